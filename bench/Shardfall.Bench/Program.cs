@@ -1,0 +1,6 @@
+namespace Shardfall.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
