@@ -1,0 +1,16 @@
+using Shardfall.Platform;
+
+namespace Shardfall.Game.UI;
+
+/// <summary>The two hints of every play: drag to move, and collect the orbs.</summary>
+public sealed class Instruction : Component
+{
+    public static Instruction? Instance;
+
+    public SceneObject? DragToMoveObject;
+    public SceneObject? CollectOrbArrow;
+
+    public void TurnOffCollectOrbInstruction()
+    {
+    }
+}

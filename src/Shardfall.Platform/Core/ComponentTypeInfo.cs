@@ -1,0 +1,46 @@
+using System.Reflection;
+
+namespace Shardfall.Platform;
+
+/// <summary>
+/// Which callbacks a component type overrides, found once per type, so the frame only walks the
+/// components that have something to do in each phase (thousands of enemy pieces have no per-frame
+/// code).
+/// </summary>
+internal sealed class ComponentTypeInfo
+{
+    private static readonly Dictionary<Type, ComponentTypeInfo> Cache = new();
+
+    private ComponentTypeInfo(Type type)
+    {
+        HasOnFirstFrame = Overrides(type, nameof(Component.OnFirstFrame));
+        HasOnFrame = Overrides(type, nameof(Component.OnFrame));
+        HasOnPhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep));
+    }
+
+    public bool HasOnFirstFrame { get; }
+
+    public bool HasOnFrame { get; }
+
+    public bool HasOnPhysicsStep { get; }
+
+    public static ComponentTypeInfo Get(Type type)
+    {
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(type, out var info))
+            {
+                info = new ComponentTypeInfo(type);
+                Cache[type] = info;
+            }
+
+            return info;
+        }
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        MethodInfo? method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return method != null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
+    }
+}

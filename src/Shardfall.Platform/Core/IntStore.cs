@@ -1,0 +1,178 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Shardfall.Platform;
+
+/// <summary>
+/// The persisted store: 32-bit integers by key, 0 for a key never set. Every set is written through to
+/// a JSON file at once, atomically (temporary file, flush, rename) with the file it replaces kept as a
+/// backup. A file that cannot be read is reported once in the log and the backup (or an empty store)
+/// is used; a file that cannot be written is reported and the values live on in memory. Neither stops
+/// the game. Without a path the store lives in memory only.
+/// </summary>
+public sealed class IntStore
+{
+    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private readonly GameLog _log;
+    private bool _writeFailureReported;
+
+    public IntStore(string? path, GameLog log)
+    {
+        _path = path;
+        _log = log;
+        if (_path != null)
+        {
+            LoadFromDisk(_path);
+        }
+    }
+
+    public string? FilePath => _path;
+
+    public string? BackupPath => _path == null ? null : _path + ".bak";
+
+    public IReadOnlyDictionary<string, int> Values => _values;
+
+    public int Get(string key) => _values.TryGetValue(key, out int value) ? value : 0;
+
+    public bool Has(string key) => _values.ContainsKey(key);
+
+    public void Set(string key, int value)
+    {
+        _values[key] = value;
+        WriteThrough();
+    }
+
+    private void LoadFromDisk(string path)
+    {
+        if (!File.Exists(path) && !File.Exists(path + ".bak"))
+        {
+            return;
+        }
+
+        if (TryRead(path, out var values, out string? error))
+        {
+            Replace(values);
+            return;
+        }
+
+        _log.Write($"store: could not read {path} ({error}); using the backup");
+        if (TryRead(path + ".bak", out values, out string? backupError))
+        {
+            Replace(values);
+            return;
+        }
+
+        _log.Write($"store: could not read the backup either ({backupError}); starting with an empty store");
+    }
+
+    private void Replace(Dictionary<string, int> values)
+    {
+        _values.Clear();
+        foreach (var pair in values)
+        {
+            _values[pair.Key] = pair.Value;
+        }
+    }
+
+    private static bool TryRead(string path, out Dictionary<string, int> values, out string? error)
+    {
+        values = new Dictionary<string, int>(StringComparer.Ordinal);
+        try
+        {
+            if (!File.Exists(path))
+            {
+                error = "missing";
+                return false;
+            }
+
+            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                error = "not a JSON object";
+                return false;
+            }
+
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
+                {
+                    error = $"\"{property.Name}\" is not a 32-bit integer";
+                    return false;
+                }
+
+                values[property.Name] = value;
+            }
+
+            error = null;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        {
+            error = ex.Message;
+            return false;
+        }
+    }
+
+    private void WriteThrough()
+    {
+        if (_path == null)
+        {
+            return;
+        }
+
+        string temporary = _path + ".tmp";
+        try
+        {
+            string? directory = Path.GetDirectoryName(Path.GetFullPath(_path));
+            if (directory != null)
+            {
+                Directory.CreateDirectory(directory);
+            }
+
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                byte[] bytes = Serialize();
+                stream.Write(bytes, 0, bytes.Length);
+                stream.Flush(flushToDisk: true);
+            }
+
+            // Only a file that was read back as sound becomes the backup, so a damaged file never
+            // pushes out the last good copy.
+            if (File.Exists(_path) && TryRead(_path, out _, out _))
+            {
+                File.Move(_path, _path + ".bak", overwrite: true);
+            }
+
+            File.Move(temporary, _path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (!_writeFailureReported)
+            {
+                _writeFailureReported = true;
+                _log.Write($"store: could not write {_path} ({ex.Message}); progress is kept in memory for this run");
+            }
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var pair in _values)
+            {
+                writer.WriteNumber(pair.Key, pair.Value);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    public override string ToString() => Encoding.UTF8.GetString(Serialize());
+}

@@ -1,0 +1,377 @@
+using System.Numerics;
+using Shardfall.Platform.Input;
+using Shardfall.Platform.Navigation;
+using Shardfall.Platform.Physics;
+using Shardfall.Platform.Services;
+using Shardfall.Platform.Tweens;
+
+namespace Shardfall.Platform;
+
+/// <summary>
+/// Owns every object of one play. The engine builds it (<see cref="Engine.Load"/>), runs its frames
+/// and throws it away on a reload; only the store and the other engine services outlive it. While the
+/// build runs no callbacks fire; when it ends, every component active then gets <c>OnLoad</c> and
+/// <c>OnEnable</c> in scene order. After that, objects that become active get theirs at once.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly Engine _engine;
+
+    // The phase lists are rebuilt from the hierarchy at the start of a frame after any change.
+    private readonly List<Component> _unstarted = new();
+    private readonly List<Component> _frameList = new();
+    private readonly List<Component> _physicsList = new();
+    private bool _structureChanged = true;
+    private readonly List<List<Component>> _changeBuffers = new();
+    private int _changeDepth;
+
+    internal Scene(Engine engine)
+    {
+        _engine = engine;
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenSystem();
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavGrid(this);
+    }
+
+    /// <summary>True once the build has finished and load callbacks have run.</summary>
+    public bool IsLive { get; private set; }
+
+    public Engine Engine => _engine;
+
+    public GameTime Time => _engine.Time;
+
+    public InputState Input => _engine.Input;
+
+    public RandomSource Random => _engine.Random;
+
+    public GameLog Log => _engine.Log;
+
+    public IntStore Store => _engine.Store;
+
+    public IAnalyticsClient Analytics => _engine.Analytics;
+
+    public ISocialSdk Social => _engine.Social;
+
+    public RoutineScheduler Routines { get; }
+
+    public TweenSystem Tweens { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public NavGrid Navigation { get; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Changes whenever objects are made, activated, deactivated, re-parented or given components.</summary>
+    public int StructureVersion { get; private set; }
+
+    // ---------------------------------------------------------------- objects
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var created = new SceneObject(this, name);
+        _roots.Add(created);
+        created.SetActiveInSceneFlag(true);
+        MarkStructureChanged();
+        if (parent != null)
+        {
+            created.SetParent(parent, keepWorld: false);
+        }
+
+        return created;
+    }
+
+    /// <summary>
+    /// Deep-copies <paramref name="template"/> with its children and components as a new root at
+    /// <paramref name="position"/> with no rotation. References inside the template are remapped to the
+    /// copies, references outside it are shared, lists are copied; the clone keeps the template's own
+    /// active flag.
+    /// </summary>
+    public SceneObject Clone(SceneObject template, Vector3 position)
+    {
+        SceneObject clone = Cloner.Clone(this, template);
+        clone.LocalPosition = position;
+        clone.LocalRotation = Quaternion.Identity;
+        return clone;
+    }
+
+    public SceneObject Clone(SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        SceneObject clone = Cloner.Clone(this, template);
+        clone.LocalPosition = position;
+        clone.LocalRotation = rotation;
+        return clone;
+    }
+
+    /// <summary>The first active object with this tag, in scene order, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            SceneObject? found = FindWithTag(_roots[i], tag);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindWithTag(SceneObject o, string tag)
+    {
+        if (!o.ActiveInScene)
+        {
+            return null;
+        }
+
+        if (o.Tag == tag)
+        {
+            return o;
+        }
+
+        for (int i = 0; i < o.ChildList.Count; i++)
+        {
+            SceneObject? found = FindWithTag(o.ChildList[i], tag);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every component of type T in the scene, active or not, in scene order.</summary>
+    public void FindAll<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            _roots[i].GetComponentsInChildren(results, includeInactive: true);
+        }
+    }
+
+    internal void AddRoot(SceneObject o) => _roots.Add(o);
+
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    internal void MarkStructureChanged()
+    {
+        _structureChanged = true;
+        StructureVersion++;
+    }
+
+    // ---------------------------------------------------------------- components and activation
+
+    internal void Attach(SceneObject owner, Component component)
+    {
+        if (component.IsAttached)
+        {
+            throw new InvalidOperationException($"{component.GetType().Name} is already attached");
+        }
+
+        component.AttachTo(owner);
+        owner.ComponentList.Add(component);
+        MarkStructureChanged();
+        if (IsLive)
+        {
+            ApplyState(component);
+        }
+    }
+
+    /// <summary>Brings the active flags of <paramref name="o"/>'s subtree up to date and fires the callbacks of what changed.</summary>
+    internal void RefreshActivation(SceneObject o)
+    {
+        List<Component> changed = RentBuffer();
+        UpdateFlags(o, changed);
+        MarkStructureChanged();
+        if (IsLive)
+        {
+            for (int i = 0; i < changed.Count; i++)
+            {
+                ApplyState(changed[i]);
+            }
+        }
+
+        ReturnBuffer(changed);
+    }
+
+    private static void UpdateFlags(SceneObject o, List<Component> changed)
+    {
+        bool active = o.ComputeActiveInScene();
+        if (active != o.ActiveInScene)
+        {
+            o.SetActiveInSceneFlag(active);
+            changed.AddRange(o.ComponentList);
+        }
+
+        for (int i = 0; i < o.ChildList.Count; i++)
+        {
+            UpdateFlags(o.ChildList[i], changed);
+        }
+    }
+
+    private static void ApplyState(Component c)
+    {
+        if (c.IsActiveInScene)
+        {
+            if (!c.Loaded)
+            {
+                c.Loaded = true;
+                c.OnLoad();
+            }
+
+            if (c.IsActiveInScene && !c.EnabledInScene)
+            {
+                c.EnabledInScene = true;
+                c.OnEnable();
+            }
+        }
+        else if (c.EnabledInScene)
+        {
+            c.EnabledInScene = false;
+            c.OnDisable();
+        }
+    }
+
+    private List<Component> RentBuffer()
+    {
+        if (_changeDepth == _changeBuffers.Count)
+        {
+            _changeBuffers.Add(new List<Component>());
+        }
+
+        return _changeBuffers[_changeDepth++];
+    }
+
+    private void ReturnBuffer(List<Component> buffer)
+    {
+        buffer.Clear();
+        _changeDepth--;
+    }
+
+    /// <summary>Ends the build: every component active now is loaded and enabled, in scene order.</summary>
+    internal void GoLive()
+    {
+        var all = new List<Component>();
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            _roots[i].GetComponentsInChildren(all);
+        }
+
+        IsLive = true;
+        for (int i = 0; i < all.Count; i++)
+        {
+            ApplyState(all[i]);
+        }
+    }
+
+    // ---------------------------------------------------------------- phases
+
+    private void RebuildPhaseLists()
+    {
+        if (!_structureChanged)
+        {
+            return;
+        }
+
+        _structureChanged = false;
+        _frameList.Clear();
+        _physicsList.Clear();
+        _unstarted.Clear();
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            Collect(_roots[i]);
+        }
+    }
+
+    private void Collect(SceneObject o)
+    {
+        if (!o.ActiveInScene)
+        {
+            return;
+        }
+
+        List<Component> components = o.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            ComponentTypeInfo info = ComponentTypeInfo.Get(c.GetType());
+            if (!c.Started)
+            {
+                _unstarted.Add(c);
+            }
+
+            if (info.HasOnFrame)
+            {
+                _frameList.Add(c);
+            }
+
+            if (info.HasOnPhysicsStep)
+            {
+                _physicsList.Add(c);
+            }
+        }
+
+        List<SceneObject> children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Collect(children[i]);
+        }
+    }
+
+    /// <summary>Frame step 2. Also fixes the lists the later phases of this frame walk.</summary>
+    internal void RunFirstFrames()
+    {
+        RebuildPhaseLists();
+        for (int i = 0; i < _unstarted.Count; i++)
+        {
+            Component c = _unstarted[i];
+            if (c.Started || !c.IsActiveInScene)
+            {
+                continue;
+            }
+
+            c.Started = true;
+            if (ComponentTypeInfo.Get(c.GetType()).HasOnFirstFrame)
+            {
+                c.OnFirstFrame();
+            }
+        }
+
+        _unstarted.Clear();
+    }
+
+    internal void RunPhysicsStep()
+    {
+        for (int i = 0; i < _physicsList.Count; i++)
+        {
+            Component c = _physicsList[i];
+            if (c.Started && c.IsActiveInScene)
+            {
+                c.OnPhysicsStep();
+            }
+        }
+    }
+
+    internal void RunFrameCallbacks()
+    {
+        for (int i = 0; i < _frameList.Count; i++)
+        {
+            Component c = _frameList[i];
+            if (c.Started && c.IsActiveInScene)
+            {
+                c.OnFrame();
+            }
+        }
+    }
+
+    internal void Teardown()
+    {
+        Routines.Clear();
+        Tweens.Clear();
+        IsLive = false;
+    }
+}

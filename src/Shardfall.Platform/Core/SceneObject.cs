@@ -1,0 +1,459 @@
+using System.Numerics;
+
+namespace Shardfall.Platform;
+
+/// <summary>
+/// An entity of the scene graph: a name, tag, layer, static flag, an own active flag, a parent and
+/// ordered children, a transform and components. It is active in the scene when its own flag and every
+/// ancestor's are set; inactive objects get no callbacks, take part in no physics and are skipped by
+/// searches for active objects. The world transform is cached and recomputed on demand after a change
+/// to the object or an ancestor.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private SceneObject? _parent;
+    private bool _activeSelf = true;
+    private bool _activeInScene;
+    private int _layer;
+
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
+    private bool _worldDirty = true;
+    private int _worldVersion;
+
+    internal SceneObject(Scene scene, string name)
+    {
+        Scene = scene;
+        Name = name;
+    }
+
+    public Scene Scene { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value < 0 || value > 31)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is 0 to 31");
+            }
+
+            _layer = value;
+        }
+    }
+
+    /// <summary>Marks scenery that never moves (barrier blocks): the path graph treats it as an obstacle.</summary>
+    public bool IsStatic { get; set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInScene => _activeInScene;
+
+    public SceneObject? Parent => _parent;
+
+    public IReadOnlyList<SceneObject> Children => _children;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    internal List<SceneObject> ChildList => _children;
+
+    internal List<Component> ComponentList => _components;
+
+    public override string ToString() => Name;
+
+    // ---------------------------------------------------------------- activation
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+        {
+            return;
+        }
+
+        _activeSelf = active;
+        Scene.RefreshActivation(this);
+    }
+
+    internal bool ComputeActiveInScene() => _activeSelf && (_parent == null || _parent._activeInScene);
+
+    internal void SetActiveInSceneFlag(bool value) => _activeInScene = value;
+
+    // ---------------------------------------------------------------- hierarchy
+
+    /// <summary>
+    /// Makes this object a child of <paramref name="parent"/> (or a root for null), last among its
+    /// siblings. With <paramref name="keepWorld"/> the world placement stays as it was; without, the
+    /// local values stay and the object moves with its new parent.
+    /// </summary>
+    public void SetParent(SceneObject? parent, bool keepWorld = true)
+    {
+        if (parent == _parent)
+        {
+            return;
+        }
+
+        if (parent != null && (parent.Scene != Scene || parent.IsSelfOrDescendantOf(this)))
+        {
+            throw new InvalidOperationException($"cannot parent {Name} under {parent.Name}");
+        }
+
+        Vector3 worldPosition = Position;
+        Quaternion worldRotation = Rotation;
+        Vector3 worldScale = LossyScale;
+
+        if (_parent != null)
+        {
+            _parent._children.Remove(this);
+        }
+        else
+        {
+            Scene.RemoveRoot(this);
+        }
+
+        _parent = parent;
+        if (parent != null)
+        {
+            parent._children.Add(this);
+        }
+        else
+        {
+            Scene.AddRoot(this);
+        }
+
+        MarkWorldDirty();
+        if (keepWorld)
+        {
+            Position = worldPosition;
+            Rotation = worldRotation;
+            Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(
+                SafeDivide(worldScale.X, parentScale.X),
+                SafeDivide(worldScale.Y, parentScale.Y),
+                SafeDivide(worldScale.Z, parentScale.Z));
+            MarkWorldDirty();
+        }
+
+        Scene.RefreshActivation(this);
+        Scene.MarkStructureChanged();
+    }
+
+    private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    public bool IsSelfOrDescendantOf(SceneObject ancestor)
+    {
+        for (SceneObject? o = this; o != null; o = o._parent)
+        {
+            if (o == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // ---------------------------------------------------------------- transform
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkWorldDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            MarkWorldDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkWorldDirty();
+        }
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            EnsureWorld();
+            return _localToWorld.Translation;
+        }
+        set
+        {
+            if (_parent == null)
+            {
+                LocalPosition = value;
+                return;
+            }
+
+            Matrix4x4.Invert(_parent.LocalToWorld, out Matrix4x4 inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            EnsureWorld();
+            return _worldRotation;
+        }
+        set
+        {
+            LocalRotation = _parent == null
+                ? value
+                : Quaternion.Normalize(Quaternion.Concatenate(value, Quaternion.Inverse(_parent.Rotation)));
+        }
+    }
+
+    /// <summary>The world scale as the product of the local scales (rotation shear ignored).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            EnsureWorld();
+            return _lossyScale;
+        }
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            EnsureWorld();
+            return _localToWorld;
+        }
+    }
+
+    /// <summary>Changes whenever the world transform changes, also through an ancestor.</summary>
+    public int WorldVersion
+    {
+        get
+        {
+            EnsureWorld();
+            return _worldVersion;
+        }
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Turns the object about a world axis by degrees.</summary>
+    public void Rotate(Vector3 axis, float degrees)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
+        Rotation = Quaternion.Normalize(Quaternion.Concatenate(Rotation, turn));
+    }
+
+    /// <summary>Turns the object so that its forward axis points along <paramref name="direction"/>.</summary>
+    public void LookAlong(Vector3 direction) => Rotation = LookRotation(direction);
+
+    /// <summary>The rotation whose forward is <paramref name="direction"/> with the world up kept up; identity for a zero direction.</summary>
+    public static Quaternion LookRotation(Vector3 direction)
+    {
+        if (direction.LengthSquared() < 1e-10f)
+        {
+            return Quaternion.Identity;
+        }
+
+        Vector3 forward = Vector3.Normalize(direction);
+        Vector3 up = MathF.Abs(Vector3.Dot(forward, Vector3.UnitY)) > 0.9999f ? Vector3.UnitZ : Vector3.UnitY;
+        Vector3 right = Vector3.Normalize(Vector3.Cross(up, forward));
+        Vector3 trueUp = Vector3.Cross(forward, right);
+        var basis = new Matrix4x4(
+            right.X, right.Y, right.Z, 0,
+            trueUp.X, trueUp.Y, trueUp.Z, 0,
+            forward.X, forward.Y, forward.Z, 0,
+            0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
+    }
+
+    private void MarkWorldDirty()
+    {
+        // A dirty object's descendants are dirty too, so the walk can stop at the first dirty one.
+        if (_worldDirty)
+        {
+            return;
+        }
+
+        _worldDirty = true;
+        _worldVersion++;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkWorldDirty();
+        }
+    }
+
+    private void EnsureWorld()
+    {
+        if (!_worldDirty)
+        {
+            return;
+        }
+
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale)
+            * Matrix4x4.CreateFromQuaternion(_localRotation)
+            * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent == null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            _localToWorld = local * _parent.LocalToWorld;
+            _worldRotation = Quaternion.Concatenate(_localRotation, _parent._worldRotation);
+            _lossyScale = _localScale * _parent._lossyScale;
+        }
+
+        _worldDirty = false;
+    }
+
+    internal void CopyTransformFrom(SceneObject source)
+    {
+        _localPosition = source._localPosition;
+        _localRotation = source._localRotation;
+        _localScale = source._localScale;
+        MarkWorldDirty();
+    }
+
+    // ---------------------------------------------------------------- components
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        Scene.Attach(this, component);
+        return component;
+    }
+
+    public Component AddComponent(Component component)
+    {
+        Scene.Attach(this, component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first match on this object or its active descendants, depth-first, pre-order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInScene)
+        {
+            return null;
+        }
+
+        T? own = GetComponent<T>();
+        if (own != null)
+        {
+            return own;
+        }
+
+        for (int i = 0; i < _children.Count; i++)
+        {
+            T? found = _children[i].GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first match on this object or its ancestors, nearest first, active or not.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (SceneObject? o = this; o != null; o = o._parent)
+        {
+            T? found = o.GetComponent<T>();
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every match on this object and below it, depth-first, pre-order, appended to <paramref name="results"/>.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInScene)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T match)
+            {
+                results.Add(match);
+            }
+        }
+
+        for (int i = 0; i < _children.Count; i++)
+        {
+            _children[i].GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        GetComponentsInChildren(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>The child with this name, or null.</summary>
+    public SceneObject? FindChild(string name)
+    {
+        for (int i = 0; i < _children.Count; i++)
+        {
+            if (_children[i].Name == name)
+            {
+                return _children[i];
+            }
+        }
+
+        return null;
+    }
+}

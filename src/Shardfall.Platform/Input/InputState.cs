@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Shardfall.Platform.Input;
+
+/// <summary>
+/// What the player's devices say this frame. Devices (the desktop host, a script, a test) write into it
+/// at any time; the engine commits what they wrote at the start of each frame, so "went down" flags hold
+/// for exactly one frame. The game only reads it.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.Escape + 1;
+
+    private readonly bool[] _pendingDown = new bool[KeyCount];
+    private readonly bool[] _down = new bool[KeyCount];
+    private readonly bool[] _held = new bool[KeyCount];
+    private bool _pendingPointerDown;
+    private bool _pointerHeld;
+
+    public bool PointerWentDown { get; private set; }
+
+    public bool PointerHeld => _pointerHeld;
+
+    /// <summary>Screen pixels, origin top-left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Where the current press began.</summary>
+    public Vector2 PointerPressPosition { get; private set; }
+
+    /// <summary>Joystick axes, each in [-1, 1].</summary>
+    public float Horizontal { get; private set; }
+
+    public float Vertical { get; private set; }
+
+    public bool KeyWentDown(Key key) => _down[(int)key];
+
+    public bool KeyHeld(Key key) => _held[(int)key];
+
+    /// <summary>Feeds the primary pointer (mouse button or touch); a press counts once.</summary>
+    public void SetPointer(bool held, Vector2 position)
+    {
+        if (held && !_pointerHeld)
+        {
+            _pendingPointerDown = true;
+            PointerPressPosition = position;
+        }
+
+        _pointerHeld = held;
+        PointerPosition = position;
+    }
+
+    /// <summary>A tap: one press that has been released by the next frame.</summary>
+    public void Tap(Vector2 position)
+    {
+        _pendingPointerDown = true;
+        PointerPressPosition = position;
+        PointerPosition = position;
+    }
+
+    public void PressKey(Key key) => _pendingDown[(int)key] = true;
+
+    public void SetKeyHeld(Key key, bool held)
+    {
+        if (held && !_held[(int)key])
+        {
+            _pendingDown[(int)key] = true;
+        }
+
+        _held[(int)key] = held;
+    }
+
+    public void SetAxes(float horizontal, float vertical)
+    {
+        Horizontal = Math.Clamp(horizontal, -1f, 1f);
+        Vertical = Math.Clamp(vertical, -1f, 1f);
+    }
+
+    /// <summary>Called by the engine at the start of a frame.</summary>
+    internal void BeginFrame()
+    {
+        PointerWentDown = _pendingPointerDown;
+        _pendingPointerDown = false;
+        for (int i = 0; i < KeyCount; i++)
+        {
+            _down[i] = _pendingDown[i];
+            _pendingDown[i] = false;
+        }
+    }
+}

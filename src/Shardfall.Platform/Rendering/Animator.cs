@@ -1,0 +1,42 @@
+namespace Shardfall.Platform.Rendering;
+
+/// <summary>
+/// Named parameters (float, integer, bool) and triggers that game code sets and small controllers read
+/// to turn into motion (a bar's fill, the camera's zoom, a face's hit flash). It remembers when each
+/// trigger last fired, in scaled time, so a look can react for a moment.
+/// </summary>
+public sealed class Animator : Component
+{
+    private Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private Dictionary<string, double> _triggerTimes = new(StringComparer.Ordinal);
+    private Dictionary<string, int> _triggerCounts = new(StringComparer.Ordinal);
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+
+    public float GetFloat(string name) => _floats.TryGetValue(name, out float v) ? v : 0f;
+
+    public bool HasFloat(string name) => _floats.ContainsKey(name);
+
+    public void SetInteger(string name, int value) => _ints[name] = value;
+
+    public int GetInteger(string name) => _ints.TryGetValue(name, out int v) ? v : 0;
+
+    public void SetBool(string name, bool value) => _bools[name] = value;
+
+    public bool GetBool(string name) => _bools.TryGetValue(name, out bool v) && v;
+
+    public void SetTrigger(string name)
+    {
+        _triggerTimes[name] = IsAttached ? Scene.Time.ScaledTime : 0d;
+        _triggerCounts[name] = TriggerCount(name) + 1;
+    }
+
+    /// <summary>How often the trigger has fired.</summary>
+    public int TriggerCount(string name) => _triggerCounts.TryGetValue(name, out int n) ? n : 0;
+
+    /// <summary>Seconds of scaled time since the trigger last fired; infinity if it never did.</summary>
+    public float TimeSinceTrigger(string name) =>
+        _triggerTimes.TryGetValue(name, out double t) && IsAttached ? (float)(Scene.Time.ScaledTime - t) : float.PositiveInfinity;
+}

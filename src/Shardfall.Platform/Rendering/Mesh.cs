@@ -1,0 +1,140 @@
+using System.Numerics;
+
+namespace Shardfall.Platform.Rendering;
+
+/// <summary>
+/// Triangles with one index list per sub-mesh; each sub-mesh is drawn with the renderer's material of the
+/// same index. The shared primitives (<see cref="Cube"/>, <see cref="Sphere"/>) are made once.
+/// </summary>
+public sealed class Mesh
+{
+    private static Mesh? _cube;
+    private static Mesh? _sphere;
+
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, List<int[]> subMeshes)
+    {
+        Name = name;
+        Vertices = vertices;
+        Normals = normals;
+        SubMeshes = subMeshes;
+    }
+
+    public string Name { get; }
+
+    public Vector3[] Vertices { get; }
+
+    public Vector3[] Normals { get; }
+
+    public List<int[]> SubMeshes { get; }
+
+    public int SubMeshCount => SubMeshes.Count;
+
+    /// <summary>A unit cube centred at the origin.</summary>
+    public static Mesh Cube => _cube ??= MakeCube();
+
+    /// <summary>A sphere of diameter 1 centred at the origin.</summary>
+    public static Mesh Sphere => _sphere ??= MakeSphere(12, 16);
+
+    public bool IsCube => ReferenceEquals(this, _cube);
+
+    private static Mesh MakeCube()
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<int>();
+        Vector3[] axes = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (Vector3 n in axes)
+        {
+            Vector3 u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            Vector3 v = Vector3.Cross(n, u);
+            int start = vertices.Count;
+            vertices.Add((n - u - v) * 0.5f);
+            vertices.Add((n + u - v) * 0.5f);
+            vertices.Add((n + u + v) * 0.5f);
+            vertices.Add((n - u + v) * 0.5f);
+            for (int i = 0; i < 4; i++)
+            {
+                normals.Add(n);
+            }
+
+            indices.AddRange(new[] { start, start + 1, start + 2, start, start + 2, start + 3 });
+        }
+
+        return new Mesh("Cube", vertices.ToArray(), normals.ToArray(), new List<int[]> { indices.ToArray() });
+    }
+
+    private static Mesh MakeSphere(int rings, int segments)
+    {
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = MathF.PI * r / rings;
+            for (int s = 0; s <= segments; s++)
+            {
+                float theta = 2f * MathF.PI * s / segments;
+                vertices.Add(new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta)) * 0.5f);
+            }
+        }
+
+        for (int r = 0; r < rings; r++)
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                int a = r * (segments + 1) + s;
+                int b = a + segments + 1;
+                indices.AddRange(new[] { a, a + 1, b, b, a + 1, b + 1 });
+            }
+        }
+
+        var normals = vertices.ConvertAll(v => Vector3.Normalize(v)).ToArray();
+        return new Mesh("Sphere", vertices.ToArray(), normals, new List<int[]> { indices.ToArray() });
+    }
+
+    /// <summary>
+    /// Combines meshes, each placed by its matrix, into one mesh: with <paramref name="mergeSubMeshes"/>
+    /// all triangles go into one sub-mesh, otherwise each entry keeps its own sub-mesh (in entry order).
+    /// </summary>
+    public static Mesh Combine(IReadOnlyList<CombineInstance> entries, bool mergeSubMeshes, string name = "Combined")
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var subMeshes = new List<int[]>();
+        var merged = new List<int>();
+        for (int e = 0; e < entries.Count; e++)
+        {
+            CombineInstance entry = entries[e];
+            int offset = vertices.Count;
+            Matrix4x4 m = entry.Transform;
+            for (int i = 0; i < entry.Mesh.Vertices.Length; i++)
+            {
+                vertices.Add(Vector3.Transform(entry.Mesh.Vertices[i], m));
+                Vector3 n = Vector3.TransformNormal(entry.Mesh.Normals[i], m);
+                normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : n);
+            }
+
+            int[] source = entry.Mesh.SubMeshes[Math.Clamp(entry.SubMeshIndex, 0, entry.Mesh.SubMeshes.Count - 1)];
+            var shifted = new int[source.Length];
+            for (int i = 0; i < source.Length; i++)
+            {
+                shifted[i] = source[i] + offset;
+            }
+
+            if (mergeSubMeshes)
+            {
+                merged.AddRange(shifted);
+            }
+            else
+            {
+                subMeshes.Add(shifted);
+            }
+        }
+
+        if (mergeSubMeshes)
+        {
+            subMeshes.Add(merged.ToArray());
+        }
+
+        return new Mesh(name, vertices.ToArray(), normals.ToArray(), subMeshes);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Shardfall.Platform.Services;
+
+/// <summary>
+/// The local analytics client: each sent event is appended as one JSON line,
+/// <c>{"event":"level_start","params":{"level_number":1,...}}</c>, to a file in the data folder.
+/// A file that cannot be written is reported once and the events are dropped; the game goes on.
+/// </summary>
+public sealed class LocalAnalyticsClient : IAnalyticsClient
+{
+    private readonly string? _path;
+    private readonly GameLog _log;
+    private readonly List<string> _buffer = new();
+    private readonly List<string> _sent = new();
+    private bool _failureReported;
+
+    public LocalAnalyticsClient(string? path, GameLog log)
+    {
+        _path = path;
+        _log = log;
+    }
+
+    /// <summary>Every line sent in this run, for tests and reports.</summary>
+    public IReadOnlyList<string> SentLines => _sent;
+
+    public int BufferedCount => _buffer.Count;
+
+    public void ReportEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("event", name);
+            writer.WriteStartObject("params");
+            for (int i = 0; i < parameters.Count; i++)
+            {
+                WriteValue(writer, parameters[i].Key, parameters[i].Value);
+            }
+
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+
+        _buffer.Add(Encoding.UTF8.GetString(stream.ToArray()));
+    }
+
+    private static void WriteValue(Utf8JsonWriter writer, string key, object value)
+    {
+        switch (value)
+        {
+            case int i: writer.WriteNumber(key, i); break;
+            case long l: writer.WriteNumber(key, l); break;
+            case float f: writer.WriteNumber(key, f); break;
+            case double d: writer.WriteNumber(key, d); break;
+            case bool b: writer.WriteBoolean(key, b); break;
+            default: writer.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture)); break;
+        }
+    }
+
+    public void SendNow()
+    {
+        if (_buffer.Count == 0)
+        {
+            return;
+        }
+
+        _sent.AddRange(_buffer);
+        if (_path != null)
+        {
+            try
+            {
+                File.AppendAllLines(_path, _buffer);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                if (!_failureReported)
+                {
+                    _failureReported = true;
+                    _log.Write($"analytics: could not write {_path} ({ex.Message})");
+                }
+            }
+        }
+
+        _buffer.Clear();
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Shardfall.Platform.Tweens;
+
+/// <summary>
+/// The tweens of a scene. They advance in frame step 6 by the frame's scaled time (so they stand still
+/// while the game is paused) and ignore the active flag of their target: a tween on an inactive object
+/// still runs to its end.
+/// </summary>
+public sealed class TweenSystem
+{
+    private readonly List<Tween> _tweens = new();
+
+    public int RunningCount => _tweens.Count;
+
+    public Tween Move(SceneObject target, Vector3 to, float duration) =>
+        Add(new Tween(TweenKind.Move, target, target.Position, to, duration));
+
+    public Tween LocalMove(SceneObject target, Vector3 to, float duration) =>
+        Add(new Tween(TweenKind.LocalMove, target, target.LocalPosition, to, duration));
+
+    public Tween Scale(SceneObject target, Vector3 to, float duration) =>
+        Add(new Tween(TweenKind.Scale, target, target.LocalScale, to, duration));
+
+    /// <summary>Turns to Euler angles (degrees, applied y then x then z) from the current ones; 720 about y is two whole turns.</summary>
+    public Tween Rotate(SceneObject target, Vector3 toEulerDegrees, float duration) =>
+        Add(new Tween(TweenKind.Rotate, target, ToEuler(target.LocalRotation), toEulerDegrees, duration));
+
+    public Tween Jump(SceneObject target, Vector3 to, float height, int jumps, float duration)
+    {
+        var tween = new Tween(TweenKind.Jump, target, target.Position, to, duration)
+        {
+            JumpHeight = height,
+            JumpCount = jumps,
+        };
+        return Add(tween);
+    }
+
+    /// <summary>Stops every tween of <paramref name="target"/> where it is, without completing.</summary>
+    public void Kill(SceneObject target)
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            if (_tweens[i].Target == target)
+            {
+                _tweens[i].IsRunning = false;
+            }
+        }
+    }
+
+    public bool IsTweening(SceneObject target)
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            if (_tweens[i].Target == target && _tweens[i].IsRunning)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private Tween Add(Tween tween)
+    {
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    internal void Advance(float dt)
+    {
+        // Tweens made by completion callbacks start advancing next frame.
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Tween tween = _tweens[i];
+            if (tween.IsRunning)
+            {
+                tween.Advance(dt);
+            }
+        }
+
+        _tweens.RemoveAll(static t => !t.IsRunning);
+    }
+
+    internal void Clear() => _tweens.Clear();
+
+    public static Quaternion FromEuler(Vector3 degrees)
+    {
+        const float toRadians = MathF.PI / 180f;
+        return Quaternion.CreateFromYawPitchRoll(degrees.Y * toRadians, degrees.X * toRadians, degrees.Z * toRadians);
+    }
+
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        // Inverse of CreateFromYawPitchRoll (yaw about y, pitch about x, roll about z).
+        const float toDegrees = 180f / MathF.PI;
+        float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
+        float pitch = MathF.Abs(sinPitch) >= 1f ? MathF.CopySign(MathF.PI / 2f, sinPitch) : MathF.Asin(sinPitch);
+        float yaw = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+        float roll = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+        return new Vector3(pitch * toDegrees, yaw * toDegrees, roll * toDegrees);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Shardfall.Platform.UI;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

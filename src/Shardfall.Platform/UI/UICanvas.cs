@@ -1,0 +1,12 @@
+namespace Shardfall.Platform.UI;
+
+/// <summary>
+/// The root of the interface. Elements under it are laid out in a reference resolution and scaled
+/// uniformly to fit the window (centred, never stretched).
+/// </summary>
+public sealed class UICanvas : Component
+{
+    public float ReferenceWidth { get; set; } = 1280f;
+
+    public float ReferenceHeight { get; set; } = 720f;
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Shardfall.Platform.UI;
+
+/// <summary>
+/// Where an interface element sits: its <see cref="Anchor"/> point in the parent's rectangle ((0, 0) top-left,
+/// (1, 1) bottom-right) plus <see cref="Position"/> in reference pixels, with its own <see cref="Pivot"/>
+/// on that point and its <see cref="Size"/> in reference pixels.
+/// </summary>
+public sealed class UIRect : Component
+{
+    public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 Position { get; set; }
+
+    public Vector2 Size { get; set; } = new(100f, 100f);
+}
