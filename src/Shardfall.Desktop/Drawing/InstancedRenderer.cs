@@ -54,8 +54,8 @@ public sealed class InstancedRenderer : IDisposable
         return batch;
     }
 
-    /// <summary>Hands a mesh to the renderer so that it is unloaded with it.</summary>
-    public void Own(Mesh mesh) => _ownedMeshes.Add(mesh);
+    /// <summary>Stops drawing a batch made by <see cref="AddBatch"/>; its mesh stays the caller's to unload.</summary>
+    public void RemoveBatch(InstanceBatch batch) => _batches.Remove(batch);
 
     /// <summary>Draws and empties every batch. Call between <see cref="ViewCamera.Begin"/> and <see cref="ViewCamera.End"/>.</summary>
     public void Flush()
