@@ -57,6 +57,13 @@ public sealed class WindowHost
     /// <summary>Frames per second over the run, without the first frames.</summary>
     public double AverageFps { get; private set; }
 
+    /// <summary>
+    /// Presses the interface at a screen point, as a click there would: the top-most button drawn under it
+    /// in the last frame is clicked. Only valid while the window runs (from <see cref="BeforeFrame"/>).
+    /// Returns whether a button took the press.
+    /// </summary>
+    public bool ClickAt(Vector2 screenPoint) => _ui != null && _ui.Click(screenPoint);
+
     /// <summary>Opens the window, runs until it is closed or a stop condition holds, saves the screenshot if asked. Returns 0, or 1 when the window or the screenshot failed (with a line on standard error).</summary>
     public int Run()
     {
