@@ -101,15 +101,13 @@ public sealed partial class GameSceneBuilder
         for (int i = 0; i < weaponSlots; i++)
         {
             SceneObject frame = Image($"WeaponSlot{i + 1}", _canvas, BottomLeft, new Vector2(20f + i * 62f, -20f), new Vector2(56f, 56f), "", new Color(0f, 0f, 0f, 0.4f));
-            var icon = Image("Icon", frame, Center, Vector2.Zero, new Vector2(46f, 46f), "").GetComponent<UIImage>()!;
-            _refs.Holder.SelectedWeapons.Add(icon);
+            _refs.Holder.SelectedWeapons.Add(SlotIcon(frame, 46f));
         }
 
         for (int i = 0; i < abilitySlots; i++)
         {
             SceneObject frame = Image($"AbilitySlot{i + 1}", _canvas, BottomRight, new Vector2(-20f - (abilitySlots - 1 - i) * 52f, -20f), new Vector2(46f, 46f), "", new Color(0f, 0f, 0f, 0.4f));
-            var icon = Image("Icon", frame, Center, Vector2.Zero, new Vector2(38f, 38f), "").GetComponent<UIImage>()!;
-            _refs.Holder.SelectedAbilities.Add(icon);
+            _refs.Holder.SelectedAbilities.Add(SlotIcon(frame, 38f));
         }
 
         // Hints of every play.
@@ -126,6 +124,14 @@ public sealed partial class GameSceneBuilder
         ui.UpgradeTable = BuildUpgradeTable();
         ui.WinScene = BuildEndScreen("WinScene", "Victory!", "Every wave is cleared.", Gold, ui);
         ui.LoseScene = BuildEndScreen("LoseScene", "Defeated", "The shards got you this time.", new Color(1f, 0.4f, 0.35f), ui);
+    }
+
+    private UIImage SlotIcon(SceneObject frame, float size)
+    {
+        SceneObject element = Image("Icon", frame, Center, Vector2.Zero, new Vector2(size, size), "", Color.Clear);
+        var icon = element.GetComponent<UIImage>()!;
+        element.AddComponent<SlotIconView>().Image = icon;
+        return icon;
     }
 
     private SceneObject BuildUpgradeTable()
