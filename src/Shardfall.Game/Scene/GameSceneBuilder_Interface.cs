@@ -137,6 +137,7 @@ public sealed partial class GameSceneBuilder
     private SceneObject BuildUpgradeTable()
     {
         SceneObject table = Image("UpgradeTable", _canvas, TopLeft, Vector2.Zero, new Vector2(1280f, 720f), "", new Color(0.02f, 0.03f, 0.07f, 0.72f));
+        table.GetComponent<UIImage>()!.Roundness = 0f;
         var control = table.AddComponent<UpgradeShowControl>();
         Label("Title", table, TopCenter, new Vector2(0f, 70f), new Vector2(800f, 60f), "Level up! Choose an upgrade", 42f, Gold);
         control.Upgrade1Button = Ui("Upgrade1Button", table, Center, new Vector2(-380f, 40f), new Vector2(340f, 440f));
@@ -181,6 +182,7 @@ public sealed partial class GameSceneBuilder
     private SceneObject BuildEndScreen(string name, string title, string subtitle, Color color, GameUiControl ui)
     {
         SceneObject screen = Image(name, _canvas, TopLeft, Vector2.Zero, new Vector2(1280f, 720f), "", new Color(0.02f, 0.03f, 0.07f, 0.78f));
+        screen.GetComponent<UIImage>()!.Roundness = 0f;
         Label("Title", screen, Center, new Vector2(0f, -120f), new Vector2(800f, 100f), title, 84f, color);
         Label("Subtitle", screen, Center, new Vector2(0f, -40f), new Vector2(800f, 50f), subtitle, 30f);
         SceneObject button = Image("Continue", screen, Center, new Vector2(0f, 90f), new Vector2(300f, 84f), "", new Color(0.25f, 0.6f, 0.35f));
