@@ -16,6 +16,7 @@ public static class WindowLauncher
         {
             ScreenshotPath = options.ScreenshotFile == null ? null : Path.GetFullPath(options.ScreenshotFile),
             FixedFrameTime = repeatable ? 1f / 60f : null,
+            ShowStats = options.Stats,
         });
         InputState input = session.Engine.Input;
         host.BeforeFrame = _ =>
@@ -32,6 +33,12 @@ public static class WindowLauncher
             driver.AfterFrame();
             return driver.ShouldStop();
         };
-        return host.Run();
+        int result = host.Run();
+        if (options.Stats)
+        {
+            Console.WriteLine(FormattableString.Invariant($"fps {host.AverageFps:0.0} draw_calls {host.LastDrawCalls} instances {host.LastInstances} frames {host.FramesRun}"));
+        }
+
+        return result;
     }
 }
