@@ -12,7 +12,7 @@ public sealed class CameraRig : Component
 {
     public SceneObject? Target;
     public Animator? Zoom;
-    public List<Vector3> ZoomOffsets = new() { new Vector3(0f, 20f, -13f), new Vector3(0f, 25f, -16f), new Vector3(0f, 30f, -19.5f) };
+    public List<Vector3> ZoomOffsets = new() { new Vector3(0f, 15f, -10f), new Vector3(0f, 19f, -12.5f), new Vector3(0f, 23f, -15f) };
     public float Sharpness = 4f;
 
     private Vector3 _offset;

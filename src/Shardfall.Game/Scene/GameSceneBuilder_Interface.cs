@@ -101,15 +101,13 @@ public sealed partial class GameSceneBuilder
         for (int i = 0; i < weaponSlots; i++)
         {
             SceneObject frame = Image($"WeaponSlot{i + 1}", _canvas, BottomLeft, new Vector2(20f + i * 62f, -20f), new Vector2(56f, 56f), "", new Color(0f, 0f, 0f, 0.4f));
-            var icon = Image("Icon", frame, Center, Vector2.Zero, new Vector2(46f, 46f), "").GetComponent<UIImage>()!;
-            _refs.Holder.SelectedWeapons.Add(icon);
+            _refs.Holder.SelectedWeapons.Add(SlotIcon(frame, 46f));
         }
 
         for (int i = 0; i < abilitySlots; i++)
         {
             SceneObject frame = Image($"AbilitySlot{i + 1}", _canvas, BottomRight, new Vector2(-20f - (abilitySlots - 1 - i) * 52f, -20f), new Vector2(46f, 46f), "", new Color(0f, 0f, 0f, 0.4f));
-            var icon = Image("Icon", frame, Center, Vector2.Zero, new Vector2(38f, 38f), "").GetComponent<UIImage>()!;
-            _refs.Holder.SelectedAbilities.Add(icon);
+            _refs.Holder.SelectedAbilities.Add(SlotIcon(frame, 38f));
         }
 
         // Hints of every play.
@@ -128,9 +126,18 @@ public sealed partial class GameSceneBuilder
         ui.LoseScene = BuildEndScreen("LoseScene", "Defeated", "The shards got you this time.", new Color(1f, 0.4f, 0.35f), ui);
     }
 
+    private UIImage SlotIcon(SceneObject frame, float size)
+    {
+        SceneObject element = Image("Icon", frame, Center, Vector2.Zero, new Vector2(size, size), "", Color.Clear);
+        var icon = element.GetComponent<UIImage>()!;
+        element.AddComponent<SlotIconView>().Image = icon;
+        return icon;
+    }
+
     private SceneObject BuildUpgradeTable()
     {
         SceneObject table = Image("UpgradeTable", _canvas, TopLeft, Vector2.Zero, new Vector2(1280f, 720f), "", new Color(0.02f, 0.03f, 0.07f, 0.72f));
+        table.GetComponent<UIImage>()!.Roundness = 0f;
         var control = table.AddComponent<UpgradeShowControl>();
         Label("Title", table, TopCenter, new Vector2(0f, 70f), new Vector2(800f, 60f), "Level up! Choose an upgrade", 42f, Gold);
         control.Upgrade1Button = Ui("Upgrade1Button", table, Center, new Vector2(-380f, 40f), new Vector2(340f, 440f));
@@ -175,6 +182,7 @@ public sealed partial class GameSceneBuilder
     private SceneObject BuildEndScreen(string name, string title, string subtitle, Color color, GameUiControl ui)
     {
         SceneObject screen = Image(name, _canvas, TopLeft, Vector2.Zero, new Vector2(1280f, 720f), "", new Color(0.02f, 0.03f, 0.07f, 0.78f));
+        screen.GetComponent<UIImage>()!.Roundness = 0f;
         Label("Title", screen, Center, new Vector2(0f, -120f), new Vector2(800f, 100f), title, 84f, color);
         Label("Subtitle", screen, Center, new Vector2(0f, -40f), new Vector2(800f, 50f), subtitle, 30f);
         SceneObject button = Image("Continue", screen, Center, new Vector2(0f, 90f), new Vector2(300f, 84f), "", new Color(0.25f, 0.6f, 0.35f));
