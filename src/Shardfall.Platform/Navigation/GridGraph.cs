@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace Shardfall.Platform.Navigation;
+
+/// <summary>
+/// A walkable grid on the ground plane (x, z): square cells from <see cref="OriginX"/>, <see cref="OriginZ"/>
+/// (the low corner of cell 0), row by row along x. Cells are numbered x + z × width. The version rises at
+/// every rebuild, so anything worked out from an older grid can tell it is stale.
+/// </summary>
+internal sealed class GridGraph
+{
+    private bool[] _blocked = Array.Empty<bool>();
+
+    public float OriginX { get; private set; }
+
+    public float OriginZ { get; private set; }
+
+    public float CellSize { get; private set; } = 1f;
+
+    public int Width { get; private set; }
+
+    public int Depth { get; private set; }
+
+    public int CellCount => Width * Depth;
+
+    public int Version { get; private set; }
+
+    /// <summary>Starts a new grid, all cells walkable; keeps the cell array when it is big enough.</summary>
+    public void Reset(float originX, float originZ, float cellSize, int width, int depth)
+    {
+        OriginX = originX;
+        OriginZ = originZ;
+        CellSize = cellSize;
+        Width = Math.Max(0, width);
+        Depth = Math.Max(0, depth);
+        if (_blocked.Length < CellCount)
+        {
+            _blocked = new bool[CellCount];
+        }
+        else
+        {
+            Array.Clear(_blocked, 0, CellCount);
+        }
+        Version++;
+    }
+
+    public bool IsBlocked(int cell) => _blocked[cell];
+
+    public void SetBlocked(int cell, bool blocked) => _blocked[cell] = blocked;
+
+    public bool IsWalkable(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && !_blocked[x + z * Width];
+
+    public int CellX(float worldX) => (int)MathF.Floor((worldX - OriginX) / CellSize);
+
+    public int CellZ(float worldZ) => (int)MathF.Floor((worldZ - OriginZ) / CellSize);
+
+    /// <summary>The cell holding the point, or -1 when it lies off the grid.</summary>
+    public int CellAt(Vector3 point)
+    {
+        int x = CellX(point.X);
+        int z = CellZ(point.Z);
+        return x >= 0 && z >= 0 && x < Width && z < Depth ? x + z * Width : -1;
+    }
+
+    /// <summary>The cell holding the point, or the nearest edge cell when it lies off the grid; -1 for an empty grid.</summary>
+    public int ClampedCellAt(Vector3 point)
+    {
+        if (Width == 0 || Depth == 0)
+        {
+            return -1;
+        }
+        int x = Math.Clamp(CellX(point.X), 0, Width - 1);
+        int z = Math.Clamp(CellZ(point.Z), 0, Depth - 1);
+        return x + z * Width;
+    }
+
+    public Vector3 CellCenter(int cell, float y) =>
+        new(OriginX + (cell % Width + 0.5f) * CellSize, y, OriginZ + (cell / Width + 0.5f) * CellSize);
+
+    /// <summary>
+    /// Whether a disc of <paramref name="radius"/> can slide straight from one point to the other without
+    /// touching a blocked cell or leaving the grid (checked along the centre line and both side lines).
+    /// </summary>
+    public bool HasClearPath(Vector3 from, Vector3 to, float radius)
+    {
+        if (!IsLineClear(from.X, from.Z, to.X, to.Z))
+        {
+            return false;
+        }
+        float dx = to.X - from.X;
+        float dz = to.Z - from.Z;
+        float length = MathF.Sqrt(dx * dx + dz * dz);
+        if (radius <= 0f || length < 1e-6f)
+        {
+            return true;
+        }
+        float sideX = -dz / length * radius;
+        float sideZ = dx / length * radius;
+        return IsLineClear(from.X + sideX, from.Z + sideZ, to.X + sideX, to.Z + sideZ)
+            && IsLineClear(from.X - sideX, from.Z - sideZ, to.X - sideX, to.Z - sideZ);
+    }
+
+    /// <summary>Walks every cell the segment passes through (both cells where it crosses a corner exactly).</summary>
+    public bool IsLineClear(float fromX, float fromZ, float toX, float toZ)
+    {
+        float ax = (fromX - OriginX) / CellSize;
+        float az = (fromZ - OriginZ) / CellSize;
+        float bx = (toX - OriginX) / CellSize;
+        float bz = (toZ - OriginZ) / CellSize;
+        int x = (int)MathF.Floor(ax);
+        int z = (int)MathF.Floor(az);
+        int endX = (int)MathF.Floor(bx);
+        int endZ = (int)MathF.Floor(bz);
+        if (!IsWalkable(x, z))
+        {
+            return false;
+        }
+        float dx = bx - ax;
+        float dz = bz - az;
+        int stepX = dx > 0f ? 1 : -1;
+        int stepZ = dz > 0f ? 1 : -1;
+        float deltaX = dx != 0f ? MathF.Abs(1f / dx) : float.PositiveInfinity;
+        float deltaZ = dz != 0f ? MathF.Abs(1f / dz) : float.PositiveInfinity;
+        float nextX = dx != 0f ? (dx > 0f ? (x + 1 - ax) : (ax - x)) * deltaX : float.PositiveInfinity;
+        float nextZ = dz != 0f ? (dz > 0f ? (z + 1 - az) : (az - z)) * deltaZ : float.PositiveInfinity;
+        int guard = Math.Abs(endX - x) + Math.Abs(endZ - z) + 2;
+        while ((x != endX || z != endZ) && guard-- > 0)
+        {
+            if (MathF.Abs(nextX - nextZ) < 1e-6f)
+            {
+                // Through a corner: both side cells must be open, or a disc would clip one of them.
+                if (!IsWalkable(x + stepX, z) || !IsWalkable(x, z + stepZ))
+                {
+                    return false;
+                }
+                x += stepX;
+                z += stepZ;
+                nextX += deltaX;
+                nextZ += deltaZ;
+            }
+            else if (nextX < nextZ)
+            {
+                x += stepX;
+                nextX += deltaX;
+            }
+            else
+            {
+                z += stepZ;
+                nextZ += deltaZ;
+            }
+            if (!IsWalkable(x, z))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,293 @@
+using System.Numerics;
+
+namespace Shardfall.Platform.Physics;
+
+/// <summary>
+/// Exact overlap tests between world shapes: separating axes for two boxes, closest point for a sphere and
+/// a box, centre distance for two spheres. Touching surfaces do not count as an overlap.
+/// </summary>
+internal static class Narrowphase
+{
+    // Cross products of nearly parallel edges carry no direction worth trusting; the face axes already
+    // cover those cases.
+    private const float ParallelEpsilon = 1e-6f;
+
+    /// <summary>Whether the shapes overlap; the contact is only worked out when asked for.</summary>
+    public static bool Overlap(in WorldShape a, in WorldShape b, bool wantContact, out ShapeContact contact)
+    {
+        contact = default;
+        if (a.IsEmpty || b.IsEmpty
+            || a.Max.X <= b.Min.X || b.Max.X <= a.Min.X
+            || a.Max.Y <= b.Min.Y || b.Max.Y <= a.Min.Y
+            || a.Max.Z <= b.Min.Z || b.Max.Z <= a.Min.Z)
+        {
+            return false;
+        }
+        if (a.Kind == ShapeKind.Box)
+        {
+            if (b.Kind == ShapeKind.Box)
+            {
+                return BoxBox(a, b, wantContact, out contact);
+            }
+            return BoxSphere(a, b.Center, b.Radius, out contact);
+        }
+        if (b.Kind == ShapeKind.Box)
+        {
+            bool hit = BoxSphere(b, a.Center, a.Radius, out contact);
+            contact.Normal = -contact.Normal;
+            return hit;
+        }
+        return SphereSphere(a.Center, a.Radius, b.Center, b.Radius, out contact);
+    }
+
+    public static bool SphereSphere(Vector3 centerA, float radiusA, Vector3 centerB, float radiusB, out ShapeContact contact)
+    {
+        contact = default;
+        Vector3 d = centerB - centerA;
+        float reach = radiusA + radiusB;
+        float distanceSquared = d.LengthSquared();
+        if (distanceSquared >= reach * reach)
+        {
+            return false;
+        }
+        float distance = MathF.Sqrt(distanceSquared);
+        Vector3 normal = distance > 1e-6f ? d / distance : Vector3.UnitY;
+        contact.Depth = reach - distance;
+        contact.Normal = normal;
+        contact.Point = centerA + normal * (radiusA - contact.Depth * 0.5f);
+        return true;
+    }
+
+    /// <summary>Box against sphere; the normal points from the box to the sphere.</summary>
+    public static bool BoxSphere(in WorldShape box, Vector3 center, float radius, out ShapeContact contact)
+    {
+        contact = default;
+        Vector3 d = center - box.Center;
+        float x = Vector3.Dot(d, box.AxisX);
+        float y = Vector3.Dot(d, box.AxisY);
+        float z = Vector3.Dot(d, box.AxisZ);
+        float cx = Math.Clamp(x, -box.HalfExtents.X, box.HalfExtents.X);
+        float cy = Math.Clamp(y, -box.HalfExtents.Y, box.HalfExtents.Y);
+        float cz = Math.Clamp(z, -box.HalfExtents.Z, box.HalfExtents.Z);
+        Vector3 closest = box.Center + box.AxisX * cx + box.AxisY * cy + box.AxisZ * cz;
+        Vector3 outward = center - closest;
+        float distanceSquared = outward.LengthSquared();
+        if (distanceSquared >= radius * radius)
+        {
+            return false;
+        }
+        if (distanceSquared > 1e-12f)
+        {
+            float distance = MathF.Sqrt(distanceSquared);
+            contact.Normal = outward / distance;
+            contact.Depth = radius - distance;
+            contact.Point = closest - contact.Normal * (contact.Depth * 0.5f);
+            return true;
+        }
+
+        // The centre is inside the box: leave through the nearest face.
+        float penX = box.HalfExtents.X - MathF.Abs(x);
+        float penY = box.HalfExtents.Y - MathF.Abs(y);
+        float penZ = box.HalfExtents.Z - MathF.Abs(z);
+        float pen;
+        Vector3 normal;
+        if (penX <= penY && penX <= penZ)
+        {
+            pen = penX;
+            normal = x < 0f ? -box.AxisX : box.AxisX;
+        }
+        else if (penY <= penZ)
+        {
+            pen = penY;
+            normal = y < 0f ? -box.AxisY : box.AxisY;
+        }
+        else
+        {
+            pen = penZ;
+            normal = z < 0f ? -box.AxisZ : box.AxisZ;
+        }
+        contact.Normal = normal;
+        contact.Depth = pen + radius;
+        contact.Point = center + normal * ((pen - radius) * 0.5f);
+        return true;
+    }
+
+    public static bool BoxBox(in WorldShape a, in WorldShape b, bool wantContact, out ShapeContact contact)
+    {
+        contact = default;
+        Vector3 t = b.Center - a.Center;
+        float bestDepth = float.MaxValue;
+        Vector3 bestAxis = Vector3.UnitY;
+        int bestKind = 0; // 0: face of a, 1: face of b, 2: edge pair
+        int bestI = 0;
+        int bestJ = 0;
+
+        for (int i = 0; i < 3; i++)
+        {
+            Vector3 axis = a.Axis(i);
+            float reach = a.HalfExtent(i) + Reach(b, axis);
+            float depth = reach - MathF.Abs(Vector3.Dot(t, axis));
+            if (depth <= 0f)
+            {
+                return false;
+            }
+            if (depth < bestDepth)
+            {
+                bestDepth = depth;
+                bestAxis = axis;
+                bestKind = 0;
+                bestI = i;
+            }
+        }
+        for (int j = 0; j < 3; j++)
+        {
+            Vector3 axis = b.Axis(j);
+            float reach = Reach(a, axis) + b.HalfExtent(j);
+            float depth = reach - MathF.Abs(Vector3.Dot(t, axis));
+            if (depth <= 0f)
+            {
+                return false;
+            }
+            if (depth < bestDepth)
+            {
+                bestDepth = depth;
+                bestAxis = axis;
+                bestKind = 1;
+                bestJ = j;
+            }
+        }
+        float bestFaceDepth = bestDepth;
+        for (int i = 0; i < 3; i++)
+        {
+            for (int j = 0; j < 3; j++)
+            {
+                Vector3 cross = Vector3.Cross(a.Axis(i), b.Axis(j));
+                float length = cross.Length();
+                if (length < ParallelEpsilon)
+                {
+                    continue;
+                }
+                Vector3 axis = cross / length;
+                float reach = Reach(a, axis) + Reach(b, axis);
+                float depth = reach - MathF.Abs(Vector3.Dot(t, axis));
+                if (depth <= 0f)
+                {
+                    return false;
+                }
+                // An edge pair must beat the best face clearly; near ties the face gives the steadier normal.
+                if (depth < bestDepth && depth < bestFaceDepth * 0.95f - 1e-5f)
+                {
+                    bestDepth = depth;
+                    bestAxis = axis;
+                    bestKind = 2;
+                    bestI = i;
+                    bestJ = j;
+                }
+            }
+        }
+        if (!wantContact)
+        {
+            return true;
+        }
+
+        Vector3 normal = Vector3.Dot(t, bestAxis) < 0f ? -bestAxis : bestAxis;
+        contact.Normal = normal;
+        contact.Depth = bestDepth;
+        if (bestKind == 0)
+        {
+            contact.Point = FaceContact(a, bestI, normal, b, bestDepth);
+        }
+        else if (bestKind == 1)
+        {
+            contact.Point = FaceContact(b, bestJ, -normal, a, bestDepth);
+        }
+        else
+        {
+            contact.Point = EdgeContact(a, bestI, b, bestJ, normal);
+        }
+        return true;
+    }
+
+    /// <summary>Half the length of a box's shadow on a unit axis.</summary>
+    private static float Reach(in WorldShape box, Vector3 axis) =>
+        box.HalfExtents.X * MathF.Abs(Vector3.Dot(box.AxisX, axis))
+        + box.HalfExtents.Y * MathF.Abs(Vector3.Dot(box.AxisY, axis))
+        + box.HalfExtents.Z * MathF.Abs(Vector3.Dot(box.AxisZ, axis));
+
+    /// <summary>
+    /// The contact when a face of <paramref name="reference"/> (facing <paramref name="outward"/>) separates
+    /// least: the deepest corners of the other box, pressed onto the face and kept within it, averaged, then
+    /// set halfway into the overlap. For face-to-face contact this lands in the middle of the shared patch.
+    /// </summary>
+    private static Vector3 FaceContact(in WorldShape reference, int face, Vector3 outward, in WorldShape incident, float depth)
+    {
+        Vector3 faceCenter = reference.Center + outward * reference.HalfExtent(face);
+        int u = face == 0 ? 1 : 0;
+        int v = face == 2 ? 1 : 2;
+        Vector3 axisU = reference.Axis(u);
+        Vector3 axisV = reference.Axis(v);
+        float halfU = reference.HalfExtent(u);
+        float halfV = reference.HalfExtent(v);
+
+        float minDot = float.MaxValue;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            minDot = MathF.Min(minDot, Vector3.Dot(Corner(incident, corner), outward));
+        }
+        float tolerance = 1e-3f * (incident.HalfExtents.X + incident.HalfExtents.Y + incident.HalfExtents.Z) + 1e-5f;
+        Vector3 sum = Vector3.Zero;
+        int count = 0;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            Vector3 p = Corner(incident, corner);
+            if (Vector3.Dot(p, outward) > minDot + tolerance)
+            {
+                continue;
+            }
+            Vector3 d = p - faceCenter;
+            float du = Math.Clamp(Vector3.Dot(d, axisU), -halfU, halfU);
+            float dv = Math.Clamp(Vector3.Dot(d, axisV), -halfV, halfV);
+            sum += faceCenter + axisU * du + axisV * dv;
+            count++;
+        }
+        return sum / count - outward * (depth * 0.5f);
+    }
+
+    private static Vector3 Corner(in WorldShape box, int index) =>
+        box.Center
+        + box.AxisX * ((index & 1) != 0 ? box.HalfExtents.X : -box.HalfExtents.X)
+        + box.AxisY * ((index & 2) != 0 ? box.HalfExtents.Y : -box.HalfExtents.Y)
+        + box.AxisZ * ((index & 4) != 0 ? box.HalfExtents.Z : -box.HalfExtents.Z);
+
+    /// <summary>The contact of two crossing edges: the midpoint of their closest points.</summary>
+    private static Vector3 EdgeContact(in WorldShape a, int edgeA, in WorldShape b, int edgeB, Vector3 normal)
+    {
+        Vector3 pointA = a.Center;
+        Vector3 pointB = b.Center;
+        for (int k = 0; k < 3; k++)
+        {
+            if (k != edgeA)
+            {
+                Vector3 axis = a.Axis(k);
+                pointA += axis * (Vector3.Dot(axis, normal) >= 0f ? a.HalfExtent(k) : -a.HalfExtent(k));
+            }
+            if (k != edgeB)
+            {
+                Vector3 axis = b.Axis(k);
+                pointB += axis * (Vector3.Dot(axis, normal) >= 0f ? -b.HalfExtent(k) : b.HalfExtent(k));
+            }
+        }
+        Vector3 dirA = a.Axis(edgeA);
+        Vector3 dirB = b.Axis(edgeB);
+        Vector3 r = pointA - pointB;
+        float dd = Vector3.Dot(dirA, dirB);
+        float denominator = 1f - dd * dd;
+        float ra = Vector3.Dot(dirA, r);
+        float rb = Vector3.Dot(dirB, r);
+        float sA = denominator > 1e-9f ? (dd * rb - ra) / denominator : 0f;
+        sA = Math.Clamp(sA, -a.HalfExtent(edgeA), a.HalfExtent(edgeA));
+        float sB = Math.Clamp(dd * sA + rb, -b.HalfExtent(edgeB), b.HalfExtent(edgeB));
+        sA = Math.Clamp(dd * sB - ra, -a.HalfExtent(edgeA), a.HalfExtent(edgeA));
+        return ((pointA + dirA * sA) + (pointB + dirB * sB)) * 0.5f;
+    }
+}

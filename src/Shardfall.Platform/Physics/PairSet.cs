@@ -1,0 +1,194 @@
+namespace Shardfall.Platform.Physics;
+
+/// <summary>
+/// The pairs of colliders that overlapped at the last step, compared with this step's to find the pairs
+/// that begin and end.
+///
+/// Each collider slot has a generation that the world raises whenever the collider leaves the simulation
+/// (disabled, emptied, its object deactivated, removed). A pair remembers the generations it met with:
+/// a pair whose collider has since left ends silently, and if the two meet again they meet anew. So a
+/// collider can leave all its pairs at once without anyone walking the pair list.
+///
+/// Pairs sit in dense arrays indexed by an open-addressed table; removal swaps the last pair into the gap.
+/// Nothing is allocated once the arrays have grown to the scene's size.
+/// </summary>
+internal sealed class PairSet
+{
+    private ulong[] _keys = new ulong[64];
+    private int[] _generationA = new int[64];
+    private int[] _generationB = new int[64];
+    private bool[] _trigger = new bool[64];
+    private int[] _stamp = new int[64];
+    private int _count;
+    private int[] _table = new int[128];
+    private int _tableMask = 127;
+    private int _currentStamp;
+
+    public int Count => _count;
+
+    public void BeginStep() => _currentStamp++;
+
+    /// <summary>
+    /// Marks the pair as overlapping in this step; returns true when it begins now: it was not there at
+    /// the last step, or one of its colliders has left and come back since, or it changed its kind.
+    /// </summary>
+    public bool Touch(int a, int b, int generationA, int generationB, bool trigger)
+    {
+        ulong key = Key(a, b);
+        int slot = FindSlot(key);
+        int index = _table[slot] - 1;
+        if (index >= 0)
+        {
+            bool begins = _generationA[index] != generationA || _generationB[index] != generationB || _trigger[index] != trigger;
+            _generationA[index] = generationA;
+            _generationB[index] = generationB;
+            _trigger[index] = trigger;
+            _stamp[index] = _currentStamp;
+            return begins;
+        }
+        if (_count == _keys.Length)
+        {
+            GrowDense();
+        }
+        index = _count++;
+        _keys[index] = key;
+        _generationA[index] = generationA;
+        _generationB[index] = generationB;
+        _trigger[index] = trigger;
+        _stamp[index] = _currentStamp;
+        _table[slot] = index + 1;
+        if (_count * 2 > _table.Length)
+        {
+            Rehash(_table.Length * 2);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Drops the pairs not touched since <see cref="BeginStep"/>. Those whose colliders both still have
+    /// the generation they met with have really ended and are written to <paramref name="ended"/> (grown
+    /// when too small); the others left silently. Returns the number written.
+    /// </summary>
+    public int Sweep(ReadOnlySpan<int> generations, ref PairRecord[] ended)
+    {
+        int endedCount = 0;
+        int index = 0;
+        while (index < _count)
+        {
+            if (_stamp[index] == _currentStamp)
+            {
+                index++;
+                continue;
+            }
+            ulong key = _keys[index];
+            int a = (int)(key >> 32);
+            int b = (int)(uint)key;
+            if (generations[a] == _generationA[index] && generations[b] == _generationB[index])
+            {
+                if (endedCount == ended.Length)
+                {
+                    Array.Resize(ref ended, Math.Max(16, ended.Length * 2));
+                }
+                ended[endedCount].A = a;
+                ended[endedCount].B = b;
+                ended[endedCount].Trigger = _trigger[index];
+                endedCount++;
+            }
+            RemoveAt(index);
+        }
+        return endedCount;
+    }
+
+    /// <summary>Whether the pair is held, whatever its generations.</summary>
+    public bool Contains(int a, int b) => _table[FindSlot(Key(a, b))] != 0;
+
+    public void Clear()
+    {
+        Array.Clear(_table);
+        _count = 0;
+    }
+
+    private static ulong Key(int a, int b) => a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
+
+    private static int Hash(ulong key)
+    {
+        ulong h = key * 0x9E3779B97F4A7C15UL;
+        return (int)(h >> 32);
+    }
+
+    private int FindSlot(ulong key)
+    {
+        int slot = Hash(key) & _tableMask;
+        while (true)
+        {
+            int index = _table[slot] - 1;
+            if (index < 0 || _keys[index] == key)
+            {
+                return slot;
+            }
+            slot = (slot + 1) & _tableMask;
+        }
+    }
+
+    private void RemoveAt(int index)
+    {
+        RemoveSlot(FindSlot(_keys[index]));
+        int last = _count - 1;
+        if (index != last)
+        {
+            int lastSlot = FindSlot(_keys[last]);
+            _keys[index] = _keys[last];
+            _generationA[index] = _generationA[last];
+            _generationB[index] = _generationB[last];
+            _trigger[index] = _trigger[last];
+            _stamp[index] = _stamp[last];
+            _table[lastSlot] = index + 1;
+        }
+        _count = last;
+    }
+
+    /// <summary>Empties a table slot, moving later entries of its probe run back so lookups still find them.</summary>
+    private void RemoveSlot(int slot)
+    {
+        int hole = slot;
+        int probe = slot;
+        while (true)
+        {
+            probe = (probe + 1) & _tableMask;
+            int index = _table[probe] - 1;
+            if (index < 0)
+            {
+                break;
+            }
+            int home = Hash(_keys[index]) & _tableMask;
+            // The entry may fill the hole unless its home lies cyclically after the hole and up to the probe.
+            bool homeBetween = hole <= probe ? home > hole && home <= probe : home > hole || home <= probe;
+            if (!homeBetween)
+            {
+                _table[hole] = _table[probe];
+                hole = probe;
+            }
+        }
+        _table[hole] = 0;
+    }
+
+    private void GrowDense()
+    {
+        int size = _keys.Length * 2;
+        Array.Resize(ref _keys, size);
+        Array.Resize(ref _generationA, size);
+        Array.Resize(ref _generationB, size);
+        Array.Resize(ref _trigger, size);
+        Array.Resize(ref _stamp, size);
+    }
+
+    private void Rehash(int size)
+    {
+        _table = new int[size];
+        _tableMask = size - 1;
+        for (int index = 0; index < _count; index++)
+        {
+            _table[FindSlot(_keys[index])] = index + 1;
+        }
+    }
+}

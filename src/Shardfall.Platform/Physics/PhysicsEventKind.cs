@@ -1,0 +1,8 @@
+namespace Shardfall.Platform.Physics;
+
+internal enum PhysicsEventKind : byte
+{
+    TriggerEnter,
+    TriggerExit,
+    CollisionEnter,
+}

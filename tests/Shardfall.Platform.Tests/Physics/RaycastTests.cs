@@ -1,0 +1,66 @@
+using System.Numerics;
+using Shardfall.Platform.Physics;
+
+namespace Shardfall.Platform.Tests.Physics;
+
+public sealed class RaycastTests
+{
+    [Theory]
+    [InlineData(1 << 6, "near", 1.5f)]
+    [InlineData(1 << 3, "hero", 3.5f)]
+    [InlineData((1 << 3) | (1 << 6), "near", 1.5f)]
+    [InlineData(1 << 9, "orb", 7.5f)]
+    [InlineData(1 << 10, null, 0f)]
+    public void ARayReturnsTheFirstHitOnTheMaskedLayersOnly(int mask, string? expected, float distance)
+    {
+        var fixture = new PhysicsScene();
+        fixture.Box("far", new Vector3(6f, 0f, 0f), new Vector3(1f), layer: 6);
+        fixture.Box("hero", new Vector3(4f, 0f, 0f), new Vector3(1f), layer: 3);
+        fixture.Box("near", new Vector3(2f, 0f, 0f), new Vector3(1f), layer: 6);
+        fixture.Sphere("orb", new Vector3(8f, 0f, 0f), 0.5f, layer: 9, trigger: true);
+        fixture.Box("ground", new Vector3(20f, 0f, 0f), new Vector3(1f), layer: 10);
+
+        bool hit = fixture.World.Raycast(Vector3.Zero, new Vector3(1f, 0f, 0f), out RaycastHit result, 10f, mask);
+
+        Assert.Equal(expected != null, hit);
+        if (expected != null)
+        {
+            Assert.Equal(expected, result.Collider.SceneObject.Name);
+            Assert.Equal(distance, result.Distance, 4);
+            Assert.Equal(distance, result.Point.X, 4);
+            Assert.Equal(new Vector3(-1f, 0f, 0f), result.Normal);
+        }
+    }
+
+    [Fact]
+    public void ARaySeesWhatMovedSinceTheLastStepAndSkipsWhatWasSwitchedOff()
+    {
+        var fixture = new PhysicsScene();
+        BoxCollider near = fixture.Box("near", new Vector3(2f, 0f, 0f), new Vector3(1f), layer: 6);
+        BoxCollider far = fixture.Box("far", new Vector3(5f, 0f, 0f), new Vector3(1f), layer: 6);
+        fixture.Step();
+
+        far.SceneObject.Position = new Vector3(5f, 0f, 3f);
+        far.SceneObject.Rotate(Vector3.UnitY, 45f);
+        near.Enabled = false;
+
+        Assert.False(fixture.World.Raycast(Vector3.Zero, Vector3.UnitX, out _, 10f, 1 << 6));
+        Assert.True(fixture.World.Raycast(new Vector3(0f, 0f, 3f), Vector3.UnitX * 3f, out RaycastHit hit, 10f, 1 << 6));
+        Assert.Same(far, hit.Collider);
+        Assert.Equal(5f - MathF.Sqrt(0.5f), hit.Distance, 4);
+    }
+
+    [Fact]
+    public void ARayDownFindsTheGroundOnlyWithinItsLength()
+    {
+        var fixture = new PhysicsScene();
+        fixture.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(50f, 1f, 60f), layer: 10);
+        Vector3 origin = new(3f, 11f, -7f);
+
+        Assert.True(fixture.World.Raycast(origin, -Vector3.UnitY, out RaycastHit hit, 50f, 1 << 10));
+        Assert.Equal(11f, hit.Distance, 4);
+        Assert.Equal(Vector3.UnitY, hit.Normal);
+        Assert.False(fixture.World.Raycast(origin, -Vector3.UnitY, out _, 10f, 1 << 10));
+        Assert.False(fixture.World.Raycast(new Vector3(30f, 11f, 0f), -Vector3.UnitY, out _, 50f, 1 << 10));
+    }
+}
