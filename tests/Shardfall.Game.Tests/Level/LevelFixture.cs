@@ -184,8 +184,8 @@ public sealed class LevelFixture
         SceneObject uiRoot = scene.CreateObject("Game UI");
         uiRoot.AddComponent<UICanvas>();
         Ui = uiRoot.AddComponent<GameUiControl>();
+        // The table opens and pauses the game; its cards belong to the loadout, which these plays do not need.
         SceneObject table = scene.CreateObject("Upgrade Table", uiRoot);
-        table.AddComponent<UpgradeShowControl>();
         table.SetActive(false);
         SceneObject lose = scene.CreateObject("Lose Screen", uiRoot);
         lose.SetActive(false);
@@ -249,7 +249,9 @@ public sealed class LevelFixture
         hpBar.AddComponent<Animator>();
         character.HPBar = hpBar;
         character.AllFace = scene.CreateObject("Faces", hero);
+        character.AllFace.AddComponent<Animator>();
         character.IdleFace = scene.CreateObject("Idle Face", character.AllFace);
+        character.IdleFace.AddComponent<Animator>();
 
         SceneObject collector = scene.CreateObject("Collector", hero);
         CharacterLevel level = collector.AddComponent<CharacterLevel>();
