@@ -116,9 +116,10 @@ public sealed partial class GameSceneBuilder
         Label("Text", drag, BottomCenter, Vector2.Zero, new Vector2(420f, 44f), "Drag anywhere to move", 30f);
         instruction.DragToMoveObject = drag;
 
-        SceneObject orbHint = Ui("CollectOrbArrow", _canvas, Center, new Vector2(0f, 150f), new Vector2(460f, 100f));
-        Image("Arrow", orbHint, TopCenter, Vector2.Zero, new Vector2(56f, 56f), "arrow", new Color(0.3f, 0.8f, 1f));
-        Label("Text", orbHint, BottomCenter, Vector2.Zero, new Vector2(460f, 40f), "Collect the orbs to level up", 26f, new Color(0.7f, 0.9f, 1f));
+        // Above the hero, pointing down at it, clear of the drag hint below.
+        SceneObject orbHint = Ui("CollectOrbArrow", _canvas, Center, new Vector2(0f, -130f), new Vector2(460f, 100f));
+        Label("Text", orbHint, TopCenter, Vector2.Zero, new Vector2(460f, 40f), "Collect the orbs to level up", 26f, new Color(0.7f, 0.9f, 1f));
+        Image("Arrow", orbHint, BottomCenter, Vector2.Zero, new Vector2(52f, 52f), "arrow", new Color(0.3f, 0.8f, 1f));
         instruction.CollectOrbArrow = orbHint;
 
         ui.UpgradeTable = BuildUpgradeTable();
