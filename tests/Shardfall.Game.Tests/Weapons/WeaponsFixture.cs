@@ -81,6 +81,15 @@ public sealed class WeaponsFixture
             BuildStandIns(scene);
             configure?.Invoke(this);
         });
+        // The hero sets this on its first frame; tests that call the abilities before any frame need it now.
+        CharacterControl.Instance = Character;
+    }
+
+    /// <summary>What the interface does at a level-up: show the table, then have it filled.</summary>
+    public void OpenTable()
+    {
+        TableObject.SetActive(true);
+        Table.ShowUpgrades();
     }
 
     public Engine Engine { get; }
