@@ -30,4 +30,7 @@ public sealed class LaunchOptions
     public string? ScreenshotFile { get; set; }
 
     public bool ShowHelp { get; set; }
+
+    /// <summary>Show frames per second and draw calls in the window, and print them at exit.</summary>
+    public bool Stats { get; set; }
 }

@@ -7,7 +7,7 @@ public static class OptionParser
 {
     public const string Usage =
         "usage: Shardfall.Desktop [--content DIR] [--data-dir DIR] [--seed N] [--headless] [--frames N] [--until-end] " +
-        "[--plays N] [--script FILE] [--autoplay] [--test-level NAME] [--report FILE] [--screenshot FILE]";
+        "[--plays N] [--script FILE] [--test-level NAME] [--report FILE] [--screenshot FILE] [--stats]";
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
@@ -20,7 +20,10 @@ public static class OptionParser
             {
                 case "--headless": options.Headless = true; break;
                 case "--until-end": options.UntilEnd = true; break;
-                case "--autoplay": options.Autoplay = true; break;
+                case "--autoplay":
+                    error = "--autoplay: the built-in player is not in this version of the game; steer with --script";
+                    return false;
+                case "--stats": options.Stats = true; break;
                 case "--help" or "-h": options.ShowHelp = true; break;
                 case "--content": if (!TakeText(args, ref i, out string? content, out error)) return false; options.ContentDirectory = content; break;
                 case "--data-dir": if (!TakeText(args, ref i, out string? data, out error)) return false; options.DataDirectory = data; break;

@@ -10,7 +10,21 @@ public sealed class Instruction : Component
     public SceneObject? DragToMoveObject;
     public SceneObject? CollectOrbArrow;
 
+    protected override void OnFirstFrame()
+    {
+        Instance = this;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Scene.Input.PointerWentDown)
+        {
+            DragToMoveObject!.SetActive(false);
+        }
+    }
+
     public void TurnOffCollectOrbInstruction()
     {
+        CollectOrbArrow!.SetActive(false);
     }
 }

@@ -216,8 +216,9 @@ internal static class Narrowphase
 
     /// <summary>
     /// The contact when a face of <paramref name="reference"/> (facing <paramref name="outward"/>) separates
-    /// least: the deepest corners of the other box, pressed onto the face and kept within it, averaged, then
-    /// set halfway into the overlap. For face-to-face contact this lands in the middle of the shared patch.
+    /// least: the other box's face turned most towards it is clipped to the reference face's sides, and the
+    /// clipped points below the face, each set halfway up to it, are averaged. For face-to-face contact this
+    /// lands in the middle of the shared patch.
     /// </summary>
     private static Vector3 FaceContact(in WorldShape reference, int face, Vector3 outward, in WorldShape incident, float depth)
     {
@@ -229,35 +230,92 @@ internal static class Narrowphase
         float halfU = reference.HalfExtent(u);
         float halfV = reference.HalfExtent(v);
 
-        float minDot = float.MaxValue;
-        for (int corner = 0; corner < 8; corner++)
+        int incidentFace = 0;
+        float best = -1f;
+        for (int j = 0; j < 3; j++)
         {
-            minDot = MathF.Min(minDot, Vector3.Dot(Corner(incident, corner), outward));
-        }
-        float tolerance = 1e-3f * (incident.HalfExtents.X + incident.HalfExtents.Y + incident.HalfExtents.Z) + 1e-5f;
-        Vector3 sum = Vector3.Zero;
-        int count = 0;
-        for (int corner = 0; corner < 8; corner++)
-        {
-            Vector3 p = Corner(incident, corner);
-            if (Vector3.Dot(p, outward) > minDot + tolerance)
+            float alignment = MathF.Abs(Vector3.Dot(incident.Axis(j), outward));
+            if (alignment > best)
             {
-                continue;
+                best = alignment;
+                incidentFace = j;
             }
-            Vector3 d = p - faceCenter;
-            float du = Math.Clamp(Vector3.Dot(d, axisU), -halfU, halfU);
-            float dv = Math.Clamp(Vector3.Dot(d, axisV), -halfV, halfV);
-            sum += faceCenter + axisU * du + axisV * dv;
-            count++;
         }
-        return sum / count - outward * (depth * 0.5f);
+        Vector3 incidentNormal = incident.Axis(incidentFace);
+        if (Vector3.Dot(incidentNormal, outward) > 0f)
+        {
+            incidentNormal = -incidentNormal;
+        }
+        Vector3 incidentCenter = incident.Center + incidentNormal * incident.HalfExtent(incidentFace);
+        int iu = incidentFace == 0 ? 1 : 0;
+        int iv = incidentFace == 2 ? 1 : 2;
+        Vector3 edgeU = incident.Axis(iu) * incident.HalfExtent(iu);
+        Vector3 edgeV = incident.Axis(iv) * incident.HalfExtent(iv);
+
+        Span<Vector3> polygon = stackalloc Vector3[16];
+        Span<Vector3> clipped = stackalloc Vector3[16];
+        polygon[0] = incidentCenter + edgeU + edgeV;
+        polygon[1] = incidentCenter - edgeU + edgeV;
+        polygon[2] = incidentCenter - edgeU - edgeV;
+        polygon[3] = incidentCenter + edgeU - edgeV;
+        int count = 4;
+        count = Clip(polygon, count, clipped, axisU, Vector3.Dot(faceCenter, axisU) + halfU);
+        count = Clip(clipped, count, polygon, -axisU, -Vector3.Dot(faceCenter, axisU) + halfU);
+        count = Clip(polygon, count, clipped, axisV, Vector3.Dot(faceCenter, axisV) + halfV);
+        count = Clip(clipped, count, polygon, -axisV, -Vector3.Dot(faceCenter, axisV) + halfV);
+
+        float facePlane = Vector3.Dot(faceCenter, outward);
+        Vector3 sum = Vector3.Zero;
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            float below = facePlane - Vector3.Dot(polygon[i], outward);
+            if (below >= 0f)
+            {
+                sum += polygon[i] + outward * (below * 0.5f);
+                kept++;
+            }
+        }
+        if (kept > 0)
+        {
+            return sum / kept;
+        }
+
+        // Only reached through rounding: fall back to the middle of the overlap along the normal.
+        Vector3 d = incident.Center - faceCenter;
+        float du = Math.Clamp(Vector3.Dot(d, axisU), -halfU, halfU);
+        float dv = Math.Clamp(Vector3.Dot(d, axisV), -halfV, halfV);
+        return faceCenter + axisU * du + axisV * dv - outward * (depth * 0.5f);
     }
 
-    private static Vector3 Corner(in WorldShape box, int index) =>
-        box.Center
-        + box.AxisX * ((index & 1) != 0 ? box.HalfExtents.X : -box.HalfExtents.X)
-        + box.AxisY * ((index & 2) != 0 ? box.HalfExtents.Y : -box.HalfExtents.Y)
-        + box.AxisZ * ((index & 4) != 0 ? box.HalfExtents.Z : -box.HalfExtents.Z);
+    /// <summary>Keeps the part of a polygon where dot(p, normal) ≤ offset.</summary>
+    private static int Clip(Span<Vector3> input, int count, Span<Vector3> output, Vector3 normal, float offset)
+    {
+        int written = 0;
+        if (count == 0)
+        {
+            return 0;
+        }
+        Vector3 previous = input[count - 1];
+        float previousDistance = Vector3.Dot(previous, normal) - offset;
+        for (int i = 0; i < count; i++)
+        {
+            Vector3 current = input[i];
+            float distance = Vector3.Dot(current, normal) - offset;
+            if ((previousDistance <= 0f) != (distance <= 0f) && written < output.Length)
+            {
+                float t = previousDistance / (previousDistance - distance);
+                output[written++] = previous + (current - previous) * t;
+            }
+            if (distance <= 0f && written < output.Length)
+            {
+                output[written++] = current;
+            }
+            previous = current;
+            previousDistance = distance;
+        }
+        return written;
+    }
 
     /// <summary>The contact of two crossing edges: the midpoint of their closest points.</summary>
     private static Vector3 EdgeContact(in WorldShape a, int edgeA, in WorldShape b, int edgeB, Vector3 normal)

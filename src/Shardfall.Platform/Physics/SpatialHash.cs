@@ -23,6 +23,7 @@ internal sealed class SpatialHash
     private CellRange[] _ranges = new CellRange[256];
     private int[] _bucketStart = new int[1025];
     private int[] _bucketItems = new int[1024];
+    private int[] _lastInBucket = new int[1024];
     private int[] _seekingLarge = new int[16];
     private int[] _otherLarge = new int[16];
     private int[] _seekingSmall = new int[256];
@@ -220,8 +221,15 @@ internal sealed class SpatialHash
         {
             _bucketItems = new int[Math.Max(incidences, _bucketItems.Length * 2)];
         }
+        if (_lastInBucket.Length < bucketCount)
+        {
+            _lastInBucket = new int[bucketCount];
+        }
         int mask = bucketCount - 1;
         Array.Clear(_bucketStart, 0, bucketCount + 1);
+        // An entry goes into a bucket once, even when several of its cells hash there; otherwise the
+        // pair would be found once per copy.
+        Array.Fill(_lastInBucket, -1, 0, bucketCount);
         for (int s = 0; s < seekingSmallCount; s++)
         {
             ref readonly CellRange range = ref _ranges[_seekingSmall[s]];
@@ -231,7 +239,12 @@ internal sealed class SpatialHash
                 {
                     for (int z = range.Z0; z <= range.Z1; z++)
                     {
-                        _bucketStart[(Hash(x, y, z) & mask) + 1]++;
+                        int bucket = Hash(x, y, z) & mask;
+                        if (_lastInBucket[bucket] != s)
+                        {
+                            _lastInBucket[bucket] = s;
+                            _bucketStart[bucket + 1]++;
+                        }
                     }
                 }
             }
@@ -240,7 +253,9 @@ internal sealed class SpatialHash
         {
             _bucketStart[b + 1] += _bucketStart[b];
         }
+        int total = _bucketStart[bucketCount];
         // Fill each bucket from its end, so that its entries keep the order of the seekers.
+        Array.Fill(_lastInBucket, -1, 0, bucketCount);
         for (int s = seekingSmallCount - 1; s >= 0; s--)
         {
             int i = _seekingSmall[s];
@@ -252,7 +267,11 @@ internal sealed class SpatialHash
                     for (int z = range.Z1; z >= range.Z0; z--)
                     {
                         int bucket = Hash(x, y, z) & mask;
-                        _bucketItems[--_bucketStart[bucket + 1]] = i;
+                        if (_lastInBucket[bucket] != s)
+                        {
+                            _lastInBucket[bucket] = s;
+                            _bucketItems[--_bucketStart[bucket + 1]] = i;
+                        }
                     }
                 }
             }
@@ -262,7 +281,7 @@ internal sealed class SpatialHash
         {
             _bucketStart[b] = _bucketStart[b + 1];
         }
-        _bucketStart[bucketCount] = incidences;
+        _bucketStart[bucketCount] = total;
         return mask;
     }
 
