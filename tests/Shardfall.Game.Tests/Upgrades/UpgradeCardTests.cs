@@ -105,6 +105,7 @@ public class UpgradeCardTests
     {
         var fixture = Loadout();
         fixture.RunFrames(1);
+        fixture.Engine.Time.TimeScale = 0f;
 
         fixture.OpenTable();
         SceneObject?[] first = fixture.Offers();
@@ -120,9 +121,13 @@ public class UpgradeCardTests
         Assert.All(second, o => Assert.NotNull(o));
         Assert.Equal(3, new HashSet<SceneObject?>(second).Count);
         Assert.Equal(0, fixture.Table.PendingPicks);
+        Assert.True(fixture.TableObject.ActiveSelf);
+        Assert.Equal(0f, fixture.Engine.Time.TimeScale);
 
         fixture.Places[1].GetComponentInChildren<UpgradeInstance>()!.PickThisUpgrade();
         Assert.Equal(new SceneObject?[] { null, null, null }, fixture.Offers());
+        Assert.False(fixture.TableObject.ActiveSelf);
+        Assert.Equal(1f, fixture.Engine.Time.TimeScale);
         int gained = 0;
         foreach (SceneObject w in fixture.Holder.AvailableWeapons)
         {

@@ -162,6 +162,7 @@ public class UpgradeChoiceTests
 
         Assert.Equal(new SceneObject?[] { null, null, null }, fixture.Offers());
         Assert.Equal(0, fixture.Table.PendingPicks);
+        Assert.False(fixture.TableObject.ActiveSelf);
         Assert.All(fixture.Table.UpgradeStorage!.Children, c => Assert.False(c.ActiveSelf));
     }
 
@@ -172,10 +173,15 @@ public class UpgradeChoiceTests
         fixture.Holder.UpgradeWeaponAfterCheck(Weapon(fixture, 0));
         fixture.Holder.UpgradeWeaponAfterCheck(Weapon(fixture, 0));
 
+        fixture.Engine.Time.TimeScale = 0f;
+
         fixture.OpenTable();
         fixture.OpenTable();
 
+        // A table without a card could never be closed: it closes at once and the game goes on.
         Assert.Equal(new SceneObject?[] { null, null, null }, fixture.Offers());
         Assert.Equal(0, fixture.Table.PendingPicks);
+        Assert.False(fixture.TableObject.ActiveSelf);
+        Assert.Equal(1f, fixture.Engine.Time.TimeScale);
     }
 }
