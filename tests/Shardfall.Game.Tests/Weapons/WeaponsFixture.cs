@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Effects;
+using Shardfall.Game.Enemies;
 using Shardfall.Game.Level;
 using Shardfall.Game.Player;
 using Shardfall.Game.UI;
@@ -81,6 +82,15 @@ public sealed class WeaponsFixture
             BuildStandIns(scene);
             configure?.Invoke(this);
         });
+        // The hero sets this on its first frame; tests that call the abilities before any frame need it now.
+        CharacterControl.Instance = Character;
+    }
+
+    /// <summary>What the interface does at a level-up: show the table, then have it filled.</summary>
+    public void OpenTable()
+    {
+        TableObject.SetActive(true);
+        Table.ShowUpgrades();
     }
 
     public Engine Engine { get; }
@@ -160,6 +170,25 @@ public sealed class WeaponsFixture
         return enemy;
     }
 
+    /// <summary>A unit-cube enemy piece with its hit points and colour, ready to be hit.</summary>
+    public EnemyPiece AddPiece(Vector3 position, int layer = 6, float hp = 10f)
+    {
+        SceneObject o = Scene.CreateObject("Piece");
+        o.Layer = layer;
+        o.Position = position;
+        o.AddComponent<MeshFilter>().Mesh = Mesh.Cube;
+        MeshRenderer renderer = o.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material("Piece", new Color(0.5f, 0.5f, 0.5f, 1f));
+        o.AddComponent<BoxCollider>();
+        EnemyPiece piece = o.AddComponent<EnemyPiece>();
+        piece.HP = hp;
+        piece.MaxHP = hp;
+        piece.MainColor = renderer.SharedMaterial.Color;
+        piece._renderer = renderer;
+        piece._propBlock = new PropertyBlock();
+        return piece;
+    }
+
     public void RunFrames(int count, float dt = 1f / 60f)
     {
         for (int i = 0; i < count; i++)
@@ -216,6 +245,8 @@ public sealed class WeaponsFixture
         effects.SetActive(false);
         EffectControl effect = effects.AddComponent<EffectControl>();
         effect.CameraMain = camera;
+        // Hits are counted but never shown, so pieces can be hit without the effect pools.
+        effect.NumberBeforeEffect = int.MaxValue;
         EffectControl.Instance = effect;
 
         SceneObject level = scene.CreateObject("LevelControl");
