@@ -28,6 +28,9 @@ public sealed class PhysicsWorld
     // something stay in contact, so their collision begins once and not again at every step.
     private const float ContactSlop = 0.005f;
 
+    // Colliders this far below their body follow it through a cached relative transform.
+    private const int MaxChainDepth = 4;
+
     private readonly Scene _scene;
     private readonly uint[] _layerMasks = new uint[LayerCount];
     private readonly SpatialHash _broadphase = new(2f);
@@ -40,6 +43,7 @@ public sealed class PhysicsWorld
     private ColliderState[] _colliderStates = new ColliderState[64];
     private int[] _generations = new int[64];
     private BroadphaseEntry[] _entries = new BroadphaseEntry[64];
+    private TransformLink[] _links = new TransformLink[64 * MaxChainDepth];
     private int _colliderSlots;
     private int[] _freeColliderSlots = new int[16];
     private int _freeColliderCount;
@@ -55,6 +59,7 @@ public sealed class PhysicsWorld
     private PhysicsEvent[] _events = new PhysicsEvent[64];
     private PairRecord[] _ended = new PairRecord[64];
     private bool _stepping;
+    private int _structureVersion = -1;
 
     public PhysicsWorld(Scene scene)
     {
@@ -173,6 +178,7 @@ public sealed class PhysicsWorld
                 Array.Resize(ref _colliderStates, size);
                 Array.Resize(ref _generations, size);
                 Array.Resize(ref _entries, size);
+                Array.Resize(ref _links, size * MaxChainDepth);
             }
             slot = _colliderSlots++;
         }
@@ -180,7 +186,7 @@ public sealed class PhysicsWorld
         _generations[slot]++;
         collider.Slot = slot;
         collider.ShapeDirty = true;
-        _colliderStates[slot] = new ColliderState { Body = BodySlotFor(collider), WorldVersion = int.MinValue };
+        _colliderStates[slot] = new ColliderState { Body = BodySlotFor(collider), WorldVersion = int.MinValue, ChainDepth = -1 };
         _entries[slot] = default;
     }
 
@@ -226,6 +232,7 @@ public sealed class PhysicsWorld
             if (IsRegistered(collider))
             {
                 _colliderStates[collider.Slot].Body = BodySlotFor(collider);
+                _colliderStates[collider.Slot].ChainDepth = -1;
             }
         }
         _subtreeColliders.Clear();
@@ -246,6 +253,7 @@ public sealed class PhysicsWorld
             if (_colliders[i] != null && _colliderStates[i].Body == slot)
             {
                 _colliderStates[i].Body = BodySlotFor(_colliders[i]!);
+                _colliderStates[i].ChainDepth = -1;
             }
         }
         if (_freeBodyCount == _freeBodySlots.Length)
@@ -395,9 +403,29 @@ public sealed class PhysicsWorld
         return v;
     }
 
-    /// <summary>Brings every collider's world shape, layer and broadphase entry up to date.</summary>
+    /// <summary>
+    /// Brings every collider's world shape, layer and broadphase entry up to date. A collider below a rigid
+    /// body is placed from the body's transform and its own transform relative to the body, cached while
+    /// the local transforms in between stay the same; so the pieces of a moving enemy cost one matrix
+    /// product each, and the scene graph's own matrices for them are left alone.
+    /// </summary>
     private void RefreshShapes()
     {
+        // A re-parented collider may have come under a body; those already under one notice when their
+        // chain to it breaks (see FollowBody).
+        bool structureChanged = _scene.StructureVersion != _structureVersion;
+        _structureVersion = _scene.StructureVersion;
+        for (int slot = 0; slot < _bodySlots; slot++)
+        {
+            RigidBody? body = _bodies[slot];
+            if (body != null)
+            {
+                ref BodyState state = ref _bodyStates[slot];
+                SceneObject owner = body.SceneObject;
+                state.Version = owner.WorldVersion;
+                state.World = owner.LocalToWorld;
+            }
+        }
         for (int slot = 0; slot < _colliderSlots; slot++)
         {
             Collider? collider = _colliders[slot];
@@ -407,12 +435,31 @@ public sealed class PhysicsWorld
             }
             ref ColliderState state = ref _colliderStates[slot];
             SceneObject owner = collider.SceneObject;
-            int version = owner.WorldVersion;
-            if (version != state.WorldVersion || collider.ShapeDirty)
+            if (state.Body < 0 && structureChanged)
             {
-                state.Shape = collider.ComputeShape(owner.LocalToWorld);
-                state.WorldVersion = version;
-                collider.ShapeDirty = false;
+                state.Body = BodySlotFor(collider);
+            }
+            if (state.Body >= 0 && FollowBody(slot, ref state, owner, out bool chainChanged))
+            {
+                ref BodyState body = ref _bodyStates[state.Body];
+                if (chainChanged || !state.PlacedByBody || body.Version != state.BodyVersion || collider.ShapeDirty)
+                {
+                    state.Shape = collider.ComputeShape(state.Relative * body.World);
+                    state.BodyVersion = body.Version;
+                    state.PlacedByBody = true;
+                    collider.ShapeDirty = false;
+                }
+            }
+            else
+            {
+                int version = owner.WorldVersion;
+                if (state.PlacedByBody || version != state.WorldVersion || collider.ShapeDirty)
+                {
+                    state.Shape = collider.ComputeShape(owner.LocalToWorld);
+                    state.WorldVersion = version;
+                    state.PlacedByBody = false;
+                    collider.ShapeDirty = false;
+                }
             }
             bool live = collider.Enabled && !state.Shape.IsEmpty;
             if (state.Live && !live)
@@ -430,6 +477,81 @@ public sealed class PhysicsWorld
             entry.Live = live;
             entry.Seeks = state.Trigger || (state.Body >= 0 && _bodies[state.Body] is { IsKinematic: false });
         }
+    }
+
+    /// <summary>
+    /// Whether the collider can be placed from its body: the cached chain of objects up to the body still
+    /// has the same parents and local transforms, or it could be cached anew (then the shape is rebuilt).
+    /// </summary>
+    private bool FollowBody(int slot, ref ColliderState state, SceneObject owner, out bool chainChanged)
+    {
+        chainChanged = false;
+        SceneObject anchor = _bodies[state.Body]!.SceneObject;
+        int first = slot * MaxChainDepth;
+        if (state.ChainDepth >= 0)
+        {
+            SceneObject? current = owner;
+            bool same = true;
+            for (int k = 0; k < state.ChainDepth; k++)
+            {
+                ref TransformLink link = ref _links[first + k];
+                if (!ReferenceEquals(link.Owner, current)
+                    || current.LocalPosition != link.Position
+                    || current.LocalRotation != link.Rotation
+                    || current.LocalScale != link.Scale)
+                {
+                    same = false;
+                    break;
+                }
+                current = current.Parent;
+                if (current == null)
+                {
+                    same = false;
+                    break;
+                }
+            }
+            if (same && ReferenceEquals(current, anchor))
+            {
+                return true;
+            }
+        }
+
+        // Cache the chain anew; the shape must be rebuilt from it.
+        chainChanged = true;
+        Matrix4x4 relative = Matrix4x4.Identity;
+        int depth = 0;
+        SceneObject? walk = owner;
+        while (walk != null && !ReferenceEquals(walk, anchor))
+        {
+            if (depth == MaxChainDepth)
+            {
+                state.ChainDepth = -1;
+                return false;
+            }
+            ref TransformLink link = ref _links[first + depth];
+            link.Owner = walk;
+            link.Position = walk.LocalPosition;
+            link.Rotation = walk.LocalRotation;
+            link.Scale = walk.LocalScale;
+            relative *= Matrix4x4.CreateScale(link.Scale) * Matrix4x4.CreateFromQuaternion(link.Rotation) * Matrix4x4.CreateTranslation(link.Position);
+            depth++;
+            walk = walk.Parent;
+        }
+        if (walk == null)
+        {
+            // The body is no longer above the collider: it was moved elsewhere in the hierarchy.
+            state.ChainDepth = -1;
+            int body = BodySlotFor(_colliders[slot]!);
+            if (body != state.Body)
+            {
+                state.Body = body;
+                return body >= 0 && FollowBody(slot, ref state, owner, out chainChanged);
+            }
+            return false;
+        }
+        state.ChainDepth = depth;
+        state.Relative = relative;
+        return true;
     }
 
     /// <summary>Exact tests of the broadphase's pairs; records begun pairs as events and solid overlaps for resolving.</summary>

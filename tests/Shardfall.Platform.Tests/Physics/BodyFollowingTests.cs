@@ -1,0 +1,69 @@
+using System.Numerics;
+using Shardfall.Platform.Physics;
+
+namespace Shardfall.Platform.Tests.Physics;
+
+/// <summary>Pieces of a body are placed from the body's transform; every way of moving them must show.</summary>
+public sealed class BodyFollowingTests
+{
+    public enum Move
+    {
+        Body,
+        Skin,
+        Piece,
+        BodyScale,
+        Reparent,
+    }
+
+    [Theory]
+    [InlineData(Move.Body)]
+    [InlineData(Move.Skin)]
+    [InlineData(Move.Piece)]
+    [InlineData(Move.BodyScale)]
+    [InlineData(Move.Reparent)]
+    public void APieceIsFoundWhereverItsBodyOrItsParentsPutIt(Move how)
+    {
+        var fixture = new PhysicsScene();
+        SceneObject enemy = fixture.Scene.CreateObject("enemy");
+        enemy.AddComponent<RigidBody>().IsKinematic = true;
+        SceneObject skin = fixture.Scene.CreateObject("skin", enemy);
+        BoxCollider piece = fixture.Box("piece", new Vector3(1f, 0f, 0f), new Vector3(0.3f), layer: 6, parent: skin);
+        SceneObject other = fixture.Scene.CreateObject("other");
+        other.AddComponent<RigidBody>().IsKinematic = true;
+        other.Position = new Vector3(5f, 0f, 0f);
+        var otherLog = other.AddComponent<ContactLog>();
+        var enemyLog = enemy.AddComponent<ContactLog>();
+        BoxCollider zone = fixture.Box("zone", new Vector3(5f, 0f, 0f), new Vector3(1f), trigger: true);
+        fixture.Step(2);
+        Assert.Empty(PhysicsScene.Log(zone).Entries);
+
+        switch (how)
+        {
+            case Move.Body:
+                enemy.Position = new Vector3(4f, 0f, 0f);
+                break;
+            case Move.Skin:
+                skin.LocalPosition = new Vector3(4f, 0f, 0f);
+                break;
+            case Move.Piece:
+                piece.SceneObject.LocalPosition = new Vector3(5f, 0f, 0f);
+                break;
+            case Move.BodyScale:
+                enemy.LocalScale = new Vector3(5f);
+                break;
+            case Move.Reparent:
+                piece.SceneObject.SetParent(other, keepWorld: false);
+                piece.SceneObject.LocalPosition = Vector3.Zero;
+                break;
+        }
+        fixture.Step();
+
+        Assert.Equal(new[] { "enter piece" }, PhysicsScene.Log(zone).Entries);
+        // The callback reaches the body the piece belongs to now.
+        Assert.Equal(how == Move.Reparent ? 1 : 0, otherLog.Entries.Count);
+        Assert.Equal(how == Move.Reparent ? 0 : 1, enemyLog.Entries.Count);
+        Assert.True(fixture.World.Raycast(new Vector3(5f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f, 1 << 6));
+        Assert.Same(piece, hit.Collider);
+        Assert.Equal(piece.SceneObject.Position.Y + 0.15f * piece.SceneObject.LossyScale.Y, hit.Point.Y, 3);
+    }
+}
