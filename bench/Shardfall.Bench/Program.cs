@@ -13,6 +13,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "--figures")
         {
             EngineFigures.Print();
+            PhysicsFigures.Print();
             return 0;
         }
 
