@@ -155,7 +155,7 @@ public sealed partial class GameSceneBuilder
             {
                 BossAttackType.BulletNormal when enemy.ProjectileShape != null => BuildBossProjectile(enemy.ProjectileShape, root),
                 BossAttackType.BulletFollow when enemy.Follower != null => BuildFollowerTemplate(enemy.Follower, root, levelObject),
-                BossAttackType.SelfAttack => BuildChargeMarker(levelObject),
+                BossAttackType.SelfAttack => BuildChargeMarker(root),
                 _ => null,
             };
         }
@@ -203,9 +203,13 @@ public sealed partial class GameSceneBuilder
         return template;
     }
 
-    private SceneObject BuildChargeMarker(SceneObject levelObject)
+    /// <summary>
+    /// The line a charging boss shows before it runs. It hangs under the boss, so a boss that dies while
+    /// showing it takes it along instead of leaving it on the ground.
+    /// </summary>
+    private SceneObject BuildChargeMarker(SceneObject boss)
     {
-        SceneObject marker = _scene.CreateObject("ChargeMarker", levelObject);
+        SceneObject marker = _scene.CreateObject("ChargeMarker", boss);
         var strip = Cube("Strip", marker, new Vector3(0f, 0.05f, 15f), new Vector3(1.6f, 0.05f, 30f),
             new Material("charge", new Color(1f, 0.2f, 0.15f, 0.8f)) { Unlit = true });
         strip.Layer = Layers.Inert;
