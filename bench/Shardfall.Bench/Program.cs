@@ -10,10 +10,18 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--alloc-sample")
+        {
+            using var sampler = new AllocationSampler();
+            StressFigures.Print(sampler);
+            return 0;
+        }
+
         if (args.Length > 0 && args[0] == "--figures")
         {
             EngineFigures.Print();
             PhysicsFigures.Print();
+            StressFigures.Print();
             return 0;
         }
 
