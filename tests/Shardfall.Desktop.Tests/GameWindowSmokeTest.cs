@@ -16,7 +16,7 @@ public sealed class GameWindowSmokeTest
     public GameWindowSmokeTest(ITestOutputHelper output) => _output = output;
 
     [Fact]
-    public void TheGameWindowShowsTheArenaAfterAScriptedStart()
+    public async Task TheGameWindowShowsTheArenaAfterAScriptedStart()
     {
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         string? xvfb = hasDisplay ? null : FindOnPath("xvfb-run");
@@ -38,10 +38,10 @@ public sealed class GameWindowSmokeTest
             ? new ProcessStartInfo("dotnet", arguments)
             : new ProcessStartInfo(xvfb, $"-a -s \"-screen 0 1280x720x24\" dotnet {arguments}");
         start.RedirectStandardError = true;
-        start.RedirectStandardOutput = true;
         using var process = Process.Start(start)!;
-        string errors = process.StandardError.ReadToEndAsync().Result;
-        Assert.True(process.WaitForExit(120_000), "the game did not finish its frames in two minutes");
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        string errors = await process.StandardError.ReadToEndAsync(timeout.Token);
+        await process.WaitForExitAsync(timeout.Token);
         try
         {
             Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {errors}");
