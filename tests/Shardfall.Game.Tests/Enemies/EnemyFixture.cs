@@ -69,12 +69,12 @@ public static class EnemyFixture
     }
 
     /// <summary>A boss projectile template: a dynamic sphere on layer 11 without gravity.</summary>
-    public static SceneObject Projectile(Scene scene, float radius = 0.3f)
+    public static SceneObject Projectile(Scene scene)
     {
         SceneObject projectile = scene.CreateObject("Bolt");
         projectile.Layer = 11;
         projectile.AddComponent<RigidBody>().UseGravity = false;
-        projectile.AddComponent<SphereCollider>().Radius = radius;
+        projectile.AddComponent<SphereCollider>().Radius = 0.3f;
         projectile.AddComponent<EnemyBullet>();
         return projectile;
     }
