@@ -58,7 +58,14 @@ public sealed class HeadlessPlayTests : IDisposable
     [Fact]
     public void AHeroWhoNeverMovesDiesAndThePlayIsLostWithTheStoreUnchanged()
     {
-        var (_, report, _) = Play("5 tap\n", "--until-end", "--frames", "36000");
+        // A tough level, and the first card of every upgrade table, so level-ups do not hold the play.
+        var script = new System.Text.StringBuilder("5 tap\n");
+        for (int frame = 60; frame < 36000; frame += 60)
+        {
+            script.Append(frame).Append(" pick 1\n");
+        }
+
+        var (_, report, _) = Play(script.ToString(), "--until-end", "--frames", "36000", "--test-level", "level08");
 
         Assert.Equal("lost", report.GetProperty("outcome").GetString());
         Assert.True(report.GetProperty("hero").GetProperty("isDead").GetBoolean());

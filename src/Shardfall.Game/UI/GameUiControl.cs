@@ -40,7 +40,7 @@ public sealed class GameUiControl : Component
     public void TurnOnUpgradeTable()
     {
         UpgradeTable!.SetActive(true);
-        UpgradeTable.GetComponentInChildren<UpgradeShowControl>()!.ShowUpgrades();
+        UpgradeTable.GetComponentInChildren<UpgradeShowControl>()?.ShowUpgrades();
     }
 
     public void TurnOffUpgradeTable()
