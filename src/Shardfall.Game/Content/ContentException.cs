@@ -4,9 +4,14 @@ namespace Shardfall.Game.Content;
 internal sealed class ContentException : Exception
 {
     public ContentException(string file, string? place, string fault)
-        : base(new ContentError(file, place, fault).Message)
+        : this(new ContentError(file, place, fault))
     {
-        Error = new ContentError(file, place, fault);
+    }
+
+    private ContentException(ContentError error)
+        : base(error.Message)
+    {
+        Error = error;
     }
 
     public ContentError Error { get; }
