@@ -2,5 +2,5 @@ namespace Shardfall.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) { PhysicsFigures.Print(); return 0; }
 }
