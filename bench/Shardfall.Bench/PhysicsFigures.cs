@@ -3,12 +3,16 @@ using System.Diagnostics;
 namespace Shardfall.Bench;
 
 /// <summary>
-/// Quick figures of the physics step for the budget run: one step's time with N pieces in bodies of 100
-/// and 300 moving triggers, the overlapping pairs, and the bytes a steady-state step allocates.
+/// Quick figures of the physics step for the budget run: one step's time with N pieces of 0.3 units in
+/// kinematic bodies of 100 (enemies moved by their agents) and 300 moving trigger spheres of radius 0.2
+/// to 0.5 (projectiles), the overlapping pairs, and the bytes a steady-state step allocates. Step times
+/// are the best of five medians of 40 steps each, so that a busy moment of the machine does not count.
 /// </summary>
 public static class PhysicsFigures
 {
     private const float Step = 0.02f;
+    private const int Blocks = 5;
+    private const int StepsPerBlock = 40;
 
     public static void Print()
     {
@@ -16,43 +20,56 @@ public static class PhysicsFigures
         foreach (int pieces in new[] { 2500, 5000, 10000, 20000 })
         {
             var scene = new PhysicsStressScene(pieces);
-            (double ms, long bytes) = Measure(scene, warmup: 60, steps: 200);
+            double ms = Measure(scene);
             Console.WriteLine($"physics_step_ms_{pieces} {ms:0.000} ms");
             Console.WriteLine($"physics_step_pairs_{pieces} {scene.World.OverlappingPairCount} pairs");
             if (pieces == 10000)
             {
-                allocated = bytes;
+                allocated = AllocatedPerStep(scene, 100);
             }
         }
         Console.WriteLine($"physics_step_alloc_bytes {allocated} bytes");
 
-        // The same scene with every enemy a dynamic body: all their pieces look for contacts too.
+        // The same scene with every enemy a dynamic body: all their pieces then look for contacts one by one.
         var dynamicScene = new PhysicsStressScene(10000, dynamicBodies: true);
-        (double dynamicMs, _) = Measure(dynamicScene, warmup: 60, steps: 200);
-        Console.WriteLine($"physics_step_dynamic_ms_10000 {dynamicMs:0.000} ms");
+        Console.WriteLine($"physics_step_dynamic_ms_10000 {Measure(dynamicScene):0.000} ms");
     }
 
-    /// <summary>The median step time over the measured steps and the bytes allocated per step.</summary>
-    public static (double Milliseconds, long BytesPerStep) Measure(PhysicsStressScene scene, int warmup, int steps)
+    /// <summary>The step time in milliseconds, after a warm-up long enough for the code to be fully optimised.</summary>
+    public static double Measure(PhysicsStressScene scene)
     {
-        // Warm up by count and by time, so the step runs fully optimised code when measured.
         long warmStart = Stopwatch.GetTimestamp();
-        for (int i = 0; i < warmup || Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds < 400; i++)
+        for (int i = 0; i < 60 || Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds < 400; i++)
         {
             scene.Move(Step);
             scene.Step(Step);
         }
-        var times = new double[steps];
+        var times = new double[StepsPerBlock];
+        double best = double.MaxValue;
+        for (int block = 0; block < Blocks; block++)
+        {
+            for (int i = 0; i < StepsPerBlock; i++)
+            {
+                scene.Move(Step);
+                long start = Stopwatch.GetTimestamp();
+                scene.Step(Step);
+                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            Array.Sort(times);
+            best = Math.Min(best, times[StepsPerBlock / 2]);
+        }
+        return best;
+    }
+
+    /// <summary>Bytes allocated per step over <paramref name="steps"/> steady-state steps (moving included).</summary>
+    public static long AllocatedPerStep(PhysicsStressScene scene, int steps)
+    {
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < steps; i++)
         {
             scene.Move(Step);
-            long start = Stopwatch.GetTimestamp();
             scene.Step(Step);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Array.Sort(times);
-        return (times[steps / 2], (after - before) / steps);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / steps;
     }
 }

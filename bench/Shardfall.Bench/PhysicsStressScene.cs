@@ -85,7 +85,7 @@ public sealed class PhysicsStressScene
             shot.Layer = 8;
             shot.Position = new Vector3(Next(random, -24f, 24f), 0.5f, Next(random, -29f, 29f));
             SphereCollider sphere = shot.AddComponent<SphereCollider>();
-            sphere.Radius = Next(random, 0.3f, 1.2f);
+            sphere.Radius = Next(random, 0.2f, 0.5f);
             sphere.IsTrigger = true;
             RigidBody body = shot.AddComponent<RigidBody>();
             body.IsKinematic = true;

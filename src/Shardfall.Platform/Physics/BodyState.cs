@@ -14,4 +14,24 @@ internal struct BodyState
     public bool Corrected;
     public Matrix4x4 World;
     public int Version;
+
+    /// <summary>This step's members (solid colliders of a kinematic body): the head of their list and their number.</summary>
+    public int FirstMember;
+    public int MemberCount;
+
+    /// <summary>The bounds of the live members in the body's own space; rebuilt when one of them changes.</summary>
+    public Vector3 LocalMin;
+    public Vector3 LocalMax;
+    public bool BoundsDirty;
+
+    /// <summary>The members' bounds in the world, empty when no member is live.</summary>
+    public Vector3 WorldMin;
+    public Vector3 WorldMax;
+    public bool BoundsEmpty;
+
+    /// <summary>Bit n set when a live member lies on layer n.</summary>
+    public uint MemberLayers;
+
+    /// <summary>The body's transform squashes some axis to nothing, so every member is empty.</summary>
+    public bool Flattened;
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Shardfall.Platform.Physics;
 
-/// <summary>What the broadphase needs to know of one collider: its bounds and the filter fields.</summary>
+/// <summary>What the broadphase needs to know of a live collider: its bounds and the filter fields.</summary>
 internal struct BroadphaseEntry
 {
     public Vector3 Min;
@@ -15,7 +15,4 @@ internal struct BroadphaseEntry
 
     /// <summary>A trigger, or a collider of a dynamic body: only pairs with such a side are worth testing.</summary>
     public bool Seeks;
-
-    /// <summary>False for disabled or empty colliders, which pair with nothing.</summary>
-    public bool Live;
 }

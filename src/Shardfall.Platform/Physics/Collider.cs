@@ -11,10 +11,11 @@ namespace Shardfall.Platform.Physics;
 public abstract class Collider : Component
 {
     private bool _enabled = true;
+    private bool _isTrigger;
+    private Vector3 _center;
 
     // Where the world keeps this collider while it is registered; a clone's copy is stale until its own registration.
     internal int Slot = -1;
-    internal bool ShapeDirty = true;
 
     public bool Enabled
     {
@@ -30,11 +31,19 @@ public abstract class Collider : Component
             {
                 World?.Leave(this);
             }
-            ShapeDirty = true;
+            World?.Changed(this);
         }
     }
 
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            World?.Changed(this);
+        }
+    }
 
     public Vector3 Center
     {
@@ -42,16 +51,14 @@ public abstract class Collider : Component
         set
         {
             _center = value;
-            ShapeDirty = true;
+            World?.Changed(this);
         }
     }
 
     /// <summary>The nearest rigid body on this object or above it.</summary>
     public RigidBody? AttachedRigidBody => SceneObject.GetComponentInParent<RigidBody>();
 
-    private Vector3 _center;
-
-    private PhysicsWorld? World => IsAttached && IsActiveInScene ? Scene.Physics : null;
+    private PhysicsWorld? World => Slot >= 0 && IsAttached ? Scene.Physics : null;
 
     /// <summary>The shape in the world for the object's current transform.</summary>
     internal abstract WorldShape ComputeShape(in Matrix4x4 localToWorld);
@@ -59,11 +66,11 @@ public abstract class Collider : Component
     /// <summary>Called by the size setters: a shape that becomes empty leaves its pairs at once.</summary>
     internal void SizeChanged(bool nowEmpty)
     {
-        ShapeDirty = true;
         if (nowEmpty)
         {
             World?.Leave(this);
         }
+        World?.Changed(this);
     }
 
     protected internal override void OnEnable() => Scene.Physics.Register(this);

@@ -21,6 +21,37 @@ internal static class ShapeRaycast
             : Box(shape, origin, direction, maxDistance, out distance, out normal);
     }
 
+    /// <summary>Whether the ray passes through an axis-aligned box within <paramref name="maxDistance"/> (also when it starts inside).</summary>
+    public static bool HitsBounds(Vector3 min, Vector3 max, Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        float enter = 0f;
+        float exit = maxDistance;
+        for (int i = 0; i < 3; i++)
+        {
+            float o = i == 0 ? origin.X : i == 1 ? origin.Y : origin.Z;
+            float d = i == 0 ? direction.X : i == 1 ? direction.Y : direction.Z;
+            float lo = i == 0 ? min.X : i == 1 ? min.Y : min.Z;
+            float hi = i == 0 ? max.X : i == 1 ? max.Y : max.Z;
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < lo || o > hi)
+                {
+                    return false;
+                }
+                continue;
+            }
+            float t1 = (lo - o) / d;
+            float t2 = (hi - o) / d;
+            enter = MathF.Max(enter, MathF.Min(t1, t2));
+            exit = MathF.Min(exit, MathF.Max(t1, t2));
+            if (enter > exit)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     public static bool Sphere(Vector3 center, float radius, Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
     {
         distance = 0f;

@@ -27,6 +27,10 @@ internal sealed class SpatialHash
     private int[] _seekingLarge = new int[16];
     private int[] _otherLarge = new int[16];
     private int[] _seekingSmall = new int[256];
+    private int _seekingLargeCount;
+    private int _bucketMask = -1;
+    private int[] _seen = new int[256];
+    private int _queryStamp;
 
     public SpatialHash(float cellSize)
     {
@@ -37,11 +41,13 @@ internal sealed class SpatialHash
     public float CellSize { get; }
 
     /// <summary>
-    /// Writes into <paramref name="pairs"/> (grown when too small) every pair of live entries whose bounds
-    /// overlap, that lie on layers that meet, belong to different bodies and have a seeking side; returns
-    /// the number of pairs. <paramref name="layerMasks"/>[n] has bit m set when layers n and m meet.
+    /// Writes into <paramref name="pairs"/> (grown when too small) every pair of the listed entries whose
+    /// bounds overlap, that lie on layers that meet, belong to different bodies and have a seeking side;
+    /// returns the number of pairs. <paramref name="listed"/> holds the indices of the entries to consider
+    /// (live and not grouped), in increasing order; <paramref name="layerMasks"/>[n] has bit m set when
+    /// layers n and m meet.
     /// </summary>
-    public int FindPairs(ReadOnlySpan<BroadphaseEntry> entries, ReadOnlySpan<uint> layerMasks, ref BroadphasePair[] pairs)
+    public int FindPairs(ReadOnlySpan<BroadphaseEntry> entries, ReadOnlySpan<int> listed, ReadOnlySpan<uint> layerMasks, ref BroadphasePair[] pairs)
     {
         int count = entries.Length;
         if (_ranges.Length < count)
@@ -53,14 +59,10 @@ internal sealed class SpatialHash
         int otherLargeCount = 0;
         int seekingSmallCount = 0;
         int incidences = 0;
-        for (int i = 0; i < count; i++)
+        for (int n = 0; n < listed.Length; n++)
         {
+            int i = listed[n];
             ref readonly BroadphaseEntry entry = ref entries[i];
-            if (!entry.Live)
-            {
-                _ranges[i].Large = true;
-                continue;
-            }
             ref CellRange range = ref _ranges[i];
             range.X0 = Cell(entry.Min.X);
             range.Y0 = Cell(entry.Min.Y);
@@ -89,11 +91,15 @@ internal sealed class SpatialHash
         }
 
         int pairCount = 0;
+        _seekingLargeCount = seekingLargeCount;
+        _bucketMask = -1;
         if (seekingSmallCount > 0)
         {
             int mask = BuildBuckets(incidences, seekingSmallCount);
-            for (int i = 0; i < count; i++)
+            _bucketMask = mask;
+            for (int n = 0; n < listed.Length; n++)
             {
+                int i = listed[n];
                 ref readonly CellRange range = ref _ranges[i];
                 if (!range.Large)
                 {
@@ -112,9 +118,10 @@ internal sealed class SpatialHash
         for (int s = 0; s < seekingLargeCount; s++)
         {
             int i = _seekingLarge[s];
-            for (int j = 0; j < count; j++)
+            for (int n = 0; n < listed.Length; n++)
             {
-                if (j == i || !entries[j].Live)
+                int j = listed[n];
+                if (j == i)
                 {
                     continue;
                 }
@@ -127,6 +134,71 @@ internal sealed class SpatialHash
             }
         }
         return pairCount;
+    }
+
+    /// <summary>The seekers too large for the grid, as found by the last <see cref="FindPairs"/>.</summary>
+    public ReadOnlySpan<int> LargeSeekers => _seekingLarge.AsSpan(0, _seekingLargeCount);
+
+    /// <summary>
+    /// Writes into <paramref name="found"/> (grown when too small) the seekers in the grid, as built by the
+    /// last <see cref="FindPairs"/> over the same entries, whose bounds overlap the given box; each once.
+    /// Returns their number.
+    /// </summary>
+    public int QuerySeekers(ReadOnlySpan<BroadphaseEntry> entries, Vector3 min, Vector3 max, ref int[] found)
+    {
+        if (_bucketMask < 0)
+        {
+            return 0;
+        }
+        if (_seen.Length < entries.Length)
+        {
+            _seen = new int[Math.Max(entries.Length, _seen.Length * 2)];
+        }
+        if (++_queryStamp == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            _queryStamp = 1;
+        }
+        int count = 0;
+        int x0 = Cell(min.X);
+        int y0 = Cell(min.Y);
+        int z0 = Cell(min.Z);
+        int x1 = Cell(max.X);
+        int y1 = Cell(max.Y);
+        int z1 = Cell(max.Z);
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int y = y0; y <= y1; y++)
+            {
+                for (int z = z0; z <= z1; z++)
+                {
+                    int bucket = Hash(x, y, z) & _bucketMask;
+                    int end = _bucketStart[bucket + 1];
+                    for (int k = _bucketStart[bucket]; k < end; k++)
+                    {
+                        int j = _bucketItems[k];
+                        if (_seen[j] == _queryStamp)
+                        {
+                            continue;
+                        }
+                        _seen[j] = _queryStamp;
+                        ref readonly BroadphaseEntry other = ref entries[j];
+                        if (max.X <= other.Min.X || other.Max.X <= min.X
+                            || max.Y <= other.Min.Y || other.Max.Y <= min.Y
+                            || max.Z <= other.Min.Z || other.Max.Z <= min.Z)
+                        {
+                            continue;
+                        }
+                        if (count == found.Length)
+                        {
+                            Array.Resize(ref found, count * 2);
+                        }
+                        found[count++] = j;
+                    }
+                }
+            }
+        }
+        return count;
     }
 
     private int PairsFromCells(ReadOnlySpan<BroadphaseEntry> entries, ReadOnlySpan<uint> layerMasks, int i, in CellRange range, int mask, ref BroadphasePair[] pairs, int pairCount)

@@ -7,7 +7,7 @@ public sealed class SpatialHashTests
 {
     /// <summary>
     /// Against an all-pairs loop: the same pairs, each once, over small and very large entries, bodies,
-    /// ignored layer pairs and entries that are not live.
+    /// ignored layer pairs and entries left off the list.
     /// </summary>
     [Theory]
     [InlineData(1, 0.5f)]
@@ -17,8 +17,15 @@ public sealed class SpatialHashTests
     {
         var random = new Random(seed);
         var entries = new BroadphaseEntry[400];
+        var live = new bool[entries.Length];
+        var listed = new List<int>();
         for (int i = 0; i < entries.Length; i++)
         {
+            live[i] = random.Next(10) != 0;
+            if (live[i])
+            {
+                listed.Add(i);
+            }
             var center = new Vector3(Next(random, -12f, 12f), Next(random, -2f, 3f), Next(random, -12f, 12f));
             float size = i % 40 == 0 ? Next(random, 15f, 40f) : Next(random, 0.1f, 2.5f);
             var half = new Vector3(size * Next(random, 0.3f, 1f), size * Next(random, 0.3f, 1f), size * Next(random, 0.3f, 1f)) * 0.5f;
@@ -29,7 +36,6 @@ public sealed class SpatialHashTests
                 Body = random.Next(4) == 0 ? -1 : random.Next(30),
                 Layer = random.Next(4),
                 Seeks = random.Next(3) == 0,
-                Live = random.Next(10) != 0,
             };
         }
         var masks = new uint[32];
@@ -39,7 +45,7 @@ public sealed class SpatialHashTests
         masks[3] &= ~(1u << 3);
 
         var pairs = new BroadphasePair[4];
-        int count = new SpatialHash(cellSize).FindPairs(entries, masks, ref pairs);
+        int count = new SpatialHash(cellSize).FindPairs(entries, listed.ToArray(), masks, ref pairs);
 
         var found = new HashSet<(int, int)>();
         for (int i = 0; i < count; i++)
@@ -54,7 +60,7 @@ public sealed class SpatialHashTests
             {
                 BroadphaseEntry x = entries[a];
                 BroadphaseEntry y = entries[b];
-                bool worth = x.Live && y.Live && (x.Seeks || y.Seeks)
+                bool worth = live[a] && live[b] && (x.Seeks || y.Seeks)
                     && (masks[x.Layer] & (1u << y.Layer)) != 0
                     && (x.Body < 0 || x.Body != y.Body)
                     && x.Min.X < y.Max.X && y.Min.X < x.Max.X

@@ -95,6 +95,24 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void AnEnemyScaledToNothingLeavesSilentlyAndEntersAgainWhenGrownBack()
+    {
+        var fixture = new PhysicsScene();
+        BoxCollider trigger = fixture.Box("saw", Vector3.Zero, new Vector3(3f), trigger: true);
+        SceneObject enemy = fixture.Scene.CreateObject("enemy");
+        enemy.AddComponent<RigidBody>().IsKinematic = true;
+        fixture.Box("piece", new Vector3(0.4f, 0f, 0f), new Vector3(0.3f), parent: enemy);
+        fixture.Step(2);
+
+        enemy.LocalScale = Vector3.Zero;
+        fixture.Step(2);
+        enemy.LocalScale = Vector3.One;
+        fixture.Step(2);
+
+        Assert.Equal(new[] { "enter piece", "enter piece" }, PhysicsScene.Log(trigger).Entries);
+    }
+
+    [Fact]
     public void AGrowingSphereEntersEveryColliderItReachesExactlyOnce()
     {
         var fixture = new PhysicsScene();

@@ -1,0 +1,140 @@
+using System.Numerics;
+
+namespace Shardfall.Platform.Physics;
+
+// Exact tests of the broadphase pairs and the callbacks they lead to.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Exact tests of the broadphase's pairs; records begun pairs as events and solid overlaps for resolving.</summary>
+    private int FindContacts(out int solidCount)
+    {
+        int candidateCount = _broadphase.FindPairs(_entries.AsSpan(0, _colliderSlots), _listed.AsSpan(0, _listedCount), _layerMasks, ref _candidates);
+        candidateCount = PairMembers(candidateCount);
+        _pairs.BeginStep();
+        int eventCount = 0;
+        solidCount = 0;
+        for (int i = 0; i < candidateCount; i++)
+        {
+            int a = _candidates[i].A;
+            int b = _candidates[i].B;
+            ref ColliderState stateA = ref _colliderStates[a];
+            ref ColliderState stateB = ref _colliderStates[b];
+            bool trigger = stateA.Trigger || stateB.Trigger;
+            if (!Narrowphase.Overlap(_shapes[a], _shapes[b], !trigger, out ShapeContact contact))
+            {
+                continue;
+            }
+            bool begins = _pairs.Touch(a, b, _generations[a], _generations[b], trigger);
+            if (!trigger)
+            {
+                if (solidCount == _solids.Length)
+                {
+                    Array.Resize(ref _solids, solidCount * 2);
+                }
+                ref SolidContact solid = ref _solids[solidCount++];
+                solid.A = a;
+                solid.B = b;
+                solid.Normal = contact.Normal;
+                solid.Depth = contact.Depth;
+            }
+            if (!begins)
+            {
+                continue;
+            }
+            ref PhysicsEvent e = ref NextEvent(ref eventCount);
+            e.Kind = trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter;
+            e.A = a;
+            e.B = b;
+            e.GenerationA = _generations[a];
+            e.GenerationB = _generations[b];
+            e.Point = contact.Point;
+            e.Normal = contact.Normal;
+            e.RelativeVelocity = BodyVelocity(stateA.Body) - BodyVelocity(stateB.Body);
+        }
+        return eventCount;
+    }
+
+    private Vector3 BodyVelocity(int body) => body >= 0 ? _bodyStates[body].Velocity : Vector3.Zero;
+
+    private ref PhysicsEvent NextEvent(ref int eventCount)
+    {
+        if (eventCount == _events.Length)
+        {
+            Array.Resize(ref _events, eventCount * 2);
+        }
+        return ref _events[eventCount++];
+    }
+
+    private void Dispatch(int eventCount)
+    {
+        for (int i = 0; i < eventCount; i++)
+        {
+            PhysicsEvent e = _events[i];
+            if (_generations[e.A] != e.GenerationA || _generations[e.B] != e.GenerationB)
+            {
+                continue;
+            }
+            Collider? a = _colliders[e.A];
+            Collider? b = _colliders[e.B];
+            if (a == null || b == null)
+            {
+                continue;
+            }
+            int bodyA = _colliderStates[e.A].Body;
+            int bodyB = _colliderStates[e.B].Body;
+            RigidBody? rigidA = bodyA >= 0 ? _bodies[bodyA] : null;
+            RigidBody? rigidB = bodyB >= 0 ? _bodies[bodyB] : null;
+            Deliver(e, a, rigidA, b, rigidB, -e.Normal, e.RelativeVelocity);
+            Deliver(e, b, rigidB, a, rigidA, e.Normal, -e.RelativeVelocity);
+        }
+    }
+
+    private void Deliver(in PhysicsEvent e, Collider self, RigidBody? selfBody, Collider other, RigidBody? otherBody, Vector3 normalTowardSelf, Vector3 relativeVelocity)
+    {
+        _receivers.Clear();
+        SceneObject owner = self.SceneObject;
+        _receivers.AddRange(owner.ComponentList);
+        if (selfBody != null && selfBody.SceneObject != owner)
+        {
+            _receivers.AddRange(selfBody.SceneObject.ComponentList);
+        }
+        Collision? collision = null;
+        if (e.Kind == PhysicsEventKind.CollisionEnter)
+        {
+            collision = ReuseCollisionCallbacks ? _sharedCollision : new Collision();
+        }
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            Component receiver = _receivers[i];
+            if (!receiver.IsActiveInScene)
+            {
+                continue;
+            }
+            switch (e.Kind)
+            {
+                case PhysicsEventKind.TriggerEnter:
+                    receiver.OnTriggerEnter(other);
+                    break;
+                case PhysicsEventKind.TriggerExit:
+                    receiver.OnTriggerExit(other);
+                    break;
+                default:
+                    // Refilled for every receiver: with reuse on, an earlier handler may have written over it.
+                    collision!.Collider = other;
+                    collision.OtherBody = otherBody;
+                    collision.RelativeVelocity = relativeVelocity;
+                    collision.ContactCount = 1;
+                    collision.Contacts[0] = new ContactPoint
+                    {
+                        Point = e.Point,
+                        Normal = normalTowardSelf,
+                        ThisCollider = self,
+                        OtherCollider = other,
+                    };
+                    receiver.OnCollisionEnter(collision);
+                    break;
+            }
+        }
+        _receivers.Clear();
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+
+namespace Shardfall.Platform.Physics;
+
+// Colliders and rigid bodies joining and leaving the world.
+public sealed partial class PhysicsWorld
+{
+    internal void Register(Collider collider)
+    {
+        if (IsRegistered(collider))
+        {
+            return;
+        }
+        int slot;
+        if (_freeColliderCount > 0)
+        {
+            slot = _freeColliderSlots[--_freeColliderCount];
+        }
+        else
+        {
+            if (_colliderSlots == _colliders.Length)
+            {
+                int size = _colliders.Length * 2;
+                Array.Resize(ref _colliders, size);
+                Array.Resize(ref _colliderStates, size);
+                Array.Resize(ref _generations, size);
+                Array.Resize(ref _entries, size);
+                Array.Resize(ref _links, size * MaxChainDepth);
+                Array.Resize(ref _owners, size);
+                Array.Resize(ref _shapes, size);
+                Array.Resize(ref _relatives, size);
+            }
+            slot = _colliderSlots++;
+        }
+        _colliders[slot] = collider;
+        _owners[slot] = collider.SceneObject;
+        _generations[slot]++;
+        collider.Slot = slot;
+        _colliderStates[slot] = new ColliderState
+        {
+            Body = BodySlotFor(collider),
+            WorldVersion = int.MinValue,
+            ChainDepth = -1,
+            Enabled = collider.Enabled,
+            Trigger = collider.IsTrigger,
+            Dirty = true,
+        };
+        _entries[slot] = default;
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (!IsRegistered(collider))
+        {
+            return;
+        }
+        int slot = collider.Slot;
+        _colliders[slot] = null;
+        _owners[slot] = null;
+        _shapes[slot] = default;
+        _generations[slot]++;
+        _colliderStates[slot] = default;
+        _entries[slot] = default;
+        collider.Slot = -1;
+        if (_freeColliderCount == _freeColliderSlots.Length)
+        {
+            Array.Resize(ref _freeColliderSlots, _freeColliderCount * 2);
+        }
+        _freeColliderSlots[_freeColliderCount++] = slot;
+    }
+
+    /// <summary>The collider's flags, centre or size changed: take them over and rebuild its shape at the next use.</summary>
+    internal void Changed(Collider collider)
+    {
+        if (IsRegistered(collider))
+        {
+            ref ColliderState state = ref _colliderStates[collider.Slot];
+            state.Enabled = collider.Enabled;
+            state.Trigger = collider.IsTrigger;
+            state.Dirty = true;
+        }
+    }
+
+    /// <summary>The collider leaves all its pairs without exits; whatever it overlaps later enters anew.</summary>
+    internal void Leave(Collider collider)
+    {
+        if (IsRegistered(collider))
+        {
+            _generations[collider.Slot]++;
+            _colliderStates[collider.Slot].Live = false;
+        }
+    }
+
+    internal void Register(RigidBody body)
+    {
+        EnsureRegistered(body);
+        // Colliders already in the world below this body now belong to it.
+        _subtreeColliders.Clear();
+        body.SceneObject.GetComponentsInChildren(_subtreeColliders);
+        for (int i = 0; i < _subtreeColliders.Count; i++)
+        {
+            Collider collider = _subtreeColliders[i];
+            if (IsRegistered(collider))
+            {
+                _colliderStates[collider.Slot].Body = BodySlotFor(collider);
+                _colliderStates[collider.Slot].ChainDepth = -1;
+            }
+        }
+        _subtreeColliders.Clear();
+    }
+
+    internal void Unregister(RigidBody body)
+    {
+        if (!IsRegistered(body))
+        {
+            return;
+        }
+        int slot = body.Slot;
+        _bodies[slot] = null;
+        _bodyStates[slot] = default;
+        body.Slot = -1;
+        for (int i = 0; i < _colliderSlots; i++)
+        {
+            if (_colliders[i] != null && _colliderStates[i].Body == slot)
+            {
+                _colliderStates[i].Body = BodySlotFor(_colliders[i]!);
+                _colliderStates[i].ChainDepth = -1;
+            }
+        }
+        if (_freeBodyCount == _freeBodySlots.Length)
+        {
+            Array.Resize(ref _freeBodySlots, _freeBodyCount * 2);
+        }
+        _freeBodySlots[_freeBodyCount++] = slot;
+    }
+
+    private int EnsureRegistered(RigidBody body)
+    {
+        if (IsRegistered(body))
+        {
+            return body.Slot;
+        }
+        int slot;
+        if (_freeBodyCount > 0)
+        {
+            slot = _freeBodySlots[--_freeBodyCount];
+        }
+        else
+        {
+            if (_bodySlots == _bodies.Length)
+            {
+                int size = _bodies.Length * 2;
+                Array.Resize(ref _bodies, size);
+                Array.Resize(ref _bodyStates, size);
+            }
+            slot = _bodySlots++;
+        }
+        _bodies[slot] = body;
+        _bodyStates[slot] = default;
+        body.Slot = slot;
+        return slot;
+    }
+
+    private int BodySlotFor(Collider collider)
+    {
+        RigidBody? body = collider.SceneObject.GetComponentInParent<RigidBody>();
+        return body != null && body.IsActiveInScene ? EnsureRegistered(body) : -1;
+    }
+
+    private bool IsRegistered(Collider collider) =>
+        collider.Slot >= 0 && collider.Slot < _colliderSlots && ReferenceEquals(_colliders[collider.Slot], collider);
+
+    private bool IsRegistered(RigidBody body) =>
+        body.Slot >= 0 && body.Slot < _bodySlots && ReferenceEquals(_bodies[body.Slot], body);
+}

@@ -1,0 +1,388 @@
+using System.Numerics;
+
+namespace Shardfall.Platform.Physics;
+
+// Keeping the world shapes of colliders up to date.
+//
+// A collider below a rigid body is placed from the body's transform and its own transform relative to the
+// body, cached while the local transforms in between stay the same; so the scene graph's own matrices of
+// an enemy's pieces are left alone. The solid colliders of a kinematic body (the pieces of an enemy) go
+// further: they are its members, kept as one group with bounds in the body's own space, and their world
+// shapes are only built when a seeker (a trigger, a dynamic body's collider) comes near the group.
+public sealed partial class PhysicsWorld
+{
+    private int[] _nearSeekers = new int[32];
+
+    // The live colliders other than members, in slot order: what the spatial hash pairs directly.
+    private int[] _listed = new int[64];
+    private int _listedCount;
+    private Vector3[] _nearLocal = new Vector3[64];
+
+    /// <summary>Brings the colliders' shapes (members' group bounds), layers and broadphase entries up to date.</summary>
+    private void RefreshShapes()
+    {
+        // A re-parented collider may have come under a body; those already under one notice when their
+        // chain to it breaks (see FollowBody).
+        bool structureChanged = _scene.StructureVersion != _structureVersion;
+        _listedCount = 0;
+        _structureVersion = _scene.StructureVersion;
+        for (int slot = 0; slot < _bodySlots; slot++)
+        {
+            RigidBody? body = _bodies[slot];
+            if (body == null)
+            {
+                continue;
+            }
+            ref BodyState state = ref _bodyStates[slot];
+            SceneObject owner = body.SceneObject;
+            state.Version = owner.WorldVersion;
+            state.World = owner.LocalToWorld;
+            state.Dynamic = !body.IsKinematic;
+            state.FirstMember = -1;
+            state.MemberCount = 0;
+            state.MemberLayers = 0;
+            state.Flattened = IsFlattened(state.World);
+        }
+
+        for (int slot = 0; slot < _colliderSlots; slot++)
+        {
+            SceneObject? owner = _owners[slot];
+            if (owner == null)
+            {
+                continue;
+            }
+            ref ColliderState state = ref _colliderStates[slot];
+            if (state.Body < 0 && structureChanged)
+            {
+                state.Body = BodySlotFor(_colliders[slot]!);
+            }
+            state.Layer = owner.Layer;
+            state.Member = false;
+            ref BroadphaseEntry entry = ref _entries[slot];
+
+            if (state.Body >= 0 && FollowBody(slot, ref state, owner, out bool chainChanged))
+            {
+                ref BodyState body = ref _bodyStates[state.Body];
+                if (chainChanged || state.Dirty || !state.PlacedByBody)
+                {
+                    state.PlacedByBody = true;
+                    state.ShapeStale = true;
+                    state.Dirty = false;
+                    body.BoundsDirty = true;
+                }
+                if (!state.Trigger && !body.Dynamic)
+                {
+                    state.Member = true;
+                    state.NextMember = body.FirstMember;
+                    body.FirstMember = slot;
+                    body.MemberCount++;
+                    // With the body's bounds being rebuilt, liveness waits for the members' new local shapes.
+                    if (!body.BoundsDirty)
+                    {
+                        bool live = state.Enabled && !state.LocalEmpty && !body.Flattened;
+                        SetLive(slot, ref state, live);
+                        if (live)
+                        {
+                            body.MemberLayers |= 1u << state.Layer;
+                        }
+                    }
+                    continue;
+                }
+                BuildMemberShape(slot, ref state, ref body);
+                entry.Seeks = true;
+            }
+            else
+            {
+                int version = owner.WorldVersion;
+                if (state.PlacedByBody || version != state.WorldVersion || state.Dirty)
+                {
+                    _shapes[slot] = _colliders[slot]!.ComputeShape(owner.LocalToWorld);
+                    state.WorldVersion = version;
+                    state.PlacedByBody = false;
+                    state.Dirty = false;
+                }
+                entry.Seeks = state.Trigger || (state.Body >= 0 && _bodyStates[state.Body].Dynamic);
+            }
+            ref WorldShape shape = ref _shapes[slot];
+            SetLive(slot, ref state, state.Enabled && !shape.IsEmpty);
+            entry.Body = state.Body;
+            entry.Layer = state.Layer;
+            entry.Min = shape.Min;
+            entry.Max = shape.Max;
+            if (state.Live)
+            {
+                if (_listedCount == _listed.Length)
+                {
+                    Array.Resize(ref _listed, _listedCount * 2);
+                }
+                _listed[_listedCount++] = slot;
+            }
+        }
+
+        for (int slot = 0; slot < _bodySlots; slot++)
+        {
+            ref BodyState body = ref _bodyStates[slot];
+            if (body.MemberCount > 0)
+            {
+                RefreshGroup(ref body);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Settles one body's group: its members' bounds in the body's space when one of them changed (and
+    /// then who of them is live), and the group's bounds in the world.
+    /// </summary>
+    private void RefreshGroup(ref BodyState body)
+    {
+        if (body.BoundsDirty)
+        {
+            body.BoundsDirty = false;
+            var min = new Vector3(float.PositiveInfinity);
+            var max = new Vector3(float.NegativeInfinity);
+            uint layers = 0;
+            for (int slot = body.FirstMember; slot >= 0; slot = _colliderStates[slot].NextMember)
+            {
+                ref ColliderState state = ref _colliderStates[slot];
+                WorldShape local = _colliders[slot]!.ComputeShape(_relatives[slot]);
+                state.LocalEmpty = local.IsEmpty;
+                state.LocalMin = local.Min;
+                state.LocalMax = local.Max;
+                bool live = state.Enabled && !local.IsEmpty && !body.Flattened;
+                SetLive(slot, ref state, live);
+                if (state.Enabled && !local.IsEmpty)
+                {
+                    min = Vector3.Min(min, local.Min);
+                    max = Vector3.Max(max, local.Max);
+                }
+                if (live)
+                {
+                    layers |= 1u << state.Layer;
+                }
+            }
+            body.LocalMin = min;
+            body.LocalMax = max;
+            body.MemberLayers = layers;
+        }
+
+        body.BoundsEmpty = body.Flattened || !(body.LocalMin.X <= body.LocalMax.X);
+        if (!body.BoundsEmpty)
+        {
+            TransformBounds(body.LocalMin, body.LocalMax, body.World, out body.WorldMin, out body.WorldMax);
+        }
+    }
+
+    private void SetLive(int slot, ref ColliderState state, bool live)
+    {
+        // Going empty or disabled between steps ends the collider's pairs without exits.
+        if (state.Live && !live)
+        {
+            _generations[slot]++;
+        }
+        state.Live = live;
+    }
+
+    /// <summary>Builds the world shape of a collider placed from its body, if the body or the collider changed since.</summary>
+    private void BuildMemberShape(int slot, ref ColliderState state, ref BodyState body)
+    {
+        if (state.ShapeStale || state.BodyVersion != body.Version)
+        {
+            _shapes[slot] = _colliders[slot]!.ComputeShape(_relatives[slot] * body.World);
+            state.BodyVersion = body.Version;
+            state.ShapeStale = false;
+        }
+    }
+
+    /// <summary>
+    /// Adds to the broadphase's candidates the pairs of members with seekers, body by body: a body whose
+    /// bounds no seeker reaches costs nothing more; for the others each live member is built and tested
+    /// against the few seekers near the body.
+    /// </summary>
+    private int PairMembers(int candidateCount)
+    {
+        ReadOnlySpan<BroadphaseEntry> entries = _entries.AsSpan(0, _colliderSlots);
+        for (int bodySlot = 0; bodySlot < _bodySlots; bodySlot++)
+        {
+            ref BodyState body = ref _bodyStates[bodySlot];
+            if (body.MemberCount == 0 || body.BoundsEmpty || body.MemberLayers == 0)
+            {
+                continue;
+            }
+            int near = _broadphase.QuerySeekers(entries, body.WorldMin, body.WorldMax, ref _nearSeekers);
+            ReadOnlySpan<int> large = _broadphase.LargeSeekers;
+            for (int i = 0; i < large.Length; i++)
+            {
+                ref readonly BroadphaseEntry seeker = ref entries[large[i]];
+                if (Overlaps(seeker.Min, seeker.Max, body.WorldMin, body.WorldMax))
+                {
+                    if (near == _nearSeekers.Length)
+                    {
+                        Array.Resize(ref _nearSeekers, near * 2);
+                    }
+                    _nearSeekers[near++] = large[i];
+                }
+            }
+            // Keep only seekers of other bodies that can meet some member's layer.
+            int kept = 0;
+            for (int i = 0; i < near; i++)
+            {
+                ref readonly BroadphaseEntry seeker = ref entries[_nearSeekers[i]];
+                if (seeker.Body != bodySlot && (_layerMasks[seeker.Layer] & body.MemberLayers) != 0)
+                {
+                    _nearSeekers[kept++] = _nearSeekers[i];
+                }
+            }
+            if (kept == 0)
+            {
+                continue;
+            }
+            // The seekers' bounds seen from the body, so that members are culled by their cached local
+            // bounds and only the ones near a seeker get a world shape.
+            if (_nearLocal.Length < kept * 2)
+            {
+                _nearLocal = new Vector3[kept * 2];
+            }
+            bool local = Matrix4x4.Invert(body.World, out Matrix4x4 toLocal);
+            for (int i = 0; i < kept && local; i++)
+            {
+                ref readonly BroadphaseEntry seeker = ref entries[_nearSeekers[i]];
+                TransformBounds(seeker.Min, seeker.Max, toLocal, out _nearLocal[i * 2], out _nearLocal[i * 2 + 1]);
+            }
+            for (int slot = body.FirstMember; slot >= 0; slot = _colliderStates[slot].NextMember)
+            {
+                ref ColliderState state = ref _colliderStates[slot];
+                if (!state.Live)
+                {
+                    continue;
+                }
+                uint memberMask = _layerMasks[state.Layer];
+                bool built = false;
+                for (int i = 0; i < kept; i++)
+                {
+                    int seekerSlot = _nearSeekers[i];
+                    ref readonly BroadphaseEntry seeker = ref entries[seekerSlot];
+                    if ((memberMask & (1u << seeker.Layer)) == 0
+                        || (local && !Overlaps(state.LocalMin, state.LocalMax, _nearLocal[i * 2], _nearLocal[i * 2 + 1])))
+                    {
+                        continue;
+                    }
+                    if (!built)
+                    {
+                        BuildMemberShape(slot, ref state, ref body);
+                        built = true;
+                    }
+                    if (!Overlaps(_shapes[slot].Min, _shapes[slot].Max, seeker.Min, seeker.Max))
+                    {
+                        continue;
+                    }
+                    if (candidateCount == _candidates.Length)
+                    {
+                        Array.Resize(ref _candidates, candidateCount * 2);
+                    }
+                    _candidates[candidateCount].A = Math.Min(slot, seekerSlot);
+                    _candidates[candidateCount].B = Math.Max(slot, seekerSlot);
+                    candidateCount++;
+                }
+            }
+        }
+        return candidateCount;
+    }
+
+    private static bool Overlaps(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
+        minA.X < maxB.X && minB.X < maxA.X
+        && minA.Y < maxB.Y && minB.Y < maxA.Y
+        && minA.Z < maxB.Z && minB.Z < maxA.Z;
+
+    /// <summary>World bounds of a box given in a transform's local space.</summary>
+    private static void TransformBounds(Vector3 localMin, Vector3 localMax, in Matrix4x4 m, out Vector3 min, out Vector3 max)
+    {
+        Vector3 center = Vector3.Transform((localMin + localMax) * 0.5f, m);
+        Vector3 half = (localMax - localMin) * 0.5f;
+        Vector3 reach = Vector3.Abs(new Vector3(m.M11, m.M12, m.M13)) * half.X
+            + Vector3.Abs(new Vector3(m.M21, m.M22, m.M23)) * half.Y
+            + Vector3.Abs(new Vector3(m.M31, m.M32, m.M33)) * half.Z;
+        min = center - reach;
+        max = center + reach;
+    }
+
+    private static bool IsFlattened(in Matrix4x4 m) =>
+        new Vector3(m.M11, m.M12, m.M13).LengthSquared() < 1e-20f
+        || new Vector3(m.M21, m.M22, m.M23).LengthSquared() < 1e-20f
+        || new Vector3(m.M31, m.M32, m.M33).LengthSquared() < 1e-20f;
+
+    /// <summary>
+    /// Whether the collider can be placed from its body: the cached chain of objects up to the body still
+    /// has the same parents and local transforms, or it could be cached anew (then the shape is rebuilt).
+    /// </summary>
+    private bool FollowBody(int slot, ref ColliderState state, SceneObject owner, out bool chainChanged)
+    {
+        chainChanged = false;
+        SceneObject anchor = _bodies[state.Body]!.SceneObject;
+        int first = slot * MaxChainDepth;
+        if (state.ChainDepth >= 0)
+        {
+            SceneObject? current = owner;
+            bool same = true;
+            for (int k = 0; k < state.ChainDepth; k++)
+            {
+                ref TransformLink link = ref _links[first + k];
+                if (!ReferenceEquals(link.Owner, current)
+                    || current.LocalPosition != link.Position
+                    || current.LocalRotation != link.Rotation
+                    || current.LocalScale != link.Scale)
+                {
+                    same = false;
+                    break;
+                }
+                current = current.Parent;
+                if (current == null)
+                {
+                    same = false;
+                    break;
+                }
+            }
+            if (same && ReferenceEquals(current, anchor))
+            {
+                return true;
+            }
+        }
+
+        // Cache the chain anew; the shape must be rebuilt from it.
+        chainChanged = true;
+        Matrix4x4 relative = Matrix4x4.Identity;
+        int depth = 0;
+        SceneObject? walk = owner;
+        while (walk != null && !ReferenceEquals(walk, anchor))
+        {
+            if (depth == MaxChainDepth)
+            {
+                state.ChainDepth = -1;
+                return false;
+            }
+            ref TransformLink link = ref _links[first + depth];
+            link.Owner = walk;
+            link.Position = walk.LocalPosition;
+            link.Rotation = walk.LocalRotation;
+            link.Scale = walk.LocalScale;
+            relative *= Matrix4x4.CreateScale(link.Scale) * Matrix4x4.CreateFromQuaternion(link.Rotation) * Matrix4x4.CreateTranslation(link.Position);
+            depth++;
+            walk = walk.Parent;
+        }
+        if (walk == null)
+        {
+            // The body is no longer above the collider: it was moved elsewhere in the hierarchy.
+            state.ChainDepth = -1;
+            int body = BodySlotFor(_colliders[slot]!);
+            if (body != state.Body)
+            {
+                state.Body = body;
+                _entries[slot].Body = body;
+                return body >= 0 && FollowBody(slot, ref state, owner, out chainChanged);
+            }
+            return false;
+        }
+        state.ChainDepth = depth;
+        _relatives[slot] = relative;
+        return true;
+    }
+}
