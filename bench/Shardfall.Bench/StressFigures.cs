@@ -35,7 +35,12 @@ internal static class StressFigures
             engine.Input.Tap(default);
 
             // Let every enemy spawn and close in, with the orbs of the first breaks on the ground.
-            for (int i = 0; i < 420; i++)
+            if (sampler != null)
+            {
+                sampler.Recording = true;
+            }
+
+            for (int i = 0; i < 900; i++)
             {
                 engine.RunFrame(1f / 60f);
             }
@@ -43,8 +48,7 @@ internal static class StressFigures
             const int frames = 300;
             if (sampler != null)
             {
-                sampler.Recording = true;
-                for (int i = 0; i < 3000; i++)
+                for (int i = 0; i < 600; i++)
                 {
                     engine.RunFrame(1f / 60f);
                 }
