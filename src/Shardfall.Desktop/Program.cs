@@ -1,6 +1,97 @@
+using Shardfall.Desktop.Launch;
+using Shardfall.Game.Content;
+using Shardfall.Game.Setup;
+using Shardfall.Platform;
+
 namespace Shardfall.Desktop;
 
+/// <summary>
+/// The one executable: reads the command line and the content (refusing either with one line on standard
+/// error and exit code 2, before anything is written), then plays in the window or headless.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (!OptionParser.TryParse(args, out LaunchOptions options, out string error))
+        {
+            return Refuse(error);
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(OptionParser.Usage);
+            return 0;
+        }
+
+        string contentDirectory = options.ContentDirectory ?? ContentLocator.FindBundledContent();
+        ContentLoadResult loaded = ContentLoader.Load(contentDirectory);
+        if (!loaded.Succeeded)
+        {
+            return Refuse("content: " + loaded.Error.Message);
+        }
+
+        var sceneOptions = new GameSceneOptions { TestLevel = options.TestLevel };
+        string? problem = GameSceneBuilder.Check(loaded.Content, sceneOptions);
+        if (problem != null)
+        {
+            return Refuse(problem);
+        }
+
+        InputScript script = InputScript.Empty;
+        if (options.ScriptFile != null && !InputScript.TryLoad(options.ScriptFile, out script, out string scriptError))
+        {
+            return Refuse(scriptError);
+        }
+
+        var engine = new Engine(new EngineOptions
+        {
+            DataDirectory = options.DataDirectory ?? ContentLocator.DefaultDataDirectory(),
+            Seed = options.Seed,
+            LogToConsole = options.Headless,
+        });
+        var session = new GameSession(engine, loaded.Content, sceneOptions);
+        session.Start();
+        var driver = new PlayDriver(session, script, options);
+
+        if (options.Headless)
+        {
+            HeadlessRunner.Run(session, driver);
+        }
+        else
+        {
+            int windowResult = WindowLauncher.Run(session, driver, options);
+            if (windowResult != 0)
+            {
+                return windowResult;
+            }
+        }
+
+        if (options.ReportFile != null)
+        {
+            try
+            {
+                string? folder = Path.GetDirectoryName(Path.GetFullPath(options.ReportFile));
+                if (folder != null)
+                {
+                    Directory.CreateDirectory(folder);
+                }
+
+                File.WriteAllText(options.ReportFile, session.BuildReport());
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"--report: cannot write {options.ReportFile} ({ex.Message})");
+                return 1;
+            }
+        }
+
+        return 0;
+    }
+
+    private static int Refuse(string message)
+    {
+        Console.Error.WriteLine(message);
+        return 2;
+    }
 }

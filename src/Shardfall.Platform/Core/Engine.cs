@@ -79,6 +79,9 @@ public sealed class Engine
     /// <summary>How many times a scene has been built (the first load counts).</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>Where the last frame's time went, in stopwatch ticks, for the benchmarks.</summary>
+    public FrameTimings LastTimings { get; private set; }
+
     /// <summary>Raised after each scene build, first load and reloads alike.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -112,12 +115,17 @@ public sealed class Engine
         Time.ScaledTime += scaled;
         Scene scene = Scene;
 
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+
         // 1. Input
         Input.BeginFrame();
 
         // 2. First frames
         Time.DeltaTime = scaled;
         scene.RunFirstFrames();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long componentTicks = 0;
+        long simulationTicks = 0;
 
         // 3. Physics steps
         float step = Time.FixedDeltaTime;
@@ -128,9 +136,14 @@ public sealed class Engine
             Time.Accumulator -= step;
             steps++;
             Time.DeltaTime = step;
+            long a = System.Diagnostics.Stopwatch.GetTimestamp();
             scene.RunPhysicsStep();
+            long b = System.Diagnostics.Stopwatch.GetTimestamp();
             scene.Physics.Step(step);
+            long c = System.Diagnostics.Stopwatch.GetTimestamp();
             scene.Routines.RunAfterPhysicsStep();
+            componentTicks += b - a;
+            simulationTicks += c - b;
         }
 
         if (steps == MaxPhysicsStepsPerFrame && Time.Accumulator > step)
@@ -145,8 +158,10 @@ public sealed class Engine
         }
 
         // 4. Frame callbacks
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         Time.DeltaTime = scaled;
         scene.RunFrameCallbacks();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         // 5. Routines and delayed calls
         Time.DeltaTime = scaled;
@@ -154,6 +169,8 @@ public sealed class Engine
 
         // 6. Tweens
         scene.Tweens.Advance(scaled);
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastTimings = new FrameTimings(t1 - t0, componentTicks, simulationTicks, t3 - t2, t4 - t3);
 
         // 7. Drawing
         draw?.Invoke();

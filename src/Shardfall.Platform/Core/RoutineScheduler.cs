@@ -16,6 +16,7 @@ public sealed class RoutineScheduler
     private readonly List<RoutineHandle> _routines = new();
     private readonly List<RoutineHandle> _due = new();
     private readonly List<DelayedCall> _calls = new();
+    private readonly Dictionary<(Component, string), Action> _bound = new();
     private long _physicsStepCount;
     private long _endOfFramePass;
 
@@ -41,6 +42,13 @@ public sealed class RoutineScheduler
 
     public void Invoke(Component owner, string methodName, float seconds)
     {
+        // A call made again and again (the hero's hit window) binds its method once.
+        if (_bound.TryGetValue((owner, methodName), out Action? bound))
+        {
+            Invoke(owner, bound, seconds);
+            return;
+        }
+
         Type type = owner.GetType();
         MethodInfo? method;
         lock (MethodCache)
@@ -54,6 +62,7 @@ public sealed class RoutineScheduler
         }
 
         var action = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+        _bound[(owner, methodName)] = action;
         Invoke(owner, action, seconds);
     }
 
@@ -189,6 +198,7 @@ public sealed class RoutineScheduler
     {
         _routines.Clear();
         _calls.Clear();
+        _bound.Clear();
         _due.Clear();
     }
 

@@ -27,8 +27,12 @@ public sealed class Animator : Component
 
     public bool GetBool(string name) => _bools.TryGetValue(name, out bool v) && v;
 
+    /// <summary>The trigger fired most recently, or null.</summary>
+    public string? LastTrigger { get; private set; }
+
     public void SetTrigger(string name)
     {
+        LastTrigger = name;
         _triggerTimes[name] = IsAttached ? Scene.Time.ScaledTime : 0d;
         _triggerCounts[name] = TriggerCount(name) + 1;
     }

@@ -4,30 +4,43 @@ namespace Shardfall.Platform.Tweens;
 
 /// <summary>
 /// One running tween and its handle. Settings chain: <c>Tweens.Move(o, to, 0.5f).SetEase(Ease.OutBack).OnComplete(done)</c>.
-/// <see cref="From"/> sets the start value and applies it at once.
+/// <see cref="From"/> sets the start value and applies it at once. Finished tweens are reused by the
+/// system, so a handle is good until its tween completes or is killed; keep none beyond that.
 /// </summary>
 public sealed class Tween
 {
     private Action? _onComplete;
 
-    internal Tween(TweenKind kind, SceneObject target, Vector3 start, Vector3 end, float duration)
+    internal Tween()
+    {
+        Target = null!;
+    }
+
+    internal void Reset(TweenKind kind, SceneObject target, Vector3 start, Vector3 end, float duration)
     {
         Kind = kind;
         Target = target;
         Start = start;
         End = end;
         Duration = duration;
+        Elapsed = 0f;
+        Ease = Ease.Default;
+        JumpHeight = 0f;
+        JumpCount = 1;
+        IsRunning = true;
+        IsComplete = false;
+        _onComplete = null;
     }
 
-    public TweenKind Kind { get; }
+    public TweenKind Kind { get; private set; }
 
-    public SceneObject Target { get; }
+    public SceneObject Target { get; private set; }
 
     public Vector3 Start { get; private set; }
 
-    public Vector3 End { get; }
+    public Vector3 End { get; private set; }
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     public float Elapsed { get; private set; }
 

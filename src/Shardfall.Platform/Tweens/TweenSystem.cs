@@ -10,30 +10,29 @@ namespace Shardfall.Platform.Tweens;
 public sealed class TweenSystem
 {
     private readonly List<Tween> _tweens = new();
+    private readonly Stack<Tween> _free = new();
 
     public int RunningCount => _tweens.Count;
 
     public Tween Move(SceneObject target, Vector3 to, float duration) =>
-        Add(new Tween(TweenKind.Move, target, target.Position, to, duration));
+        Add(TweenKind.Move, target, target.Position, to, duration);
 
     public Tween LocalMove(SceneObject target, Vector3 to, float duration) =>
-        Add(new Tween(TweenKind.LocalMove, target, target.LocalPosition, to, duration));
+        Add(TweenKind.LocalMove, target, target.LocalPosition, to, duration);
 
     public Tween Scale(SceneObject target, Vector3 to, float duration) =>
-        Add(new Tween(TweenKind.Scale, target, target.LocalScale, to, duration));
+        Add(TweenKind.Scale, target, target.LocalScale, to, duration);
 
     /// <summary>Turns to Euler angles (degrees, applied y then x then z) from the current ones; 720 about y is two whole turns.</summary>
     public Tween Rotate(SceneObject target, Vector3 toEulerDegrees, float duration) =>
-        Add(new Tween(TweenKind.Rotate, target, ToEuler(target.LocalRotation), toEulerDegrees, duration));
+        Add(TweenKind.Rotate, target, ToEuler(target.LocalRotation), toEulerDegrees, duration);
 
     public Tween Jump(SceneObject target, Vector3 to, float height, int jumps, float duration)
     {
-        var tween = new Tween(TweenKind.Jump, target, target.Position, to, duration)
-        {
-            JumpHeight = height,
-            JumpCount = jumps,
-        };
-        return Add(tween);
+        Tween tween = Add(TweenKind.Jump, target, target.Position, to, duration);
+        tween.JumpHeight = height;
+        tween.JumpCount = jumps;
+        return tween;
     }
 
     /// <summary>Stops every tween of <paramref name="target"/> where it is, without completing.</summary>
@@ -61,8 +60,10 @@ public sealed class TweenSystem
         return false;
     }
 
-    private Tween Add(Tween tween)
+    private Tween Add(TweenKind kind, SceneObject target, Vector3 start, Vector3 end, float duration)
     {
+        Tween tween = _free.Count > 0 ? _free.Pop() : new Tween();
+        tween.Reset(kind, target, start, end, duration);
         _tweens.Add(tween);
         return tween;
     }
@@ -80,7 +81,21 @@ public sealed class TweenSystem
             }
         }
 
-        _tweens.RemoveAll(static t => !t.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            Tween tween = _tweens[i];
+            if (tween.IsRunning)
+            {
+                _tweens[kept++] = tween;
+            }
+            else
+            {
+                _free.Push(tween);
+            }
+        }
+
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 
     internal void Clear() => _tweens.Clear();

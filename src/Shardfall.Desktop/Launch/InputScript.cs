@@ -1,0 +1,124 @@
+using System.Globalization;
+using Shardfall.Platform.Input;
+
+namespace Shardfall.Desktop.Launch;
+
+/// <summary>
+/// Scripted input: one <c>FRAME COMMAND [ARGS]</c> a line (<c>tap</c>, <c>key K</c>, <c>stick H V</c>,
+/// <c>pick 1|2|3</c>, <c>continue</c>); blank lines and <c># comments</c> are skipped. Frames count from
+/// the start of each play (frame 1 is the first frame), and the script runs anew in every play.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<ScriptCommand> _commands;
+
+    private InputScript(List<ScriptCommand> commands) => _commands = commands;
+
+    public IReadOnlyList<ScriptCommand> Commands => _commands;
+
+    public static InputScript Empty { get; } = new(new List<ScriptCommand>());
+
+    public static bool TryLoad(string path, out InputScript script, out string error)
+    {
+        script = Empty;
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = $"{path}: cannot read the script ({ex.Message})";
+            return false;
+        }
+
+        return TryParse(lines, path, out script, out error);
+    }
+
+    public static bool TryParse(IReadOnlyList<string> lines, string name, out InputScript script, out string error)
+    {
+        script = Empty;
+        var commands = new List<ScriptCommand>();
+        for (int n = 0; n < lines.Count; n++)
+        {
+            string line = lines[n];
+            int hash = line.IndexOf('#');
+            if (hash >= 0)
+            {
+                line = line[..hash];
+            }
+
+            string[] words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0)
+            {
+                continue;
+            }
+
+            string where = $"{name}:{n + 1}";
+            if (!long.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
+            {
+                error = $"{where}: '{words[0]}' is not a frame number (1 or more)";
+                return false;
+            }
+
+            if (words.Length < 2)
+            {
+                error = $"{where}: a command must follow the frame number";
+                return false;
+            }
+
+            string verb = words[1].ToLowerInvariant();
+            int argCount = words.Length - 2;
+            switch (verb)
+            {
+                case "tap" when argCount == 0:
+                    commands.Add(new ScriptCommand(frame, ScriptVerb.Tap));
+                    break;
+                case "continue" when argCount == 0:
+                    commands.Add(new ScriptCommand(frame, ScriptVerb.Continue));
+                    break;
+                case "key" when argCount == 1:
+                    if (!Enum.TryParse(words[2], ignoreCase: true, out Key _) || int.TryParse(words[2], out _))
+                    {
+                        error = $"{where}: unknown key '{words[2]}' (letters A-Z, Up, Down, Left, Right, Space, Enter, Escape)";
+                        return false;
+                    }
+
+                    commands.Add(new ScriptCommand(frame, ScriptVerb.Key, Key: words[2]));
+                    break;
+                case "stick" when argCount == 2:
+                    if (!TryAxis(words[2], out float h) || !TryAxis(words[3], out float v))
+                    {
+                        error = $"{where}: stick takes two numbers from -1 to 1";
+                        return false;
+                    }
+
+                    commands.Add(new ScriptCommand(frame, ScriptVerb.Stick, Horizontal: h, Vertical: v));
+                    break;
+                case "pick" when argCount == 1:
+                    if (words[2] is not ("1" or "2" or "3"))
+                    {
+                        error = $"{where}: pick takes a card place 1, 2 or 3";
+                        return false;
+                    }
+
+                    commands.Add(new ScriptCommand(frame, ScriptVerb.Pick, Place: words[2][0] - '0'));
+                    break;
+                case "tap" or "continue" or "key" or "stick" or "pick":
+                    error = $"{where}: wrong number of arguments for '{verb}'";
+                    return false;
+                default:
+                    error = $"{where}: unknown command '{words[1]}' (tap, key, stick, pick, continue)";
+                    return false;
+            }
+        }
+
+        // Commands of one frame keep the order of their lines.
+        script = new InputScript(commands.OrderBy(c => c.Frame).ToList());
+        error = "";
+        return true;
+    }
+
+    private static bool TryAxis(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= -1f && value <= 1f;
+}

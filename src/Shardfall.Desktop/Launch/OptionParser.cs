@@ -1,0 +1,107 @@
+using System.Globalization;
+
+namespace Shardfall.Desktop.Launch;
+
+/// <summary>Reads the command line; a bad option gives one clear message instead of options.</summary>
+public static class OptionParser
+{
+    public const string Usage =
+        "usage: Shardfall.Desktop [--content DIR] [--data-dir DIR] [--seed N] [--headless] [--frames N] [--until-end] " +
+        "[--plays N] [--script FILE] [--test-level NAME] [--report FILE] [--screenshot FILE] [--stats]";
+
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
+    {
+        options = new LaunchOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--headless": options.Headless = true; break;
+                case "--until-end": options.UntilEnd = true; break;
+                case "--autoplay":
+                    error = "--autoplay: the built-in player is not in this version of the game; steer with --script";
+                    return false;
+                case "--stats": options.Stats = true; break;
+                case "--help" or "-h": options.ShowHelp = true; break;
+                case "--content": if (!TakeText(args, ref i, out string? content, out error)) return false; options.ContentDirectory = content; break;
+                case "--data-dir": if (!TakeText(args, ref i, out string? data, out error)) return false; options.DataDirectory = data; break;
+                case "--script": if (!TakeText(args, ref i, out string? script, out error)) return false; options.ScriptFile = script; break;
+                case "--test-level": if (!TakeText(args, ref i, out string? level, out error)) return false; options.TestLevel = level; break;
+                case "--report": if (!TakeText(args, ref i, out string? report, out error)) return false; options.ReportFile = report; break;
+                case "--screenshot": if (!TakeText(args, ref i, out string? shot, out error)) return false; options.ScreenshotFile = shot; break;
+                case "--seed":
+                    if (!TakeNumber(args, ref i, int.MinValue, out long seed, out error)) return false;
+                    if (seed > int.MaxValue) { error = $"--seed: {seed} does not fit in 32 bits"; return false; }
+                    options.Seed = (int)seed;
+                    options.SeedGiven = true;
+                    break;
+                case "--frames":
+                    if (!TakeNumber(args, ref i, 0, out long frames, out error)) return false;
+                    options.Frames = frames;
+                    break;
+                case "--plays":
+                    if (!TakeNumber(args, ref i, 1, out long plays, out error)) return false;
+                    if (plays > int.MaxValue) { error = $"--plays: {plays} is too many"; return false; }
+                    options.Plays = (int)plays;
+                    break;
+                default:
+                    error = arg.StartsWith("-", StringComparison.Ordinal)
+                        ? $"unknown option '{arg}'"
+                        : $"unexpected argument '{arg}' (options start with --)";
+                    return false;
+            }
+        }
+
+        if (options.ScreenshotFile != null && options.Headless)
+        {
+            error = "--screenshot needs the window; it cannot be used with --headless";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TakeText(IReadOnlyList<string> args, ref int i, out string? value, out string error)
+    {
+        string name = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            value = null;
+            error = $"{name} needs a value";
+            return false;
+        }
+
+        value = args[++i];
+        error = "";
+        return true;
+    }
+
+    private static bool TakeNumber(IReadOnlyList<string> args, ref int i, long minimum, out long value, out string error)
+    {
+        string name = args[i];
+        value = 0;
+        if (i + 1 >= args.Count)
+        {
+            error = $"{name} needs a whole number";
+            return false;
+        }
+
+        string text = args[++i];
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+        {
+            error = $"{name}: '{text}' is not a whole number";
+            return false;
+        }
+
+        if (value < minimum)
+        {
+            error = $"{name}: {value} is below the least allowed value {minimum}";
+            return false;
+        }
+
+        error = "";
+        return true;
+    }
+}

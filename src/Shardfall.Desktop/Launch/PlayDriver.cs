@@ -1,0 +1,111 @@
+using System.Numerics;
+using Shardfall.Game.Setup;
+using Shardfall.Platform.Input;
+
+namespace Shardfall.Desktop.Launch;
+
+/// <summary>
+/// Drives plays from outside the frame loop, the same way in the window and headless: feeds the script's
+/// commands at their frame of each play, counts ended plays, presses continue on an end screen while
+/// more plays are wanted, and says when the run should stop.
+/// </summary>
+public sealed class PlayDriver
+{
+    /// <summary>Without --frames a headless run stops after this many frames (20 minutes of play) at the latest.</summary>
+    public const long DefaultHeadlessFrameCap = 60L * 60 * 20;
+
+    private readonly GameSession _session;
+    private readonly InputScript _script;
+    private readonly LaunchOptions _options;
+    private int _loadSeen = -1;
+    private int _nextCommand;
+    private bool _currentEnded;
+
+    public PlayDriver(GameSession session, InputScript script, LaunchOptions options)
+    {
+        _session = session;
+        _script = script;
+        _options = options;
+    }
+
+    /// <summary>Frames run in the current play; the script's frame numbers count these.</summary>
+    public long FrameInPlay { get; private set; }
+
+    public long TotalFrames { get; private set; }
+
+    public int EndedPlays { get; private set; }
+
+    /// <summary>The script's stick, held until changed; null until the script sets one.</summary>
+    public Vector2? ScriptStick { get; private set; }
+
+    public bool StopWhenPlaysEnd => _options.UntilEnd || (_options.Headless && _options.Frames == null);
+
+    public void BeforeFrame(Vector2 pointerPosition)
+    {
+        if (_session.Plays != _loadSeen)
+        {
+            _loadSeen = _session.Plays;
+            FrameInPlay = 0;
+            _nextCommand = 0;
+            _currentEnded = false;
+        }
+
+        FrameInPlay++;
+        TotalFrames++;
+        InputState input = _session.Engine.Input;
+        IReadOnlyList<ScriptCommand> commands = _script.Commands;
+        while (_nextCommand < commands.Count && commands[_nextCommand].Frame <= FrameInPlay)
+        {
+            ScriptCommand command = commands[_nextCommand++];
+            if (command.Frame < FrameInPlay)
+            {
+                continue;
+            }
+
+            switch (command.Verb)
+            {
+                case ScriptVerb.Tap:
+                    input.Tap(pointerPosition);
+                    break;
+                case ScriptVerb.Key:
+                    input.PressKey(Enum.Parse<Key>(command.Key, ignoreCase: true));
+                    break;
+                case ScriptVerb.Stick:
+                    ScriptStick = new Vector2(command.Horizontal, command.Vertical);
+                    input.SetAxes(command.Horizontal, command.Vertical);
+                    break;
+                case ScriptVerb.Pick:
+                    _session.Pick(command.Place);
+                    break;
+                case ScriptVerb.Continue:
+                    _session.Continue();
+                    break;
+            }
+        }
+    }
+
+    public void AfterFrame()
+    {
+        if (!_currentEnded && _session.Outcome != "playing")
+        {
+            _currentEnded = true;
+            EndedPlays++;
+        }
+
+        if (_currentEnded && EndedPlays < _options.Plays && _session.EndScreenShown)
+        {
+            _session.Continue();
+        }
+    }
+
+    public bool ShouldStop()
+    {
+        long cap = _options.Frames ?? (_options.Headless ? DefaultHeadlessFrameCap : long.MaxValue);
+        if (TotalFrames >= cap)
+        {
+            return true;
+        }
+
+        return StopWhenPlaysEnd && EndedPlays >= _options.Plays;
+    }
+}

@@ -1,0 +1,13 @@
+namespace Shardfall.Desktop.Launch;
+
+public enum ScriptVerb
+{
+    Tap,
+    Key,
+    Stick,
+    Pick,
+    Continue,
+}
+
+/// <summary>One line of an input script: at frame <see cref="Frame"/> of each play, do <see cref="Verb"/>.</summary>
+public readonly record struct ScriptCommand(long Frame, ScriptVerb Verb, string Key = "", float Horizontal = 0f, float Vertical = 0f, int Place = 0);

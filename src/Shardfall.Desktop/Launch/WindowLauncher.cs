@@ -1,0 +1,44 @@
+using System.Numerics;
+using Shardfall.Desktop.Window;
+using Shardfall.Game.Setup;
+using Shardfall.Platform.Input;
+
+namespace Shardfall.Desktop.Launch;
+
+/// <summary>Plays in the desktop window, with the same script and play handling as a headless run.</summary>
+public static class WindowLauncher
+{
+    public static int Run(GameSession session, PlayDriver driver, LaunchOptions options)
+    {
+        // A scripted or counted run steps exactly 1/60 s a frame, so a script replays the same moment.
+        bool repeatable = options.ScriptFile != null || options.Frames != null;
+        var host = new WindowHost(session.Engine, new WindowOptions
+        {
+            ScreenshotPath = options.ScreenshotFile == null ? null : Path.GetFullPath(options.ScreenshotFile),
+            FixedFrameTime = repeatable ? 1f / 60f : null,
+            ShowStats = options.Stats,
+        });
+        InputState input = session.Engine.Input;
+        host.BeforeFrame = _ =>
+        {
+            driver.BeforeFrame(new Vector2(640f, 360f));
+            // The script's stick is held until changed; the player's own devices win while they steer.
+            if (driver.ScriptStick is Vector2 stick && input.Horizontal == 0f && input.Vertical == 0f)
+            {
+                input.SetAxes(stick.X, stick.Y);
+            }
+        };
+        host.ShouldStop = () =>
+        {
+            driver.AfterFrame();
+            return driver.ShouldStop();
+        };
+        int result = host.Run();
+        if (options.Stats)
+        {
+            Console.WriteLine(FormattableString.Invariant($"fps {host.AverageFps:0.0} draw_calls {host.LastDrawCalls} instances {host.LastInstances} frames {host.FramesRun}"));
+        }
+
+        return result;
+    }
+}

@@ -1,0 +1,219 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Shardfall.Desktop.Drawing;
+using Shardfall.Platform;
+
+namespace Shardfall.Desktop.Window;
+
+/// <summary>
+/// Runs an engine in a desktop window. Each frame: sample the devices (a press on a button clicks it and
+/// still reaches the input state, since the game counts every touch), report window visibility, call
+/// <see cref="BeforeFrame"/>, then <c>engine.RunFrame(dt, draw)</c> with dt = raylib's frame time (the
+/// engine caps it), where the draw step renders the scene, the interface and the joystick. The frame rate
+/// follows the engine's target frame rate.
+/// </summary>
+public sealed class WindowHost
+{
+    private const int WarmUpFrames = 30;
+
+    private readonly Engine _engine;
+    private readonly Action _draw;
+    private readonly DeviceInput _devices = new();
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private TextPainter? _text;
+    private int _targetFps;
+
+    // The stats line is rebuilt only when a figure changes, which keeps most frames allocation-free.
+    private string _statsLine = "";
+    private int _statsFps = -1;
+    private int _statsCalls = -1;
+    private int _statsInstances = -1;
+
+    public WindowHost(Engine engine, WindowOptions? options = null)
+    {
+        _engine = engine;
+        Options = options ?? new WindowOptions();
+        _draw = DrawFrame;
+    }
+
+    public WindowOptions Options { get; }
+
+    /// <summary>Called every frame after the devices are read and before the engine runs, with the frame's number from 0 (scripted input goes here).</summary>
+    public Action<int>? BeforeFrame { get; set; }
+
+    /// <summary>Asked after every frame; true ends the run (the screenshot is still taken).</summary>
+    public Func<bool>? ShouldStop { get; set; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Instanced draw calls of the last frame: one per (mesh, light mode) batch, however many pieces.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Instances drawn in the last frame.</summary>
+    public int LastInstances { get; private set; }
+
+    /// <summary>Frames per second over the run, without the first frames.</summary>
+    public double AverageFps { get; private set; }
+
+    /// <summary>
+    /// Presses the interface at a screen point, as a click there would: the top-most button drawn under it
+    /// in the last frame is clicked. Only valid while the window runs (from <see cref="BeforeFrame"/>).
+    /// Returns whether a button took the press.
+    /// </summary>
+    public bool ClickAt(Vector2 screenPoint) => _ui != null && _ui.Click(screenPoint);
+
+    /// <summary>Opens the window, runs until it is closed or a stop condition holds, saves the screenshot if asked. Returns 0, or 1 when the window or the screenshot failed (with a line on standard error).</summary>
+    public int Run()
+    {
+        var flags = (ConfigFlags)0;
+        if (Options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        if (Options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("window: could not open a window (is a display available?)");
+            return 1;
+        }
+
+        int result = 0;
+        _text = new TextPainter();
+        var icons = new IconPainter(_text);
+        _scene = new SceneRenderer(icons);
+        _ui = new UiRenderer(_text, icons);
+        try
+        {
+            Loop();
+            if (Options.ScreenshotPath is { } path && !SaveScreenshot(path))
+            {
+                Console.Error.WriteLine($"window: could not write the screenshot {path}");
+                result = 1;
+            }
+        }
+        finally
+        {
+            // GPU resources go before the context that owns them.
+            _scene.Dispose();
+            _text.Dispose();
+            _scene = null;
+            _ui = null;
+            _text = null;
+            Raylib.CloseWindow();
+        }
+
+        return result;
+    }
+
+    private void Loop()
+    {
+        var clock = new Stopwatch();
+        int measured = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            ApplyFrameRate();
+            _devices.Sample(_engine.Input, _ui!.Scale);
+            if (_devices.PressedThisFrame)
+            {
+                _ui.Click(_devices.PointerPosition);
+            }
+
+            _devices.UpdateVisibility(_engine.Social);
+            BeforeFrame?.Invoke(FramesRun);
+            float dt = Options.FixedFrameTime ?? Raylib.GetFrameTime();
+            _engine.RunFrame(dt, _draw);
+            FramesRun++;
+
+            if (FramesRun == WarmUpFrames)
+            {
+                clock.Start();
+            }
+            else if (FramesRun > WarmUpFrames)
+            {
+                measured++;
+                AverageFps = measured / Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
+            }
+
+            if ((Options.MaxFrames > 0 && FramesRun >= Options.MaxFrames) || (ShouldStop?.Invoke() ?? false))
+            {
+                break;
+            }
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        int target = _engine.Time.TargetFrameRate > 0 ? _engine.Time.TargetFrameRate : 60;
+        if (target != _targetFps)
+        {
+            _targetFps = target;
+            Raylib.SetTargetFPS(target);
+        }
+    }
+
+    private void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        DrawContents();
+        Raylib.EndDrawing();
+    }
+
+    private void DrawContents()
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        var scene = _scene!;
+        scene.Collect(_engine.Scene);
+        Raylib.ClearBackground(scene.ClearColor);
+        scene.Draw(width, height);
+        _ui!.Draw(scene.Canvases, width, height);
+        _devices.DrawJoystick(_ui.Scale);
+        LastDrawCalls = scene.DrawCalls;
+        LastInstances = scene.Instances;
+        if (Options.ShowStats)
+        {
+            DrawStats(height);
+        }
+    }
+
+    private void DrawStats(int height)
+    {
+        float size = 18f * _ui!.Scale;
+        var at = new Vector2(8f, height - size - 8f);
+        _text!.Draw(StatsLine(), at, size, new Color(255, 255, 255, 210));
+    }
+
+    private string StatsLine()
+    {
+        int fps = Raylib.GetFPS();
+        if (fps != _statsFps || LastDrawCalls != _statsCalls || LastInstances != _statsInstances)
+        {
+            _statsFps = fps;
+            _statsCalls = LastDrawCalls;
+            _statsInstances = LastInstances;
+            _statsLine = $"{fps} fps  {LastDrawCalls} draw calls  {LastInstances} instances";
+        }
+
+        return _statsLine;
+    }
+
+    /// <summary>Draws the current state once more and saves it, so the file shows the world as the last frame left it.</summary>
+    private bool SaveScreenshot(string path)
+    {
+        Raylib.BeginDrawing();
+        DrawContents();
+        bool saved = ScreenCapture.Save(path);
+        Raylib.EndDrawing();
+        return saved;
+    }
+}

@@ -1,0 +1,40 @@
+namespace Shardfall.Game.Content;
+
+/// <summary>
+/// One weapon with its card. <see cref="Type"/> names the weapon's class ("WeaponSword", "OrbitSaw" ...);
+/// the values that only that class reads are in <see cref="Settings"/>, checked against
+/// <see cref="WeaponSettingsSchema"/> at load, so a weapon can rely on every setting it asks for being there.
+/// </summary>
+public sealed class WeaponContent
+{
+    public string Type { get; init; } = string.Empty;
+
+    /// <summary>The weapon's scene object name, written in the "Spawn " log line.</summary>
+    public string Name { get; init; } = string.Empty;
+
+    public string Title { get; init; } = string.Empty;
+    public string Description { get; init; } = string.Empty;
+
+    /// <summary>Sprite id of the card picture and the slot icon.</summary>
+    public string Icon { get; init; } = string.Empty;
+
+    public float BaseDamage { get; init; }
+    public float BaseAttkSpeed { get; init; }
+    public float BaseSize { get; init; }
+    public float BaseRange { get; init; }
+
+    /// <summary>Colour of the weapon's projectiles or damaging objects.</summary>
+    public RgbColor Color { get; init; }
+
+    public IReadOnlyDictionary<string, float> Settings { get; init; } = new Dictionary<string, float>();
+
+    public bool TryGetSetting(string name, out float value) => Settings.TryGetValue(name, out value);
+
+    /// <summary>A setting the schema requires for this type; asking for one it does not is a programming error.</summary>
+    public float GetSetting(string name) =>
+        Settings.TryGetValue(name, out var value)
+            ? value
+            : throw new InvalidOperationException($"weapon '{Name}' of type {Type} has no setting '{name}'; add it to WeaponSettingsSchema");
+
+    public int GetWholeSetting(string name) => (int)GetSetting(name);
+}

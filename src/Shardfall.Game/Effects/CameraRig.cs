@@ -1,0 +1,50 @@
+using System.Numerics;
+using Shardfall.Platform;
+using Shardfall.Platform.Rendering;
+
+namespace Shardfall.Game.Effects;
+
+/// <summary>
+/// Keeps the camera above and behind the hero at the distance of its animator's "Zoom" step, easing
+/// towards a new step. It eases in real time so the view settles even while the game is paused.
+/// </summary>
+public sealed class CameraRig : Component
+{
+    public SceneObject? Target;
+    public Animator? Zoom;
+    public List<Vector3> ZoomOffsets = new() { new Vector3(0f, 15f, -10f), new Vector3(0f, 19f, -12.5f), new Vector3(0f, 23f, -15f) };
+    public float Sharpness = 4f;
+
+    private Vector3 _offset;
+    private bool _placed;
+
+    protected override void OnFirstFrame() => Place(snap: true);
+
+    protected override void OnFrame() => Place(snap: false);
+
+    private void Place(bool snap)
+    {
+        if (Target == null || ZoomOffsets.Count == 0)
+        {
+            return;
+        }
+
+        int step = Math.Clamp(Zoom?.GetInteger("Zoom") ?? 0, 0, ZoomOffsets.Count - 1);
+        Vector3 wanted = ZoomOffsets[step];
+        if (snap || !_placed)
+        {
+            _offset = wanted;
+            _placed = true;
+        }
+        else
+        {
+            float t = 1f - MathF.Exp(-Sharpness * Time.UnscaledDeltaTime);
+            _offset = Vector3.Lerp(_offset, wanted, t);
+        }
+
+        Vector3 focus = Target.Position;
+        focus.Y = 0f;
+        SceneObject.Position = focus + _offset;
+        SceneObject.LookAlong(focus - SceneObject.Position);
+    }
+}

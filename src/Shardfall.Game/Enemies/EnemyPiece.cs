@@ -1,0 +1,86 @@
+using System.Numerics;
+using Shardfall.Game.Effects;
+using Shardfall.Platform;
+using Shardfall.Platform.Rendering;
+
+namespace Shardfall.Game.Enemies;
+
+/// <summary>One coloured block of an enemy with its own hit points.</summary>
+public sealed class EnemyPiece : Component
+{
+    public bool IsBroken;
+    public bool GoingToPlayer;
+    public SceneObject? PlayerTarget;
+    public float HP = 3f;
+    public float MaxHP;
+    public Color MainColor;
+    public MeshRenderer? _renderer;
+    public PropertyBlock? _propBlock;
+    public float R;
+    public float G;
+    public float B;
+    public Color Newcolor;
+    public EnemyControl? ParentEnemy;
+    public bool IsBullet;
+
+    public void SetPiece(float EnemyHP)
+    {
+        HP = EnemyHP;
+        MaxHP = EnemyHP;
+        ParentEnemy = SceneObject.GetComponentInParent<EnemyControl>();
+        _propBlock = new PropertyBlock();
+        _renderer = SceneObject.GetComponent<MeshRenderer>();
+        _renderer!.GetPropertyBlock(_propBlock);
+        MainColor = _renderer.SharedMaterial!.Color;
+    }
+
+    public void PieceGetHit(float Damage)
+    {
+        // Pieces of a boss projectile are never prepared (no hit points to darken by, no colour of their
+        // own), and the projectile is meant to be dodged, not shot down: a hit on one does nothing.
+        if (IsBroken || IsBullet)
+        {
+            return;
+        }
+
+        HP -= Damage;
+        float darkening = (MaxHP - HP) * 0.3f / MaxHP;
+        Newcolor = new Color(MainColor.R - darkening, MainColor.G - darkening, MainColor.B - darkening, 1f);
+        R = Newcolor.R;
+        G = Newcolor.G;
+        B = Newcolor.B;
+        _propBlock!.SetColor(MeshRenderer.ColorProperty, Newcolor);
+        _renderer!.SetPropertyBlock(_propBlock);
+
+        if (HP <= 0f)
+        {
+            PieceBroken();
+        }
+
+        // Also after a break: the killing hit shows its darkened flash after the break's own.
+        EffectControl.Instance!.SpawnHitEffect(SceneObject.Position, Newcolor);
+    }
+
+    public void PieceBroken()
+    {
+        if (IsBroken)
+        {
+            return;
+        }
+
+        IsBroken = true;
+        Vector3 position = SceneObject.Position;
+        if (ParentEnemy != null)
+        {
+            SceneObject.GetComponentInParent<EnemyControl>()?.RemovePieces();
+        }
+
+        if (!IsBullet)
+        {
+            EffectControl.Instance!.SpawnCollectingPiece(position);
+        }
+
+        EffectControl.Instance!.SpawnHitEffect(position, MainColor);
+        SceneObject.SetActive(false);
+    }
+}

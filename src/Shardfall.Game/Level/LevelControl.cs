@@ -1,0 +1,165 @@
+using Shardfall.Game.Analytics;
+using Shardfall.Game.UI;
+using Shardfall.Platform;
+using Shardfall.Platform.Input;
+
+namespace Shardfall.Game.Level;
+
+/// <summary>The one controller of a play: chooses the level from the stored progress, pauses and resumes, and ends the play at most once.</summary>
+public sealed class LevelControl : Component
+{
+    public static LevelControl? Instance;
+
+    public SceneObject? TestLevel;
+    public List<SceneObject> Levels = new();
+    public bool IsTesting;
+    public bool LevelCompleted;
+    public SceneObject? GameUI;
+    public SceneObject? Confeti;
+    public int CurrentLevel;
+    public int TrueLevel;
+
+    protected override void OnLoad()
+    {
+        Time.TargetFrameRate = 60;
+        Instance = this;
+        SetPhysics();
+        SetLevel();
+        Time.TimeScale = 1f;
+        Confeti!.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Scene.Input.KeyWentDown(Key.W))
+        {
+            LevelWin();
+        }
+    }
+
+    public void PauseGame()
+    {
+        Time.TimeScale = 0f;
+    }
+
+    public void ResumeGame()
+    {
+        Time.TimeScale = 1f;
+    }
+
+    public void LevelWin()
+    {
+        if (LevelCompleted)
+        {
+            return;
+        }
+
+        LevelCompleted = true;
+        CurrentLevel++;
+        TrueLevel++;
+        Scene.Store.Set("CurrentLevel", CurrentLevel);
+        Scene.Store.Set("TrueLevel", TrueLevel);
+        StartRoutine(StartEndGmaeEffect(true));
+        Confeti!.SetActive(true);
+        Integration.Instance?.TrackGameEnd(true);
+    }
+
+    public void LevelLose()
+    {
+        if (LevelCompleted)
+        {
+            return;
+        }
+
+        LevelCompleted = true;
+        GameUiControl.Instance?.LoseScene!.SetActive(true);
+        Integration.Instance?.TrackGameEnd(false);
+    }
+
+    public void ResetScene()
+    {
+        Scene.Engine.RequestReload();
+    }
+
+    /// <summary>Shows the end screen one second of scaled time after the end of the play.</summary>
+    public IEnumerator<Wait> StartEndGmaeEffect(bool IsWin)
+    {
+        yield return Wait.Seconds(1f);
+        GameUiControl.Instance?.ShowEndGameUI(IsWin);
+    }
+
+    private void SetPhysics()
+    {
+        var physics = Scene.Physics;
+        physics.IgnoreLayerCollision(3, 8);
+        physics.IgnoreLayerCollision(8, 8);
+        physics.IgnoreLayerCollision(8, 9);
+        physics.IgnoreLayerCollision(6, 9);
+        physics.IgnoreLayerCollision(6, 11);
+        physics.IgnoreLayerCollision(11, 11);
+        physics.IgnoreLayerCollision(11, 9);
+        physics.IgnoreLayerCollision(8, 12);
+        physics.ReuseCollisionCallbacks = true;
+    }
+
+    // The stored progress can point where the level list does not reach: a negative "TrueLevel" (a
+    // damaged or hand-edited store) plays position 0 and writes nothing, so a win moves on to 1; a wrap
+    // with a single level plays that level again (still counting the loop and storing the position
+    // played); an empty list plays the test level if there is one, and otherwise no level at all.
+    private void SetLevel()
+    {
+        for (int i = 0; i < Levels.Count; i++)
+        {
+            Levels[i].SetActive(false);
+        }
+
+        SceneObject? chosen;
+        if (IsTesting)
+        {
+            TestLevel!.SetActive(true);
+            SetLevelText(0);
+            chosen = TestLevel;
+        }
+        else
+        {
+            IntStore store = Scene.Store;
+            CurrentLevel = store.Get("CurrentLevel");
+            TrueLevel = store.Get("TrueLevel");
+            if (Levels.Count == 0)
+            {
+                chosen = TestLevel;
+                Scene.Log.Write(chosen == null
+                    ? "No level to play: the level list is empty and there is no test level"
+                    : "The level list is empty: playing the test level");
+            }
+            else if (TrueLevel < 0)
+            {
+                TrueLevel = 0;
+                chosen = Levels[0];
+            }
+            else if (TrueLevel < Levels.Count)
+            {
+                chosen = Levels[TrueLevel];
+            }
+            else
+            {
+                TrueLevel = Levels.Count >= 2 ? 1 : 0;
+                store.Set("TrueLevel", TrueLevel);
+                chosen = Levels[TrueLevel];
+                store.Set("LoopTime", store.Get("LoopTime") + 1);
+            }
+
+            chosen?.SetActive(true);
+            SetLevelText(CurrentLevel);
+        }
+
+        chosen?.GetComponent<GameControl>()!.SetUpLevel();
+        Scene.Navigation.Rescan();
+    }
+
+    // The interface's shared instance is set only on its first frame, so the level text goes through the scene reference.
+    private void SetLevelText(int level)
+    {
+        GameUI!.GetComponent<GameUiControl>()!.SetCurrentLevelText(level);
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Shardfall.Game.Effects;
+using Shardfall.Game.Enemies;
+using Shardfall.Game.Level;
+using Shardfall.Platform;
+using Shardfall.Platform.Input;
+using Shardfall.Platform.Physics;
+using Shardfall.Platform.Rendering;
+
+namespace Shardfall.Game.Player;
+
+/// <summary>
+/// The hero: movement, health, contact damage, regeneration and death. Movement and the health update
+/// run each physics step; a counted hit opens a 0.2 s window in which further hits only knock back.
+/// </summary>
+public sealed class CharacterControl : Component
+{
+    private const int EnemyLayer = 6;
+    private const float KnockBackSpeed = 40f;
+
+    public static CharacterControl? Instance;
+
+    public float BaseMoveSpeed;
+    public float MoveSpeed;
+    public VirtualJoystick? Joystick;
+    public RigidBody? Rigid;
+    public CharacterLevel? CharacterLevelControl;
+    public List<SceneObject> EnemyInrange = new();
+    public float BaseHP;
+    public float MaxHP;
+    public float HP;
+    public SceneObject? HPBar;
+    public float HPRestoring;
+    public float TimeCD;
+    public SceneObject? AllFace;
+    public SceneObject? IdleFace;
+    public bool JustGotHit;
+    public bool IsDead;
+    public float IdleTime;
+
+    private Animator AllFaceAnimator => AllFace!.GetComponent<Animator>()!;
+
+    protected override void OnFirstFrame()
+    {
+        Instance = this;
+        SetStats();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!IsDead)
+        {
+            ControlMovement();
+        }
+
+        SetHP();
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        // The record is reused between callbacks: the contact is read here and not kept.
+        Collider other = collision.Collider;
+        if (other.SceneObject.Layer != EnemyLayer)
+        {
+            return;
+        }
+
+        Vector3 contact = collision.GetContact(0).Point;
+        EnemyControl? enemy = other.SceneObject.GetComponentInParent<EnemyControl>();
+        float damage = enemy != null ? enemy.Damage : 0f;
+        Vector3 source = enemy != null ? enemy.SceneObject.Position : contact;
+
+        EffectControl.Instance!.SpawnHitEffect(contact, new Color(1f, 0f, 0f, 1f));
+        Vector3 hero = SceneObject.Position;
+        GetHit(damage, Normalised(new Vector3(hero.X - source.X, 0f, hero.Z - source.Z)));
+    }
+
+    public void GetHit(float Damage, Vector3 Direction)
+    {
+        if (!JustGotHit && !IsDead)
+        {
+            JustGotHit = true;
+            AllFaceAnimator.SetTrigger(Scene.Random.Range(0, 2) == 0 ? "GetHit1" : "GetHit2");
+            HP -= Damage;
+            if (HP <= 0f)
+            {
+                HP = 0f;
+                Die();
+            }
+
+            SetHP();
+            Invoke(nameof(ResetGetHit), 0.2f);
+        }
+
+        // Every touch pushes the hero away, also inside the hit window and after death.
+        KnockPlayer(Direction);
+    }
+
+    public void SetHPStat(int Lv)
+    {
+        // The whole bonus of the new level is added to the health, not the step from the last level.
+        float bonus = BaseHP * 0.2f * Lv;
+        MaxHP = BaseHP + bonus;
+        HP += bonus;
+        SetHP();
+    }
+
+    public void SetMoveSpeedStat(int Lv)
+    {
+        MoveSpeed = BaseMoveSpeed + Lv * 0.2f * BaseMoveSpeed;
+    }
+
+    public void SetRestoreHP(int Lv)
+    {
+        HPRestoring = Lv * 5;
+    }
+
+    public void SetExpGain(int Lv)
+    {
+        CharacterLevelControl!.SetExpGain(Lv);
+    }
+
+    public void SetCollectDistance(int Lv)
+    {
+        CharacterLevelControl!.SetExpCollectDistance(Lv);
+    }
+
+    public void SetEnemyInRange(List<SceneObject> Enemies) => EnemyInrange = Enemies;
+
+    private void SetStats()
+    {
+        Rigid = SceneObject.GetComponent<RigidBody>();
+        // The start health is the scene's MaxHP, capped by the HP update below at BaseHP.
+        float sceneMaxHP = MaxHP;
+        MaxHP = BaseHP + BaseHP * 0.2f * 0;
+        HP = sceneMaxHP + BaseHP * 0.2f * 0;
+        SetHP();
+        HPRestoring = 0f;
+        MoveSpeed = BaseMoveSpeed + BaseMoveSpeed * 0;
+        CharacterLevel level = CharacterLevelControl!;
+        level.ExpGain = level.BaseExpGain + level.BaseExpGain * 0;
+        level.SetExpCollectDistance(0);
+    }
+
+    private void ControlMovement()
+    {
+        // Only the stick's direction counts, not how far it is pushed.
+        Vector3 direction = Normalised(new Vector3(Joystick!.Horizontal, 0f, Joystick.Vertical));
+        float magnitude = direction.Length();
+        if (magnitude != 0f)
+        {
+            Rigid!.AddForce(direction * MoveSpeed * 10f, ForceMode.Force);
+        }
+
+        Animator idleFace = IdleFace!.GetComponent<Animator>()!;
+        idleFace.SetFloat("X", direction.X);
+        idleFace.SetFloat("Y", direction.Z);
+        Animator allFace = AllFaceAnimator;
+        allFace.SetFloat("MoveSpeed", magnitude);
+
+        IdleTime += Time.DeltaTime;
+        if (IdleTime >= 10f)
+        {
+            IdleTime = 0f;
+            allFace.SetTrigger("Idle");
+        }
+    }
+
+    private void SetHP()
+    {
+        if (HPRestoring > 0f)
+        {
+            // Strictly more than a second; the excess is dropped, so the period is a little longer.
+            TimeCD += Time.DeltaTime;
+            if (TimeCD > 1f)
+            {
+                TimeCD = 0f;
+                HP += HPRestoring;
+            }
+        }
+
+        if (HP > MaxHP)
+        {
+            HP = MaxHP;
+        }
+
+        HPBar!.GetComponentInChildren<Animator>()!.SetFloat("HP", HP / MaxHP);
+    }
+
+    private void KnockPlayer(Vector3 Direction)
+    {
+        Rigid!.Velocity = Direction * KnockBackSpeed;
+    }
+
+    private void ResetGetHit()
+    {
+        JustGotHit = false;
+    }
+
+    private void Die()
+    {
+        if (IsDead)
+        {
+            return;
+        }
+
+        IsDead = true;
+        AllFaceAnimator.SetTrigger("Die");
+        Invoke(nameof(ShowLoseGame), 1f);
+    }
+
+    private void ShowLoseGame()
+    {
+        LevelControl.Instance?.LevelLose();
+    }
+
+    private static Vector3 Normalised(Vector3 v)
+    {
+        float length = v.Length();
+        return length > 0.00001f ? v / length : Vector3.Zero;
+    }
+}

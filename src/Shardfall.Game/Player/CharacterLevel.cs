@@ -1,0 +1,125 @@
+using Shardfall.Game.Level;
+using Shardfall.Game.UI;
+using Shardfall.Platform;
+using Shardfall.Platform.Input;
+using Shardfall.Platform.Physics;
+using Shardfall.Platform.Rendering;
+using Shardfall.Platform.UI;
+
+namespace Shardfall.Game.Player;
+
+/// <summary>
+/// The hero's experience: level (0 to 20), experience towards the next level, orb worth and collect
+/// radius. Its object carries the collect trigger: orbs (layer 9) entering it fly to the hero.
+/// </summary>
+public sealed class CharacterLevel : Component
+{
+    private const int OrbLayer = 9;
+    private const int TopLevel = 20;
+
+    public int CurrentLevel;
+    public float ExpNeededPerLv;
+    public float BaseExpGain;
+    public float ExpGain;
+    public float CurrentExp;
+    public float BaseCollectDistance;
+    public float CollectDistance;
+    public SceneObject? LevelBar;
+    public TextLabel? LevelText;
+
+    /// <summary>The experience needed to rise from level <paramref name="level"/>.</summary>
+    public static float Requirement(int level) => level == 0 ? 10f : (level * 0.2f + 1f) * 16f;
+
+    protected override void OnFirstFrame()
+    {
+        // The bar is drawn before the requirement is computed, so it first divides by the scene value.
+        SetLevelBar();
+        SetLevelText();
+        SetExpNeeded();
+    }
+
+    protected override void OnFrame()
+    {
+        if (Scene.Input.KeyWentDown(Key.L))
+        {
+            LevelUp();
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Layer == OrbLayer)
+        {
+            CollectPiece(other.SceneObject);
+        }
+    }
+
+    public void AddExp()
+    {
+        CurrentExp += ExpGain;
+        if (CurrentExp >= ExpNeededPerLv)
+        {
+            LevelUp();
+        }
+
+        SetLevelBar();
+        Instruction.Instance?.TurnOffCollectOrbInstruction();
+    }
+
+    public void LevelUp()
+    {
+        if (CharacterControl.Instance != null && CharacterControl.Instance.IsDead)
+        {
+            return;
+        }
+
+        if (CurrentLevel >= TopLevel)
+        {
+            return;
+        }
+
+        // Experience beyond the requirement is dropped.
+        CurrentExp = 0f;
+        CurrentLevel++;
+        SetExpNeeded();
+        TurnOnUpgradeChoice();
+        SetLevelText();
+    }
+
+    public void SetExpGain(int Lv)
+    {
+        ExpGain = BaseExpGain + Lv * 0.2f * BaseExpGain;
+    }
+
+    public void SetExpCollectDistance(int Lv)
+    {
+        CollectDistance = BaseCollectDistance + BaseCollectDistance * 0.2f * Lv;
+        SceneObject.GetComponent<SphereCollider>()!.Radius = CollectDistance;
+    }
+
+    private void SetLevelBar()
+    {
+        LevelBar!.GetComponentInChildren<Animator>()!.SetFloat("BarFill", CurrentExp / ExpNeededPerLv);
+    }
+
+    private void SetLevelText()
+    {
+        LevelText!.Text = "Level " + (CurrentLevel + 1);
+    }
+
+    private void SetExpNeeded()
+    {
+        ExpNeededPerLv = Requirement(CurrentLevel);
+    }
+
+    private void CollectPiece(SceneObject Piece)
+    {
+        Piece.GetComponent<ExpPiece>()!.PieceGoToPlayer(SceneObject);
+    }
+
+    private void TurnOnUpgradeChoice()
+    {
+        LevelControl.Instance?.PauseGame();
+        GameUiControl.Instance?.TurnOnUpgradeTable();
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Shardfall.Game.Analytics;
+using Shardfall.Game.Content;
+using Shardfall.Game.Level;
+using Shardfall.Platform;
+using Shardfall.Platform.Physics;
+using Shardfall.Platform.Rendering;
+
+namespace Shardfall.Game.Setup;
+
+/// <summary>
+/// Builds the one game scene from the content: every level object (inactive but the one the level
+/// controller picks), the hero with its loadout, the effect pools' templates, the interface, the
+/// camera and the storage object. The order of the roots is the order of their load callbacks, so the
+/// level controller comes first and finds everything else already built.
+/// </summary>
+public sealed partial class GameSceneBuilder
+{
+    private readonly Platform.Scene _scene;
+    private readonly GameContent _content;
+    private readonly GameSceneOptions _options;
+    private readonly SceneRefs _refs = new();
+    private readonly Dictionary<RgbColor, Material> _materials = new();
+    private SceneObject _storage = null!;
+
+    private GameSceneBuilder(Platform.Scene scene, GameContent content, GameSceneOptions options)
+    {
+        _scene = scene;
+        _content = content;
+        _options = options;
+    }
+
+    /// <summary>The weapon types the game has classes for; content naming another type cannot be played yet.</summary>
+    public static readonly IReadOnlyList<string> SupportedWeaponTypes = new[] { "WeaponSword" };
+
+    /// <summary>Checks what the loader cannot know: the weapons exist as classes and the test level is there. Null when all is well.</summary>
+    public static string? Check(GameContent content, GameSceneOptions options)
+    {
+        for (int i = 0; i < content.Settings.AvailableWeapons.Count; i++)
+        {
+            WeaponContent weapon = content.Settings.AvailableWeapons[i];
+            if (!SupportedWeaponTypes.Contains(weapon.Type))
+            {
+                return $"{ContentLoader.GameFileName}: $.AvailableWeapons[{i}].Type: weapon type '{weapon.Type}' is not in this version of the game";
+            }
+        }
+
+        if (options.TestLevel != null && content.FindLevel(options.TestLevel) == null)
+        {
+            return $"--test-level: no level named '{options.TestLevel}' (give a level file, its stem or its Name)";
+        }
+
+        return null;
+    }
+
+    public static SceneRefs Build(Platform.Scene scene, GameContent content, GameSceneOptions options) =>
+        new GameSceneBuilder(scene, content, options).BuildAll();
+
+    private SceneRefs BuildAll()
+    {
+        SetUpLayers();
+        SceneObject control = _scene.CreateObject("LevelControl");
+        var levelControl = control.AddComponent<LevelControl>();
+        control.AddComponent<Integration>();
+        _refs.LevelControl = levelControl;
+
+        _storage = _scene.CreateObject("TrashStorage");
+        _storage.Tag = "TrashStorage";
+
+        BuildCamera();
+        BuildEffects();
+        BuildHero();
+        BuildInterface();
+        BuildWeaponsAndAbilities();
+        BuildLevels(levelControl);
+
+        levelControl.GameUI = _refs.GameUi.SceneObject;
+        levelControl.Confeti = BuildConfetti();
+        return _refs;
+    }
+
+    private void SetUpLayers()
+    {
+        // The holder's recycling volume only has to notice player projectiles leaving it; keeping it away
+        // from every other layer spares the physics thousands of pairs with enemy pieces.
+        for (int layer = 0; layer < 32; layer++)
+        {
+            if (layer != Layers.PlayerProjectile)
+            {
+                _scene.Physics.IgnoreLayerCollision(Layers.HolderVolume, layer);
+            }
+        }
+    }
+
+    private Material MaterialFor(RgbColor color, string name = "piece")
+    {
+        if (!_materials.TryGetValue(color, out Material? material))
+        {
+            material = new Material($"{name} {color}", ToColor(color));
+            _materials[color] = material;
+        }
+
+        return material;
+    }
+
+    internal static Color ToColor(RgbColor c, float alpha = 1f) => new(c.R, c.G, c.B, alpha);
+
+    private SceneObject Cube(string name, SceneObject? parent, Vector3 localPosition, Vector3 scale, Material material)
+    {
+        SceneObject cube = _scene.CreateObject(name, parent);
+        cube.LocalPosition = localPosition;
+        cube.LocalScale = scale;
+        cube.AddComponent<MeshFilter>().Mesh = Mesh.Cube;
+        cube.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return cube;
+    }
+
+    private void BuildCamera()
+    {
+        SceneObject camera = _scene.CreateObject("Main Camera");
+        camera.AddComponent<Camera>().FieldOfView = 45f;
+        camera.AddComponent<Animator>().SetInteger("Zoom", 0);
+        _refs.Camera = camera;
+    }
+
+    private SceneObject BuildConfetti()
+    {
+        SceneObject confetti = _scene.CreateObject("Confeti", _refs.Hero.SceneObject);
+        confetti.LocalPosition = new Vector3(0f, 2f, 0f);
+        var particles = confetti.AddComponent<ParticleEffect>();
+        particles.Looping = true;
+        particles.EmissionRate = 60f;
+        particles.MaxParticles = 160;
+        particles.BurstCount = 40;
+        particles.Speed = 7f;
+        particles.Lifetime = 1.4f;
+        particles.Size = 0.25f;
+        particles.Spread = 1.5f;
+        particles.StartColor = new Color(1f, 0.85f, 0.3f);
+        confetti.AddComponent<ConfettiStarter>();
+        return confetti;
+    }
+}

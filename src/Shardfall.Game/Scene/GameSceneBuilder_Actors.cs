@@ -1,0 +1,219 @@
+using System.Numerics;
+using Shardfall.Game.Content;
+using Shardfall.Game.Effects;
+using Shardfall.Game.Player;
+using Shardfall.Game.Weapons;
+using Shardfall.Platform;
+using Shardfall.Platform.Input;
+using Shardfall.Platform.Physics;
+using Shardfall.Platform.Rendering;
+
+namespace Shardfall.Game.Setup;
+
+public sealed partial class GameSceneBuilder
+{
+    private void BuildEffects()
+    {
+        EffectSettings settings = _content.Settings.Effects;
+        SceneObject root = _scene.CreateObject("Effects");
+        var effects = root.AddComponent<EffectControl>();
+        effects.NumberBeforeDrop = settings.NumberBeforeDrop;
+        effects.NumberBeforeEffect = settings.NumberBeforeEffect;
+        effects.CameraMain = _refs.Camera;
+        effects.PieceForCollectColor = MaterialFor(settings.OrbColor, "orb");
+
+        // The orb: a small glowing cube that the hero's collect trigger catches on layer 9.
+        SceneObject orb = _scene.CreateObject("ExpOrb", root);
+        orb.Layer = Layers.Orb;
+        orb.AddComponent<ExpPiece>();
+        var orbCollider = orb.AddComponent<SphereCollider>();
+        orbCollider.IsTrigger = true;
+        orbCollider.Radius = 0.5f;
+        var orbLook = Cube("Gem", orb, Vector3.Zero, Vector3.One * settings.OrbSize, new Material("orb", ToColor(settings.OrbColor)) { Unlit = true });
+        orbLook.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.785f, 0.615f, 0f);
+        effects.CollectingPiece = orb;
+
+        SceneObject hit = _scene.CreateObject("HitEffect", root);
+        var particles = hit.AddComponent<ParticleEffect>();
+        particles.BurstCount = settings.HitEffectParticles;
+        particles.MaxParticles = Math.Max(8, settings.HitEffectParticles);
+        particles.Lifetime = settings.HitEffectLifetime;
+        particles.Duration = settings.HitEffectLifetime;
+        particles.Speed = settings.HitEffectSpeed;
+        particles.Size = settings.HitEffectSize;
+        effects.HitEffect = hit;
+
+        effects.BreakEffect = _scene.CreateObject("BreakEffect", root);
+        _refs.Effects = effects;
+    }
+
+    private void BuildHero()
+    {
+        HeroSettings settings = _content.Settings.Hero;
+        SceneObject hero = _scene.CreateObject("Hero");
+        hero.Tag = "Player";
+        hero.Layer = Layers.Hero;
+        var body = hero.AddComponent<RigidBody>();
+        body.Mass = settings.Mass;
+        body.Drag = settings.Drag;
+        body.UseGravity = false;
+        body.Constraints = RigidBodyConstraints.FreezePositionY | RigidBodyConstraints.FreezeRotation;
+        var collider = hero.AddComponent<BoxCollider>();
+        collider.Size = settings.ColliderSize;
+        collider.Center = new Vector3(0f, settings.ColliderSize.Y / 2f, 0f);
+
+        var control = hero.AddComponent<CharacterControl>();
+        control.BaseMoveSpeed = settings.BaseMoveSpeed;
+        control.BaseHP = settings.BaseHP;
+        control.MaxHP = settings.MaxHP;
+        control.HP = settings.MaxHP;
+
+        // A chunky little knight: body, head and feet, with the face drawn on the front of the head.
+        Material main = MaterialFor(settings.Color, "hero");
+        Material dark = MaterialFor(new RgbColor(settings.Color.R * 0.55f, settings.Color.G * 0.55f, settings.Color.B * 0.55f), "hero");
+        Material skin = MaterialFor(new RgbColor(0.98f, 0.86f, 0.72f), "hero");
+        SceneObject look = _scene.CreateObject("Look", hero);
+        Cube("Body", look, new Vector3(0f, 0.55f, 0f), new Vector3(0.8f, 0.6f, 0.6f), main);
+        Cube("Head", look, new Vector3(0f, 1.15f, 0f), new Vector3(0.7f, 0.6f, 0.65f), skin);
+        Cube("Helmet", look, new Vector3(0f, 1.5f, 0f), new Vector3(0.8f, 0.22f, 0.75f), main);
+        Cube("FootL", look, new Vector3(-0.22f, 0.12f, 0.05f), new Vector3(0.28f, 0.24f, 0.4f), dark);
+        Cube("FootR", look, new Vector3(0.22f, 0.12f, 0.05f), new Vector3(0.28f, 0.24f, 0.4f), dark);
+
+        SceneObject allFace = _scene.CreateObject("AllFace", look);
+        allFace.LocalPosition = new Vector3(0f, 1.15f, 0.34f);
+        var allFaceAnimator = allFace.AddComponent<Animator>();
+        var faceSprite = allFace.AddComponent<WorldSprite>();
+        faceSprite.SpriteId = "face_idle";
+        faceSprite.Size = 0.62f;
+        SceneObject idleFace = _scene.CreateObject("IdleFace", look);
+        var idleFaceAnimator = idleFace.AddComponent<Animator>();
+        var faceView = hero.AddComponent<FaceView>();
+        faceView.AllFace = allFaceAnimator;
+        faceView.IdleFace = idleFaceAnimator;
+        faceView.Sprite = faceSprite;
+        control.AllFace = allFace;
+        control.IdleFace = idleFace;
+
+        SceneObject collector = _scene.CreateObject("Collector", hero);
+        collector.Layer = Layers.Hero;
+        collector.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var collectTrigger = collector.AddComponent<SphereCollider>();
+        collectTrigger.IsTrigger = true;
+        collectTrigger.Radius = _content.Settings.Experience.BaseCollectDistance;
+        var experience = collector.AddComponent<CharacterLevel>();
+        experience.BaseExpGain = _content.Settings.Experience.BaseExpGain;
+        experience.BaseCollectDistance = _content.Settings.Experience.BaseCollectDistance;
+        experience.ExpNeededPerLv = _content.Settings.Experience.ExpNeededPerLv;
+        control.CharacterLevelControl = experience;
+
+        SceneObject holderObject = _scene.CreateObject("WeaponsHolder", hero);
+        holderObject.Layer = Layers.HolderVolume;
+        holderObject.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        var volume = holderObject.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = _content.Settings.Holder.TriggerSize;
+        var holder = holderObject.AddComponent<WeaponsHolder>();
+        holder.MaxNumber = _content.Settings.Holder.MaxNumber;
+        holder.MaxLevel = _content.Settings.Holder.MaxLevel;
+
+        var rig = _refs.Camera.AddComponent<CameraRig>();
+        rig.Target = hero;
+        rig.Zoom = _refs.Camera.GetComponent<Animator>();
+
+        _refs.Hero = control;
+        _refs.Experience = experience;
+        _refs.Holder = holder;
+    }
+
+    /// <summary>An enemy root with its skin of pieces, its agent and, for a boss, its attack object.</summary>
+    private SceneObject BuildEnemy(EnemyContent enemy, SceneObject parent, Vector3 localPosition, SceneObject levelObject)
+    {
+        SceneObject root = _scene.CreateObject(enemy.Name, parent);
+        root.LocalPosition = localPosition;
+        var control = root.AddComponent<Enemies.EnemyControl>();
+        control.IsBoss = enemy.IsBoss;
+        control.WalkSpeed = enemy.WalkSpeed;
+        control.EnemyHP = enemy.EnemyHP;
+        control.Damage = enemy.Damage;
+        control.TimeBetweenShot = enemy.IsBoss ? enemy.TimeBetweenShot : 1f;
+        control.AttackType = (Enemies.EnemyControl.BossType)(int)enemy.AttackType;
+        var agent = root.AddComponent<Platform.Navigation.NavAgent>();
+        agent.CanMove = false;
+        agent.Radius = MathF.Max(0.5f, MathF.Max(enemy.Shape.Size.X, enemy.Shape.Size.Z) * 0.45f);
+        root.AddComponent<Animator>();
+        root.AddComponent<RigidBody>().IsKinematic = true;
+
+        // Spawned enemies stand at height 1; the skin hangs down so the pieces stand on the ground.
+        SceneObject skin = _scene.CreateObject("Skin", root);
+        skin.LocalPosition = new Vector3(0f, -1f, 0f);
+        control.Skin = skin;
+        AddPieces(enemy.Shape, skin, Layers.Enemy, withPieceComponent: true);
+
+        if (enemy.IsBoss)
+        {
+            control.Bullet = enemy.AttackType switch
+            {
+                BossAttackType.BulletNormal when enemy.ProjectileShape != null => BuildBossProjectile(enemy.ProjectileShape, root),
+                BossAttackType.BulletFollow when enemy.Follower != null => BuildFollowerTemplate(enemy.Follower, root, levelObject),
+                BossAttackType.SelfAttack => BuildChargeMarker(root),
+                _ => null,
+            };
+        }
+
+        return root;
+    }
+
+    private void AddPieces(VoxelModel shape, SceneObject parent, int layer, bool withPieceComponent)
+    {
+        for (int i = 0; i < shape.Voxels.Count; i++)
+        {
+            Voxel voxel = shape.Voxels[i];
+            SceneObject piece = Cube("Piece", parent, voxel.Position, Vector3.One * shape.VoxelSize, MaterialFor(voxel.Color));
+            piece.Layer = layer;
+            if (withPieceComponent)
+            {
+                piece.AddComponent<BoxCollider>();
+                piece.AddComponent<Enemies.EnemyPiece>();
+            }
+        }
+    }
+
+    private SceneObject BuildBossProjectile(VoxelModel shape, SceneObject boss)
+    {
+        // Boss projectiles live on layer 11, which meets the hero and the barrier but no enemy piece or orb.
+        SceneObject projectile = _scene.CreateObject("BossBolt", boss);
+        projectile.Layer = Layers.Inert;
+        var body = projectile.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.Constraints = RigidBodyConstraints.FreezeRotation;
+        var collider = projectile.AddComponent<SphereCollider>();
+        collider.Radius = MathF.Max(0.35f, MathF.Max(shape.Size.X, shape.Size.Z) / 2f);
+        projectile.AddComponent<Enemies.EnemyBullet>();
+        SceneObject look = _scene.CreateObject("Look", projectile);
+        look.LocalPosition = new Vector3(0f, -shape.Size.Y / 2f, 0f);
+        AddPieces(shape, look, Layers.Inert, withPieceComponent: false);
+        projectile.SetActive(false);
+        return projectile;
+    }
+
+    private SceneObject BuildFollowerTemplate(EnemyContent follower, SceneObject boss, SceneObject levelObject)
+    {
+        SceneObject template = BuildEnemy(follower, boss, Vector3.Zero, levelObject);
+        template.SetActive(false);
+        return template;
+    }
+
+    /// <summary>
+    /// The line a charging boss shows before it runs. It hangs under the boss, so a boss that dies while
+    /// showing it takes it along instead of leaving it on the ground.
+    /// </summary>
+    private SceneObject BuildChargeMarker(SceneObject boss)
+    {
+        SceneObject marker = _scene.CreateObject("ChargeMarker", boss);
+        var strip = Cube("Strip", marker, new Vector3(0f, 0.05f, 15f), new Vector3(1.6f, 0.05f, 30f),
+            new Material("charge", new Color(1f, 0.2f, 0.15f, 0.8f)) { Unlit = true });
+        strip.Layer = Layers.Inert;
+        marker.SetActive(false);
+        return marker;
+    }
+}

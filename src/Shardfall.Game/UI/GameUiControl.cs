@@ -1,0 +1,75 @@
+using System.Globalization;
+using Shardfall.Game.Level;
+using Shardfall.Game.Upgrades;
+using Shardfall.Platform;
+using Shardfall.Platform.Rendering;
+using Shardfall.Platform.UI;
+
+namespace Shardfall.Game.UI;
+
+/// <summary>The in-game interface: chapter text, level bar, upgrade table, win and lose screens.</summary>
+public sealed class GameUiControl : Component
+{
+    public static GameUiControl? Instance;
+
+    public SceneObject? UpgradeTable;
+    public SceneObject? LoseScene;
+    public SceneObject? WinScene;
+    public SceneObject? LevelBar;
+    public TextLabel? LevelText;
+    public bool FinishAll;
+
+    protected override void OnFirstFrame()
+    {
+        Instance = this;
+    }
+
+    public void SetCurrentLevelText(int Lv)
+    {
+        LevelText!.Text = "Chapter " + (Lv + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    // A level that counted no enemies would give 0/0 or k/0; the bar then shows empty until something
+    // is killed and full after that. With a count, followers a boss added may push the fraction past 1.
+    public void SetLevelBar(float FullNumber, float NumberKilled)
+    {
+        float fill = FullNumber == 0f ? (NumberKilled == 0f ? 0f : 1f) : NumberKilled / FullNumber;
+        LevelBar!.GetComponentInChildren<Animator>()!.SetFloat("BarFill", fill);
+    }
+
+    public void TurnOnUpgradeTable()
+    {
+        UpgradeTable!.SetActive(true);
+        UpgradeTable.GetComponentInChildren<UpgradeShowControl>()?.ShowUpgrades();
+    }
+
+    public void TurnOffUpgradeTable()
+    {
+        UpgradeTable!.SetActive(false);
+        LevelControl.Instance?.ResumeGame();
+    }
+
+    public void ShowEndGameUI(bool IsWin)
+    {
+        if (IsWin)
+        {
+            WinScene!.SetActive(true);
+        }
+        else
+        {
+            LoseScene!.SetActive(true);
+        }
+    }
+
+    /// <summary>The continue action of both end screens: reloads the scene once, however often it is pressed.</summary>
+    public void Continue()
+    {
+        if (FinishAll)
+        {
+            return;
+        }
+
+        FinishAll = true;
+        LevelControl.Instance?.ResetScene();
+    }
+}

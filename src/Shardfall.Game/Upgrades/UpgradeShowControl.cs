@@ -1,0 +1,137 @@
+using System.Numerics;
+using Shardfall.Game.UI;
+using Shardfall.Game.Weapons;
+using Shardfall.Platform;
+
+namespace Shardfall.Game.Upgrades;
+
+/// <summary>
+/// The upgrade table with its three card places. Every level-up earns one pick: a level-up that arrives
+/// while cards are on show is kept as a pending pick, and the table is filled afresh after each pick until
+/// none is left, then it closes.
+/// </summary>
+public sealed class UpgradeShowControl : Component
+{
+    public SceneObject? Upgrade1Button;
+    public SceneObject? Upgrade2Button;
+    public SceneObject? Upgrade3Button;
+    public SceneObject? UpgradeStorage;
+
+    private bool _cardsOnShow;
+    private int _pendingPicks;
+
+    /// <summary>Level-ups still owed a pick after the one on show.</summary>
+    public int PendingPicks => _pendingPicks;
+
+    public void ShowUpgrades()
+    {
+        // Refilling the places while cards are on show would strand cards and lose a level-up's pick.
+        if (_cardsOnShow)
+        {
+            _pendingPicks++;
+            return;
+        }
+
+        FillTable();
+    }
+
+    public void AssignUpgrade(SceneObject AssignUpgrade)
+    {
+        WeaponsHolder holder = WeaponsHolder.Instance!;
+        if (AssignUpgrade.GetComponent<WeaponControl>() != null)
+        {
+            holder.UpgradeWeaponAfterCheck(AssignUpgrade);
+        }
+        else
+        {
+            holder.UpgradeAbility(AssignUpgrade);
+        }
+
+        ResetUpgrade(Upgrade1Button!);
+        ResetUpgrade(Upgrade2Button!);
+        ResetUpgrade(Upgrade3Button!);
+        _cardsOnShow = false;
+        if (_pendingPicks > 0)
+        {
+            _pendingPicks--;
+            FillTable();
+            return;
+        }
+
+        GameUiControl.Instance!.TurnOffUpgradeTable();
+    }
+
+    /// <summary>The card that offers <paramref name="Upgrade"/>: a weapon's or an ability's own card.</summary>
+    public SceneObject ReturnUpgradeCard(SceneObject Upgrade)
+    {
+        WeaponControl? weapon = Upgrade.GetComponent<WeaponControl>();
+        return weapon != null ? weapon.UpgradeCard! : Upgrade.GetComponent<AbilitiInstance>()!.AbilityCard!;
+    }
+
+    /// <summary>Takes the card on a place back to storage; an empty place is left as it is.</summary>
+    public void ResetUpgrade(SceneObject Button)
+    {
+        UpgradeInstance? card = Button.GetComponentInChildren<UpgradeInstance>();
+        if (card == null)
+        {
+            return;
+        }
+
+        card.SceneObject.SetParent(UpgradeStorage);
+        card.SceneObject.SetActive(false);
+    }
+
+    private void FillTable()
+    {
+        WeaponsHolder holder = WeaponsHolder.Instance!;
+        SceneObject? a;
+        SceneObject? b;
+        if (holder.NumberOfWeapons <= 1)
+        {
+            a = holder.ReturnWeaponForUpgrade(null, null);
+            b = holder.ReturnWeaponForUpgrade(a, null);
+        }
+        else if (Scene.Random.Range(0, 2) == 1)
+        {
+            a = holder.ReturnAbilityForUpgrade(null, null);
+            b = holder.ReturnWeaponForUpgrade(a, null);
+        }
+        else
+        {
+            a = holder.ReturnWeaponForUpgrade(null, null);
+            b = holder.ReturnAbilityForUpgrade(a, null);
+        }
+
+        SceneObject? c = Scene.Random.Range(0, 2) == 1
+            ? holder.ReturnAbilityForUpgrade(a, b)
+            : holder.ReturnWeaponForUpgrade(a, b);
+
+        // The choice never repeats an object; when offers run short the later places stay empty.
+        if (a == null)
+        {
+            // Nothing is left to offer at all: a table without a card could never be closed.
+            _pendingPicks = 0;
+            GameUiControl.Instance!.TurnOffUpgradeTable();
+            return;
+        }
+
+        _cardsOnShow = true;
+        PlaceCard(a, Upgrade1Button!);
+        PlaceCard(b, Upgrade2Button!);
+        PlaceCard(c, Upgrade3Button!);
+    }
+
+    private void PlaceCard(SceneObject? offer, SceneObject place)
+    {
+        if (offer == null)
+        {
+            return;
+        }
+
+        SceneObject card = ReturnUpgradeCard(offer);
+        card.SetActive(true);
+        card.SetParent(place);
+        card.LocalPosition = Vector3.Zero;
+        card.GetComponent<UpgradeInstance>()!.AssignParameter(offer);
+    }
+}

@@ -1,0 +1,38 @@
+using Shardfall.Game.Enemies;
+using Shardfall.Platform;
+using Shardfall.Platform.Physics;
+
+namespace Shardfall.Game.Weapons;
+
+/// <summary>
+/// The damage carrier of every player projectile or damaging volume. It is never used up: every enemy piece
+/// entering its trigger volume takes the armed damage, once per entry.
+/// </summary>
+public sealed class BulletControl : Component
+{
+    private const int EnemyPieceLayer = 6;
+
+    public bool IsDestructable;
+    public float Damage;
+    public bool IsActive;
+
+    /// <summary>Arms the object with a copy of the weapon's current damage.</summary>
+    public void SetBulletStat(bool CanDestroyed, float D)
+    {
+        Damage = D;
+        IsDestructable = CanDestroyed;
+        IsActive = true;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        SceneObject hit = other.SceneObject;
+        if (hit.Layer != EnemyPieceLayer)
+        {
+            return;
+        }
+
+        EnemyPiece? piece = hit.GetComponent<EnemyPiece>();
+        piece?.PieceGetHit(Damage);
+    }
+}

@@ -1,0 +1,92 @@
+namespace Shardfall.Desktop.Tests;
+
+/// <summary>Bad options and bad content stop the game before it writes anything, with one clear line and exit code 2.</summary>
+[Collection("Game statics")]
+public sealed class BadInputTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "shardfall-bad-" + Guid.NewGuid().ToString("N"));
+
+    public BadInputTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string CopyContent()
+    {
+        string source = Path.Combine(AppContext.BaseDirectory, "content");
+        string target = Path.Combine(_folder, "content");
+        foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string destination = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
+            File.Copy(file, destination);
+        }
+
+        return target;
+    }
+
+    private (int Exit, string Error) Run(params string[] args)
+    {
+        var error = new StringWriter();
+        TextWriter previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            return (Program.Main(args), error.ToString());
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+    }
+
+    public static TheoryData<string, string, string, string> BadContent => new()
+    {
+        // file to change, text to find, replacement, what the message must say
+        { "levels/level01.json", "\"EnemyHP\": 3", "\"EnemyHP\": -3", "EnemyHP" },
+        { "levels/level01.json", "shapes/slime.vox.txt", "shapes/nowhere.vox.txt", "nowhere.vox.txt" },
+        { "levels/level01.json", "shapes/slime.vox.txt", "../../outside.vox.txt", "content folder" },
+        { "shapes/slime.vox.txt", "layer", "layer\nzz?zz", "slime.vox.txt:" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadContent))]
+    public void BadContentGivesOneLineAndExitTwoAndWritesNothing(string file, string find, string replace, string mentions)
+    {
+        string content = CopyContent();
+        string path = Path.Combine(content, file);
+        string text = File.ReadAllText(path);
+        Assert.Contains(find, text);
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        File.WriteAllText(path, text[..at] + replace + text[(at + find.Length)..]);
+        string data = Path.Combine(_folder, "data");
+
+        var (exit, error) = Run("--headless", "--frames", "5", "--content", content, "--data-dir", data);
+
+        Assert.Equal(2, exit);
+        Assert.Contains(mentions, error);
+        Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Theory]
+    [InlineData("--frames", "ten")]
+    [InlineData("--plays", "0")]
+    [InlineData("--seed")]
+    [InlineData("--wat")]
+    [InlineData("--test-level", "no-such-level")]
+    public void BadOptionsGiveOneLineAndExitTwo(params string[] args)
+    {
+        string data = Path.Combine(_folder, "data");
+        var all = new List<string>(args) { "--headless", "--data-dir", data };
+        if (args.Length == 1 && args[0] == "--seed")
+        {
+            all = new List<string> { "--headless", "--data-dir", data, "--seed" };
+        }
+
+        var (exit, error) = Run(all.ToArray());
+
+        Assert.Equal(2, exit);
+        Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.False(Directory.Exists(data));
+    }
+}

@@ -1,0 +1,100 @@
+using System.Text.Json;
+
+namespace Shardfall.Desktop.Tests;
+
+/// <summary>
+/// Whole plays of the bundled content, headless, through the executable's own entry point: what a
+/// player (or a designer with a script) would see happen, read back from the report and the log.
+/// </summary>
+[Collection("Game statics")]
+public sealed class HeadlessPlayTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "shardfall-play-" + Guid.NewGuid().ToString("N"));
+
+    public HeadlessPlayTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string DataDir => Path.Combine(_folder, "data");
+
+    private (int Exit, JsonElement Report, string Log) Play(string script, params string[] extra)
+    {
+        string scriptFile = Path.Combine(_folder, "script.txt");
+        File.WriteAllText(scriptFile, script);
+        string report = Path.Combine(_folder, "report.json");
+        var args = new List<string> { "--headless", "--seed", "7", "--data-dir", DataDir, "--script", scriptFile, "--report", report };
+        args.AddRange(extra);
+        int exit = Program.Main(args.ToArray());
+        string log = File.ReadAllText(Path.Combine(DataDir, "shardfall.log"));
+        using var document = JsonDocument.Parse(File.ReadAllText(report));
+        return (exit, document.RootElement.Clone(), log);
+    }
+
+    [Fact]
+    public void TheFirstTapStartsTheWaves()
+    {
+        var (exit, report, log) = Play("5 tap\n", "--frames", "200");
+
+        Assert.Equal(0, exit);
+        Assert.Contains("level Started", log);
+        Assert.True(log.IndexOf("Start Spawn Enemy", StringComparison.Ordinal) > log.IndexOf("level Started", StringComparison.Ordinal));
+        Assert.Equal("playing", report.GetProperty("outcome").GetString());
+        Assert.Equal("Chapter 1", report.GetProperty("chapterText").GetString());
+        Assert.True(report.GetProperty("enemies").GetProperty("inPlay").GetInt32() > 0);
+    }
+
+    [Fact]
+    public void KeyWWinsAndStoresTheProgress()
+    {
+        var (_, report, log) = Play("3 key W\n", "--until-end");
+
+        Assert.Equal("won", report.GetProperty("outcome").GetString());
+        JsonElement store = report.GetProperty("store");
+        Assert.Equal(1, store.GetProperty("CurrentLevel").GetInt32());
+        Assert.Equal(1, store.GetProperty("TrueLevel").GetInt32());
+        Assert.Contains("Result is Win", log);
+    }
+
+    [Fact]
+    public void AHeroWhoNeverMovesDiesAndThePlayIsLostWithTheStoreUnchanged()
+    {
+        // A tough level, and the first card of every upgrade table, so level-ups do not hold the play.
+        var script = new System.Text.StringBuilder("5 tap\n");
+        for (int frame = 60; frame < 36000; frame += 60)
+        {
+            script.Append(frame).Append(" pick 1\n");
+        }
+
+        var (_, report, _) = Play(script.ToString(), "--until-end", "--frames", "36000", "--test-level", "level08");
+
+        Assert.Equal("lost", report.GetProperty("outcome").GetString());
+        Assert.True(report.GetProperty("hero").GetProperty("isDead").GetBoolean());
+        JsonElement store = report.GetProperty("store");
+        Assert.False(store.TryGetProperty("CurrentLevel", out _));
+        Assert.False(store.TryGetProperty("TrueLevel", out _));
+    }
+
+    [Fact]
+    public void WinsWalkThroughTheLevelsAndWrapToTheSecond()
+    {
+        int levels = 8;
+        var (_, report, _) = Play("3 key W\n", "--until-end", "--plays", (levels + 1).ToString());
+
+        JsonElement store = report.GetProperty("store");
+        Assert.Equal(levels + 1, report.GetProperty("plays").GetInt32());
+        Assert.Equal(levels + 1, store.GetProperty("CurrentLevel").GetInt32());
+        Assert.Equal(2, store.GetProperty("TrueLevel").GetInt32());
+        Assert.Equal(1, store.GetProperty("LoopTime").GetInt32());
+        Assert.Equal("Chapter 9", report.GetProperty("chapterText").GetString());
+    }
+
+    [Fact]
+    public void TestLevelPlaysThatLevelAsChapterOne()
+    {
+        Play("3 key W\n", "--until-end", "--plays", "3");
+        var (_, report, _) = Play("", "--frames", "10", "--test-level", "level05");
+
+        Assert.Equal("Chapter 1", report.GetProperty("chapterText").GetString());
+        Assert.Equal("Barracks", report.GetProperty("levelName").GetString());
+    }
+}

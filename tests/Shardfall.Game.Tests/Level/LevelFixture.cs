@@ -1,0 +1,331 @@
+using System.Numerics;
+using Shardfall.Game.Analytics;
+using Shardfall.Game.Effects;
+using Shardfall.Game.Enemies;
+using Shardfall.Game.Level;
+using Shardfall.Game.Player;
+using Shardfall.Game.UI;
+using Shardfall.Game.Upgrades;
+using Shardfall.Game.Weapons;
+using Shardfall.Platform;
+using Shardfall.Platform.Input;
+using Shardfall.Platform.Navigation;
+using Shardfall.Platform.Physics;
+using Shardfall.Platform.Rendering;
+using Shardfall.Platform.Services;
+using Shardfall.Platform.UI;
+
+namespace Shardfall.Game.Tests.Level;
+
+/// <summary>One enemy of a fixture wave: its place under the wave (an offset from the hero, or a boss's placed position).</summary>
+public sealed record EnemySpec(Vector3 LocalPosition, bool IsBoss = false);
+
+/// <summary>
+/// A small game scene for the level flow: a ground box, the hero, the interface with its hints, the
+/// analytics component and a level controller with level objects made of the given waves. The same
+/// builder runs again on every reload, and the fields always point at the current play's objects.
+/// </summary>
+public sealed class LevelFixture
+{
+    public const float Frame = 1f / 60f;
+
+    private readonly List<List<EnemySpec>>[] _levelWaves;
+    private readonly List<List<EnemySpec>>? _testLevelWaves;
+
+    public LevelFixture(int levelCount = 2, float timeSpawn = 3f, bool isTesting = false, bool withTestLevel = false,
+        Action<IntStore>? store = null, int seed = 1)
+    {
+        LevelControl.Instance = null;
+        GameUiControl.Instance = null;
+        Instruction.Instance = null;
+        Integration.Instance = null;
+        CharacterControl.Instance = null;
+        EffectControl.Instance = null;
+        WeaponsHolder.Instance = null;
+
+        _levelWaves = new List<List<EnemySpec>>[levelCount];
+        for (int i = 0; i < levelCount; i++)
+        {
+            _levelWaves[i] = new List<List<EnemySpec>>();
+        }
+
+        _testLevelWaves = withTestLevel || isTesting ? new List<List<EnemySpec>>() : null;
+        TimeSpawn = timeSpawn;
+        IsTesting = isTesting;
+        Engine = new Engine(new EngineOptions { Seed = seed });
+        Engine.Log.AddSink(Log.Add);
+        store?.Invoke(Engine.Store);
+    }
+
+    public Engine Engine { get; }
+
+    public List<string> Log { get; } = new();
+
+    public float TimeSpawn { get; set; }
+
+    public bool IsTesting { get; set; }
+
+    public LevelControl LevelControl { get; private set; } = null!;
+
+    public List<GameControl> LevelGames { get; } = new();
+
+    public GameControl? TestGame { get; private set; }
+
+    public GameUiControl Ui { get; private set; } = null!;
+
+    public Instruction Hints { get; private set; } = null!;
+
+    public Integration Integration { get; private set; } = null!;
+
+    public SceneObject Hero { get; private set; } = null!;
+
+    public SceneObject Confeti { get; private set; } = null!;
+
+    public Animator LevelBarAnimator { get; private set; } = null!;
+
+    public LocalAnalyticsClient Analytics => (LocalAnalyticsClient)Engine.Analytics;
+
+    public IntStore Store => Engine.Store;
+
+    public double Now => Engine.Time.ScaledTime;
+
+    /// <summary>The waves of level object <paramref name="level"/>; fill before <see cref="Load"/>.</summary>
+    public List<List<EnemySpec>> Waves(int level) => _levelWaves[level];
+
+    public List<List<EnemySpec>> TestWaves => _testLevelWaves!;
+
+    /// <summary>The level object chosen for this play (the active one).</summary>
+    public GameControl Played
+    {
+        get
+        {
+            if (TestGame != null && TestGame.SceneObject.ActiveInScene)
+            {
+                return TestGame;
+            }
+
+            for (int i = 0; i < LevelGames.Count; i++)
+            {
+                if (LevelGames[i].SceneObject.ActiveInScene)
+                {
+                    return LevelGames[i];
+                }
+            }
+
+            throw new InvalidOperationException("no level object is active");
+        }
+    }
+
+    public LevelFixture Load()
+    {
+        Engine.Load(Build);
+        return this;
+    }
+
+    public void Tap()
+    {
+        Engine.Input.Tap(new Vector2(640, 360));
+        Engine.RunFrame(Frame);
+    }
+
+    public void Run(float seconds, float dt = Frame)
+    {
+        int frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.RunFrame(dt);
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it still does not after <paramref name="maxSeconds"/>.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds, float dt = Frame)
+    {
+        double end = Now + maxSeconds;
+        while (!condition())
+        {
+            if (Now > end)
+            {
+                return false;
+            }
+
+            Engine.RunFrame(dt);
+        }
+
+        return true;
+    }
+
+    public int CountLog(string line)
+    {
+        int n = 0;
+        for (int i = 0; i < Log.Count; i++)
+        {
+            if (Log[i] == line)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    private void Build(Scene scene)
+    {
+        LevelGames.Clear();
+        TestGame = null;
+
+        SceneObject ground = scene.CreateObject("Ground");
+        ground.Layer = 10;
+        ground.IsStatic = true;
+        ground.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 70f);
+
+        Hero = BuildHero(scene);
+
+        SceneObject uiRoot = scene.CreateObject("Game UI");
+        uiRoot.AddComponent<UICanvas>();
+        Ui = uiRoot.AddComponent<GameUiControl>();
+        // The table opens and pauses the game; its cards belong to the loadout, which these plays do not need.
+        SceneObject table = scene.CreateObject("Upgrade Table", uiRoot);
+        table.SetActive(false);
+        SceneObject lose = scene.CreateObject("Lose Screen", uiRoot);
+        lose.SetActive(false);
+        SceneObject win = scene.CreateObject("Win Screen", uiRoot);
+        win.SetActive(false);
+        SceneObject bar = scene.CreateObject("Level Bar", uiRoot);
+        LevelBarAnimator = scene.CreateObject("Level Bar Fill", bar).AddComponent<Animator>();
+        Ui.UpgradeTable = table;
+        Ui.LoseScene = lose;
+        Ui.WinScene = win;
+        Ui.LevelBar = bar;
+        Ui.LevelText = scene.CreateObject("Level Text", uiRoot).AddComponent<TextLabel>();
+
+        SceneObject hintRoot = scene.CreateObject("Instruction", uiRoot);
+        Hints = hintRoot.AddComponent<Instruction>();
+        Hints.DragToMoveObject = scene.CreateObject("Drag To Move", hintRoot);
+        Hints.CollectOrbArrow = scene.CreateObject("Collect Orb Arrow", hintRoot);
+
+        Integration = scene.CreateObject("Integration").AddComponent<Integration>();
+
+        SceneObject control = scene.CreateObject("Level Control");
+        LevelControl = control.AddComponent<LevelControl>();
+        LevelControl.GameUI = uiRoot;
+        LevelControl.IsTesting = IsTesting;
+        Confeti = scene.CreateObject("Confeti");
+        Confeti.AddComponent<ParticleEffect>();
+        LevelControl.Confeti = Confeti;
+
+        for (int i = 0; i < _levelWaves.Length; i++)
+        {
+            GameControl game = BuildLevel(scene, "Level " + i, _levelWaves[i]);
+            LevelGames.Add(game);
+            LevelControl.Levels.Add(game.SceneObject);
+        }
+
+        if (_testLevelWaves != null)
+        {
+            TestGame = BuildLevel(scene, "Test Level", _testLevelWaves);
+            LevelControl.TestLevel = TestGame.SceneObject;
+        }
+    }
+
+    private static SceneObject BuildHero(Scene scene)
+    {
+        SceneObject hero = scene.CreateObject("Hero");
+        hero.Tag = "Player";
+        hero.Layer = 3;
+        hero.Position = new Vector3(0f, 1f, 0f);
+        RigidBody body = hero.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.Constraints = RigidBodyConstraints.FreezeRotation | RigidBodyConstraints.FreezePositionY;
+        hero.AddComponent<BoxCollider>();
+        CharacterControl character = hero.AddComponent<CharacterControl>();
+        character.Rigid = body;
+        character.BaseHP = 100f;
+        character.MaxHP = 100f;
+        character.HP = 100f;
+        character.BaseMoveSpeed = 5f;
+        character.Joystick = hero.AddComponent<VirtualJoystick>();
+        SceneObject hpBar = scene.CreateObject("HP Bar", hero);
+        hpBar.AddComponent<Animator>();
+        character.HPBar = hpBar;
+        character.AllFace = scene.CreateObject("Faces", hero);
+        character.AllFace.AddComponent<Animator>();
+        character.IdleFace = scene.CreateObject("Idle Face", character.AllFace);
+        character.IdleFace.AddComponent<Animator>();
+
+        SceneObject collector = scene.CreateObject("Collector", hero);
+        CharacterLevel level = collector.AddComponent<CharacterLevel>();
+        level.ExpNeededPerLv = 10f;
+        level.BaseExpGain = 1f;
+        level.BaseCollectDistance = 3f;
+        SceneObject expBar = scene.CreateObject("Exp Bar", collector);
+        expBar.AddComponent<Animator>();
+        level.LevelBar = expBar;
+        level.LevelText = scene.CreateObject("Exp Text", collector).AddComponent<TextLabel>();
+        SphereCollider collect = collector.AddComponent<SphereCollider>();
+        collect.IsTrigger = true;
+        collect.Radius = 3f;
+        character.CharacterLevelControl = level;
+        return hero;
+    }
+
+    private GameControl BuildLevel(Scene scene, string name, List<List<EnemySpec>> waves)
+    {
+        SceneObject level = scene.CreateObject(name);
+        GameControl game = level.AddComponent<GameControl>();
+        game.TimeSpawn = TimeSpawn;
+        game.BossIcon = scene.CreateObject("Boss Icon", level);
+        game.BossIcon.AddComponent<WorldSprite>().SpriteId = "boss";
+        for (int w = 0; w < waves.Count; w++)
+        {
+            SceneObject wave = scene.CreateObject(name + " Wave " + w, level);
+            for (int e = 0; e < waves[w].Count; e++)
+            {
+                EnemySpec spec = waves[w][e];
+                BuildEnemy(scene, wave, $"Enemy {w}.{e}", spec.LocalPosition, spec.IsBoss);
+            }
+
+            game.EnemyWave.Add(wave);
+        }
+
+        return game;
+    }
+
+    /// <summary>An enemy that stands still: two layer-6 pieces under its skin, an agent, an animator and a kinematic body.</summary>
+    public static EnemyControl BuildEnemy(Scene scene, SceneObject? parent, string name, Vector3 localPosition, bool isBoss = false)
+    {
+        SceneObject enemy = scene.CreateObject(name, parent);
+        enemy.LocalPosition = localPosition;
+        EnemyControl control = enemy.AddComponent<EnemyControl>();
+        control.IsBoss = isBoss;
+        control.WalkSpeed = 0f;
+        control.EnemyHP = 3f;
+        control.Damage = 1f;
+        control.MinPiece = 1f;
+        control.TimeBetweenShot = 100f;
+        RigidBody body = enemy.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        control.Rigid = body;
+        control.AI = enemy.AddComponent<NavAgent>();
+        control.AI.MaxSpeed = 0f;
+        control.Anim = enemy.AddComponent<Animator>();
+        SceneObject skin = scene.CreateObject("Skin", enemy);
+        control.Skin = skin;
+        var material = new Material("enemy", new Color(0.8f, 0.2f, 0.2f, 1f));
+        for (int i = 0; i < 2; i++)
+        {
+            SceneObject piece = scene.CreateObject("Piece " + i, skin);
+            piece.Layer = 6;
+            piece.LocalPosition = new Vector3(0f, 0.5f + i, 0f);
+            piece.AddComponent<EnemyPiece>();
+            piece.AddComponent<MeshFilter>().Mesh = Mesh.Cube;
+            piece.AddComponent<MeshRenderer>().SharedMaterial = material;
+            piece.AddComponent<BoxCollider>();
+            control.PieceList.Add(piece);
+        }
+
+        control.TotalPiece = 2;
+        return control;
+    }
+}

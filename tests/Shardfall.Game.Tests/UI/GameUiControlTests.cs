@@ -1,0 +1,64 @@
+using Shardfall.Game.Tests.Level;
+using Shardfall.Game.UI;
+
+namespace Shardfall.Game.Tests.UI;
+
+[Collection("Game statics")]
+public sealed class GameUiControlTests
+{
+    [Theory]
+    [InlineData(4f, 1f, 0.25f)]
+    [InlineData(4f, 6f, 1.5f)]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 2f, 1f)]
+    public void TheLevelBarShowsTheShareKilled(float full, float killed, float expected)
+    {
+        var fixture = new LevelFixture().Load();
+
+        fixture.Ui.SetLevelBar(full, killed);
+
+        Assert.Equal(expected, fixture.LevelBarAnimator.GetFloat("BarFill"));
+    }
+
+    [Fact]
+    public void ContinueReloadsTheSceneOnceHoweverOftenItIsPressed()
+    {
+        var fixture = new LevelFixture().Load();
+        fixture.Engine.RunFrame(LevelFixture.Frame);
+        Assert.Same(fixture.Ui, GameUiControl.Instance);
+        fixture.LevelControl.LevelLose();
+        fixture.Engine.RunFrame(LevelFixture.Frame);
+        int loads = fixture.Engine.LoadCount;
+        GameUiControl ended = fixture.Ui;
+
+        ended.Continue();
+        ended.Continue();
+        fixture.Engine.RunFrame(LevelFixture.Frame);
+        ended.Continue();
+        fixture.Run(0.2f);
+
+        Assert.Equal(loads + 1, fixture.Engine.LoadCount);
+        Assert.NotSame(ended, fixture.Ui);
+        Assert.False(fixture.Ui.FinishAll);
+        Assert.False(fixture.Ui.LoseScene!.ActiveSelf);
+        Assert.Same(fixture.Ui, GameUiControl.Instance);
+    }
+
+    [Fact]
+    public void TheHintsGoAwayAtTheFirstTouchAndTheFirstOrb()
+    {
+        var fixture = new LevelFixture().Load();
+        fixture.Run(0.5f);
+        Assert.Same(fixture.Hints, Instruction.Instance);
+        Assert.True(fixture.Hints.DragToMoveObject!.ActiveSelf);
+        Assert.True(fixture.Hints.CollectOrbArrow!.ActiveSelf);
+
+        fixture.Tap();
+        Assert.False(fixture.Hints.DragToMoveObject.ActiveSelf);
+        Assert.True(fixture.Hints.CollectOrbArrow.ActiveSelf);
+
+        fixture.Hints.TurnOffCollectOrbInstruction();
+        fixture.Hints.TurnOffCollectOrbInstruction();
+        Assert.False(fixture.Hints.CollectOrbArrow.ActiveSelf);
+    }
+}

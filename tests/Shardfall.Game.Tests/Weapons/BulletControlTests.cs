@@ -1,0 +1,83 @@
+using System.Numerics;
+using Shardfall.Game.Enemies;
+using Shardfall.Game.Weapons;
+using Shardfall.Platform;
+using Shardfall.Platform.Physics;
+
+namespace Shardfall.Game.Tests.Weapons;
+
+[Collection("Game statics")]
+public class BulletControlTests
+{
+    private const float Step = 0.02f;
+
+    [Fact]
+    public void ASweepHitsEveryPieceOncePerEntryAndNothingElse()
+    {
+        SceneObject bullet = null!;
+        var pieces = new List<EnemyPiece>();
+        EnemyPiece otherLayer = null!;
+        SceneObject plainBlock = null!;
+        var fixture = new WeaponsFixture(f =>
+        {
+            f.AddProbe("W0");
+            for (int i = 0; i < 3; i++)
+            {
+                pieces.Add(f.AddPiece(new Vector3(3f + 2f * i, 0f, 10f)));
+            }
+
+            otherLayer = f.AddPiece(new Vector3(3f, 0f, 14f), layer: 9);
+            plainBlock = f.Scene.CreateObject("NotAPiece");
+            plainBlock.Layer = 6;
+            plainBlock.Position = new Vector3(5f, 0f, 14f);
+            plainBlock.AddComponent<BoxCollider>();
+
+            bullet = f.Scene.CreateObject("Bullet");
+            bullet.Layer = 8;
+            bullet.LocalScale = new Vector3(1f, 1f, 6f);
+            bullet.Position = new Vector3(0f, 0f, 12f);
+            bullet.AddComponent<RigidBody>().IsKinematic = true;
+            bullet.AddComponent<BoxCollider>().IsTrigger = true;
+            bullet.AddComponent<BulletControl>().SetBulletStat(true, 3f);
+        });
+
+        // Across the three pieces and back, a fifth of a unit per step.
+        for (int i = 0; i <= 50; i++)
+        {
+            bullet.Position = new Vector3(i * 0.2f, 0f, 12f);
+            fixture.RunFrames(1, Step);
+        }
+
+        Assert.All(pieces, p => Assert.Equal(7f, p.HP));
+        for (int i = 50; i >= 0; i--)
+        {
+            bullet.Position = new Vector3(i * 0.2f, 0f, 12f);
+            fixture.RunFrames(1, Step);
+        }
+
+        Assert.All(pieces, p => Assert.Equal(4f, p.HP));
+        Assert.Equal(10f, otherLayer.HP);
+        Assert.True(bullet.ActiveSelf);
+    }
+
+    [Fact]
+    public void APieceStayingInsideIsHitOnlyOnEntry()
+    {
+        SceneObject bullet = null!;
+        EnemyPiece piece = null!;
+        var fixture = new WeaponsFixture(f =>
+        {
+            f.AddProbe("W0");
+            piece = f.AddPiece(new Vector3(0f, 0f, 10f), hp: 100f);
+            bullet = f.Scene.CreateObject("Bullet");
+            bullet.Layer = 8;
+            bullet.Position = new Vector3(0f, 0f, 10f);
+            bullet.AddComponent<BoxCollider>().IsTrigger = true;
+            bullet.AddComponent<BulletControl>().SetBulletStat(false, 5f);
+        });
+
+        fixture.RunFrames(30, Step);
+
+        Assert.Equal(95f, piece.HP);
+    }
+}

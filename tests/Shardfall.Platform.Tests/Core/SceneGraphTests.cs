@@ -1,0 +1,160 @@
+using System.Numerics;
+using Shardfall.Platform;
+using Shardfall.Platform.Rendering;
+
+namespace Shardfall.Platform.Tests.Core;
+
+public class SceneGraphTests
+{
+    private sealed class Link : Component
+    {
+        public SceneObject? Target;
+        public Link? Partner;
+        public SceneObject? Outside;
+        public List<SceneObject> Items = new();
+        public int[] Numbers = { 1, 2 };
+    }
+
+    private sealed class Marker : Component
+    {
+        public int Id;
+    }
+
+    [Fact]
+    public void CloneRemapsInternalReferencesSharesOutsideOnesAndCopiesLists()
+    {
+        var engine = new Engine();
+        SceneObject? template = null, child = null, outside = null;
+        engine.Load(scene =>
+        {
+            outside = scene.CreateObject("outside");
+            template = scene.CreateObject("enemy");
+            child = scene.CreateObject("skin", template);
+            var link = template.AddComponent<Link>();
+            var childLink = child.AddComponent<Link>();
+            link.Target = child;
+            link.Partner = childLink;
+            link.Outside = outside;
+            link.Items.Add(child);
+            link.Items.Add(outside);
+            child.AddComponent<MeshRenderer>().GetPropertyBlock(new PropertyBlock());
+        });
+
+        SceneObject clone = engine.Scene.Clone(template!, new Vector3(3, 0, 4));
+        var original = template!.GetComponent<Link>()!;
+        var copy = clone.GetComponent<Link>()!;
+        SceneObject clonedChild = clone.Children[0];
+
+        Assert.Same(clonedChild, copy.Target);
+        Assert.Same(clonedChild.GetComponent<Link>(), copy.Partner);
+        Assert.Same(outside, copy.Outside);
+        Assert.NotSame(original.Items, copy.Items);
+        Assert.Equal(new[] { clonedChild, outside }, copy.Items);
+        Assert.NotSame(original.Numbers, copy.Numbers);
+        Assert.Equal(new Vector3(3, 0, 4), clone.Position);
+        Assert.Same(copy, clone.GetComponent<Link>());
+        Assert.Same(clone, copy.SceneObject);
+    }
+
+    [Fact]
+    public void CloneOfAnInactiveTemplateIsInactiveAndLoadsWhenActivated()
+    {
+        var engine = new Engine();
+        SceneObject? template = null;
+        engine.Load(scene =>
+        {
+            template = scene.CreateObject("orb");
+            template.AddComponent<Recorder>();
+            template.SetActive(false);
+        });
+
+        SceneObject clone = engine.Scene.Clone(template!, Vector3.Zero);
+        var recorder = clone.GetComponent<Recorder>()!;
+        Assert.False(clone.ActiveSelf);
+        Assert.Empty(recorder.Events);
+        Assert.NotSame(template!.GetComponent<Recorder>()!.Events, recorder.Events);
+
+        clone.SetActive(true);
+        Assert.Equal(new[] { "load" }, recorder.Events);
+    }
+
+    [Fact]
+    public void ClonedRenderersOwnTheirColourOverrides()
+    {
+        var engine = new Engine();
+        SceneObject? template = null;
+        engine.Load(scene =>
+        {
+            template = scene.CreateObject("piece");
+            template.AddComponent<MeshRenderer>().SharedMaterial = new Material("m", Color.White);
+        });
+        SceneObject clone = engine.Scene.Clone(template!, Vector3.Zero);
+        var block = new PropertyBlock();
+        block.SetColor("_Color", Color.Red);
+        clone.GetComponent<MeshRenderer>()!.SetPropertyBlock(block);
+
+        Assert.Equal(Color.White, template!.GetComponent<MeshRenderer>()!.DrawColor);
+        Assert.Equal(Color.Red, clone.GetComponent<MeshRenderer>()!.DrawColor);
+        Assert.Same(template.GetComponent<MeshRenderer>()!.SharedMaterial, clone.GetComponent<MeshRenderer>()!.SharedMaterial);
+    }
+
+    [Fact]
+    public void DepthFirstQueriesSkipInactiveDescendants()
+    {
+        var engine = new Engine();
+        SceneObject? root = null;
+        engine.Load(scene =>
+        {
+            root = scene.CreateObject("root");
+            var a = scene.CreateObject("a", root);
+            a.AddComponent<Marker>().Id = 1;
+            var a1 = scene.CreateObject("a1", a);
+            a1.AddComponent<Marker>().Id = 2;
+            var b = scene.CreateObject("b", root);
+            b.AddComponent<Marker>().Id = 3;
+            var b1 = scene.CreateObject("b1", b);
+            b1.AddComponent<Marker>().Id = 4;
+            var c = scene.CreateObject("c", root);
+            c.AddComponent<Marker>().Id = 5;
+            b.SetActive(false);
+        });
+
+        var active = root!.GetComponentsInChildren<Marker>();
+        var all = root.GetComponentsInChildren<Marker>(includeInactive: true);
+
+        Assert.Equal(new[] { 1, 2, 5 }, active.ConvertAll(m => m.Id));
+        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, all.ConvertAll(m => m.Id));
+        Assert.Equal(1, root.GetComponentInChildren<Marker>()!.Id);
+        var b1Marker = all[3];
+        Assert.False(b1Marker.IsActiveInScene);
+        Assert.Null(engine.Scene.FindWithTag("none"));
+    }
+
+    [Fact]
+    public void ChildrenFollowTheirParentAndKeepWorldPlacementWhenReparented()
+    {
+        var engine = new Engine();
+        SceneObject? parent = null, child = null;
+        engine.Load(scene =>
+        {
+            parent = scene.CreateObject("p");
+            parent.LocalPosition = new Vector3(10, 0, 0);
+            parent.Rotate(Vector3.UnitY, 90f);
+            child = scene.CreateObject("c", parent);
+            child.LocalPosition = new Vector3(0, 0, 1);
+        });
+
+        AssertNear(new Vector3(11, 0, 0), child!.Position);
+        int version = child.WorldVersion;
+        parent!.LocalPosition = new Vector3(20, 0, 0);
+        Assert.NotEqual(version, child.WorldVersion);
+        AssertNear(new Vector3(21, 0, 0), child.Position);
+
+        child.SetParent(null, keepWorld: true);
+        AssertNear(new Vector3(21, 0, 0), child.Position);
+        AssertNear(Vector3.UnitX, child.Forward);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}

@@ -1,0 +1,98 @@
+using Shardfall.Platform;
+
+namespace Shardfall.Platform.Tests.Core;
+
+public sealed class ServicesTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "shardfall-store-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    private string StorePath => Path.Combine(_dir, "store.json");
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"CurrentLevel\": 3, \"TrueLe")]
+    [InlineData("\u0000\u0001garbage")]
+    [InlineData("{\"CurrentLevel\": \"three\"}")]
+    public void StoreSurvivesATornOrGarbageFileWithTheLastGoodValues(string damaged)
+    {
+        var log = new GameLog();
+        var lines = new List<string>();
+        log.AddSink(lines.Add);
+        Directory.CreateDirectory(_dir);
+        var store = new IntStore(StorePath, log);
+        store.Set("CurrentLevel", 2);
+        store.Set("TrueLevel", 2);
+
+        File.WriteAllText(StorePath, damaged);
+        var reopened = new IntStore(StorePath, log);
+
+        Assert.Equal(2, reopened.Get("CurrentLevel"));
+        Assert.Single(lines);
+        Assert.Contains("using the backup", lines[0]);
+        reopened.Set("LoopTime", 1);
+        var third = new IntStore(StorePath, log);
+        Assert.Equal(1, third.Get("LoopTime"));
+        Assert.Equal(2, third.Get("CurrentLevel"));
+    }
+
+    [Fact]
+    public void StoreIgnoresALeftoverTemporaryFileAndDefaultsToZero()
+    {
+        var log = new GameLog();
+        Directory.CreateDirectory(_dir);
+        new IntStore(StorePath, log).Set("TrueLevel", 4);
+        File.WriteAllText(StorePath + ".tmp", "{\"TrueLevel\": 9");
+
+        var store = new IntStore(StorePath, log);
+
+        Assert.Equal(4, store.Get("TrueLevel"));
+        Assert.Equal(0, store.Get("NeverSet"));
+    }
+
+    [Fact]
+    public void StoreThatCannotBeWrittenReportsOnceAndKeepsValues()
+    {
+        var log = new GameLog();
+        var lines = new List<string>();
+        log.AddSink(lines.Add);
+        Directory.CreateDirectory(_dir);
+        // A directory where the file should be makes every write fail.
+        Directory.CreateDirectory(StorePath + ".tmp");
+        var store = new IntStore(StorePath, log);
+
+        store.Set("CurrentLevel", 1);
+        store.Set("CurrentLevel", 2);
+
+        Assert.Equal(2, store.Get("CurrentLevel"));
+        Assert.Single(lines);
+        Assert.Contains("could not write", lines[0]);
+    }
+
+    [Fact]
+    public void RandomRangesKeepTheirEnds()
+    {
+        var random = new RandomSource(7);
+        bool sawUpperInt = false;
+        for (int i = 0; i < 10000; i++)
+        {
+            int n = random.Range(-25, 25);
+            Assert.InRange(n, -25, 24);
+            sawUpperInt |= n == 24;
+            float f = random.Range(0.1f, 2f);
+            Assert.InRange(f, 0.1f, 2f);
+            var p = random.InsideUnitCircle();
+            Assert.True(p.LengthSquared() <= 1f);
+        }
+
+        Assert.True(sawUpperInt);
+        Assert.Equal(new RandomSource(3).NextUInt(), new RandomSource(3).NextUInt());
+    }
+}
