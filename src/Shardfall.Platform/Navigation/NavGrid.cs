@@ -94,6 +94,7 @@ public sealed class NavGrid
         int width = Math.Max(1, (int)MathF.Ceiling((maxX - originX) / cell - 1e-4f));
         int depth = Math.Max(1, (int)MathF.Ceiling((maxZ - originZ) / cell - 1e-4f));
         _grid.Reset(originX, originZ, cell, width, depth);
+        _fields.Prepare(_grid.CellCount);
 
         for (int i = 0; i < _colliders.Count; i++)
         {

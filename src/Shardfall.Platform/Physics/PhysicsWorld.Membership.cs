@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _owners, size);
                 Array.Resize(ref _shapes, size);
                 Array.Resize(ref _relatives, size);
+                ReserveWork(size);
             }
             slot = _colliderSlots++;
         }
@@ -172,4 +173,29 @@ public sealed partial class PhysicsWorld
 
     private bool IsRegistered(RigidBody body) =>
         body.Slot >= 0 && body.Slot < _bodySlots && ReferenceEquals(_bodies[body.Slot], body);
+
+    /// <summary>
+    /// Grows the step's work lists with the number of collider slots, so that a scene whose contacts
+    /// build up over a play does not allocate in the middle of it.
+    /// </summary>
+    private void ReserveWork(int slots)
+    {
+        if (_candidates.Length < slots)
+        {
+            Array.Resize(ref _candidates, slots);
+        }
+        if (_events.Length < slots / 2)
+        {
+            Array.Resize(ref _events, slots / 2);
+        }
+        if (_solids.Length < slots / 4)
+        {
+            Array.Resize(ref _solids, slots / 4);
+        }
+        if (_ended.Length < slots / 2)
+        {
+            Array.Resize(ref _ended, slots / 2);
+        }
+        _pairs.Reserve(slots);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Shardfall.Platform.Physics;
 
@@ -19,6 +20,7 @@ public sealed partial class PhysicsWorld
     private Vector3[] _nearLocal = new Vector3[64];
 
     /// <summary>Brings the colliders' shapes (members' group bounds), layers and broadphase entries up to date.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RefreshShapes()
     {
         // A re-parented collider may have come under a body; those already under one notice when their
@@ -133,6 +135,7 @@ public sealed partial class PhysicsWorld
     /// Settles one body's group: its members' bounds in the body's space when one of them changed (and
     /// then who of them is live), and the group's bounds in the world.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RefreshGroup(ref BodyState body)
     {
         if (body.BoundsDirty)
@@ -198,6 +201,7 @@ public sealed partial class PhysicsWorld
     /// bounds no seeker reaches costs nothing more; for the others each live member is built and tested
     /// against the few seekers near the body.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int PairMembers(int candidateCount)
     {
         ReadOnlySpan<BroadphaseEntry> entries = _entries.AsSpan(0, _colliderSlots);
@@ -314,6 +318,7 @@ public sealed partial class PhysicsWorld
     /// Whether the collider can be placed from its body: the cached chain of objects up to the body still
     /// has the same parents and local transforms, or it could be cached anew (then the shape is rebuilt).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool FollowBody(int slot, ref ColliderState state, SceneObject owner, out bool chainChanged)
     {
         chainChanged = false;

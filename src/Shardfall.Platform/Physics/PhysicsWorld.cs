@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
     private readonly uint[] _layerMasks = new uint[LayerCount];
     private readonly SpatialHash _broadphase = new(2f);
     private readonly PairSet _pairs = new();
-    private readonly List<Component> _receivers = new();
+    private readonly List<Component> _receivers = new(16);
     private readonly List<Collider> _subtreeColliders = new();
     private readonly Collision _sharedCollision = new();
 
@@ -184,6 +184,8 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- the step
 
+    // The step's big loops are marked for full optimisation at once: they run only some fifty times a
+    // second, so tiered compilation would keep them in slow code for the first seconds of every play.
     internal void Step(float dt)
     {
         if (_stepping)
