@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
             }
             slot = _colliderSlots++;
         }
+        _groupsStale = true;
         _colliders[slot] = collider;
         _owners[slot] = collider.SceneObject;
         _generations[slot]++;
@@ -60,7 +61,13 @@ public sealed partial class PhysicsWorld
         _owners[slot] = null;
         _shapes[slot] = default;
         _generations[slot]++;
-        _colliderStates[slot] = default;
+        // The slot stays linked in its body's member list until the next full refresh; queries skip it as not live.
+        ref ColliderState state = ref _colliderStates[slot];
+        int next = state.NextMember;
+        bool member = state.Member;
+        state = default;
+        state.NextMember = next;
+        state.Member = member;
         _entries[slot] = default;
         collider.Slot = -1;
         if (_freeColliderCount == _freeColliderSlots.Length)
@@ -79,6 +86,7 @@ public sealed partial class PhysicsWorld
             state.Enabled = collider.Enabled;
             state.Trigger = collider.IsTrigger;
             state.Dirty = true;
+            _groupsStale = true;
         }
     }
 
@@ -94,6 +102,7 @@ public sealed partial class PhysicsWorld
 
     internal void Register(RigidBody body)
     {
+        _groupsStale = true;
         EnsureRegistered(body);
         // Colliders already in the world below this body now belong to it.
         _subtreeColliders.Clear();
@@ -116,6 +125,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        _groupsStale = true;
         int slot = body.Slot;
         _bodies[slot] = null;
         _bodyStates[slot] = default;
