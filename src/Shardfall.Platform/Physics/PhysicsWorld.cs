@@ -19,8 +19,8 @@ namespace Shardfall.Platform.Physics;
 /// object, as long as that component's object is still active. A callback that makes a collider leave
 /// (disabled, deactivated) drops the callbacks of that collider still waiting in the same step.
 /// Ray casts meet triggers and solid colliders alike and see every object where it is now; the one
-/// exception is a piece moved within its enemy (rather than with it) since the last step, which a ray
-/// may find at its old place within the enemy until the next step.
+/// exception is a piece moved within its enemy (rather than with it) since the last step: if it left the
+/// enemy's former outline, a ray may miss it until the next step.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
