@@ -13,9 +13,17 @@ public static class NavFigures
 
     public static void Print()
     {
+        // A throwaway scene first, run long enough for the runtime to finish optimising the agents' code.
+        var warmScene = new NavStressScene(100, seed: 1);
+        long warmStart = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds < 500)
+        {
+            warmScene.Frame();
+        }
+
         foreach (int agents in new[] { 100, 500 })
         {
-            var scene = new NavStressScene(agents);
+            var scene = PhysicsFigures.Build(() => new NavStressScene(agents));
             Console.WriteLine($"nav_frame_ms_{agents} {Measure(scene):0.000} ms");
             if (agents == 500)
             {
@@ -27,8 +35,7 @@ public static class NavFigures
 
     public static double Measure(NavStressScene scene)
     {
-        long warmStart = Stopwatch.GetTimestamp();
-        for (int i = 0; i < 120 || Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds < 400; i++)
+        for (int i = 0; i < 300; i++)
         {
             scene.Frame();
         }
