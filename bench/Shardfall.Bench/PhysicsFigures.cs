@@ -16,10 +16,20 @@ public static class PhysicsFigures
 
     public static void Print()
     {
+        // A throwaway scene first, run long enough for the runtime to finish optimising the step's code,
+        // so that the first measured size is not slowed down by it.
+        var warmScene = new PhysicsStressScene(2500, seed: 1);
+        long warmStart = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds < 500)
+        {
+            warmScene.Move(Step);
+            warmScene.Step(Step);
+        }
+
         long allocated = 0;
         foreach (int pieces in new[] { 2500, 5000, 10000, 20000 })
         {
-            var scene = new PhysicsStressScene(pieces);
+            var scene = Build(() => new PhysicsStressScene(pieces));
             double ms = Measure(scene);
             Console.WriteLine($"physics_step_ms_{pieces} {ms:0.000} ms");
             Console.WriteLine($"physics_step_pairs_{pieces} {scene.World.OverlappingPairCount} pairs");
@@ -31,15 +41,30 @@ public static class PhysicsFigures
         Console.WriteLine($"physics_step_alloc_bytes {allocated} bytes");
 
         // The same scene with every enemy a dynamic body: all their pieces then look for contacts one by one.
-        var dynamicScene = new PhysicsStressScene(10000, dynamicBodies: true);
+        var dynamicScene = Build(() => new PhysicsStressScene(10000, dynamicBodies: true));
         Console.WriteLine($"physics_step_dynamic_ms_10000 {Measure(dynamicScene):0.000} ms");
     }
 
-    /// <summary>The step time in milliseconds, after a warm-up long enough for the code to be fully optimised.</summary>
+    /// <summary>
+    /// Builds a scene and then lets the garbage of the earlier ones go, so each size is measured with its
+    /// objects packed together as after a level load rather than scattered among dead scenes.
+    /// </summary>
+    public static T Build<T>(Func<T> make)
+    {
+        T scene = make();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return scene;
+    }
+
+    /// <summary>
+    /// The step time in milliseconds, after a warm-up long enough for the code to be fully optimised. The
+    /// warm-up is a fixed number of steps, so the scene (and its pair count) is the same at every run.
+    /// </summary>
     public static double Measure(PhysicsStressScene scene)
     {
-        long warmStart = Stopwatch.GetTimestamp();
-        for (int i = 0; i < 60 || Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds < 400; i++)
+        for (int i = 0; i < 400; i++)
         {
             scene.Move(Step);
             scene.Step(Step);

@@ -16,6 +16,9 @@ internal sealed class AgentNeighbours
     private int _count;
     private Vector3[] _positions = new Vector3[64];
     private float[] _radii = new float[64];
+    private int[] _cellX = new int[64];
+    private int[] _cellZ = new int[64];
+    private Vector3[] _pushes = new Vector3[64];
     private int[] _bucketStart = new int[129];
     private int[] _bucketItems = new int[64];
     private int _bucketMask;
@@ -59,70 +62,79 @@ internal sealed class AgentNeighbours
 
     /// <summary>
     /// The push away from agents that overlap <paramref name="agent"/>: for each, the unit direction away
-    /// from it times how deep they overlap as a share of their joint radius. Builds the frame's hash first
-    /// when this is the frame's first call.
+    /// from it times how deep they overlap as a share of their joint radius. The frame's first call works
+    /// out the pushes of all agents at once, each overlapping pair once.
     /// </summary>
     public Vector3 Separation(NavAgent agent, long frame)
     {
         if (frame != _builtFrame)
         {
             Build(frame);
+            ComputePushes();
         }
         int self = agent.NeighbourIndex;
         if (self < 0 || self >= _count || !ReferenceEquals(_agents[self], agent))
         {
             return Vector3.Zero;
         }
-        Vector3 position = _positions[self];
-        float radius = _radii[self];
-        float reach = radius + _maxRadius;
-        int x0 = Cell(position.X - reach);
-        int x1 = Cell(position.X + reach);
-        int z0 = Cell(position.Z - reach);
-        int z1 = Cell(position.Z + reach);
-        Vector3 push = Vector3.Zero;
-        for (int cz = z0; cz <= z1; cz++)
+        return _pushes[self];
+    }
+
+    private void ComputePushes()
+    {
+        Array.Clear(_pushes, 0, _count);
+        for (int self = 0; self < _count; self++)
         {
-            for (int cx = x0; cx <= x1; cx++)
+            Vector3 position = _positions[self];
+            float radius = _radii[self];
+            float reach = radius + _maxRadius;
+            int x0 = Cell(position.X - reach);
+            int x1 = Cell(position.X + reach);
+            int z0 = Cell(position.Z - reach);
+            int z1 = Cell(position.Z + reach);
+            for (int cz = z0; cz <= z1; cz++)
             {
-                int bucket = Hash(cx, cz) & _bucketMask;
-                int end = _bucketStart[bucket + 1];
-                for (int k = _bucketStart[bucket]; k < end; k++)
+                for (int cx = x0; cx <= x1; cx++)
                 {
-                    int other = _bucketItems[k];
-                    if (other == self)
+                    int bucket = Hash(cx, cz) & _bucketMask;
+                    int end = _bucketStart[bucket + 1];
+                    for (int k = _bucketStart[bucket]; k < end; k++)
                     {
-                        continue;
+                        int other = _bucketItems[k];
+                        // Each pair once, from its lower index.
+                        if (other <= self)
+                        {
+                            continue;
+                        }
+                        Vector3 otherPosition = _positions[other];
+                        float joint = radius + _radii[other];
+                        float dx = position.X - otherPosition.X;
+                        float dz = position.Z - otherPosition.Z;
+                        float distanceSquared = dx * dx + dz * dz;
+                        // An agent of another cell that hashes into the same bucket would be counted twice.
+                        if (distanceSquared >= joint * joint || _cellX[other] != cx || _cellZ[other] != cz)
+                        {
+                            continue;
+                        }
+                        Vector3 away;
+                        if (distanceSquared < 1e-10f)
+                        {
+                            // Agents on the very same spot part along a direction fixed by their indices.
+                            float angle = self * 2.39996f + other * 0.618f;
+                            away = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                        }
+                        else
+                        {
+                            float distance = MathF.Sqrt(distanceSquared);
+                            float weight = (joint - distance) / joint;
+                            away = new Vector3(dx / distance * weight, 0f, dz / distance * weight);
+                        }
+                        _pushes[self] += away;
+                        _pushes[other] -= away;
                     }
-                    Vector3 otherPosition = _positions[other];
-                    // A far agent hashed into the same bucket is dropped by the distance test below.
-                    if (Cell(otherPosition.X) != cx || Cell(otherPosition.Z) != cz)
-                    {
-                        continue;
-                    }
-                    float joint = radius + _radii[other];
-                    float dx = position.X - otherPosition.X;
-                    float dz = position.Z - otherPosition.Z;
-                    float distanceSquared = dx * dx + dz * dz;
-                    if (distanceSquared >= joint * joint)
-                    {
-                        continue;
-                    }
-                    float distance = MathF.Sqrt(distanceSquared);
-                    if (distance < 1e-5f)
-                    {
-                        // Agents on the very same spot part along a direction fixed by their indices.
-                        float angle = Math.Min(self, other) * 2.39996f + Math.Max(self, other) * 0.618f;
-                        float sign = self < other ? 1f : -1f;
-                        push += new Vector3(MathF.Cos(angle) * sign, 0f, MathF.Sin(angle) * sign);
-                        continue;
-                    }
-                    float weight = (joint - distance) / joint;
-                    push += new Vector3(dx / distance * weight, 0f, dz / distance * weight);
                 }
             }
         }
-        return push;
     }
 
     private void Build(long frame)
@@ -132,6 +144,9 @@ internal sealed class AgentNeighbours
         {
             _positions = new Vector3[_agents.Length];
             _radii = new float[_agents.Length];
+            _cellX = new int[_agents.Length];
+            _cellZ = new int[_agents.Length];
+            _pushes = new Vector3[_agents.Length];
             _bucketItems = new int[_agents.Length];
         }
         int buckets = 64;
@@ -153,7 +168,9 @@ internal sealed class AgentNeighbours
             _positions[i] = position;
             _radii[i] = MathF.Max(0f, agent.Radius);
             _maxRadius = MathF.Max(_maxRadius, _radii[i]);
-            _bucketStart[(Hash(Cell(position.X), Cell(position.Z)) & _bucketMask) + 1]++;
+            _cellX[i] = Cell(position.X);
+            _cellZ[i] = Cell(position.Z);
+            _bucketStart[(Hash(_cellX[i], _cellZ[i]) & _bucketMask) + 1]++;
         }
         for (int b = 0; b < buckets; b++)
         {
@@ -161,8 +178,7 @@ internal sealed class AgentNeighbours
         }
         for (int i = _count - 1; i >= 0; i--)
         {
-            Vector3 position = _positions[i];
-            int bucket = Hash(Cell(position.X), Cell(position.Z)) & _bucketMask;
+            int bucket = Hash(_cellX[i], _cellZ[i]) & _bucketMask;
             _bucketItems[--_bucketStart[bucket + 1]] = i;
         }
         for (int b = 0; b < buckets; b++)

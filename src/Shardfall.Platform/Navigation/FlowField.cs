@@ -15,8 +15,6 @@ internal sealed class FlowField
 
     private int[] _next = Array.Empty<int>();
     private int[] _cost = Array.Empty<int>();
-    private int[] _heapCell = Array.Empty<int>();
-    private int[] _heapCost = Array.Empty<int>();
 
     public int Destination { get; private set; } = -1;
 
@@ -31,22 +29,26 @@ internal sealed class FlowField
     /// <summary>The path length from the cell to the destination in tenths of a cell, or int.MaxValue.</summary>
     public int Cost(int cell) => _cost[cell];
 
-    /// <summary>
-    /// Works out the field (Dijkstra from the destination outwards). The destination itself is a source
-    /// even when blocked, so an agent can still be led next to a target standing in a wall.
-    /// </summary>
-    public void Compute(GridGraph grid, int destination)
+    /// <summary>Makes room for a grid of <paramref name="cells"/> cells.</summary>
+    public void Reserve(int cells)
     {
-        Destination = destination;
-        GridVersion = grid.Version;
-        int cells = grid.CellCount;
         if (_next.Length < cells)
         {
             _next = new int[cells];
             _cost = new int[cells];
-            _heapCell = new int[cells * 4 + 8];
-            _heapCost = new int[cells * 4 + 8];
         }
+    }
+
+    /// <summary>
+    /// Works out the field (Dijkstra from the destination outwards). The destination itself is a source
+    /// even when blocked, so an agent can still be led next to a target standing in a wall.
+    /// </summary>
+    public void Compute(GridGraph grid, int destination, CostHeap heap)
+    {
+        Destination = destination;
+        GridVersion = grid.Version;
+        int cells = grid.CellCount;
+        Reserve(cells);
         Array.Fill(_next, NoWay, 0, cells);
         Array.Fill(_cost, int.MaxValue, 0, cells);
         if (destination < 0 || destination >= cells)
@@ -55,13 +57,13 @@ internal sealed class FlowField
         }
 
         int width = grid.Width;
-        int heapCount = 0;
+        heap.Clear();
         _cost[destination] = 0;
         _next[destination] = destination;
-        Push(ref heapCount, destination, 0);
-        while (heapCount > 0)
+        heap.Push(destination, 0);
+        while (heap.Count > 0)
         {
-            Pop(ref heapCount, out int cell, out int cost);
+            heap.Pop(out int cell, out int cost);
             if (cost > _cost[cell])
             {
                 continue;
@@ -93,64 +95,10 @@ internal sealed class FlowField
                     {
                         _cost[neighbour] = newCost;
                         _next[neighbour] = cell;
-                        Push(ref heapCount, neighbour, newCost);
+                        heap.Push(neighbour, newCost);
                     }
                 }
             }
         }
-    }
-
-    private void Push(ref int count, int cell, int cost)
-    {
-        if (count == _heapCell.Length)
-        {
-            Array.Resize(ref _heapCell, count * 2);
-            Array.Resize(ref _heapCost, count * 2);
-        }
-        int i = count++;
-        while (i > 0)
-        {
-            int parent = (i - 1) >> 1;
-            if (_heapCost[parent] <= cost)
-            {
-                break;
-            }
-            _heapCell[i] = _heapCell[parent];
-            _heapCost[i] = _heapCost[parent];
-            i = parent;
-        }
-        _heapCell[i] = cell;
-        _heapCost[i] = cost;
-    }
-
-    private void Pop(ref int count, out int cell, out int cost)
-    {
-        cell = _heapCell[0];
-        cost = _heapCost[0];
-        count--;
-        int lastCell = _heapCell[count];
-        int lastCost = _heapCost[count];
-        int i = 0;
-        while (true)
-        {
-            int child = i * 2 + 1;
-            if (child >= count)
-            {
-                break;
-            }
-            if (child + 1 < count && _heapCost[child + 1] < _heapCost[child])
-            {
-                child++;
-            }
-            if (_heapCost[child] >= lastCost)
-            {
-                break;
-            }
-            _heapCell[i] = _heapCell[child];
-            _heapCost[i] = _heapCost[child];
-            i = child;
-        }
-        _heapCell[i] = lastCell;
-        _heapCost[i] = lastCost;
     }
 }

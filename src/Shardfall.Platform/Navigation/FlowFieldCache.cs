@@ -7,12 +7,31 @@ namespace Shardfall.Platform.Navigation;
 internal sealed class FlowFieldCache
 {
     private readonly FlowField[] _fields;
+    private readonly CostHeap _heap = new();
     private int _count;
     private long _clock;
 
-    public FlowFieldCache(int capacity = 32)
+    public FlowFieldCache(int capacity = 16)
     {
         _fields = new FlowField[capacity];
+    }
+
+    /// <summary>
+    /// Makes every field and the search heap big enough for a grid of <paramref name="cells"/> cells, so
+    /// that chasing new destinations during play allocates nothing.
+    /// </summary>
+    public void Prepare(int cells)
+    {
+        while (_count < _fields.Length)
+        {
+            _fields[_count++] = new FlowField();
+        }
+        for (int i = 0; i < _count; i++)
+        {
+            _fields[i].Reserve(cells);
+        }
+        // Each cell can be queued once per neighbour that improves it.
+        _heap.Reserve(cells * 8 + 8);
     }
 
     /// <summary>How many fields have been worked out so far.</summary>
@@ -45,7 +64,7 @@ internal sealed class FlowFieldCache
         {
             target = _fields[oldest];
         }
-        target.Compute(grid, destination);
+        target.Compute(grid, destination, _heap);
         target.LastUsed = _clock;
         Computations++;
         return target;

@@ -17,6 +17,7 @@ public sealed class NavAgent : Component
     private const float ArriveDistance = 0.02f;
 
     internal int NeighbourIndex = -1;
+    private SteerMemo _steer = new() { From = -1 };
 
     public bool CanMove { get; set; } = true;
 
@@ -69,7 +70,7 @@ public sealed class NavAgent : Component
         bool headingHome = false;
         if (distance > ArriveDistance)
         {
-            Vector3 target = grid.SteerTarget(position, Destination, Radius);
+            Vector3 target = grid.SteerTarget(position, Destination, Radius, ref _steer);
             Vector3 toTarget = target - position;
             toTarget.Y = 0f;
             float targetDistance = toTarget.Length();

@@ -94,6 +94,7 @@ public sealed class NavGrid
         int width = Math.Max(1, (int)MathF.Ceiling((maxX - originX) / cell - 1e-4f));
         int depth = Math.Max(1, (int)MathF.Ceiling((maxZ - originZ) / cell - 1e-4f));
         _grid.Reset(originX, originZ, cell, width, depth);
+        _fields.Prepare(_grid.CellCount);
 
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -155,19 +156,37 @@ public sealed class NavGrid
     /// is off the grid or shares the destination's cell), else the farthest of the next few cells of the
     /// destination's flow field that it can reach in a straight line.
     /// </summary>
-    internal Vector3 SteerTarget(Vector3 position, Vector3 destination, float radius)
+    internal Vector3 SteerTarget(Vector3 position, Vector3 destination, float radius, ref SteerMemo memo)
     {
         int from = _grid.CellAt(position);
         int to = _grid.ClampedCellAt(destination);
-        if (from < 0 || to < 0 || from == to || _grid.HasClearPath(position, destination, radius))
+        if (from < 0 || to < 0 || from == to)
         {
             return destination;
+        }
+        if (memo.From != from || memo.To != to || memo.Version != _grid.Version)
+        {
+            memo.From = from;
+            memo.To = to;
+            memo.Version = _grid.Version;
+            memo.TargetCell = ChooseCell(position, destination, radius, from, to);
+            memo.Straight = memo.TargetCell < 0;
+        }
+        return memo.Straight ? destination : _grid.CellCenter(memo.TargetCell, position.Y);
+    }
+
+    /// <summary>The cell to head for from <paramref name="from"/>, or -1 to go straight for the destination.</summary>
+    private int ChooseCell(Vector3 position, Vector3 destination, float radius, int from, int to)
+    {
+        if (_grid.HasClearPath(position, destination, radius))
+        {
+            return -1;
         }
         FlowField field = _fields.Get(_grid, to);
         int next = field.Next(from);
         if (next == FlowField.NoWay)
         {
-            return destination;
+            return -1;
         }
         // Look a few cells ahead so agents cut across open ground instead of zig-zagging cell by cell.
         int best = next;
@@ -186,6 +205,6 @@ public sealed class NavGrid
             best = after;
             probe = after;
         }
-        return _grid.CellCenter(best, position.Y);
+        return best;
     }
 }

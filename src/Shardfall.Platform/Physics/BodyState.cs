@@ -34,4 +34,7 @@ internal struct BodyState
 
     /// <summary>The body's transform squashes some axis to nothing, so every member is empty.</summary>
     public bool Flattened;
+
+    /// <summary>The query that last brought the transform up to date.</summary>
+    public int QueryStamp;
 }

@@ -28,6 +28,24 @@ internal sealed class PairSet
 
     public void BeginStep() => _currentStamp++;
 
+    /// <summary>Makes room for <paramref name="pairs"/> pairs without growing during steps.</summary>
+    public void Reserve(int pairs)
+    {
+        while (_keys.Length < pairs)
+        {
+            GrowDense();
+        }
+        int table = _table.Length;
+        while (table < pairs * 2)
+        {
+            table *= 2;
+        }
+        if (table != _table.Length)
+        {
+            Rehash(table);
+        }
+    }
+
     /// <summary>
     /// Marks the pair as overlapping in this step; returns true when it begins now: it was not there at
     /// the last step, or one of its colliders has left and come back since, or it changed its kind.

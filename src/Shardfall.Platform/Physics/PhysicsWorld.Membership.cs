@@ -29,9 +29,11 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _owners, size);
                 Array.Resize(ref _shapes, size);
                 Array.Resize(ref _relatives, size);
+                ReserveWork(size);
             }
             slot = _colliderSlots++;
         }
+        _groupsStale = true;
         _colliders[slot] = collider;
         _owners[slot] = collider.SceneObject;
         _generations[slot]++;
@@ -59,7 +61,13 @@ public sealed partial class PhysicsWorld
         _owners[slot] = null;
         _shapes[slot] = default;
         _generations[slot]++;
-        _colliderStates[slot] = default;
+        // The slot stays linked in its body's member list until the next full refresh; queries skip it as not live.
+        ref ColliderState state = ref _colliderStates[slot];
+        int next = state.NextMember;
+        bool member = state.Member;
+        state = default;
+        state.NextMember = next;
+        state.Member = member;
         _entries[slot] = default;
         collider.Slot = -1;
         if (_freeColliderCount == _freeColliderSlots.Length)
@@ -78,6 +86,7 @@ public sealed partial class PhysicsWorld
             state.Enabled = collider.Enabled;
             state.Trigger = collider.IsTrigger;
             state.Dirty = true;
+            _groupsStale = true;
         }
     }
 
@@ -93,6 +102,7 @@ public sealed partial class PhysicsWorld
 
     internal void Register(RigidBody body)
     {
+        _groupsStale = true;
         EnsureRegistered(body);
         // Colliders already in the world below this body now belong to it.
         _subtreeColliders.Clear();
@@ -115,6 +125,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        _groupsStale = true;
         int slot = body.Slot;
         _bodies[slot] = null;
         _bodyStates[slot] = default;
@@ -172,4 +183,29 @@ public sealed partial class PhysicsWorld
 
     private bool IsRegistered(RigidBody body) =>
         body.Slot >= 0 && body.Slot < _bodySlots && ReferenceEquals(_bodies[body.Slot], body);
+
+    /// <summary>
+    /// Grows the step's work lists with the number of collider slots, so that a scene whose contacts
+    /// build up over a play does not allocate in the middle of it.
+    /// </summary>
+    private void ReserveWork(int slots)
+    {
+        if (_candidates.Length < slots)
+        {
+            Array.Resize(ref _candidates, slots);
+        }
+        if (_events.Length < slots / 2)
+        {
+            Array.Resize(ref _events, slots / 2);
+        }
+        if (_solids.Length < slots / 4)
+        {
+            Array.Resize(ref _solids, slots / 4);
+        }
+        if (_ended.Length < slots / 2)
+        {
+            Array.Resize(ref _ended, slots / 2);
+        }
+        _pairs.Reserve(slots);
+    }
 }

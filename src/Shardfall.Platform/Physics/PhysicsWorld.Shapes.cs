@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Shardfall.Platform.Physics;
 
@@ -16,33 +17,28 @@ public sealed partial class PhysicsWorld
     // The live colliders other than members, in slot order: what the spatial hash pairs directly.
     private int[] _listed = new int[64];
     private int _listedCount;
+
+    // Every collider other than members at the last full refresh, live or not: what a query refreshes.
+    private int[] _loose = new int[64];
+    private int _looseCount;
+    private int _queryStamp;
     private Vector3[] _nearLocal = new Vector3[64];
 
+    // Set when the members' lists of the last full refresh may no longer match the colliders (one joined
+    // or changed, a body joined or left); queries then refresh everything first.
+    private bool _groupsStale = true;
+
     /// <summary>Brings the colliders' shapes (members' group bounds), layers and broadphase entries up to date.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RefreshShapes()
     {
         // A re-parented collider may have come under a body; those already under one notice when their
         // chain to it breaks (see FollowBody).
         bool structureChanged = _scene.StructureVersion != _structureVersion;
         _listedCount = 0;
+        _looseCount = 0;
         _structureVersion = _scene.StructureVersion;
-        for (int slot = 0; slot < _bodySlots; slot++)
-        {
-            RigidBody? body = _bodies[slot];
-            if (body == null)
-            {
-                continue;
-            }
-            ref BodyState state = ref _bodyStates[slot];
-            SceneObject owner = body.SceneObject;
-            state.Version = owner.WorldVersion;
-            state.World = owner.LocalToWorld;
-            state.Dynamic = !body.IsKinematic;
-            state.FirstMember = -1;
-            state.MemberCount = 0;
-            state.MemberLayers = 0;
-            state.Flattened = IsFlattened(state.World);
-        }
+        UpdateBodies();
 
         for (int slot = 0; slot < _colliderSlots; slot++)
         {
@@ -103,6 +99,11 @@ public sealed partial class PhysicsWorld
                 }
                 entry.Seeks = state.Trigger || (state.Body >= 0 && _bodyStates[state.Body].Dynamic);
             }
+            if (_looseCount == _loose.Length)
+            {
+                Array.Resize(ref _loose, _looseCount * 2);
+            }
+            _loose[_looseCount++] = slot;
             ref WorldShape shape = ref _shapes[slot];
             SetLive(slot, ref state, state.Enabled && !shape.IsEmpty);
             entry.Body = state.Body;
@@ -127,12 +128,141 @@ public sealed partial class PhysicsWorld
                 RefreshGroup(ref body);
             }
         }
+        _groupsStale = false;
+    }
+
+    /// <summary>
+    /// The refresh before a query (a ray cast) between steps: bodies and the colliders that are not members
+    /// are brought up to date, and the groups' world bounds follow their bodies; members themselves are
+    /// only checked and built by the query, for the groups it reaches.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RefreshForQuery(int layerMask)
+    {
+        if (_groupsStale)
+        {
+            RefreshShapes();
+            return;
+        }
+        if (++_queryStamp == int.MaxValue)
+        {
+            _queryStamp = 1;
+        }
+        for (int n = 0; n < _looseCount; n++)
+        {
+            int slot = _loose[n];
+            SceneObject? owner = _owners[slot];
+            if (owner == null)
+            {
+                continue;
+            }
+            ref ColliderState state = ref _colliderStates[slot];
+            state.Layer = owner.Layer;
+            // Colliders the query cannot meet are brought up to date by a later query or step.
+            if ((layerMask & (1 << state.Layer)) == 0)
+            {
+                continue;
+            }
+            if (state.Body >= 0)
+            {
+                RefreshBodyForQuery(state.Body);
+            }
+            if (state.Body >= 0 && FollowBody(slot, ref state, owner, out bool chainChanged))
+            {
+                if (chainChanged || state.Dirty || !state.PlacedByBody)
+                {
+                    state.PlacedByBody = true;
+                    state.ShapeStale = true;
+                    state.Dirty = false;
+                }
+                BuildMemberShape(slot, ref state, ref _bodyStates[state.Body]);
+            }
+            else
+            {
+                int version = owner.WorldVersion;
+                if (state.PlacedByBody || version != state.WorldVersion || state.Dirty)
+                {
+                    _shapes[slot] = _colliders[slot]!.ComputeShape(owner.LocalToWorld);
+                    state.WorldVersion = version;
+                    state.PlacedByBody = false;
+                    state.Dirty = false;
+                }
+            }
+            SetLive(slot, ref state, state.Enabled && !_shapes[slot].IsEmpty);
+        }
+    }
+
+    /// <summary>Brings a body's transform (and its group's world bounds) up to date, once per query.</summary>
+    private void RefreshBodyForQuery(int slot)
+    {
+        ref BodyState state = ref _bodyStates[slot];
+        if (state.QueryStamp == _queryStamp)
+        {
+            return;
+        }
+        state.QueryStamp = _queryStamp;
+        SceneObject owner = _bodies[slot]!.SceneObject;
+        state.Version = owner.WorldVersion;
+        state.World = owner.LocalToWorld;
+        state.Flattened = IsFlattened(state.World);
+        if (state.MemberCount > 0)
+        {
+            RefreshGroup(ref state);
+        }
+    }
+
+    /// <summary>
+    /// Builds a member's world shape for a query, after checking that it still sits where its body's
+    /// group has it; a moved member rebuilds its group's bounds at the next step.
+    /// </summary>
+    private void PrepareMemberForQuery(int slot, ref ColliderState state, ref BodyState body)
+    {
+        SceneObject owner = _owners[slot]!;
+        state.Layer = owner.Layer;
+        if (FollowBody(slot, ref state, owner, out bool chainChanged))
+        {
+            if (chainChanged)
+            {
+                state.ShapeStale = true;
+                body.BoundsDirty = true;
+                _groupsStale = true;
+            }
+            BuildMemberShape(slot, ref state, ref _bodyStates[state.Body]);
+        }
+        else
+        {
+            // No longer placed through its body at all: treat it as changed everywhere.
+            _shapes[slot] = _colliders[slot]!.ComputeShape(owner.LocalToWorld);
+            _groupsStale = true;
+        }
+    }
+
+    private void UpdateBodies()
+    {
+        for (int slot = 0; slot < _bodySlots; slot++)
+        {
+            RigidBody? body = _bodies[slot];
+            if (body == null)
+            {
+                continue;
+            }
+            ref BodyState state = ref _bodyStates[slot];
+            SceneObject owner = body.SceneObject;
+            state.Version = owner.WorldVersion;
+            state.World = owner.LocalToWorld;
+            state.Flattened = IsFlattened(state.World);
+            state.Dynamic = !body.IsKinematic;
+            state.FirstMember = -1;
+            state.MemberCount = 0;
+            state.MemberLayers = 0;
+        }
     }
 
     /// <summary>
     /// Settles one body's group: its members' bounds in the body's space when one of them changed (and
     /// then who of them is live), and the group's bounds in the world.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RefreshGroup(ref BodyState body)
     {
         if (body.BoundsDirty)
@@ -198,6 +328,7 @@ public sealed partial class PhysicsWorld
     /// bounds no seeker reaches costs nothing more; for the others each live member is built and tested
     /// against the few seekers near the body.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int PairMembers(int candidateCount)
     {
         ReadOnlySpan<BroadphaseEntry> entries = _entries.AsSpan(0, _colliderSlots);
@@ -314,6 +445,7 @@ public sealed partial class PhysicsWorld
     /// Whether the collider can be placed from its body: the cached chain of objects up to the body still
     /// has the same parents and local transforms, or it could be cached anew (then the shape is rebuilt).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool FollowBody(int slot, ref ColliderState state, SceneObject owner, out bool chainChanged)
     {
         chainChanged = false;

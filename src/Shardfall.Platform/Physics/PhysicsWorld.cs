@@ -18,7 +18,9 @@ namespace Shardfall.Platform.Physics;
 /// Callbacks go to every component of each collider's object and, where different, of its rigid body's
 /// object, as long as that component's object is still active. A callback that makes a collider leave
 /// (disabled, deactivated) drops the callbacks of that collider still waiting in the same step.
-/// Ray casts meet triggers and solid colliders alike.
+/// Ray casts meet triggers and solid colliders alike and see every object where it is now; the one
+/// exception is a piece moved within its enemy (rather than with it) since the last step: if it left the
+/// enemy's former outline, a ray may miss it until the next step.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -35,9 +37,11 @@ public sealed partial class PhysicsWorld
     private readonly uint[] _layerMasks = new uint[LayerCount];
     private readonly SpatialHash _broadphase = new(2f);
     private readonly PairSet _pairs = new();
-    private readonly List<Component> _receivers = new();
+    private readonly List<Component> _receivers = new(16);
     private readonly List<Collider> _subtreeColliders = new();
     private readonly Collision _sharedCollision = new();
+    private int[] _crossedBodies = new int[32];
+    private float[] _crossedAt = new float[32];
 
     private Collider?[] _colliders = new Collider?[64];
     private SceneObject?[] _owners = new SceneObject?[64];
@@ -129,7 +133,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
         Vector3 unit = direction / length;
-        RefreshShapes();
+        RefreshForQuery(layerMask);
         float best = maxDistance;
         int bestSlot = -1;
         Vector3 bestNormal = default;
@@ -141,21 +145,58 @@ public sealed partial class PhysicsWorld
                 TryRay(slot, origin, unit, ref best, ref bestSlot, ref bestNormal);
             }
         }
-        // Members of a body are only built when the ray passes through the body's bounds.
+        // Members of a body are only built when the ray passes through the body's bounds, nearest body
+        // first, until the bodies left start beyond the best hit.
+        int crossed = 0;
         for (int bodySlot = 0; bodySlot < _bodySlots; bodySlot++)
         {
             ref BodyState body = ref _bodyStates[bodySlot];
-            if (body.MemberCount == 0 || body.BoundsEmpty || (body.MemberLayers & (uint)layerMask) == 0
-                || !ShapeRaycast.HitsBounds(body.WorldMin, body.WorldMax, origin, unit, best))
+            if (body.MemberCount == 0 || (body.MemberLayers & (uint)layerMask) == 0)
             {
                 continue;
             }
+            RefreshBodyForQuery(bodySlot);
+            if (body.BoundsEmpty || !ShapeRaycast.HitsBounds(body.WorldMin, body.WorldMax, origin, unit, best, out float enter))
+            {
+                continue;
+            }
+            if (crossed == _crossedBodies.Length)
+            {
+                Array.Resize(ref _crossedBodies, crossed * 2);
+                Array.Resize(ref _crossedAt, crossed * 2);
+            }
+            int at = crossed++;
+            while (at > 0 && _crossedAt[at - 1] > enter)
+            {
+                _crossedAt[at] = _crossedAt[at - 1];
+                _crossedBodies[at] = _crossedBodies[at - 1];
+                at--;
+            }
+            _crossedAt[at] = enter;
+            _crossedBodies[at] = bodySlot;
+        }
+        for (int c = 0; c < crossed && _crossedAt[c] <= best; c++)
+        {
+            ref BodyState body = ref _bodyStates[_crossedBodies[c]];
+            // The ray in the body's own space (same distances along it), to pass over members by their
+            // local bounds without building their world shapes.
+            if (!Matrix4x4.Invert(body.World, out Matrix4x4 toLocal))
+            {
+                continue;
+            }
+            Vector3 localOrigin = Vector3.Transform(origin, toLocal);
+            Vector3 localDirection = Vector3.TransformNormal(unit, toLocal);
             for (int slot = body.FirstMember; slot >= 0; slot = _colliderStates[slot].NextMember)
             {
                 ref ColliderState state = ref _colliderStates[slot];
-                if (state.Live && (layerMask & (1 << state.Layer)) != 0)
+                if (!state.Live || (layerMask & (1 << state.Layer)) == 0
+                    || !ShapeRaycast.HitsBounds(state.LocalMin, state.LocalMax, localOrigin, localDirection, best, out _))
                 {
-                    BuildMemberShape(slot, ref state, ref body);
+                    continue;
+                }
+                PrepareMemberForQuery(slot, ref state, ref body);
+                if ((layerMask & (1 << state.Layer)) != 0)
+                {
                     TryRay(slot, origin, unit, ref best, ref bestSlot, ref bestNormal);
                 }
             }
@@ -184,6 +225,8 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- the step
 
+    // The step's big loops are marked for full optimisation at once: they run only some fifty times a
+    // second, so tiered compilation would keep them in slow code for the first seconds of every play.
     internal void Step(float dt)
     {
         if (_stepping)

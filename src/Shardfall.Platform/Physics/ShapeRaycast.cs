@@ -21,10 +21,13 @@ internal static class ShapeRaycast
             : Box(shape, origin, direction, maxDistance, out distance, out normal);
     }
 
-    /// <summary>Whether the ray passes through an axis-aligned box within <paramref name="maxDistance"/> (also when it starts inside).</summary>
-    public static bool HitsBounds(Vector3 min, Vector3 max, Vector3 origin, Vector3 direction, float maxDistance)
+    /// <summary>
+    /// Whether the ray passes through an axis-aligned box within <paramref name="maxDistance"/> (also when
+    /// it starts inside); <paramref name="enter"/> is where it enters (0 from inside).
+    /// </summary>
+    public static bool HitsBounds(Vector3 min, Vector3 max, Vector3 origin, Vector3 direction, float maxDistance, out float enter)
     {
-        float enter = 0f;
+        enter = 0f;
         float exit = maxDistance;
         for (int i = 0; i < 3; i++)
         {

@@ -50,6 +50,58 @@ public sealed class RaycastTests
         Assert.Equal(5f - MathF.Sqrt(0.5f), hit.Distance, 4);
     }
 
+    public enum Removal
+    {
+        Disabled,
+        Deactivated,
+        ShrunkToZero,
+    }
+
+    /// <summary>
+    /// Between steps (lasers fire in the frame), a ray sees an enemy where it has walked to since the last
+    /// step, and passes through the pieces broken off it in the meantime to the ones behind.
+    /// </summary>
+    [Theory]
+    [InlineData(Removal.Disabled)]
+    [InlineData(Removal.Deactivated)]
+    [InlineData(Removal.ShrunkToZero)]
+    public void ARayBetweenStepsFollowsAnEnemyAndSkipsItsBrokenPieces(Removal how)
+    {
+        var fixture = new PhysicsScene();
+        SceneObject enemy = fixture.Scene.CreateObject("enemy");
+        enemy.AddComponent<RigidBody>().IsKinematic = true;
+        var pieces = new List<BoxCollider>();
+        for (int i = 0; i < 4; i++)
+        {
+            pieces.Add(fixture.Box("piece" + i, new Vector3(i * 0.4f, 0f, 0f), new Vector3(0.3f), layer: 6, parent: enemy));
+        }
+        fixture.Step();
+
+        enemy.Position = new Vector3(10f, 0f, 5f);
+        Assert.True(fixture.World.Raycast(new Vector3(0f, 0f, 5f), Vector3.UnitX, out RaycastHit first, 20f, 1 << 6));
+        Assert.Same(pieces[0], first.Collider);
+        Assert.Equal(9.85f, first.Distance, 3);
+
+        for (int i = 0; i < 2; i++)
+        {
+            switch (how)
+            {
+                case Removal.Disabled:
+                    pieces[i].Enabled = false;
+                    break;
+                case Removal.Deactivated:
+                    pieces[i].SceneObject.SetActive(false);
+                    break;
+                case Removal.ShrunkToZero:
+                    pieces[i].Size = Vector3.Zero;
+                    break;
+            }
+        }
+        Assert.True(fixture.World.Raycast(new Vector3(0f, 0f, 5f), Vector3.UnitX, out RaycastHit behind, 20f, 1 << 6));
+        Assert.Same(pieces[2], behind.Collider);
+        Assert.Equal(10.65f, behind.Distance, 3);
+    }
+
     [Fact]
     public void ARayDownFindsTheGroundOnlyWithinItsLength()
     {
