@@ -21,6 +21,7 @@ public static class Program
         {
             EngineFigures.Print();
             PhysicsFigures.Print();
+            NavFigures.Print();
             StressFigures.Print();
             return 0;
         }
