@@ -71,9 +71,12 @@ public sealed partial class GameSceneBuilder
         var body = blade.AddComponent<RigidBody>();
         body.UseGravity = false;
         body.Constraints = RigidBodyConstraints.FreezeRotation;
+        // The blade flies at waist height, but its cut reaches from the ground to above the tallest shape,
+        // so a tall enemy whose legs are gone can still be worn down from the top.
         var collider = blade.AddComponent<BoxCollider>();
         collider.IsTrigger = true;
-        collider.Size = new Vector3(0.5f, 0.5f, 1.6f);
+        collider.Size = new Vector3(0.6f, 7f, 1.6f);
+        collider.Center = new Vector3(0f, 2.9f, 0f);
         blade.AddComponent<BulletControl>();
         Material steel = new("sword", ToColor(content.Color));
         Material hilt = MaterialFor(new RgbColor(0.55f, 0.35f, 0.15f), "hilt");

@@ -1,0 +1,74 @@
+using Shardfall.Game.Content;
+using Shardfall.Game.Setup;
+using Shardfall.Game.Weapons.Arsenal;
+using Shardfall.Platform;
+using Shardfall.Platform.Physics;
+
+namespace Shardfall.Game.Tests.Setup;
+
+/// <summary>The game scene built from the bundled content: what a player relies on being there.</summary>
+[Collection("Game statics")]
+public sealed class GameSceneTests
+{
+    private static GameContent Bundled()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "game.json")))
+            {
+                return ContentLoader.Load(candidate).Content!;
+            }
+        }
+
+        throw new DirectoryNotFoundException("no bundled content");
+    }
+
+    private static GameSession Start(GameContent content)
+    {
+        var engine = new Engine(new EngineOptions { Seed = 1 });
+        var session = new GameSession(engine, content, new GameSceneOptions());
+        session.Start();
+        engine.RunFrame(1f / 60f);
+        return session;
+    }
+
+    [Fact]
+    public void TheFirstPlayStartsOnTheFirstLevelWithTheSwordAndTheHints()
+    {
+        GameSession session = Start(Bundled());
+
+        Assert.Equal("Chapter 1", session.Refs.GameUi.LevelText!.Text);
+        Assert.Same(session.Refs.LevelControl.Levels[0], session.ActiveLevel);
+        Assert.Single(session.Refs.Holder.ActiveWeapons);
+        Assert.Equal("sword", session.Refs.Holder.SelectedWeapons[0].SpriteId);
+        Assert.True(session.Refs.Instruction.DragToMoveObject!.ActiveSelf);
+        Assert.True(session.Refs.Instruction.CollectOrbArrow!.ActiveSelf);
+        Assert.Equal("playing", session.Outcome);
+    }
+
+    [Fact]
+    public void ASwordCutsFromTheGroundToAboveTheTallestEnemy()
+    {
+        // Pieces break from wherever a blade passes; if the cut were only as tall as the blade, an enemy
+        // whose lower pieces were gone would stand for ever.
+        GameContent content = Bundled();
+        GameSession session = Start(content);
+        var sword = session.Refs.Holder.ActiveWeapons[0].GetComponent<WeaponSword>()!;
+        SceneObject blade = sword.BulletList[0];
+        var cut = blade.GetComponent<BoxCollider>()!;
+        float bladeHeight = session.Refs.Holder.SceneObject.Position.Y;
+        float bottom = bladeHeight + cut.Center.Y - cut.Size.Y / 2f;
+        float top = bladeHeight + cut.Center.Y + cut.Size.Y / 2f;
+
+        float tallest = 0f;
+        foreach (VoxelModel shape in content.Shapes.Values)
+        {
+            // Bosses grow to 1.3; a piece may be reshaped up to 0.7 taller than it is wide.
+            tallest = MathF.Max(tallest, (shape.Size.Y + 0.7f) * 1.3f);
+        }
+
+        Assert.True(bottom <= 0f, $"the cut starts at {bottom}, above the ground");
+        Assert.True(top >= tallest, $"the cut ends at {top}, below the tallest enemy ({tallest})");
+    }
+}
