@@ -48,7 +48,7 @@ public static class Program
         {
             DataDirectory = options.DataDirectory ?? ContentLocator.DefaultDataDirectory(),
             Seed = options.Seed,
-            LogToConsole = options.Headless,
+            LogToConsole = true,
         });
         var session = new GameSession(engine, loaded.Content, sceneOptions);
         session.Start();
