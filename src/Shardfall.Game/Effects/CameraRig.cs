@@ -12,8 +12,11 @@ public sealed class CameraRig : Component
 {
     public SceneObject? Target;
     public Animator? Zoom;
-    public List<Vector3> ZoomOffsets = new() { new Vector3(0f, 15f, -10f), new Vector3(0f, 19f, -12.5f), new Vector3(0f, 23f, -15f) };
+    public List<Vector3> ZoomOffsets = new() { new Vector3(0f, 17f, -11.5f), new Vector3(0f, 21f, -14f), new Vector3(0f, 25f, -16.5f) };
     public float Sharpness = 4f;
+
+    /// <summary>How far ahead of the hero (towards +z, up the screen) the camera looks, so more of the arena in front shows.</summary>
+    public float FocusAhead = 2.5f;
 
     private Vector3 _offset;
     private bool _placed;
@@ -42,7 +45,7 @@ public sealed class CameraRig : Component
             _offset = Vector3.Lerp(_offset, wanted, t);
         }
 
-        Vector3 focus = Target.Position;
+        Vector3 focus = Target.Position + new Vector3(0f, 0f, FocusAhead);
         focus.Y = 0f;
         SceneObject.Position = focus + _offset;
         SceneObject.LookAlong(focus - SceneObject.Position);

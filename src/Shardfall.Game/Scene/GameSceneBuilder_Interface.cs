@@ -111,13 +111,13 @@ public sealed partial class GameSceneBuilder
         }
 
         // Hints of every play.
-        SceneObject drag = Ui("DragToMove", _canvas, BottomCenter, new Vector2(0f, -110f), new Vector2(420f, 150f));
+        SceneObject drag = Ui("DragToMove", _canvas, BottomCenter, new Vector2(0f, -70f), new Vector2(420f, 150f));
         Image("Hand", drag, TopCenter, Vector2.Zero, new Vector2(90f, 90f), "hand");
         Label("Text", drag, BottomCenter, Vector2.Zero, new Vector2(420f, 44f), "Drag anywhere to move", 30f);
         instruction.DragToMoveObject = drag;
 
         // Above the hero, pointing down at it, clear of the drag hint below.
-        SceneObject orbHint = Ui("CollectOrbArrow", _canvas, Center, new Vector2(0f, -130f), new Vector2(460f, 100f));
+        SceneObject orbHint = Ui("CollectOrbArrow", _canvas, Center, new Vector2(0f, -20f), new Vector2(460f, 100f));
         Label("Text", orbHint, TopCenter, Vector2.Zero, new Vector2(460f, 40f), "Collect the orbs to level up", 26f, new Color(0.7f, 0.9f, 1f));
         Image("Arrow", orbHint, BottomCenter, Vector2.Zero, new Vector2(52f, 52f), "arrow", new Color(0.3f, 0.8f, 1f));
         instruction.CollectOrbArrow = orbHint;
