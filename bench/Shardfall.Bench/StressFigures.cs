@@ -35,11 +35,6 @@ internal static class StressFigures
             engine.Input.Tap(default);
 
             // Let every enemy spawn and close in, with the orbs of the first breaks on the ground.
-            if (sampler != null)
-            {
-                sampler.Recording = true;
-            }
-
             for (int i = 0; i < 900; i++)
             {
                 engine.RunFrame(1f / 60f);
@@ -48,13 +43,13 @@ internal static class StressFigures
             const int frames = 300;
             if (sampler != null)
             {
+                // What a fight in full swing allocates, sampled over ten seconds of it.
+                sampler.Recording = true;
                 for (int i = 0; i < 600; i++)
                 {
                     engine.RunFrame(1f / 60f);
                 }
 
-                sampler.Recording = false;
-                sampler.PrintTop(15);
             }
 
             var times = new double[frames];
@@ -71,6 +66,12 @@ internal static class StressFigures
             }
 
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (sampler != null)
+            {
+                sampler.Recording = false;
+                sampler.PrintTop(15);
+            }
+
             Array.Sort(times);
             int pieces = CountActivePieces(engine.Scene);
             EngineFigures.Figure("stress_frame_ms", times[frames / 2], "ms");
@@ -131,7 +132,7 @@ internal static class StressFigures
         var entries = new List<string>();
         foreach (string shape in shapes)
         {
-            entries.Add($"{{\"Shape\": \"shapes/{shape}.vox.txt\", \"Offset\": [0, 12], \"EnemyHP\": 30, \"Damage\": 1, \"WalkSpeed\": 2, \"Count\": {Enemies / shapes.Length}}}");
+            entries.Add($"{{\"Shape\": \"shapes/{shape}.vox.txt\", \"Offset\": [0, 12], \"EnemyHP\": 60, \"Damage\": 1, \"WalkSpeed\": 2, \"Count\": {Enemies / shapes.Length}}}");
         }
 
         File.WriteAllText(Path.Combine(target, "levels", "stress.json"),

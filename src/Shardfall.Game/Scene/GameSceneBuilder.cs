@@ -81,13 +81,19 @@ public sealed partial class GameSceneBuilder
 
     private void SetUpLayers()
     {
-        // The holder's recycling volume only has to notice player projectiles leaving it; keeping it away
-        // from every other layer spares the physics thousands of pairs with enemy pieces.
+        // The holder's recycling volume only has to notice player projectiles leaving it, and the hero's
+        // collect trigger only orbs; keeping them away from every other layer spares the physics thousands
+        // of pairs (and trigger callbacks) with the enemy pieces that crowd around the hero.
         for (int layer = 0; layer < 32; layer++)
         {
             if (layer != Layers.PlayerProjectile)
             {
                 _scene.Physics.IgnoreLayerCollision(Layers.HolderVolume, layer);
+            }
+
+            if (layer != Layers.Orb)
+            {
+                _scene.Physics.IgnoreLayerCollision(Layers.Collector, layer);
             }
         }
     }

@@ -26,9 +26,11 @@ public sealed partial class GameSceneBuilder
         SceneObject orb = _scene.CreateObject("ExpOrb", root);
         orb.Layer = Layers.Orb;
         orb.AddComponent<ExpPiece>();
+        // Small, so that orbs lying at rest (at height 0.5) touch neither the ground nor, mostly, each other:
+        // a field of hundreds of them would otherwise keep thousands of trigger pairs alive.
         var orbCollider = orb.AddComponent<SphereCollider>();
         orbCollider.IsTrigger = true;
-        orbCollider.Radius = 0.5f;
+        orbCollider.Radius = 0.2f;
         var orbLook = Cube("Gem", orb, Vector3.Zero, Vector3.One * settings.OrbSize, new Material("orb", ToColor(settings.OrbColor)) { Unlit = true });
         orbLook.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.785f, 0.615f, 0f);
         effects.CollectingPiece = orb;
@@ -95,7 +97,7 @@ public sealed partial class GameSceneBuilder
         control.IdleFace = idleFace;
 
         SceneObject collector = _scene.CreateObject("Collector", hero);
-        collector.Layer = Layers.Hero;
+        collector.Layer = Layers.Collector;
         collector.LocalPosition = new Vector3(0f, 0.5f, 0f);
         var collectTrigger = collector.AddComponent<SphereCollider>();
         collectTrigger.IsTrigger = true;

@@ -14,4 +14,7 @@ public static class Layers
 
     /// <summary>The weapon holder's recycling volume: it only needs to meet player projectiles.</summary>
     public const int HolderVolume = 13;
+
+    /// <summary>The hero's collect trigger: it only needs to meet experience orbs.</summary>
+    public const int Collector = 14;
 }

@@ -33,7 +33,14 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
-    internal void AttachTo(SceneObject owner) => _sceneObject = owner;
+    /// <summary>Which callbacks this component's type overrides; found once per type.</summary>
+    internal ComponentTypeInfo TypeInfo { get; private set; } = null!;
+
+    internal void AttachTo(SceneObject owner)
+    {
+        _sceneObject = owner;
+        TypeInfo = ComponentTypeInfo.Get(GetType());
+    }
 
     internal void ResetEngineState()
     {

@@ -24,6 +24,9 @@ internal sealed class ComponentTypeInfo
 
     public bool HasOnPhysicsStep { get; }
 
+    /// <summary>The component takes part in some frame phase, so the phase lists must know it.</summary>
+    public bool HasPhaseCallback => HasOnFirstFrame || HasOnFrame || HasOnPhysicsStep;
+
     public static ComponentTypeInfo Get(Type type)
     {
         lock (Cache)

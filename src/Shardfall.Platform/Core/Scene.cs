@@ -174,6 +174,11 @@ public sealed class Scene
 
         component.AttachTo(owner);
         owner.ComponentList.Add(component);
+        if (component.TypeInfo.HasPhaseCallback)
+        {
+            owner.AddPhaseComponents(1);
+        }
+
         MarkStructureChanged();
         if (IsLive)
         {
@@ -289,7 +294,7 @@ public sealed class Scene
 
     private void Collect(SceneObject o)
     {
-        if (!o.ActiveInScene)
+        if (!o.ActiveInScene || o.PhaseComponentsBelow == 0)
         {
             return;
         }
@@ -298,7 +303,12 @@ public sealed class Scene
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
-            ComponentTypeInfo info = ComponentTypeInfo.Get(c.GetType());
+            ComponentTypeInfo info = c.TypeInfo;
+            if (!info.HasPhaseCallback)
+            {
+                continue;
+            }
+
             if (!c.Started)
             {
                 _unstarted.Add(c);
@@ -335,7 +345,7 @@ public sealed class Scene
             }
 
             c.Started = true;
-            if (ComponentTypeInfo.Get(c.GetType()).HasOnFirstFrame)
+            if (c.TypeInfo.HasOnFirstFrame)
             {
                 c.OnFirstFrame();
             }

@@ -27,6 +27,10 @@ public sealed class SceneObject
     private bool _worldDirty = true;
     private int _worldVersion;
 
+    // Components with a phase callback on this object and below it, so rebuilding the phase lists can skip
+    // whole subtrees that have none (the thousands of pieces under an enemy's skin).
+    private int _phaseComponentsBelow;
+
     internal SceneObject(Scene scene, string name)
     {
         Scene = scene;
@@ -70,6 +74,16 @@ public sealed class SceneObject
 
     internal List<Component> ComponentList => _components;
 
+    internal int PhaseComponentsBelow => _phaseComponentsBelow;
+
+    internal void AddPhaseComponents(int count)
+    {
+        for (SceneObject? o = this; o != null; o = o._parent)
+        {
+            o._phaseComponentsBelow += count;
+        }
+    }
+
     public override string ToString() => Name;
 
     // ---------------------------------------------------------------- activation
@@ -112,6 +126,7 @@ public sealed class SceneObject
         Quaternion worldRotation = Rotation;
         Vector3 worldScale = LossyScale;
 
+        _parent?.AddPhaseComponents(-_phaseComponentsBelow);
         if (_parent != null)
         {
             _parent._children.Remove(this);
@@ -122,6 +137,7 @@ public sealed class SceneObject
         }
 
         _parent = parent;
+        parent?.AddPhaseComponents(_phaseComponentsBelow);
         if (parent != null)
         {
             parent._children.Add(this);
