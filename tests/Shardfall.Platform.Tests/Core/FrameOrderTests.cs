@@ -175,4 +175,35 @@ public class FrameOrderTests
 
         Assert.Equal(0, calls);
     }
+
+    [Fact]
+    public void FrameComponentsAreFoundWhereverTheyAreAddedOrMovedTo()
+    {
+        var engine = new Engine();
+        SceneObject? quiet = null, other = null;
+        engine.Load(scene =>
+        {
+            // A subtree of objects with no per-frame work, like an enemy's pieces.
+            quiet = scene.CreateObject("skin");
+            for (int i = 0; i < 3; i++)
+            {
+                scene.CreateObject("piece", quiet);
+            }
+
+            other = scene.CreateObject("other");
+        });
+        engine.RunFrame(1f / 60f);
+
+        var deep = engine.Scene.CreateObject("deep", quiet!.Children[1]).AddComponent<Recorder>();
+        var moved = engine.Scene.CreateObject("moved").AddComponent<Recorder>();
+        engine.RunFrame(1f / 60f);
+        moved.SceneObject.SetParent(other);
+        deep.SceneObject.SetParent(null);
+        engine.RunFrame(1f / 60f);
+        moved.SceneObject.SetParent(quiet.Children[2]);
+        engine.RunFrame(1f / 60f);
+
+        Assert.Equal(3, deep.Events.FindAll(e => e == "frame").Count);
+        Assert.Equal(3, moved.Events.FindAll(e => e == "frame").Count);
+    }
 }
