@@ -1,6 +1,8 @@
+using System.Numerics;
 using Shardfall.Game.Level;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
+using Shardfall.Platform.Physics;
 
 namespace Shardfall.Game.Tests.Level;
 
@@ -60,6 +62,15 @@ public sealed class LevelControlTests
     public void StartUpSetsTheClockTheCollisionTableAndTheChosenLevel()
     {
         var fixture = new LevelFixture();
+        // Each level brings a strip of ground beyond the arena's: the path graph must cover the chosen one only.
+        fixture.DressLevel = (i, level) =>
+        {
+            SceneObject strip = fixture.Engine.Scene.CreateObject("Level Ground", level);
+            strip.Layer = 10;
+            strip.IsStatic = true;
+            strip.Position = new Vector3(i == 0 ? 40f : -50f, -0.5f, 0f);
+            strip.AddComponent<BoxCollider>().Size = new Vector3(10f, 1f, 10f);
+        };
         fixture.Engine.Time.TimeScale = 0f;
         fixture.Engine.Time.TargetFrameRate = 30;
         fixture.Load();
@@ -79,7 +90,9 @@ public sealed class LevelControlTests
         Assert.False(scene.Physics.GetIgnoreLayerCollision(3, 6));
         Assert.False(scene.Physics.GetIgnoreLayerCollision(6, 8));
         Assert.False(scene.Physics.GetIgnoreLayerCollision(3, 12));
-        Assert.True(scene.Navigation.ScanCount >= 1);
+        Assert.Equal(1, scene.Navigation.ScanCount);
+        Assert.True(scene.Navigation.IsWalkable(new Vector3(44f, 0f, 0f)));
+        Assert.False(scene.Navigation.IsWalkable(new Vector3(-54f, 0f, 0f)));
         Assert.Contains("level Started", fixture.Log);
         Assert.Same(fixture.Played.ActiveEnemy, fixture.Hero.GetComponent<Shardfall.Game.Player.CharacterControl>()!.EnemyInrange);
     }
@@ -159,10 +172,13 @@ public sealed class LevelControlTests
             fixture.LevelControl.LevelLose();
         }
 
+        // The lose screen comes at once; the win screen only after its second.
+        Assert.Equal(!winFirst, fixture.Ui.LoseScene!.ActiveSelf);
+        Assert.False(fixture.Ui.WinScene!.ActiveSelf);
         fixture.Run(1.5f);
 
-        Assert.Equal(winFirst, fixture.Ui.WinScene!.ActiveSelf);
-        Assert.Equal(!winFirst, fixture.Ui.LoseScene!.ActiveSelf);
+        Assert.Equal(winFirst, fixture.Ui.WinScene.ActiveSelf);
+        Assert.Equal(!winFirst, fixture.Ui.LoseScene.ActiveSelf);
         Assert.Equal(winFirst, fixture.Confeti.ActiveSelf);
         Assert.Equal(winFirst ? 1 : 0, fixture.Store.Get("CurrentLevel"));
         Assert.Equal(winFirst ? 1 : 0, fixture.Store.Get("TrueLevel"));

@@ -65,6 +65,9 @@ public sealed class LevelFixture
 
     public bool IsTesting { get; set; }
 
+    /// <summary>Adds scene data to level object n (its position in the level list) as each play is built.</summary>
+    public Action<int, SceneObject>? DressLevel { get; set; }
+
     public LevelControl LevelControl { get; private set; } = null!;
 
     public List<GameControl> LevelGames { get; } = new();
@@ -217,6 +220,7 @@ public sealed class LevelFixture
         for (int i = 0; i < _levelWaves.Length; i++)
         {
             GameControl game = BuildLevel(scene, "Level " + i, _levelWaves[i]);
+            DressLevel?.Invoke(i, game.SceneObject);
             LevelGames.Add(game);
             LevelControl.Levels.Add(game.SceneObject);
         }
