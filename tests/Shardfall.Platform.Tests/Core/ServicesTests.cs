@@ -118,4 +118,17 @@ public sealed class ServicesTests : IDisposable
         Assert.True(sawUpperInt);
         Assert.Equal(new RandomSource(3).NextUInt(), new RandomSource(3).NextUInt());
     }
+
+    [Theory]
+    [InlineData(-3.0181267f, 7.212829f)]
+    [InlineData(0.7f, 0.9f)]
+    [InlineData(2f, 4f)]
+    public void TopDrawOfAFloatRangeIsItsUpperEndExactly(float min, float max)
+    {
+        // This seed's first draw is the largest there is.
+        const int topFirstDraw = 2168589;
+        Assert.Equal(1f, new RandomSource(topFirstDraw).Value());
+
+        Assert.Equal(max, new RandomSource(topFirstDraw).Range(min, max));
+    }
 }
