@@ -79,9 +79,12 @@ public sealed class CharacterControlTests
     public void IdleFiresEveryTenSecondsOfPhysicsTimeWhileAliveSteeredOrNot()
     {
         Build();
+        // Steered for the first half, left alone for the second: both halves count towards the ten seconds.
         _engine.Input.SetAxes(1f, 0f);
+        EffectFixture.Run(_engine, 5f);
+        _engine.Input.SetAxes(0f, 0f);
 
-        EffectFixture.Run(_engine, 9.9f);
+        EffectFixture.Run(_engine, 4.9f);
         Assert.Equal(0, _hero.AllFace.TriggerCount("Idle"));
         EffectFixture.Run(_engine, 0.2f);
         Assert.Equal(1, _hero.AllFace.TriggerCount("Idle"));
@@ -89,6 +92,41 @@ public sealed class CharacterControlTests
         Hero.GetHit(1000f, Vector3.UnitX);
         EffectFixture.Run(_engine, 12f);
         Assert.Equal(1, _hero.AllFace.TriggerCount("Idle"));
+    }
+
+    [Fact]
+    public void ADeadHeroIsNoLongerPushedButItsRegenerationStillRefillsTheBar()
+    {
+        Build();
+        Hero.SetRestoreHP(2);
+        Hero.GetHit(1000f, Vector3.Zero);
+        Assert.True(Hero.IsDead);
+        _engine.Input.SetAxes(1f, 0f);
+
+        EffectFixture.Run(_engine, 1.1f);
+
+        Assert.Equal(Vector3.Zero, _hero.Body.Velocity);
+        Assert.Equal(0f, _hero.AllFace.GetFloat("MoveSpeed"));
+        Assert.Equal(10f, Hero.HP);
+        Assert.Equal(0.1f, _hero.HPBar.GetFloat("HP"), 5);
+        Assert.True(Hero.IsDead);
+    }
+
+    [Fact]
+    public void TheOtherUpgradesScaleTheirBaseByAFifthPerLevelAndTheCollectRadiusFollows()
+    {
+        Build();
+
+        Hero.SetMoveSpeedStat(2);
+        Hero.SetRestoreHP(3);
+        Hero.SetExpGain(2);
+        Hero.SetCollectDistance(3);
+
+        Assert.Equal(7f, Hero.MoveSpeed, 5);
+        Assert.Equal(15f, Hero.HPRestoring);
+        Assert.Equal(1.4f, _hero.Level.ExpGain, 5);
+        Assert.Equal(3.2f, _hero.Level.CollectDistance, 5);
+        Assert.Equal(3.2f, _hero.CollectTrigger.Radius, 5);
     }
 
     [Fact]

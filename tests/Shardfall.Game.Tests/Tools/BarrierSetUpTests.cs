@@ -114,6 +114,48 @@ public class BarrierSetUpTests
     }
 
     [Fact]
+    public void EachBlockDrawsItsSizesInWallOrder()
+    {
+        // 15 × 10 with blocks of 5: two far, two near and three blocks per side, the first and last corners.
+        var (engine, builder) = Build(15f, 10f);
+        int before = builder.SceneObject.Children.Count;
+        var replay = new RandomSource(11);
+        var expected = new List<Vector3>();
+        for (int i = 0; i < 2; i++)
+        {
+            float height = 5f + replay.Range(-1f, 2f);
+            expected.Add(new Vector3(5f, height, 5f + replay.Range(-1f, 0f) - 1f));
+        }
+
+        for (int i = 0; i < 2; i++)
+        {
+            float height = 5f + replay.Range(-1f, 2f);
+            expected.Add(new Vector3(5f, height, 5f + replay.Range(-2f, 1f)));
+        }
+
+        for (int side = 0; side < 2; side++)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                float thickness = 5f + replay.Range(-1f, 0f) - 1f;
+                float height = 5f + replay.Range(-1f, 2f);
+                expected.Add(k == 1 ? new Vector3(thickness, height, 5f) : new Vector3(5f, 5f, 5f));
+            }
+        }
+
+        engine.Random.Reseed(11);
+        builder.CreateBarrier();
+
+        var scales = new List<Vector3>();
+        for (int i = before; i < builder.SceneObject.Children.Count; i++)
+        {
+            scales.Add(builder.SceneObject.Children[i].LocalScale);
+        }
+
+        Assert.Equal(expected, scales);
+    }
+
+    [Fact]
     public void BlocksFollowTheBuildersPlaceButStayUnturnedAndASecondBuildDoublesThem()
     {
         var (_, builder) = Build(20f, 20f, at: new Vector3(100f, 0f, -50f), turnDegrees: 90f);

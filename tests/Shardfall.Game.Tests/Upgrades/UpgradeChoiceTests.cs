@@ -142,6 +142,54 @@ public class UpgradeChoiceTests
     }
 
     [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    [InlineData(4, 2)]
+    [InlineData(5, 2)]
+    [InlineData(6, 2)]
+    [InlineData(7, 3)]
+    public void TheTableDrawsItsCoinsAndOffersInOrder(int seed, int numberOfWeapons)
+    {
+        var fixture = Loadout();
+        fixture.Holder.NumberOfWeapons = numberOfWeapons;
+        // With one weapon of the two allowed owned, every weapon and every ability is a candidate, in list order.
+        List<SceneObject> weapons = fixture.Holder.AvailableWeapons;
+        List<SceneObject> abilities = fixture.Holder.AvailableAbilities;
+        var replay = new RandomSource(seed);
+        SceneObject Pick(List<SceneObject> from, SceneObject? not1 = null, SceneObject? not2 = null)
+        {
+            List<SceneObject> left = from.FindAll(o => o != not1 && o != not2);
+            return left[replay.Range(0, left.Count)];
+        }
+
+        SceneObject a;
+        SceneObject b;
+        if (numberOfWeapons <= 1)
+        {
+            a = Pick(weapons);
+            b = Pick(weapons, a);
+        }
+        else if (replay.Range(0, 2) == 1)
+        {
+            a = Pick(abilities);
+            b = Pick(weapons, a);
+        }
+        else
+        {
+            a = Pick(weapons);
+            b = Pick(abilities, a);
+        }
+
+        SceneObject c = replay.Range(0, 2) == 1 ? Pick(abilities, a, b) : Pick(weapons, a, b);
+        fixture.Scene.Random.Reseed(seed);
+
+        fixture.OpenTable();
+
+        Assert.Equal(new SceneObject?[] { a, b, c }, fixture.Offers());
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]

@@ -10,6 +10,8 @@ public class WeaponStatTests
     [InlineData(10f, 0, 10f, 10f, 10f, 10f)]
     [InlineData(7.3f, 0, 7.3f, 7.3f, 7.3f, 7.3f)]
     [InlineData(2.5f, 4, 4.5f, 4.5f, 3.5f, 3.5f)]
+    // Rounded step by step in single precision: base × (1 + step × level), or the sum in double, lands a bit higher.
+    [InlineData(7f, 9, 19.5999985f, 19.5999985f, 13.2999992f, 13.2999992f)]
     public void CurrentStatsFollowTheAbilityLevel(float baseValue, int level, float damage, float fireSpeed, float size, float range)
     {
         var fixture = new WeaponsFixture(f => f.AddProbe("Probe"));

@@ -280,6 +280,22 @@ public class WeaponSwordTests
     }
 
     [Fact]
+    public void AVolleyLeavesFromThePivotAsTurnedInThatSameFrame()
+    {
+        // The pivot starts facing +z; the first 0.1 s frame both turns it fully to the target and starts a volley.
+        var (fixture, sword) = SwordScene(timeBetween: 0.05f, enemies: new[] { new Vector3(10, 0, 0) });
+
+        fixture.RunFrames(1, 0.1f);
+
+        Assert.Equal(1, Thrown(sword));
+        SceneObject pivot = sword.SkinPrefab!;
+        Assert.Equal(1f, pivot.Forward.X, 4);
+        Vector3 tip = sword.SceneObject.Position + 3f * pivot.Forward;
+        Assert.True(Vector3.Distance(tip, sword.BulletList[0].Position) < 1e-4f);
+        Assert.True(MathF.Abs(Quaternion.Dot(pivot.Rotation, sword.BulletList[0].Rotation)) > 0.99999f);
+    }
+
+    [Fact]
     public void WithEveryCloneInFlightShotsAreLostUntilOneIsRecycled()
     {
         var (_, sword) = SwordScene(enemies: new[] { new Vector3(5, 0, 0) });
