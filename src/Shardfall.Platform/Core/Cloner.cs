@@ -24,12 +24,18 @@ internal static class Cloner
             FixReferences(pairs[i].Source, pairs[i].Copy, map);
         }
 
-        // Attach after every reference is fixed, so OnLoad/OnEnable of an active clone see a whole copy.
+        // Attach after every reference is fixed, and call OnLoad/OnEnable only once every component is
+        // attached, so those callbacks see a whole copy (a sibling or child component is already there).
         for (int i = 0; i < pairs.Count; i++)
         {
             var copy = pairs[i].Copy;
             var owner = (SceneObject)map[pairs[i].Source.SceneObject];
-            scene.Attach(owner, copy);
+            scene.AttachQuietly(owner, copy);
+        }
+
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            scene.ApplyAttachedState(pairs[i].Copy);
         }
 
         return root;

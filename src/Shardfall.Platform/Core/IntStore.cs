@@ -16,6 +16,7 @@ public sealed class IntStore
     private readonly string? _path;
     private readonly GameLog _log;
     private bool _writeFailureReported;
+    private bool _backupFailureReported;
 
     public IntStore(string? path, GameLog log)
     {
@@ -138,21 +139,38 @@ public sealed class IntStore
             }
 
             // Only a file that was read back as sound becomes the backup, so a damaged file never
-            // pushes out the last good copy.
+            // pushes out the last good copy. The backup is copied (through its own temporary file) rather
+            // than moved away, so that the store file exists, whole, at every moment: the rename of the
+            // new file over it is the one step that switches from the old values to the new.
+            // A backup that cannot be made is reported, but the new values are still written.
             if (File.Exists(_path) && TryRead(_path, out _, out _))
             {
-                File.Move(_path, _path + ".bak", overwrite: true);
+                string backupTemporary = _path + ".bak.tmp";
+                try
+                {
+                    File.Copy(_path, backupTemporary, overwrite: true);
+                    File.Move(backupTemporary, _path + ".bak", overwrite: true);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    ReportWriteFailure(ref _backupFailureReported, _path + ".bak", ex, "the previous backup stays");
+                }
             }
 
             File.Move(temporary, _path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (!_writeFailureReported)
-            {
-                _writeFailureReported = true;
-                _log.Write($"store: could not write {_path} ({ex.Message}); progress is kept in memory for this run");
-            }
+            ReportWriteFailure(ref _writeFailureReported, _path, ex, "progress is kept in memory for this run");
+        }
+    }
+
+    private void ReportWriteFailure(ref bool reported, string path, Exception ex, string consequence)
+    {
+        if (!reported)
+        {
+            reported = true;
+            _log.Write($"store: could not write {path} ({ex.Message}); {consequence}");
         }
     }
 

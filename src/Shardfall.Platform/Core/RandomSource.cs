@@ -58,7 +58,14 @@ public sealed class RandomSource
     public float Value() => (NextUInt() >> 8) / 16777215f;
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public float Range(float min, float max) => min + (max - min) * Value();
+    public float Range(float min, float max)
+    {
+        float value = min + (max - min) * Value();
+        // Rounding can carry the top draw one step past the upper end; the range ends there.
+        float low = MathF.Min(min, max);
+        float high = MathF.Max(min, max);
+        return value < low ? low : value > high ? high : value;
+    }
 
     /// <summary>An integer in [min, max): the upper end is excluded; an empty range gives min.</summary>
     public int Range(int min, int max)

@@ -7,7 +7,13 @@ public sealed class RoutineHandle
     {
         Owner = owner;
         Body = body;
+        OwnerDeactivations = owner.SceneObject.DeactivationCount;
     }
+
+    /// <summary>The owner's deactivation count at the start: once it moves on, the routine is dropped, even if the object is active again.</summary>
+    internal int OwnerDeactivations { get; }
+
+    internal bool OwnerStillActive => Owner.IsActiveInScene && Owner.SceneObject.DeactivationCount == OwnerDeactivations;
 
     public Component Owner { get; }
 

@@ -4,9 +4,10 @@ namespace Shardfall.Platform;
 
 /// <summary>
 /// Runs timed routines (C# iterators yielding <see cref="Wait"/>) and delayed calls on the scene's clock.
-/// A routine belongs to its component and is dropped once that component's object is inactive at a
-/// resumption point, so a dead boss stops attacking. Delayed calls fire after their scaled delay unless
-/// their object is inactive by then.
+/// A routine belongs to its component and is dropped once that component's object has gone inactive,
+/// even if it is active again by the next resumption point: a dead boss stops attacking, and a pooled
+/// object taken again in the same frame does not carry on its old routines. Delayed calls fire after
+/// their scaled delay unless their object is inactive by then.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -144,7 +145,7 @@ public sealed class RoutineScheduler
         for (int i = _routines.Count - 1; i >= 0; i--)
         {
             RoutineHandle r = _routines[i];
-            if (!r.IsRunning || !r.Owner.IsActiveInScene)
+            if (!r.IsRunning || !r.OwnerStillActive)
             {
                 r.IsRunning = false;
                 _routines.RemoveAt(i);
@@ -175,7 +176,7 @@ public sealed class RoutineScheduler
         for (int i = 0; i < _due.Count; i++)
         {
             RoutineHandle r = _due[i];
-            if (!r.IsRunning || !r.Owner.IsActiveInScene)
+            if (!r.IsRunning || !r.OwnerStillActive)
             {
                 r.IsRunning = false;
                 _routines.Remove(r);

@@ -167,6 +167,16 @@ public sealed class Scene
 
     internal void Attach(SceneObject owner, Component component)
     {
+        AttachQuietly(owner, component);
+        if (IsLive)
+        {
+            ApplyState(component);
+        }
+    }
+
+    /// <summary>Attaches without activation callbacks; the caller fires them with <see cref="ApplyAttachedState"/>.</summary>
+    internal void AttachQuietly(SceneObject owner, Component component)
+    {
         if (component.IsAttached)
         {
             throw new InvalidOperationException($"{component.GetType().Name} is already attached");
@@ -180,6 +190,10 @@ public sealed class Scene
         }
 
         MarkStructureChanged();
+    }
+
+    internal void ApplyAttachedState(Component component)
+    {
         if (IsLive)
         {
             ApplyState(component);

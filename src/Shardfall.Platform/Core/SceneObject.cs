@@ -101,7 +101,18 @@ public sealed class SceneObject
 
     internal bool ComputeActiveInScene() => _activeSelf && (_parent == null || _parent._activeInScene);
 
-    internal void SetActiveInSceneFlag(bool value) => _activeInScene = value;
+    internal void SetActiveInSceneFlag(bool value)
+    {
+        if (_activeInScene && !value)
+        {
+            DeactivationCount++;
+        }
+
+        _activeInScene = value;
+    }
+
+    /// <summary>How often the object has gone inactive in the scene; a routine started before the last time is over.</summary>
+    internal int DeactivationCount { get; private set; }
 
     // ---------------------------------------------------------------- hierarchy
 
@@ -226,8 +237,18 @@ public sealed class SceneObject
                 return;
             }
 
-            Matrix4x4.Invert(_parent.LocalToWorld, out Matrix4x4 inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
+            Matrix4x4 parentToWorld = _parent.LocalToWorld;
+            if (Matrix4x4.Invert(parentToWorld, out Matrix4x4 inverse))
+            {
+                LocalPosition = Vector3.Transform(value, inverse);
+                return;
+            }
+
+            // A parent shrunk to nothing on some axis (a scale tween from zero) has no inverse; keep the
+            // offset unscaled on that axis rather than writing NaN into the local position.
+            Vector3 offset = Vector3.Transform(value - parentToWorld.Translation, Quaternion.Inverse(_parent.Rotation));
+            Vector3 scale = _parent.LossyScale;
+            LocalPosition = new Vector3(SafeDivide(offset.X, scale.X), SafeDivide(offset.Y, scale.Y), SafeDivide(offset.Z, scale.Z));
         }
     }
 
@@ -281,11 +302,11 @@ public sealed class SceneObject
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    /// <summary>Turns the object about a world axis by degrees.</summary>
+    /// <summary>Turns the object by degrees about an axis given in its own frame (its own up axis for <see cref="Vector3.UnitY"/>).</summary>
     public void Rotate(Vector3 axis, float degrees)
     {
         var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
-        Rotation = Quaternion.Normalize(Quaternion.Concatenate(Rotation, turn));
+        LocalRotation = Quaternion.Normalize(Quaternion.Concatenate(turn, _localRotation));
     }
 
     /// <summary>Turns the object so that its forward axis points along <paramref name="direction"/>.</summary>

@@ -105,7 +105,7 @@ public sealed class Tween
                 Target.LocalScale = value;
                 break;
             case TweenKind.Rotate:
-                Target.LocalRotation = TweenSystem.FromEuler(value);
+                Target.Rotation = TweenSystem.FromEuler(value);
                 break;
             case TweenKind.Jump:
                 Target.Position = value + new Vector3(0f, JumpOffset(t), 0f);

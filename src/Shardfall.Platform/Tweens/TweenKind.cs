@@ -6,7 +6,7 @@ public enum TweenKind
     Move,
     /// <summary>Local position.</summary>
     LocalMove,
-    /// <summary>Local rotation by Euler angles in degrees, also beyond a full turn.</summary>
+    /// <summary>World rotation by Euler angles in degrees, also beyond a full turn.</summary>
     Rotate,
     /// <summary>Local scale.</summary>
     Scale,

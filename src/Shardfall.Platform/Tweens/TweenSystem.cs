@@ -23,9 +23,13 @@ public sealed class TweenSystem
     public Tween Scale(SceneObject target, Vector3 to, float duration) =>
         Add(TweenKind.Scale, target, target.LocalScale, to, duration);
 
-    /// <summary>Turns to Euler angles (degrees, applied y then x then z) from the current ones; 720 about y is two whole turns.</summary>
+    /// <summary>
+    /// Turns the world rotation to Euler angles (degrees, applied z then x then y) from the current ones,
+    /// each angle running straight from its current value in [0, 360) to its target, so 720 about y is two
+    /// whole turns and a yaw of 270 runs up to 360 by a quarter turn.
+    /// </summary>
     public Tween Rotate(SceneObject target, Vector3 toEulerDegrees, float duration) =>
-        Add(TweenKind.Rotate, target, ToEuler(target.LocalRotation), toEulerDegrees, duration);
+        Add(TweenKind.Rotate, target, NormalizeAngles(ToEuler(target.Rotation)), toEulerDegrees, duration);
 
     public Tween Jump(SceneObject target, Vector3 to, float height, int jumps, float duration)
     {
@@ -99,6 +103,21 @@ public sealed class TweenSystem
     }
 
     internal void Clear() => _tweens.Clear();
+
+    /// <summary>Each angle into [0, 360); one a hair below a whole turn (float noise around 0) counts as 0.</summary>
+    private static Vector3 NormalizeAngles(Vector3 degrees) =>
+        new(NormalizeAngle(degrees.X), NormalizeAngle(degrees.Y), NormalizeAngle(degrees.Z));
+
+    private static float NormalizeAngle(float degrees)
+    {
+        float a = degrees % 360f;
+        if (a < 0f)
+        {
+            a += 360f;
+        }
+
+        return a >= 360f - 1e-3f ? 0f : a;
+    }
 
     public static Quaternion FromEuler(Vector3 degrees)
     {

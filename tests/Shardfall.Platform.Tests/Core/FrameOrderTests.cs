@@ -160,6 +160,28 @@ public class FrameOrderTests
     }
 
     [Fact]
+    public void RoutineEndsWhenItsObjectIsPutBackAndTakenAgainBetweenWaits()
+    {
+        var engine = new Engine();
+        Recorder? owner = null;
+        engine.Load(scene => owner = scene.CreateObject("pooled").AddComponent<Recorder>());
+        var log = new List<string>();
+        var old = owner!.StartRoutine(Marks(log, Wait.NextFrame, "old"));
+        engine.RunFrame(1f / 60f);
+
+        // Given back to the pool and taken again before the routine's next resumption.
+        owner.SceneObject.SetActive(false);
+        owner.SceneObject.SetActive(true);
+        var fresh = owner.StartRoutine(Marks(log, Wait.NextFrame, "new"));
+        engine.RunFrame(1f / 60f);
+        engine.RunFrame(1f / 60f);
+
+        Assert.Equal(new[] { "old", "new", "new" }, log);
+        Assert.False(old.IsRunning);
+        Assert.True(fresh.IsRunning);
+    }
+
+    [Fact]
     public void DelayedCallIsSkippedWhenItsObjectIsInactiveThen()
     {
         var engine = new Engine();

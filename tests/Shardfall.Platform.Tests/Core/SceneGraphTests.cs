@@ -56,6 +56,38 @@ public class SceneGraphTests
         Assert.Same(clone, copy.SceneObject);
     }
 
+    /// <summary>Counts on load what a freshly cloned enemy would look up: a later sibling component and the children's.</summary>
+    private sealed class Seer : Component
+    {
+        public int SiblingsSeen = -1;
+        public int MarkersBelowSeen = -1;
+
+        protected internal override void OnLoad()
+        {
+            SiblingsSeen = SceneObject.GetComponent<Marker>() == null ? 0 : 1;
+            MarkersBelowSeen = SceneObject.GetComponentsInChildren<Marker>().Count;
+        }
+    }
+
+    [Fact]
+    public void ActiveCloneLoadsOnlyOnceEveryComponentIsAttached()
+    {
+        var engine = new Engine();
+        SceneObject? template = null;
+        engine.Load(scene =>
+        {
+            template = scene.CreateObject("enemy");
+            template.AddComponent<Seer>();
+            template.AddComponent<Marker>();
+            scene.CreateObject("piece", template).AddComponent<Marker>();
+        });
+
+        var seer = engine.Scene.Clone(template!, Vector3.Zero).GetComponent<Seer>()!;
+
+        Assert.Equal(1, seer.SiblingsSeen);
+        Assert.Equal(2, seer.MarkersBelowSeen);
+    }
+
     [Fact]
     public void CloneOfAnInactiveTemplateIsInactiveAndLoadsWhenActivated()
     {
@@ -153,6 +185,48 @@ public class SceneGraphTests
         child.SetParent(null, keepWorld: true);
         AssertNear(new Vector3(21, 0, 0), child.Position);
         AssertNear(Vector3.UnitX, child.Forward);
+    }
+
+    [Fact]
+    public void RotateTurnsAboutTheObjectsOwnAxis()
+    {
+        var engine = new Engine();
+        SceneObject? tilted = null;
+        engine.Load(scene => tilted = scene.CreateObject("tilted"));
+        tilted!.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        AssertNear(Vector3.UnitZ, tilted.Up);
+
+        tilted.Rotate(Vector3.UnitY, 90f);
+
+        // About its own up (world z) the forward swings from -y to +x; about world y it would stay -y.
+        AssertNear(Vector3.UnitX, tilted.Forward);
+        AssertNear(Vector3.UnitZ, tilted.Up);
+    }
+
+    [Fact]
+    public void PlacingUnderAParentScaledToZeroKeepsTheWorldPositionFinite()
+    {
+        var engine = new Engine();
+        SceneObject? parent = null, child = null;
+        engine.Load(scene =>
+        {
+            parent = scene.CreateObject("emitter");
+            parent.LocalPosition = new Vector3(5, 0, 0);
+            parent.Rotate(Vector3.UnitY, 90f);
+            parent.LocalScale = Vector3.Zero;
+            child = scene.CreateObject("beam");
+            child.Position = new Vector3(7, 0, 0);
+        });
+
+        child!.SetParent(parent, keepWorld: true);
+        Assert.True(float.IsFinite(child.LocalPosition.X) && float.IsFinite(child.LocalPosition.Y) && float.IsFinite(child.LocalPosition.Z), child.LocalPosition.ToString());
+        parent!.LocalScale = Vector3.One;
+        AssertNear(new Vector3(7, 0, 0), child.Position);
+
+        parent.LocalScale = Vector3.Zero;
+        child.Position = new Vector3(5, 0, 3);
+        parent.LocalScale = Vector3.One;
+        AssertNear(new Vector3(5, 0, 3), child.Position);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

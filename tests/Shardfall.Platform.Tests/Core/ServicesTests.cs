@@ -77,6 +77,29 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
+    public void StoreStillWritesItsValuesWhenTheBackupCannotBeReplaced()
+    {
+        var log = new GameLog();
+        var lines = new List<string>();
+        log.AddSink(lines.Add);
+        Directory.CreateDirectory(_dir);
+        var store = new IntStore(StorePath, log);
+        store.Set("CurrentLevel", 1);
+        // A directory where the backup should go makes every backup fail.
+        Directory.CreateDirectory(StorePath + ".bak");
+
+        store.Set("CurrentLevel", 2);
+        store.Set("TrueLevel", 3);
+
+        var reopened = new IntStore(StorePath, log);
+        Assert.Equal(2, reopened.Get("CurrentLevel"));
+        Assert.Equal(3, reopened.Get("TrueLevel"));
+        Assert.Single(lines);
+        Assert.Contains("could not write", lines[0]);
+        Assert.True(File.Exists(StorePath));
+    }
+
+    [Fact]
     public void RandomRangesKeepTheirEnds()
     {
         var random = new RandomSource(7);
@@ -94,5 +117,18 @@ public sealed class ServicesTests : IDisposable
 
         Assert.True(sawUpperInt);
         Assert.Equal(new RandomSource(3).NextUInt(), new RandomSource(3).NextUInt());
+    }
+
+    [Theory]
+    [InlineData(-3.0181267f, 7.212829f)]
+    [InlineData(0.7f, 0.9f)]
+    [InlineData(2f, 4f)]
+    public void TopDrawOfAFloatRangeIsItsUpperEndExactly(float min, float max)
+    {
+        // This seed's first draw is the largest there is.
+        const int topFirstDraw = 2168589;
+        Assert.Equal(1f, new RandomSource(topFirstDraw).Value());
+
+        Assert.Equal(max, new RandomSource(topFirstDraw).Range(min, max));
     }
 }

@@ -51,6 +51,24 @@ public class TweenTests
     }
 
     [Fact]
+    public void RotateTurnsTheWorldYawFromItsCurrentValueUpToTheTarget()
+    {
+        var (engine, o) = Setup();
+        var parent = engine.Scene.CreateObject("holder");
+        parent.Rotate(Vector3.UnitY, 90f);
+        o.SetParent(parent, keepWorld: false);
+        o.Rotate(Vector3.UnitY, 180f);
+
+        // The world yaw is 270, so a turn up to 360 is a quarter turn, ending at the world orientation 0.
+        engine.Scene.Tweens.Rotate(o, new Vector3(0, 360, 0), 1f).SetEase(Ease.Linear);
+        Run(engine, 30);
+        float halfway = MathF.Sqrt(0.5f);
+        Assert.True(Vector3.Distance(new Vector3(-halfway, 0, halfway), o.Forward) < 0.05f, o.Forward.ToString());
+        Run(engine, 30);
+        Assert.True(Vector3.Distance(Vector3.UnitZ, o.Forward) < 1e-3f, o.Forward.ToString());
+    }
+
+    [Fact]
     public void FromSetsTheStartAtOnceAndScaleEndsOnTarget()
     {
         var (engine, o) = Setup();
