@@ -136,5 +136,9 @@ public sealed class ParticleEffect : Component
         }
     }
 
+    // The particle array is made when the effect enters the scene (a pool fills at start), not at its
+    // first burst in the middle of a fight.
+    protected internal override void OnEnable() => EnsureCapacity();
+
     protected internal override void OnDisable() => _count = 0;
 }
