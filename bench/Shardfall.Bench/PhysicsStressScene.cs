@@ -26,14 +26,12 @@ public sealed class PhysicsStressScene
         Engine.Load(_ => { });
         Scene scene = Engine.Scene;
         PhysicsWorld world = scene.Physics;
-        world.IgnoreLayerCollision(3, 8);
-        world.IgnoreLayerCollision(8, 8);
-        world.IgnoreLayerCollision(8, 9);
-        world.IgnoreLayerCollision(6, 9);
-        world.IgnoreLayerCollision(6, 11);
-        world.IgnoreLayerCollision(11, 11);
-        world.IgnoreLayerCollision(11, 9);
-        world.IgnoreLayerCollision(8, 12);
+        // The game's own collision table, so the pairs counted are the pairs the game would see.
+        foreach (var (a, b) in Shardfall.Game.Level.LevelControl.IgnoredLayerPairs)
+        {
+            world.IgnoreLayerCollision(a, b);
+        }
+
         world.ReuseCollisionCallbacks = true;
 
         SceneObject ground = scene.CreateObject("ground");

@@ -88,17 +88,24 @@ public sealed class LevelControl : Component
         GameUiControl.Instance?.ShowEndGameUI(IsWin);
     }
 
+    /// <summary>
+    /// The layer pairs that never meet, in the order they are switched off: hero and player projectiles,
+    /// projectiles among themselves, projectiles and orbs, enemies and orbs, enemies and layer 11, layer 11
+    /// among itself, layer 11 and orbs, projectiles and barriers.
+    /// </summary>
+    public static readonly IReadOnlyList<(int A, int B)> IgnoredLayerPairs = new[]
+    {
+        (3, 8), (8, 8), (8, 9), (6, 9), (6, 11), (11, 11), (11, 9), (8, 12),
+    };
+
     private void SetPhysics()
     {
         var physics = Scene.Physics;
-        physics.IgnoreLayerCollision(3, 8);
-        physics.IgnoreLayerCollision(8, 8);
-        physics.IgnoreLayerCollision(8, 9);
-        physics.IgnoreLayerCollision(6, 9);
-        physics.IgnoreLayerCollision(6, 11);
-        physics.IgnoreLayerCollision(11, 11);
-        physics.IgnoreLayerCollision(11, 9);
-        physics.IgnoreLayerCollision(8, 12);
+        for (int i = 0; i < IgnoredLayerPairs.Count; i++)
+        {
+            physics.IgnoreLayerCollision(IgnoredLayerPairs[i].A, IgnoredLayerPairs[i].B);
+        }
+
         physics.ReuseCollisionCallbacks = true;
     }
 

@@ -285,8 +285,8 @@ public sealed class LevelFixture
             SceneObject wave = scene.CreateObject(name + " Wave " + w, level);
             for (int e = 0; e < waves[w].Count; e++)
             {
-                EnemySpec spec = waves[w][e];
-                BuildEnemy(scene, wave, $"Enemy {w}.{e}", spec.LocalPosition, spec.IsBoss);
+                EnemySpec entry = waves[w][e];
+                BuildEnemy(scene, wave, $"Enemy {w}.{e}", entry.LocalPosition, entry.IsBoss);
             }
 
             game.EnemyWave.Add(wave);
