@@ -21,8 +21,6 @@ public sealed class LaunchOptions
 
     public string? ScriptFile { get; set; }
 
-    public bool Autoplay { get; set; }
-
     public string? TestLevel { get; set; }
 
     public string? ReportFile { get; set; }
