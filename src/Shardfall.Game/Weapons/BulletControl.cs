@@ -16,6 +16,12 @@ public sealed class BulletControl : Component
     public float Damage;
     public bool IsActive;
 
+    /// <summary>
+    /// The weapon whose <see cref="WeaponControl.DamageDealt"/> this object's hits add to. Set on the templates
+    /// under a weapon when it is gained (clones share it); a damaging object made elsewhere sets it itself.
+    /// </summary>
+    public WeaponControl? Owner;
+
     /// <summary>Arms the object with a copy of the weapon's current damage.</summary>
     public void SetBulletStat(bool CanDestroyed, float D)
     {
@@ -33,6 +39,15 @@ public sealed class BulletControl : Component
         }
 
         EnemyPiece? piece = hit.GetComponent<EnemyPiece>();
-        piece?.PieceGetHit(Damage);
+        if (piece == null)
+        {
+            return;
+        }
+
+        float taken = piece.PieceGetHit(Damage);
+        if (Owner != null)
+        {
+            Owner.DamageDealt += taken;
+        }
     }
 }
