@@ -45,6 +45,20 @@ public sealed class HeadlessPlayTests : IDisposable
     }
 
     [Fact]
+    public void TheReportShowsTheWeaponsCurrentStatsAndTheDamageItHasDealt()
+    {
+        var (_, report, _) = Play("5 tap\n", "--frames", "900");
+
+        JsonElement sword = report.GetProperty("loadout").GetProperty("weapons")[0];
+        Assert.Equal("Sword", sword.GetProperty("name").GetString());
+        Assert.Equal(5f, sword.GetProperty("damage").GetSingle());
+        Assert.Equal(1f, sword.GetProperty("fireSpeed").GetSingle());
+        Assert.Equal(12f, sword.GetProperty("range").GetSingle());
+        Assert.Equal(1f, sword.GetProperty("size").GetSingle());
+        Assert.True(sword.GetProperty("damageDealt").GetSingle() > 0f);
+    }
+
+    [Fact]
     public void KeyWWinsAndStoresTheProgress()
     {
         var (_, report, log) = Play("3 key W\n", "--until-end");

@@ -34,15 +34,20 @@ public sealed class EnemyPiece : GameComponent
         MainColor = _renderer.SharedMaterial!.Color;
     }
 
-    public void PieceGetHit(float Damage)
+    /// <summary>
+    /// Takes a hit; returns the hit points it removed (at most what the piece had left, 0 when the hit did
+    /// nothing), which is what the weapons count as the damage they have dealt.
+    /// </summary>
+    public float PieceGetHit(float Damage)
     {
         // Pieces of a boss projectile are never prepared (no hit points to darken by, no colour of their
         // own), and the projectile is meant to be dodged, not shot down: a hit on one does nothing.
         if (IsBroken || IsBullet)
         {
-            return;
+            return 0f;
         }
 
+        float taken = Math.Clamp(Damage, 0f, MathF.Max(HP, 0f));
         HP -= Damage;
         float darkening = (MaxHP - HP) * 0.3f / MaxHP;
         Newcolor = new Color(MainColor.R - darkening, MainColor.G - darkening, MainColor.B - darkening, 1f);
@@ -59,6 +64,7 @@ public sealed class EnemyPiece : GameComponent
 
         // Also after a break: the killing hit shows its darkened flash after the break's own.
         Refs.Effects.SpawnHitEffect(SceneObject.Position, Newcolor);
+        return taken;
     }
 
     public void PieceBroken()

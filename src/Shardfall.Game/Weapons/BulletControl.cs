@@ -17,6 +17,12 @@ public sealed class BulletControl : GameComponent
     public float Damage;
     public bool IsActive;
 
+    /// <summary>
+    /// The weapon whose <see cref="WeaponControl.DamageDealt"/> this object's hits add to. Set on the templates
+    /// under a weapon when it is gained (clones share it); a damaging object made elsewhere sets it itself.
+    /// </summary>
+    public WeaponControl? Owner;
+
     /// <summary>Arms the object with a copy of the weapon's current damage.</summary>
     public void SetBulletStat(bool CanDestroyed, float D)
     {
@@ -34,6 +40,15 @@ public sealed class BulletControl : GameComponent
         }
 
         EnemyPiece? piece = hit.GetComponent<EnemyPiece>();
-        piece?.PieceGetHit(Damage);
+        if (piece == null)
+        {
+            return;
+        }
+
+        float taken = piece.PieceGetHit(Damage);
+        if (Owner != null)
+        {
+            Owner.DamageDealt += taken;
+        }
     }
 }

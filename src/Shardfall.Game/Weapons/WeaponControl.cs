@@ -33,6 +33,9 @@ public abstract class WeaponControl : GameComponent
     public SceneObject? UpgradeCard;
     public string? Icon;
 
+    /// <summary>The hit points this weapon's damaging objects have taken off enemy pieces this play.</summary>
+    public float DamageDealt;
+
     /// <summary>All per-frame behaviour of the weapon; called by the holder, also with a zero time step while paused.</summary>
     public virtual void ControlWeapon()
     {
@@ -49,7 +52,18 @@ public abstract class WeaponControl : GameComponent
         // The very list the level's wave controller fills, so every weapon sees enemies come and go.
         EnemyInRange = Player!.GetComponent<CharacterControl>()!.EnemyInrange;
         WeaponLevel = WeaponLevel + 1;
+        ClaimDamageCarriers();
         Scene.Log.Write("Spawn " + SceneObject.Name);
+    }
+
+    // Templates hang under their weapon, so marking them here also marks every clone made from them later.
+    private void ClaimDamageCarriers()
+    {
+        List<BulletControl> carriers = SceneObject.GetComponentsInChildren<BulletControl>(includeInactive: true);
+        for (int i = 0; i < carriers.Count; i++)
+        {
+            carriers[i].Owner ??= this;
+        }
     }
 
     public virtual void UpgradeWeapon()
