@@ -57,8 +57,13 @@ public sealed class LevelControl : Component
         LevelCompleted = true;
         CurrentLevel++;
         TrueLevel++;
-        Scene.Store.Set("CurrentLevel", CurrentLevel);
-        Scene.Store.Set("TrueLevel", TrueLevel);
+        // A testing-mode play never read the progress, so storing its 1 and 1 would throw the player's away.
+        if (!IsTesting)
+        {
+            Scene.Store.Set("CurrentLevel", CurrentLevel);
+            Scene.Store.Set("TrueLevel", TrueLevel);
+        }
+
         StartRoutine(StartEndGmaeEffect(true));
         Confeti!.SetActive(true);
         Integration.Instance?.TrackGameEnd(true);
