@@ -44,9 +44,21 @@ public static class Program
             return Refuse(scriptError);
         }
 
+        if (options.ReportFile != null && WritablePlace.CheckFile("--report", options.ReportFile) is string reportProblem)
+        {
+            return Refuse(reportProblem);
+        }
+
+        // Last of the checks, since it makes the folder: a refusal above leaves nothing written.
+        string dataDirectory = options.DataDirectory ?? ContentLocator.DefaultDataDirectory();
+        if (WritablePlace.PrepareFolder(options.DataDirectory == null ? "data folder" : "--data-dir", dataDirectory) is string dataProblem)
+        {
+            return Refuse(dataProblem);
+        }
+
         var engine = new Engine(new EngineOptions
         {
-            DataDirectory = options.DataDirectory ?? ContentLocator.DefaultDataDirectory(),
+            DataDirectory = dataDirectory,
             Seed = options.Seed,
             LogToConsole = true,
         });

@@ -29,6 +29,9 @@ public sealed class LaunchOptions
 
     public bool ShowHelp { get; set; }
 
+    /// <summary>Where a headless run without --frames stops at the latest; not an option, only tests lower it.</summary>
+    public long HeadlessFrameCap { get; set; } = PlayDriver.DefaultHeadlessFrameCap;
+
     /// <summary>Show frames per second and draw calls in the window, and print them at exit.</summary>
     public bool Stats { get; set; }
 }

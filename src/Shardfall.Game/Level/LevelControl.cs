@@ -19,6 +19,9 @@ public sealed class LevelControl : Component
     public int CurrentLevel;
     public int TrueLevel;
 
+    /// <summary>The engine frame at which the end screen (win or lose) appeared; -1 while none has.</summary>
+    public long EndScreenFrame = -1;
+
     protected override void OnLoad()
     {
         Time.TargetFrameRate = 60;
@@ -78,6 +81,7 @@ public sealed class LevelControl : Component
 
         LevelCompleted = true;
         GameUiControl.Instance?.LoseScene!.SetActive(true);
+        EndScreenFrame = Time.FrameCount;
         Integration.Instance?.TrackGameEnd(false);
     }
 
@@ -91,6 +95,7 @@ public sealed class LevelControl : Component
     {
         yield return Wait.Seconds(1f);
         GameUiControl.Instance?.ShowEndGameUI(IsWin);
+        EndScreenFrame = Time.FrameCount;
     }
 
     /// <summary>
