@@ -6,7 +6,8 @@ namespace Shardfall.Desktop.Tests;
 /// Whole plays of the bundled content, headless, through the executable's own entry point: what a
 /// player (or a designer with a script) would see happen, read back from the report and the log.
 /// </summary>
-[Collection("Game statics")]
+// The game writes to the console, which the bad-input tests capture: keep them apart.
+[Collection("Process console")]
 public sealed class HeadlessPlayTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "shardfall-play-" + Guid.NewGuid().ToString("N"));

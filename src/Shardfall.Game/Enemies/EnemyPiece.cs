@@ -1,12 +1,12 @@
 using System.Numerics;
-using Shardfall.Game.Effects;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Enemies;
 
 /// <summary>One coloured block of an enemy with its own hit points.</summary>
-public sealed class EnemyPiece : Component
+public sealed class EnemyPiece : GameComponent
 {
     public bool IsBroken;
     public bool GoingToPlayer;
@@ -63,7 +63,7 @@ public sealed class EnemyPiece : Component
         }
 
         // Also after a break: the killing hit shows its darkened flash after the break's own.
-        EffectControl.Instance!.SpawnHitEffect(SceneObject.Position, Newcolor);
+        Refs.Effects.SpawnHitEffect(SceneObject.Position, Newcolor);
         return taken;
     }
 
@@ -83,10 +83,10 @@ public sealed class EnemyPiece : Component
 
         if (!IsBullet)
         {
-            EffectControl.Instance!.SpawnCollectingPiece(position);
+            Refs.Effects.SpawnCollectingPiece(position);
         }
 
-        EffectControl.Instance!.SpawnHitEffect(position, MainColor);
+        Refs.Effects.SpawnHitEffect(position, MainColor);
         SceneObject.SetActive(false);
     }
 }

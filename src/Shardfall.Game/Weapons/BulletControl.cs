@@ -1,4 +1,5 @@
 using Shardfall.Game.Enemies;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 
@@ -8,7 +9,7 @@ namespace Shardfall.Game.Weapons;
 /// The damage carrier of every player projectile or damaging volume. It is never used up: every enemy piece
 /// entering its trigger volume takes the armed damage, once per entry.
 /// </summary>
-public sealed class BulletControl : Component
+public sealed class BulletControl : GameComponent
 {
     private const int EnemyPieceLayer = 6;
 

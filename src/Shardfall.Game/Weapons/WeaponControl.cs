@@ -1,4 +1,5 @@
 using Shardfall.Game.Player;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 
 namespace Shardfall.Game.Weapons;
@@ -9,7 +10,7 @@ namespace Shardfall.Game.Weapons;
 /// gained, <see cref="UpgradeWeapon"/> per card picked for it, the stat setters whenever a passive ability
 /// rises, and <see cref="ControlWeapon"/> once per frame; the weapon's own engine callbacks do nothing.
 /// </summary>
-public abstract class WeaponControl : Component
+public abstract class WeaponControl : GameComponent
 {
     private const float DamageStep = 0.2f;
     private const float AttackSpeedStep = 0.2f;

@@ -6,7 +6,6 @@ using Shardfall.Platform.Physics;
 
 namespace Shardfall.Game.Tests.Weapons;
 
-[Collection("Game statics")]
 public class BulletControlTests
 {
     private const float Step = 0.02f;
