@@ -1,4 +1,6 @@
 using Shardfall.Desktop.Launch;
+using Shardfall.Desktop.Window;
+using Shardfall.Game;
 using Shardfall.Game.Content;
 using Shardfall.Game.Setup;
 using Shardfall.Platform;
@@ -22,6 +24,17 @@ public static class Program
         {
             Console.WriteLine(OptionParser.Usage);
             return 0;
+        }
+
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Shardfall " + GameVersion.Text);
+            return 0;
+        }
+
+        if (options.ExportIconDirectory != null)
+        {
+            return AppIcon.Export(options.ExportIconDirectory);
         }
 
         string contentDirectory = options.ContentDirectory ?? ContentLocator.FindBundledContent();

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Shardfall.Game.Level;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Services;
 
@@ -10,10 +10,8 @@ namespace Shardfall.Game.Analytics;
 /// events with the extra parameter "TestPlay": 1 and leaves the stored counters ("LevelCount",
 /// "NumberOfTry") as they were.
 /// </summary>
-public sealed class Integration : Component
+public sealed class Integration : GameComponent
 {
-    public static Integration? Instance;
-
     public int level_number;
     public string? level_name;
     public int levelcount;
@@ -30,7 +28,6 @@ public sealed class Integration : Component
 
     protected override void OnLoad()
     {
-        Instance = this;
         _social = Scene.Social;
         _time = Time;
         _log = Scene.Log;
@@ -155,7 +152,7 @@ public sealed class Integration : Component
         parameters.Add(new KeyValuePair<string, object>("level_loop", level_loop));
     }
 
-    private bool IsTestPlay => LevelControl.Instance?.IsTesting == true;
+    private bool IsTestPlay => Refs.LevelControl?.IsTesting == true;
 
     private void AddTestPlayParameter(List<KeyValuePair<string, object>> parameters)
     {

@@ -4,7 +4,6 @@ using Shardfall.Game.Enemies;
 using Shardfall.Game.Level;
 using Shardfall.Game.Setup;
 using Shardfall.Game.Tests.Content;
-using Shardfall.Game.Tests.Player;
 using Shardfall.Platform;
 
 namespace Shardfall.Game.Tests.Enemies;
@@ -19,8 +18,6 @@ public sealed class BossPlacementTests : IDisposable
 {
     private const float Frame = 1f / 60f;
     private readonly ContentFolder _folder = new();
-
-    public BossPlacementTests() => ActorStatics.Reset();
 
     public void Dispose() => _folder.Dispose();
 
