@@ -3,6 +3,7 @@ using Shardfall.Game.Enemies;
 using Shardfall.Game.Player;
 using Shardfall.Game.Setup;
 using Shardfall.Platform;
+using Shardfall.Platform.Physics;
 using Shardfall.Platform.Tweens;
 
 namespace Shardfall.Game.Level;
@@ -21,6 +22,9 @@ public sealed class GameControl : GameComponent
     public SceneObject? Player;
     public float NumberOfEnemy;
     public float EnemyKilled;
+
+    /// <summary>The engine frame at which each wave was spawned, in spawn order (for the run's report).</summary>
+    public List<long> WaveSpawnFrames = new();
 
     /// <summary>The wave routine has seen the shared enemy list empty before a boss wave.</summary>
     public bool ClearForBoss { get; private set; }
@@ -172,6 +176,7 @@ public sealed class GameControl : GameComponent
     // Each routine registers its enemy before its first wait, so the whole wave is in the shared list on return.
     private void SpawnEnemyWave(SceneObject Wave)
     {
+        WaveSpawnFrames.Add(Time.FrameCount);
         Wave.SetActive(true);
         _waveEnemies.Clear();
         Wave.GetComponentsInChildren(_waveEnemies);
@@ -214,7 +219,8 @@ public sealed class GameControl : GameComponent
             Vector3 down = new(0f, -1f, 0f);
             bool enemyHit = Scene.Physics.Raycast(origin, down, out _, 50f, enemyMask);
             bool playerHit = !enemyHit && Scene.Physics.Raycast(origin, down, out _, 50f, heroMask);
-            bool groundHit = !enemyHit && !playerHit && Scene.Physics.Raycast(origin, down, out _, 50f, groundMask);
+            RaycastHit ground = default;
+            bool groundHit = !enemyHit && !playerHit && Scene.Physics.Raycast(origin, down, out ground, 50f, groundMask);
             if (enemyHit || playerHit || !groundHit)
             {
                 PosFound = false;
@@ -225,6 +231,9 @@ public sealed class GameControl : GameComponent
             }
             else
             {
+                // The root stands where the ray met the ground, whatever height the search began at, so
+                // the skin stands on the floor and a boss's volleys leave at the heights a hero can be hit at.
+                SpawnPos.Y = ground.Point.Y;
                 PosFound = true;
             }
         }
