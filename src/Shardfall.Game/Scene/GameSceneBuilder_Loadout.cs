@@ -55,6 +55,10 @@ public sealed partial class GameSceneBuilder
     private SceneObject BuildWeapon(WeaponContent content, SceneObject parent) => content.Type switch
     {
         "WeaponSword" => BuildSword(content, parent),
+        "BouncingBall" => BuildBouncingBall(content, parent),
+        "Missle" => BuildMissle(content, parent),
+        "Drone" => BuildDrone(content, parent),
+        "Monotove" => BuildMonotove(content, parent),
         _ => throw new InvalidOperationException($"no builder for weapon type {content.Type}"),
     };
 
