@@ -1,5 +1,6 @@
 using Shardfall.Desktop.Launch;
 using Shardfall.Game.Content;
+using Shardfall.Game.Settings;
 using Shardfall.Game.Setup;
 using Shardfall.Platform;
 
@@ -31,8 +32,7 @@ public static class Program
             return Refuse("content: " + loaded.Error.Message);
         }
 
-        var sceneOptions = new GameSceneOptions { TestLevel = options.TestLevel };
-        string? problem = GameSceneBuilder.Check(loaded.Content, sceneOptions);
+        string? problem = GameSceneBuilder.Check(loaded.Content, new GameSceneOptions { TestLevel = options.TestLevel });
         if (problem != null)
         {
             return Refuse(problem);
@@ -44,12 +44,22 @@ public static class Program
             return Refuse(scriptError);
         }
 
+        string dataDirectory = options.DataDirectory ?? ContentLocator.DefaultDataDirectory();
         var engine = new Engine(new EngineOptions
         {
-            DataDirectory = options.DataDirectory ?? ContentLocator.DefaultDataDirectory(),
+            DataDirectory = dataDirectory,
             Seed = options.Seed,
-            LogToConsole = true,
+            // In the window the log goes to shardfall.log only, unless asked for; headless runs print it.
+            LogToConsole = options.Headless || options.Verbose,
         });
+        var sceneOptions = new GameSceneOptions
+        {
+            TestLevel = options.TestLevel,
+            TestingKeys = options.TestingKeys,
+            ShowTitle = options.StartAtTitle,
+            TitleAfterLoss = options.StartAtTitle,
+            Settings = PlayerSettings.Load(dataDirectory, engine.Log),
+        };
         var session = new GameSession(engine, loaded.Content, sceneOptions);
         session.Start();
         var driver = new PlayDriver(session, script, options);

@@ -40,7 +40,8 @@ public sealed class PlayDriver
 
     public bool StopWhenPlaysEnd => _options.UntilEnd || (_options.Headless && _options.Frames == null);
 
-    public void BeforeFrame(Vector2 pointerPosition)
+    /// <summary>Feeds this frame's script commands; <paramref name="screenSize"/> is the window's size in pixels (clicks are laid out on it).</summary>
+    public void BeforeFrame(Vector2 pointerPosition, Vector2 screenSize)
     {
         if (_session.Plays != _loadSeen)
         {
@@ -80,6 +81,9 @@ public sealed class PlayDriver
                 case ScriptVerb.Continue:
                     _session.Continue();
                     break;
+                case ScriptVerb.Click:
+                    _session.ClickAt(new Vector2(command.X, command.Y), screenSize.X, screenSize.Y);
+                    break;
             }
         }
     }
@@ -106,6 +110,6 @@ public sealed class PlayDriver
             return true;
         }
 
-        return StopWhenPlaysEnd && EndedPlays >= _options.Plays;
+        return _session.QuitRequested || (StopWhenPlaysEnd && EndedPlays >= _options.Plays);
     }
 }

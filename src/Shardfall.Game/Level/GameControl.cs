@@ -27,6 +27,9 @@ public sealed class GameControl : Component
     public float NumberOfEnemy;
     public float EnemyKilled;
 
+    /// <summary>The screens around the play; while one is up (or has just closed) no press starts the waves.</summary>
+    public MenuControl? Menus;
+
     /// <summary>The wave routine has seen the shared enemy list empty before a boss wave.</summary>
     public bool ClearForBoss { get; private set; }
 
@@ -59,7 +62,7 @@ public sealed class GameControl : Component
 
     protected override void OnFrame()
     {
-        if (Scene.Input.PointerWentDown)
+        if (StartInput.WentDown(Scene.Input) && (Menus == null || !Menus.BlocksPlay))
         {
             StartLevel();
         }

@@ -19,6 +19,11 @@ public sealed class LevelControl : Component
     public int CurrentLevel;
     public int TrueLevel;
 
+    /// <summary>Whether the testing key W acts (testing mode, --dev, headless runs); a normal play ignores it.</summary>
+    public bool TestingKeys = true;
+
+    public MenuControl? Menus;
+
     protected override void OnLoad()
     {
         Time.TargetFrameRate = 60;
@@ -31,7 +36,7 @@ public sealed class LevelControl : Component
 
     protected override void OnFrame()
     {
-        if (Scene.Input.KeyWentDown(Key.W))
+        if (TestingKeys && Scene.Input.KeyWentDown(Key.W) && (Menus == null || !Menus.BlocksPlay))
         {
             LevelWin();
         }

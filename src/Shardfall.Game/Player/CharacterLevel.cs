@@ -27,6 +27,11 @@ public sealed class CharacterLevel : Component
     public SceneObject? LevelBar;
     public TextLabel? LevelText;
 
+    /// <summary>Whether the testing key L acts (testing mode, --dev, headless runs); a normal play ignores it.</summary>
+    public bool TestingKeys = true;
+
+    public MenuControl? Menus;
+
     /// <summary>The experience needed to rise from level <paramref name="level"/>.</summary>
     public static float Requirement(int level) => level == 0 ? 10f : (level * 0.2f + 1f) * 16f;
 
@@ -40,7 +45,7 @@ public sealed class CharacterLevel : Component
 
     protected override void OnFrame()
     {
-        if (Scene.Input.KeyWentDown(Key.L))
+        if (TestingKeys && Scene.Input.KeyWentDown(Key.L) && (Menus == null || !Menus.BlocksPlay))
         {
             LevelUp();
         }

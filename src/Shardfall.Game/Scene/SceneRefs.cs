@@ -17,6 +17,7 @@ public sealed class SceneRefs
     public LevelControl LevelControl = null!;
     public GameUiControl GameUi = null!;
     public Instruction Instruction = null!;
+    public MenuControl Menus = null!;
     public CharacterControl Hero = null!;
     public CharacterLevel Experience = null!;
     public WeaponsHolder Holder = null!;
