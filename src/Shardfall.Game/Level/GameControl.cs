@@ -1,7 +1,7 @@
 using System.Numerics;
-using Shardfall.Game.Analytics;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Player;
+using Shardfall.Game.Setup;
 using Shardfall.Game.UI;
 using Shardfall.Platform;
 using Shardfall.Platform.Tweens;
@@ -9,7 +9,7 @@ using Shardfall.Platform.Tweens;
 namespace Shardfall.Game.Level;
 
 /// <summary>The wave controller of one level object and the keeper of the shared enemy list.</summary>
-public sealed class GameControl : Component
+public sealed class GameControl : GameComponent
 {
     public const int EnemyLayer = 64;
     public const int PlayerLayer = 8;
@@ -78,7 +78,7 @@ public sealed class GameControl : Component
         Scene.Log.Write("Start Spawn Enemy");
         StartRoutine(StartSpawnEnemy());
         LevelStarted = true;
-        Integration.Instance?.TrackGameStart();
+        Refs.Integration?.TrackGameStart();
     }
 
     public void AddEnemy(SceneObject Enemy)
@@ -99,7 +99,7 @@ public sealed class GameControl : Component
 
             ActiveEnemy.RemoveAt(index);
             EnemyKilled++;
-            GameUiControl.Instance?.SetLevelBar(NumberOfEnemy, EnemyKilled);
+            Refs.GameUi?.SetLevelBar(NumberOfEnemy, EnemyKilled);
         }
 
         if (ActiveEnemy.Count == 0 && NumberOfEnemySpawn >= EnemyWave.Count)
@@ -251,6 +251,6 @@ public sealed class GameControl : Component
 
         LevelEnded = true;
         Scene.Log.Write("Win Game");
-        LevelControl.Instance?.LevelWin();
+        Refs.LevelControl?.LevelWin();
     }
 }

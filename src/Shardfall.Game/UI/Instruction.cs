@@ -1,4 +1,5 @@
 using Shardfall.Game.Level;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
 using Shardfall.Platform.UI;
@@ -6,10 +7,8 @@ using Shardfall.Platform.UI;
 namespace Shardfall.Game.UI;
 
 /// <summary>The two hints of every play: drag to move, and collect the orbs.</summary>
-public sealed class Instruction : Component
+public sealed class Instruction : GameComponent
 {
-    public static Instruction? Instance;
-
     public SceneObject? DragToMoveObject;
     public SceneObject? CollectOrbArrow;
 
@@ -22,7 +21,6 @@ public sealed class Instruction : Component
 
     protected override void OnFirstFrame()
     {
-        Instance = this;
     }
 
     protected override void OnFrame()
