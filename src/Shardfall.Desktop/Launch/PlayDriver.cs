@@ -38,6 +38,9 @@ public sealed class PlayDriver
     /// <summary>The script's stick, held until changed; null until the script sets one.</summary>
     public Vector2? ScriptStick { get; private set; }
 
+    /// <summary>The frame at which a headless run without --frames hit its cap before its plays ended; null otherwise.</summary>
+    public long? FrameCapReachedAt { get; private set; }
+
     public bool StopWhenPlaysEnd => _options.UntilEnd || (_options.Headless && _options.Frames == null);
 
     /// <summary>Feeds this frame's script commands; <paramref name="screenSize"/> is the window's size in pixels (clicks are laid out on it).</summary>
@@ -104,12 +107,28 @@ public sealed class PlayDriver
 
     public bool ShouldStop()
     {
-        long cap = _options.Frames ?? (_options.Headless ? DefaultHeadlessFrameCap : long.MaxValue);
-        if (TotalFrames >= cap)
+        if (StopWhenPlaysEnd && EndedPlays >= _options.Plays)
         {
             return true;
         }
 
-        return _session.QuitRequested || (StopWhenPlaysEnd && EndedPlays >= _options.Plays);
+        if (_session.QuitRequested)
+        {
+            return true;
+        }
+
+        if (_options.Frames is long frames)
+        {
+            return TotalFrames >= frames;
+        }
+
+        if (_options.Headless && TotalFrames >= _options.HeadlessFrameCap)
+        {
+            FrameCapReachedAt = TotalFrames;
+            _session.FrameCapReachedAt = TotalFrames;
+            return true;
+        }
+
+        return false;
     }
 }

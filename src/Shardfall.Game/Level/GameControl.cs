@@ -4,6 +4,7 @@ using Shardfall.Game.Player;
 using Shardfall.Game.Setup;
 using Shardfall.Game.UI;
 using Shardfall.Platform;
+using Shardfall.Platform.Physics;
 using Shardfall.Platform.Tweens;
 
 namespace Shardfall.Game.Level;
@@ -29,6 +30,9 @@ public sealed class GameControl : GameComponent
 
     /// <summary>The screens around the play; while one is up (or has just closed) no press starts the waves.</summary>
     public MenuControl? Menus;
+
+    /// <summary>The engine frame at which each wave was spawned, in spawn order (for the run's report).</summary>
+    public List<long> WaveSpawnFrames = new();
 
     /// <summary>The wave routine has seen the shared enemy list empty before a boss wave.</summary>
     public bool ClearForBoss { get; private set; }
@@ -180,6 +184,7 @@ public sealed class GameControl : GameComponent
     // Each routine registers its enemy before its first wait, so the whole wave is in the shared list on return.
     private void SpawnEnemyWave(SceneObject Wave)
     {
+        WaveSpawnFrames.Add(Time.FrameCount);
         Wave.SetActive(true);
         _waveEnemies.Clear();
         Wave.GetComponentsInChildren(_waveEnemies);
@@ -219,7 +224,8 @@ public sealed class GameControl : GameComponent
             Vector3 down = new(0f, -1f, 0f);
             bool enemyHit = Scene.Physics.Raycast(origin, down, out _, 50f, EnemyLayer);
             bool playerHit = !enemyHit && Scene.Physics.Raycast(origin, down, out _, 50f, PlayerLayer);
-            bool groundHit = !enemyHit && !playerHit && Scene.Physics.Raycast(origin, down, out _, 50f, GroundLayer);
+            RaycastHit ground = default;
+            bool groundHit = !enemyHit && !playerHit && Scene.Physics.Raycast(origin, down, out ground, 50f, GroundLayer);
             if (enemyHit || playerHit || !groundHit)
             {
                 PosFound = false;
@@ -230,6 +236,9 @@ public sealed class GameControl : GameComponent
             }
             else
             {
+                // The root stands where the ray met the ground, whatever height the search began at, so
+                // the skin stands on the floor and a boss's volleys leave at the heights a hero can be hit at.
+                SpawnPos.Y = ground.Point.Y;
                 PosFound = true;
             }
         }

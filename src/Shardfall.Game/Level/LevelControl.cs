@@ -22,6 +22,9 @@ public sealed class LevelControl : GameComponent
 
     public MenuControl? Menus;
 
+    /// <summary>The engine frame at which the end screen (win or lose) appeared; -1 while none has.</summary>
+    public long EndScreenFrame = -1;
+
     protected override void OnLoad()
     {
         Time.TargetFrameRate = 60;
@@ -59,8 +62,13 @@ public sealed class LevelControl : GameComponent
         LevelCompleted = true;
         CurrentLevel++;
         TrueLevel++;
-        Scene.Store.Set("CurrentLevel", CurrentLevel);
-        Scene.Store.Set("TrueLevel", TrueLevel);
+        // A testing-mode play never read the progress, so storing its 1 and 1 would throw the player's away.
+        if (!IsTesting)
+        {
+            Scene.Store.Set("CurrentLevel", CurrentLevel);
+            Scene.Store.Set("TrueLevel", TrueLevel);
+        }
+
         StartRoutine(StartEndGmaeEffect(true));
         Confeti!.SetActive(true);
         Refs.Integration?.TrackGameEnd(true);
@@ -75,6 +83,7 @@ public sealed class LevelControl : GameComponent
 
         LevelCompleted = true;
         Refs.GameUi?.LoseScene!.SetActive(true);
+        EndScreenFrame = Time.FrameCount;
         Refs.Integration?.TrackGameEnd(false);
     }
 
@@ -88,6 +97,7 @@ public sealed class LevelControl : GameComponent
     {
         yield return Wait.Seconds(1f);
         Refs.GameUi?.ShowEndGameUI(IsWin);
+        EndScreenFrame = Time.FrameCount;
     }
 
     /// <summary>

@@ -35,6 +35,10 @@ public sealed class CharacterControl : GameComponent
     public bool IsDead;
     public float IdleTime;
 
+    /// <summary>Hits that hurt the hero (a touch inside the short hit window after one does not count), and their damage.</summary>
+    public int HitsTaken;
+    public float DamageTaken;
+
     private Animator AllFaceAnimator => AllFace!.GetComponent<Animator>()!;
 
     protected override void OnFirstFrame()
@@ -76,6 +80,8 @@ public sealed class CharacterControl : GameComponent
         if (!JustGotHit && !IsDead)
         {
             JustGotHit = true;
+            HitsTaken++;
+            DamageTaken += Damage;
             AllFaceAnimator.SetTrigger(Scene.Random.Range(0, 2) == 0 ? "GetHit1" : "GetHit2");
             HP -= Damage;
             if (HP <= 0f)

@@ -33,7 +33,7 @@ public sealed partial class GameSceneBuilder
     }
 
     /// <summary>The weapon types the game has classes for; content naming another type cannot be played yet.</summary>
-    public static readonly IReadOnlyList<string> SupportedWeaponTypes = new[] { "WeaponSword" };
+    public static readonly IReadOnlyList<string> SupportedWeaponTypes = new[] { "WeaponSword", "OrbitSaw", "FlameThrower", "Lazer", "Boomerang" };
 
     /// <summary>Checks what the loader cannot know: the weapons exist as classes and the test level is there. Null when all is well.</summary>
     public static string? Check(GameContent content, GameSceneOptions options)

@@ -71,6 +71,12 @@ public abstract class WeaponControl : GameComponent
         WeaponLevel = WeaponLevel + 1;
     }
 
+    /// <summary>
+    /// An authored interval at the current attack speed. A weapon with no attack speed never fires: the
+    /// interval is endless rather than a division by zero.
+    /// </summary>
+    protected float ScaledInterval(float interval) => FireSpeed > 0f ? interval / FireSpeed : float.PositiveInfinity;
+
     public void SetDamage(int Lv)
     {
         Damage = Scaled(BaseDamage, DamageStep, Lv);

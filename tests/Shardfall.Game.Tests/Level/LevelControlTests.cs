@@ -111,23 +111,38 @@ public sealed class LevelControlTests
         fixture.Run(0.5f);
     }
 
-    [Fact]
-    public void TestingModeIgnoresTheStoreAndAWinOverwritesIt()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATestingModePlayNeitherReadsNorTouchesTheStoredProgressAndSaysItWasATest(bool win)
     {
         var fixture = new LevelFixture(isTesting: true, store: s =>
         {
             s.Set("CurrentLevel", 4);
             s.Set("TrueLevel", 1);
+            s.Set("LevelCount", 9);
+            s.Set("NumberOfTry", 2);
         }).Load();
+        var before = new Dictionary<string, int>(fixture.Store.Values);
 
         Assert.True(fixture.TestGame!.SceneObject.ActiveSelf);
         Assert.All(fixture.LevelGames, g => Assert.False(g.SceneObject.ActiveSelf));
         Assert.Equal("Chapter 1", fixture.Ui.LevelText!.Text);
 
-        fixture.LevelControl.LevelWin();
+        fixture.Tap();
+        if (win)
+        {
+            fixture.LevelControl.LevelWin();
+        }
+        else
+        {
+            fixture.LevelControl.LevelLose();
+        }
 
-        Assert.Equal(1, fixture.Store.Get("CurrentLevel"));
-        Assert.Equal(1, fixture.Store.Get("TrueLevel"));
+        fixture.Run(1.5f);
+        Assert.Equal(before, fixture.Store.Values);
+        Assert.Equal(2, fixture.Analytics.SentLines.Count);
+        Assert.All(fixture.Analytics.SentLines, line => Assert.EndsWith(",\"TestPlay\":1}}", line));
     }
 
     [Fact]
