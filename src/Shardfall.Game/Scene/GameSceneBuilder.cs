@@ -33,7 +33,10 @@ public sealed partial class GameSceneBuilder
     }
 
     /// <summary>The weapon types the game has classes for; content naming another type cannot be played yet.</summary>
-    public static readonly IReadOnlyList<string> SupportedWeaponTypes = new[] { "WeaponSword", "OrbitSaw", "FlameThrower", "Lazer", "Boomerang" };
+    public static readonly IReadOnlyList<string> SupportedWeaponTypes = new[]
+    {
+        "WeaponSword", "OrbitSaw", "FlameThrower", "Lazer", "Boomerang", "BouncingBall", "Missle", "Drone", "Monotove",
+    };
 
     /// <summary>Checks what the loader cannot know: the weapons exist as classes and the test level is there. Null when all is well.</summary>
     public static string? Check(GameContent content, GameSceneOptions options)
