@@ -100,25 +100,10 @@ public sealed class LevelControl : GameComponent
         EndScreenFrame = Time.FrameCount;
     }
 
-    /// <summary>
-    /// The layer pairs that never meet, in the order they are switched off: hero and player projectiles,
-    /// projectiles among themselves, projectiles and orbs, enemies and orbs, enemies and layer 11, layer 11
-    /// among itself, layer 11 and orbs, projectiles and barriers.
-    /// </summary>
-    public static readonly IReadOnlyList<(int A, int B)> IgnoredLayerPairs = new[]
-    {
-        (3, 8), (8, 8), (8, 9), (6, 9), (6, 11), (11, 11), (11, 9), (8, 12),
-    };
-
     private void SetPhysics()
     {
-        var physics = Scene.Physics;
-        for (int i = 0; i < IgnoredLayerPairs.Count; i++)
-        {
-            physics.IgnoreLayerCollision(IgnoredLayerPairs[i].A, IgnoredLayerPairs[i].B);
-        }
-
-        physics.ReuseCollisionCallbacks = true;
+        Layers.WriteCollisionTable(Scene.Physics);
+        Scene.Physics.ReuseCollisionCallbacks = true;
     }
 
     // The stored progress can point where the level list does not reach: a negative "TrueLevel" (a

@@ -14,7 +14,6 @@ namespace Shardfall.Game.Player;
 /// </summary>
 public sealed class CharacterLevel : GameComponent
 {
-    private const int OrbLayer = 9;
     private const int TopLevel = 20;
 
     public int CurrentLevel;
@@ -53,7 +52,7 @@ public sealed class CharacterLevel : GameComponent
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Layer == OrbLayer)
+        if (other.SceneObject.Layer == Layers.Orb)
         {
             CollectPiece(other.SceneObject);
         }
