@@ -2,6 +2,7 @@ using System.Numerics;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Player;
 using Shardfall.Game.Setup;
+using Shardfall.Game.UI;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 using Shardfall.Platform.Tweens;
@@ -22,6 +23,9 @@ public sealed class GameControl : GameComponent
     public SceneObject? Player;
     public float NumberOfEnemy;
     public float EnemyKilled;
+
+    /// <summary>The screens around the play; while one is up (or has just closed) no press starts the waves.</summary>
+    public MenuControl? Menus;
 
     /// <summary>The engine frame at which each wave was spawned, in spawn order (for the run's report).</summary>
     public List<long> WaveSpawnFrames = new();
@@ -58,7 +62,7 @@ public sealed class GameControl : GameComponent
 
     protected override void OnFrame()
     {
-        if (Scene.Input.PointerWentDown)
+        if (StartInput.WentDown(Scene.Input) && (Menus == null || !Menus.BlocksPlay))
         {
             StartLevel();
         }

@@ -17,6 +17,11 @@ public sealed class LevelControl : GameComponent
     public int CurrentLevel;
     public int TrueLevel;
 
+    /// <summary>Whether the testing key W acts (testing mode, --dev, headless runs); a normal play ignores it.</summary>
+    public bool TestingKeys = true;
+
+    public MenuControl? Menus;
+
     /// <summary>The engine frame at which the end screen (win or lose) appeared; -1 while none has.</summary>
     public long EndScreenFrame = -1;
 
@@ -31,7 +36,7 @@ public sealed class LevelControl : GameComponent
 
     protected override void OnFrame()
     {
-        if (Scene.Input.KeyWentDown(Key.W))
+        if (TestingKeys && Scene.Input.KeyWentDown(Key.W) && (Menus == null || !Menus.BlocksPlay))
         {
             LevelWin();
         }

@@ -75,8 +75,23 @@ public sealed partial class GameSceneBuilder
         BuildEffects();
         BuildHero();
         BuildInterface();
+        BuildMenus();
         BuildWeaponsAndAbilities();
         BuildLevels(levelControl);
+        levelControl.Menus = _menus;
+        levelControl.TestingKeys = _options.TestingKeys;
+        foreach (SceneObject level in _refs.LevelObjects)
+        {
+            if (level.GetComponent<GameControl>() is { } waves)
+            {
+                waves.Menus = _menus;
+            }
+        }
+
+        if (_refs.TestLevelObject?.GetComponent<GameControl>() is { } testWaves)
+        {
+            testWaves.Menus = _menus;
+        }
 
         levelControl.GameUI = _refs.GameUi.SceneObject;
         levelControl.Confeti = BuildConfetti();
