@@ -1,4 +1,6 @@
 using Shardfall.Desktop.Launch;
+using Shardfall.Desktop.Window;
+using Shardfall.Game;
 using Shardfall.Game.Content;
 using Shardfall.Game.Setup;
 using Shardfall.Platform;
@@ -24,6 +26,17 @@ public static class Program
             return 0;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Shardfall " + GameVersion.Text);
+            return 0;
+        }
+
+        if (options.ExportIconDirectory != null)
+        {
+            return AppIcon.Export(options.ExportIconDirectory);
+        }
+
         string contentDirectory = options.ContentDirectory ?? ContentLocator.FindBundledContent();
         ContentLoadResult loaded = ContentLoader.Load(contentDirectory);
         if (!loaded.Succeeded)
@@ -44,9 +57,21 @@ public static class Program
             return Refuse(scriptError);
         }
 
+        if (options.ReportFile != null && WritablePlace.CheckFile("--report", options.ReportFile) is string reportProblem)
+        {
+            return Refuse(reportProblem);
+        }
+
+        // Last of the checks, since it makes the folder: a refusal above leaves nothing written.
+        string dataDirectory = options.DataDirectory ?? ContentLocator.DefaultDataDirectory();
+        if (WritablePlace.PrepareFolder(options.DataDirectory == null ? "data folder" : "--data-dir", dataDirectory) is string dataProblem)
+        {
+            return Refuse(dataProblem);
+        }
+
         var engine = new Engine(new EngineOptions
         {
-            DataDirectory = options.DataDirectory ?? ContentLocator.DefaultDataDirectory(),
+            DataDirectory = dataDirectory,
             Seed = options.Seed,
             LogToConsole = true,
         });

@@ -16,5 +16,11 @@ public static class HeadlessRunner
             session.Engine.RunFrame(1f / 60f);
             driver.AfterFrame();
         }
+
+        if (driver.FrameCapReachedAt is long frame)
+        {
+            Console.Error.WriteLine(FormattableString.Invariant(
+                $"headless run stopped at the frame cap: frame {frame} ({frame / 3600.0:0.#} minutes of game time) came before the end of the play"));
+        }
     }
 }

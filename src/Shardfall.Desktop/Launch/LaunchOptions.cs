@@ -29,6 +29,15 @@ public sealed class LaunchOptions
 
     public bool ShowHelp { get; set; }
 
+    /// <summary>Where a headless run without --frames stops at the latest; not an option, only tests lower it.</summary>
+    public long HeadlessFrameCap { get; set; } = PlayDriver.DefaultHeadlessFrameCap;
+
+    /// <summary>Print the game's version and stop.</summary>
+    public bool ShowVersion { get; set; }
+
+    /// <summary>Write the game's icon (PNG and ICO) into this folder and stop; used when packaging.</summary>
+    public string? ExportIconDirectory { get; set; }
+
     /// <summary>Show frames per second and draw calls in the window, and print them at exit.</summary>
     public bool Stats { get; set; }
 }

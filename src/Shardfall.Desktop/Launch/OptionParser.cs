@@ -7,7 +7,7 @@ public static class OptionParser
 {
     public const string Usage =
         "usage: Shardfall.Desktop [--content DIR] [--data-dir DIR] [--seed N] [--headless] [--frames N] [--until-end] " +
-        "[--plays N] [--script FILE] [--test-level NAME] [--report FILE] [--screenshot FILE] [--stats]";
+        "[--plays N] [--script FILE] [--test-level NAME] [--report FILE] [--screenshot FILE] [--stats] [--version] [--export-icon DIR]";
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
@@ -25,6 +25,8 @@ public static class OptionParser
                     return false;
                 case "--stats": options.Stats = true; break;
                 case "--help" or "-h": options.ShowHelp = true; break;
+                case "--version": options.ShowVersion = true; break;
+                case "--export-icon": if (!TakeText(args, ref i, out string? iconFolder, out error)) return false; options.ExportIconDirectory = iconFolder; break;
                 case "--content": if (!TakeText(args, ref i, out string? content, out error)) return false; options.ContentDirectory = content; break;
                 case "--data-dir": if (!TakeText(args, ref i, out string? data, out error)) return false; options.DataDirectory = data; break;
                 case "--script": if (!TakeText(args, ref i, out string? script, out error)) return false; options.ScriptFile = script; break;

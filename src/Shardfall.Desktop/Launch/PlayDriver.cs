@@ -38,6 +38,9 @@ public sealed class PlayDriver
     /// <summary>The script's stick, held until changed; null until the script sets one.</summary>
     public Vector2? ScriptStick { get; private set; }
 
+    /// <summary>The frame at which a headless run without --frames hit its cap before its plays ended; null otherwise.</summary>
+    public long? FrameCapReachedAt { get; private set; }
+
     public bool StopWhenPlaysEnd => _options.UntilEnd || (_options.Headless && _options.Frames == null);
 
     public void BeforeFrame(Vector2 pointerPosition)
@@ -100,12 +103,23 @@ public sealed class PlayDriver
 
     public bool ShouldStop()
     {
-        long cap = _options.Frames ?? (_options.Headless ? DefaultHeadlessFrameCap : long.MaxValue);
-        if (TotalFrames >= cap)
+        if (StopWhenPlaysEnd && EndedPlays >= _options.Plays)
         {
             return true;
         }
 
-        return StopWhenPlaysEnd && EndedPlays >= _options.Plays;
+        if (_options.Frames is long frames)
+        {
+            return TotalFrames >= frames;
+        }
+
+        if (_options.Headless && TotalFrames >= _options.HeadlessFrameCap)
+        {
+            FrameCapReachedAt = TotalFrames;
+            _session.FrameCapReachedAt = TotalFrames;
+            return true;
+        }
+
+        return false;
     }
 }

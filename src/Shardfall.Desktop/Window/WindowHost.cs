@@ -90,6 +90,7 @@ public sealed class WindowHost
         int result = 0;
         _text = new TextPainter();
         var icons = new IconPainter(_text);
+        AppIcon.ApplyToWindow(icons);
         _scene = new SceneRenderer(icons);
         _ui = new UiRenderer(_text, icons);
         try

@@ -1,15 +1,15 @@
 using System.Numerics;
-using Shardfall.Game.Analytics;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Player;
-using Shardfall.Game.UI;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
+using Shardfall.Platform.Physics;
 using Shardfall.Platform.Tweens;
 
 namespace Shardfall.Game.Level;
 
 /// <summary>The wave controller of one level object and the keeper of the shared enemy list.</summary>
-public sealed class GameControl : Component
+public sealed class GameControl : GameComponent
 {
     public const int EnemyLayer = 64;
     public const int PlayerLayer = 8;
@@ -26,6 +26,9 @@ public sealed class GameControl : Component
     public SceneObject? Player;
     public float NumberOfEnemy;
     public float EnemyKilled;
+
+    /// <summary>The engine frame at which each wave was spawned, in spawn order (for the run's report).</summary>
+    public List<long> WaveSpawnFrames = new();
 
     /// <summary>The wave routine has seen the shared enemy list empty before a boss wave.</summary>
     public bool ClearForBoss { get; private set; }
@@ -75,7 +78,7 @@ public sealed class GameControl : Component
         Scene.Log.Write("Start Spawn Enemy");
         StartRoutine(StartSpawnEnemy());
         LevelStarted = true;
-        Integration.Instance?.TrackGameStart();
+        Refs.Integration?.TrackGameStart();
     }
 
     public void AddEnemy(SceneObject Enemy)
@@ -96,7 +99,7 @@ public sealed class GameControl : Component
 
             ActiveEnemy.RemoveAt(index);
             EnemyKilled++;
-            GameUiControl.Instance?.SetLevelBar(NumberOfEnemy, EnemyKilled);
+            Refs.GameUi?.SetLevelBar(NumberOfEnemy, EnemyKilled);
         }
 
         if (ActiveEnemy.Count == 0 && NumberOfEnemySpawn >= EnemyWave.Count)
@@ -177,6 +180,7 @@ public sealed class GameControl : Component
     // Each routine registers its enemy before its first wait, so the whole wave is in the shared list on return.
     private void SpawnEnemyWave(SceneObject Wave)
     {
+        WaveSpawnFrames.Add(Time.FrameCount);
         Wave.SetActive(true);
         _waveEnemies.Clear();
         Wave.GetComponentsInChildren(_waveEnemies);
@@ -216,7 +220,8 @@ public sealed class GameControl : Component
             Vector3 down = new(0f, -1f, 0f);
             bool enemyHit = Scene.Physics.Raycast(origin, down, out _, 50f, EnemyLayer);
             bool playerHit = !enemyHit && Scene.Physics.Raycast(origin, down, out _, 50f, PlayerLayer);
-            bool groundHit = !enemyHit && !playerHit && Scene.Physics.Raycast(origin, down, out _, 50f, GroundLayer);
+            RaycastHit ground = default;
+            bool groundHit = !enemyHit && !playerHit && Scene.Physics.Raycast(origin, down, out ground, 50f, GroundLayer);
             if (enemyHit || playerHit || !groundHit)
             {
                 PosFound = false;
@@ -227,6 +232,9 @@ public sealed class GameControl : Component
             }
             else
             {
+                // The root stands where the ray met the ground, whatever height the search began at, so
+                // the skin stands on the floor and a boss's volleys leave at the heights a hero can be hit at.
+                SpawnPos.Y = ground.Point.Y;
                 PosFound = true;
             }
         }
@@ -248,6 +256,6 @@ public sealed class GameControl : Component
 
         LevelEnded = true;
         Scene.Log.Write("Win Game");
-        LevelControl.Instance?.LevelWin();
+        Refs.LevelControl?.LevelWin();
     }
 }

@@ -107,5 +107,8 @@ public sealed class GameSession
         }
     }
 
+    /// <summary>Set by a runner that stopped at its frame cap before the plays ended: the frame it stopped at.</summary>
+    public long? FrameCapReachedAt { get; set; }
+
     public string BuildReport() => GameReport.Build(this);
 }

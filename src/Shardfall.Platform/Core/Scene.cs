@@ -67,6 +67,9 @@ public sealed class Scene
     /// <summary>What the scene shows this frame, gathered for the host's renderer (see <see cref="DrawWalk.Collect"/>).</summary>
     public DrawWalk Drawing { get; }
 
+    /// <summary>The shared parts of this play (the game's registry of them, for one), filled by the scene's builder.</summary>
+    public SceneServices Services { get; } = new();
+
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Changes whenever objects are made, activated, deactivated, re-parented or given components.</summary>

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Shardfall.Game.Level;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
 using Shardfall.Platform.Physics;
 
 namespace Shardfall.Game.Tests.Level;
 
-[Collection("Game statics")]
 public sealed class LevelControlTests
 {
     public static TheoryData<int, int, int, int, int, int?, int, string> StoredProgress => new()
@@ -76,7 +76,7 @@ public sealed class LevelControlTests
         fixture.Load();
         Scene scene = fixture.Engine.Scene;
 
-        Assert.Same(fixture.LevelControl, LevelControl.Instance);
+        Assert.Same(fixture.LevelControl, scene.Services.Get<SceneRefs>().LevelControl);
         Assert.Equal(60, scene.Time.TargetFrameRate);
         Assert.Equal(1f, scene.Time.TimeScale);
         Assert.False(fixture.Confeti.ActiveSelf);
@@ -111,23 +111,38 @@ public sealed class LevelControlTests
         fixture.Run(0.5f);
     }
 
-    [Fact]
-    public void TestingModeIgnoresTheStoreAndAWinOverwritesIt()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATestingModePlayNeitherReadsNorTouchesTheStoredProgressAndSaysItWasATest(bool win)
     {
         var fixture = new LevelFixture(isTesting: true, store: s =>
         {
             s.Set("CurrentLevel", 4);
             s.Set("TrueLevel", 1);
+            s.Set("LevelCount", 9);
+            s.Set("NumberOfTry", 2);
         }).Load();
+        var before = new Dictionary<string, int>(fixture.Store.Values);
 
         Assert.True(fixture.TestGame!.SceneObject.ActiveSelf);
         Assert.All(fixture.LevelGames, g => Assert.False(g.SceneObject.ActiveSelf));
         Assert.Equal("Chapter 1", fixture.Ui.LevelText!.Text);
 
-        fixture.LevelControl.LevelWin();
+        fixture.Tap();
+        if (win)
+        {
+            fixture.LevelControl.LevelWin();
+        }
+        else
+        {
+            fixture.LevelControl.LevelLose();
+        }
 
-        Assert.Equal(1, fixture.Store.Get("CurrentLevel"));
-        Assert.Equal(1, fixture.Store.Get("TrueLevel"));
+        fixture.Run(1.5f);
+        Assert.Equal(before, fixture.Store.Values);
+        Assert.Equal(2, fixture.Analytics.SentLines.Count);
+        Assert.All(fixture.Analytics.SentLines, line => Assert.EndsWith(",\"TestPlay\":1}}", line));
     }
 
     [Fact]
