@@ -182,7 +182,7 @@ public sealed partial class GameSceneBuilder
     private SceneObject BuildBossProjectile(VoxelModel shape, SceneObject boss)
     {
         SceneObject projectile = _scene.CreateObject("BossBolt", boss);
-        projectile.Layer = Layers.BossProjectile;
+        projectile.Layer = Layers.Inert;
         var body = projectile.AddComponent<RigidBody>();
         body.UseGravity = false;
         body.Constraints = RigidBodyConstraints.FreezeRotation;
@@ -191,7 +191,7 @@ public sealed partial class GameSceneBuilder
         projectile.AddComponent<Enemies.EnemyBullet>();
         SceneObject look = _scene.CreateObject("Look", projectile);
         look.LocalPosition = new Vector3(0f, -shape.Size.Y / 2f, 0f);
-        AddPieces(shape, look, Layers.BossProjectile, withPieceComponent: false);
+        AddPieces(shape, look, Layers.Inert, withPieceComponent: false);
         projectile.SetActive(false);
         return projectile;
     }
@@ -212,7 +212,7 @@ public sealed partial class GameSceneBuilder
         SceneObject marker = _scene.CreateObject("ChargeMarker", boss);
         var strip = Cube("Strip", marker, new Vector3(0f, 0.05f, 15f), new Vector3(1.6f, 0.05f, 30f),
             new Material("charge", new Color(1f, 0.2f, 0.15f, 0.8f)) { Unlit = true });
-        strip.Layer = Layers.BossProjectile;
+        strip.Layer = Layers.Inert;
         marker.SetActive(false);
         return marker;
     }

@@ -25,8 +25,11 @@ public static class Layers
 
     public const int Ground = 10;
 
-    /// <summary>Boss projectiles and a charging boss's marker: they meet the hero and the barrier only.</summary>
-    public const int BossProjectile = 11;
+    /// <summary>
+    /// Boss projectiles, and looks that must stay out of the fights (a charge marker, the drone's body, a
+    /// missile, a fire bomb): they meet neither enemy pieces nor orbs nor each other, only the hero and the barrier.
+    /// </summary>
+    public const int Inert = 11;
 
     /// <summary>The arena's barrier blocks.</summary>
     public const int Barrier = 12;
@@ -47,9 +50,9 @@ public static class Layers
         (PlayerProjectile, PlayerProjectile),
         (PlayerProjectile, Orb),
         (Enemy, Orb),
-        (Enemy, BossProjectile),
-        (BossProjectile, BossProjectile),
-        (BossProjectile, Orb),
+        (Enemy, Inert),
+        (Inert, Inert),
+        (Inert, Orb),
         (PlayerProjectile, Barrier),
     };
 

@@ -73,7 +73,7 @@ public static class EnemyFixture
     public static SceneObject Projectile(Scene scene)
     {
         SceneObject projectile = scene.CreateObject("Bolt");
-        projectile.Layer = Layers.BossProjectile;
+        projectile.Layer = Layers.Inert;
         projectile.AddComponent<RigidBody>().UseGravity = false;
         projectile.AddComponent<SphereCollider>().Radius = 0.3f;
         projectile.AddComponent<EnemyBullet>();
