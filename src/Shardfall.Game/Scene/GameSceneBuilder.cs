@@ -63,7 +63,6 @@ public sealed partial class GameSceneBuilder
 
     private SceneRefs BuildAll()
     {
-        SetUpLayers();
         SceneObject control = _scene.CreateObject("LevelControl");
         var levelControl = control.AddComponent<LevelControl>();
         _refs.Integration = control.AddComponent<Integration>();
@@ -76,31 +75,27 @@ public sealed partial class GameSceneBuilder
         BuildEffects();
         BuildHero();
         BuildInterface();
+        BuildMenus();
         BuildWeaponsAndAbilities();
         BuildLevels(levelControl);
+        levelControl.Menus = _menus;
+        levelControl.TestingKeys = _options.TestingKeys;
+        foreach (SceneObject level in _refs.LevelObjects)
+        {
+            if (level.GetComponent<GameControl>() is { } waves)
+            {
+                waves.Menus = _menus;
+            }
+        }
+
+        if (_refs.TestLevelObject?.GetComponent<GameControl>() is { } testWaves)
+        {
+            testWaves.Menus = _menus;
+        }
 
         levelControl.GameUI = _refs.GameUi.SceneObject;
         levelControl.Confeti = BuildConfetti();
         return _refs;
-    }
-
-    private void SetUpLayers()
-    {
-        // The holder's recycling volume only has to notice player projectiles leaving it, and the hero's
-        // collect trigger only orbs; keeping them away from every other layer spares the physics thousands
-        // of pairs (and trigger callbacks) with the enemy pieces that crowd around the hero.
-        for (int layer = 0; layer < 32; layer++)
-        {
-            if (layer != Layers.PlayerProjectile)
-            {
-                _scene.Physics.IgnoreLayerCollision(Layers.HolderVolume, layer);
-            }
-
-            if (layer != Layers.Orb)
-            {
-                _scene.Physics.IgnoreLayerCollision(Layers.Collector, layer);
-            }
-        }
     }
 
     private Material MaterialFor(RgbColor color, string name = "piece")

@@ -181,7 +181,6 @@ public sealed partial class GameSceneBuilder
 
     private SceneObject BuildBossProjectile(VoxelModel shape, SceneObject boss)
     {
-        // Boss projectiles live on layer 11, which meets the hero and the barrier but no enemy piece or orb.
         SceneObject projectile = _scene.CreateObject("BossBolt", boss);
         projectile.Layer = Layers.Inert;
         var body = projectile.AddComponent<RigidBody>();
