@@ -19,14 +19,75 @@ internal static class ContentFileReader
     public static JsonDocument ReadJson(string key, string fullPath)
     {
         var bytes = ReadUtf8(key, fullPath);
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(bytes, ContentJsonContext.DocumentOptions);
+            document = JsonDocument.Parse(bytes, ContentJsonContext.DocumentOptions);
         }
         catch (JsonException exception)
         {
             var place = exception.LineNumber is { } line ? $"line {line + 1}" : null;
             throw new ContentException(key, place, $"malformed JSON: {ShortJsonMessage(exception.Message)}");
+        }
+
+        try
+        {
+            CheckEscapes(document.RootElement, key, "$");
+            return document;
+        }
+        catch
+        {
+            document.Dispose();
+            throw;
+        }
+    }
+
+    // The parser accepts an escape such as a lone "\uD800" and only decoding the text fails; finding it here
+    // names its place, whether it is in a value or in a field name.
+    private static void CheckEscapes(JsonElement element, string key, string path)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                CheckText(element, key, path);
+                break;
+            case JsonValueKind.Array:
+                var index = 0;
+                foreach (var item in element.EnumerateArray())
+                {
+                    CheckEscapes(item, key, $"{path}[{index++}]");
+                }
+
+                break;
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = property.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        throw new ContentException(key, path, "a field name holds an escape that is not a whole character");
+                    }
+
+                    CheckEscapes(property.Value, key, $"{path}.{name}");
+                }
+
+                break;
+        }
+    }
+
+    private static void CheckText(JsonElement element, string key, string path)
+    {
+        try
+        {
+            JsonValueText.Text(element);
+        }
+        catch (ContentValueException exception)
+        {
+            throw new ContentException(key, path, exception.Message);
         }
     }
 

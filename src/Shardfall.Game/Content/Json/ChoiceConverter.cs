@@ -18,7 +18,7 @@ internal sealed class ChoiceConverter<TEnum> : JsonConverter<TEnum>
             throw new ContentValueException($"expected one of {string.Join(", ", Enum.GetNames<TEnum>())}, got {JsonValueText.Describe(value)}");
         }
 
-        return TryParse(value.GetString()!, out var choice, out var fault) ? choice : throw new ContentValueException(fault);
+        return TryParse(JsonValueText.Text(value), out var choice, out var fault) ? choice : throw new ContentValueException(fault);
     }
 
     public override void Write(Utf8JsonWriter writer, TEnum value, JsonSerializerOptions options) => throw new NotSupportedException("content is only read");

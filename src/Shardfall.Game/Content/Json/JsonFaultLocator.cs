@@ -121,7 +121,7 @@ internal static class JsonFaultLocator
 
         if (type == typeof(string))
         {
-            return $"expected a string, got {got}";
+            return element.ValueKind == JsonValueKind.String ? JsonValueText.UndecodableText(element) : $"expected a string, got {got}";
         }
 
         return type == typeof(bool) ? $"expected true or false, got {got}" : null;

@@ -36,8 +36,11 @@ internal static class RecordChecker
                     continue;
                 }
 
+                // The item's own faults first: a rule's bound means nothing to a number that is out of range.
                 var here = $"{path}.{property.Name}";
                 var attributes = property.AttributeProvider;
+                var itemMayBeEmpty = attributes?.IsDefined(typeof(MayBeEmptyAttribute), inherit: true) == true;
+                Walk(item, info.Options.GetTypeInfo(property.PropertyType), child, file, here, itemMayBeEmpty);
                 if (attributes is not null)
                 {
                     foreach (var rule in attributes.GetCustomAttributes(typeof(ContentRuleAttribute), inherit: true))
@@ -48,9 +51,6 @@ internal static class RecordChecker
                         }
                     }
                 }
-
-                var itemMayBeEmpty = attributes?.IsDefined(typeof(MayBeEmptyAttribute), inherit: true) == true;
-                Walk(item, info.Options.GetTypeInfo(property.PropertyType), child, file, here, itemMayBeEmpty);
             }
         }
         else if (info.Kind == JsonTypeInfoKind.Enumerable && value is IList list && info.ElementType is { } elementType)

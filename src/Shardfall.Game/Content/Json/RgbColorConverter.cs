@@ -14,7 +14,7 @@ internal sealed class RgbColorConverter : JsonConverter<RgbColor>
             throw new ContentValueException($"expected a colour as \"#rrggbb\", got {JsonValueText.Describe(value)}");
         }
 
-        var text = value.GetString()!;
+        var text = JsonValueText.Text(value);
         if (!RgbColor.TryParseHex(text, out var color))
         {
             throw new ContentValueException($"expected a colour as \"#rrggbb\", got \"{text}\"");
