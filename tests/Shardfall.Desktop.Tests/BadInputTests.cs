@@ -1,7 +1,8 @@
 namespace Shardfall.Desktop.Tests;
 
 /// <summary>Bad options and bad content stop the game before it writes anything, with one clear line and exit code 2.</summary>
-[Collection("Game statics")]
+// Standard error is one per process, and these tests read what the game writes there.
+[Collection("Process console")]
 public sealed class BadInputTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "shardfall-bad-" + Guid.NewGuid().ToString("N"));
@@ -90,6 +91,58 @@ public sealed class BadInputTests : IDisposable
 
         Assert.Equal(2, exit);
         Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.False(Directory.Exists(data));
+    }
+    public static TheoryData<string, string> BadPlaces => new()
+    {
+        // how the data folder or report is given ("{f}" is this test's folder), what the message must say
+        { "--data-dir {f}/plain.txt", "is a file" },
+        { "--data-dir {f}/plain.txt/data", "plain.txt is a file" },
+        { "--data-dir /proc/shardfall-data", "--data-dir" },
+        { "--data-dir /proc", "not writable" },
+        { "--report {f}", "is a folder" },
+        { "--report {f}/plain.txt/report.json", "plain.txt is a file" },
+        { "--report /proc/shardfall-report.json", "not writable" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPlaces))]
+    public void ADataFolderOrReportThatCannotBeWrittenIsRefusedAtStart(string given, string mentions)
+    {
+        File.WriteAllText(Path.Combine(_folder, "plain.txt"), "not a folder");
+        string[] option = given.Replace("{f}", _folder).Split(' ');
+        var args = new List<string> { "--headless", "--frames", "5" };
+        args.AddRange(option);
+        string data = Path.Combine(_folder, "data");
+        if (option[0] != "--data-dir")
+        {
+            args.AddRange(new[] { "--data-dir", data });
+        }
+
+        var (exit, error) = Run(args.ToArray());
+
+        Assert.Equal(2, exit);
+        Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.StartsWith(option[0], error);
+        Assert.Contains(mentions, error);
+        Assert.False(Directory.Exists(data));
+        Assert.False(Directory.Exists("/proc/shardfall-data"));
+        Assert.Equal(new[] { "plain.txt" }, Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void AScriptWhoseFramesGoBackwardsIsRefusedWithItsLine()
+    {
+        string script = Path.Combine(_folder, "script.txt");
+        File.WriteAllText(script, "5 tap\n# a comment\n30 key W\n30 pick 1\n12 key L\n");
+        string data = Path.Combine(_folder, "data");
+
+        var (exit, error) = Run("--headless", "--script", script, "--data-dir", data);
+
+        Assert.Equal(2, exit);
+        Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.Contains("script.txt:5:", error);
+        Assert.Contains("backwards", error);
         Assert.False(Directory.Exists(data));
     }
 }

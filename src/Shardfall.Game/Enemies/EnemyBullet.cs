@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Player;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 
@@ -9,10 +10,8 @@ namespace Shardfall.Game.Enemies;
 /// A boss projectile: it flies by its rigid body's velocity until it meets the hero, whom it hurts once
 /// and then breaks, or a barrier block, where it vanishes. An inactive projectile is back in its boss's pool.
 /// </summary>
-public sealed class EnemyBullet : Component
+public sealed class EnemyBullet : GameComponent
 {
-    private const int HeroLayer = 3;
-    private const int BarrierLayer = 12;
 
     public float Damage;
     public int TotalPiece;
@@ -49,7 +48,7 @@ public sealed class EnemyBullet : Component
         // The record is reused between callbacks: read what is needed now.
         SceneObject other = collision.SceneObject;
         int layer = other.Layer;
-        if (layer == HeroLayer)
+        if (layer == Layers.Hero)
         {
             CharacterControl? hero = other.GetComponentInParent<CharacterControl>();
             if (hero != null)
@@ -63,7 +62,7 @@ public sealed class EnemyBullet : Component
 
             BreakAll();
         }
-        else if (layer == BarrierLayer)
+        else if (layer == Layers.Barrier)
         {
             SceneObject.SetActive(false);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Level;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Navigation;
 using Shardfall.Platform.Physics;
@@ -12,7 +13,7 @@ namespace Shardfall.Game.Enemies;
 /// its remaining pieces reaches its death threshold. An ordinary enemy chases the hero through its agent;
 /// a boss is moved only by its attack routines, one started every <see cref="TimeBetweenShot"/> seconds.
 /// </summary>
-public sealed class EnemyControl : Component
+public sealed class EnemyControl : GameComponent
 {
     public enum BossType
     {
@@ -23,6 +24,9 @@ public sealed class EnemyControl : Component
 
     private const int ProjectilePoolSize = 20;
     private const float DegreesToRadians = 0.01745f;
+
+    /// <summary>How long the charge marker is drawn at scale 1: the full charge of 30 units.</summary>
+    public const float ChargeMarkerLength = 30f;
 
     public bool IsBoss;
     public SceneObject? Skin;
@@ -266,7 +270,8 @@ public sealed class EnemyControl : Component
         Vector3 position = SceneObject.Position;
         SceneObject follower = Scene.Clone(Bullet, position);
         follower.SetActive(true);
-        follower.Position = position + new Vector3(0f, 0.5f, 0f);
+        // The boss stands on the ground, and so does the follower it lets out: it walks, it does not hover.
+        follower.Position = position;
         SceneObject.GetComponentInParent<GameControl>()?.AddEnemy(follower);
         EnemyControl control = follower.GetComponent<EnemyControl>()!;
         control.SetUpEnemy();
@@ -288,6 +293,7 @@ public sealed class EnemyControl : Component
         SceneObject marker = Bullet!;
         marker.Position = SceneObject.Position;
         marker.LookAlong(Direction);
+        ShowChargeLength(marker, 30f * Direction.Length());
         marker.SetActive(true);
         yield return Wait.Seconds(1f);
 
@@ -299,6 +305,18 @@ public sealed class EnemyControl : Component
         AI.MaxSpeed = 20f;
         yield return Wait.Seconds(2f);
         AI.MaxSpeed = 0f;
+    }
+
+    // The marker is drawn one unit long per unit of its local z and hangs under the boss, which grows to
+    // 1.3: undoing the boss's scale makes it show the charge's real length on the ground, also when a
+    // hero above or below the boss shortens the charge.
+    private void ShowChargeLength(SceneObject marker, float length)
+    {
+        Vector3 above = marker.Parent?.LossyScale ?? Vector3.One;
+        float across = MathF.Abs(above.X) > 0.00001f ? 1f / above.X : 1f;
+        float up = MathF.Abs(above.Y) > 0.00001f ? 1f / above.Y : 1f;
+        float along = MathF.Abs(above.Z) > 0.00001f ? length / ChargeMarkerLength / above.Z : 0f;
+        marker.LocalScale = new Vector3(across, up, along);
     }
 
     private void Launch(int i, Vector3 direction, float speed)

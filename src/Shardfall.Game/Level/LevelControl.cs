@@ -1,4 +1,4 @@
-using Shardfall.Game.Analytics;
+using Shardfall.Game.Setup;
 using Shardfall.Game.UI;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
@@ -6,10 +6,8 @@ using Shardfall.Platform.Input;
 namespace Shardfall.Game.Level;
 
 /// <summary>The one controller of a play: chooses the level from the stored progress, pauses and resumes, and ends the play at most once.</summary>
-public sealed class LevelControl : Component
+public sealed class LevelControl : GameComponent
 {
-    public static LevelControl? Instance;
-
     public SceneObject? TestLevel;
     public List<SceneObject> Levels = new();
     public bool IsTesting;
@@ -19,10 +17,17 @@ public sealed class LevelControl : Component
     public int CurrentLevel;
     public int TrueLevel;
 
+    /// <summary>Whether the testing key W acts (testing mode, --dev, headless runs); a normal play ignores it.</summary>
+    public bool TestingKeys = true;
+
+    public MenuControl? Menus;
+
+    /// <summary>The engine frame at which the end screen (win or lose) appeared; -1 while none has.</summary>
+    public long EndScreenFrame = -1;
+
     protected override void OnLoad()
     {
         Time.TargetFrameRate = 60;
-        Instance = this;
         SetPhysics();
         SetLevel();
         Time.TimeScale = 1f;
@@ -31,7 +36,7 @@ public sealed class LevelControl : Component
 
     protected override void OnFrame()
     {
-        if (Scene.Input.KeyWentDown(Key.W))
+        if (TestingKeys && Scene.Input.KeyWentDown(Key.W) && (Menus == null || !Menus.BlocksPlay))
         {
             LevelWin();
         }
@@ -57,11 +62,16 @@ public sealed class LevelControl : Component
         LevelCompleted = true;
         CurrentLevel++;
         TrueLevel++;
-        Scene.Store.Set("CurrentLevel", CurrentLevel);
-        Scene.Store.Set("TrueLevel", TrueLevel);
+        // A testing-mode play never read the progress, so storing its 1 and 1 would throw the player's away.
+        if (!IsTesting)
+        {
+            Scene.Store.Set("CurrentLevel", CurrentLevel);
+            Scene.Store.Set("TrueLevel", TrueLevel);
+        }
+
         StartRoutine(StartEndGmaeEffect(true));
         Confeti!.SetActive(true);
-        Integration.Instance?.TrackGameEnd(true);
+        Refs.Integration?.TrackGameEnd(true);
     }
 
     public void LevelLose()
@@ -72,8 +82,9 @@ public sealed class LevelControl : Component
         }
 
         LevelCompleted = true;
-        GameUiControl.Instance?.LoseScene!.SetActive(true);
-        Integration.Instance?.TrackGameEnd(false);
+        Refs.GameUi?.LoseScene!.SetActive(true);
+        EndScreenFrame = Time.FrameCount;
+        Refs.Integration?.TrackGameEnd(false);
     }
 
     public void ResetScene()
@@ -85,28 +96,14 @@ public sealed class LevelControl : Component
     public IEnumerator<Wait> StartEndGmaeEffect(bool IsWin)
     {
         yield return Wait.Seconds(1f);
-        GameUiControl.Instance?.ShowEndGameUI(IsWin);
+        Refs.GameUi?.ShowEndGameUI(IsWin);
+        EndScreenFrame = Time.FrameCount;
     }
-
-    /// <summary>
-    /// The layer pairs that never meet, in the order they are switched off: hero and player projectiles,
-    /// projectiles among themselves, projectiles and orbs, enemies and orbs, enemies and layer 11, layer 11
-    /// among itself, layer 11 and orbs, projectiles and barriers.
-    /// </summary>
-    public static readonly IReadOnlyList<(int A, int B)> IgnoredLayerPairs = new[]
-    {
-        (3, 8), (8, 8), (8, 9), (6, 9), (6, 11), (11, 11), (11, 9), (8, 12),
-    };
 
     private void SetPhysics()
     {
-        var physics = Scene.Physics;
-        for (int i = 0; i < IgnoredLayerPairs.Count; i++)
-        {
-            physics.IgnoreLayerCollision(IgnoredLayerPairs[i].A, IgnoredLayerPairs[i].B);
-        }
-
-        physics.ReuseCollisionCallbacks = true;
+        Layers.WriteCollisionTable(Scene.Physics);
+        Scene.Physics.ReuseCollisionCallbacks = true;
     }
 
     // The stored progress can point where the level list does not reach: a negative "TrueLevel" (a
@@ -164,7 +161,6 @@ public sealed class LevelControl : Component
         Scene.Navigation.Rescan();
     }
 
-    // The interface's shared instance is set only on its first frame, so the level text goes through the scene reference.
     private void SetLevelText(int level)
     {
         GameUI!.GetComponent<GameUiControl>()!.SetCurrentLevelText(level);

@@ -1,4 +1,4 @@
-using Shardfall.Game.Level;
+using Shardfall.Game.Setup;
 using Shardfall.Game.UI;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
@@ -12,9 +12,8 @@ namespace Shardfall.Game.Player;
 /// The hero's experience: level (0 to 20), experience towards the next level, orb worth and collect
 /// radius. Its object carries the collect trigger: orbs (layer 9) entering it fly to the hero.
 /// </summary>
-public sealed class CharacterLevel : Component
+public sealed class CharacterLevel : GameComponent
 {
-    private const int OrbLayer = 9;
     private const int TopLevel = 20;
 
     public int CurrentLevel;
@@ -26,6 +25,11 @@ public sealed class CharacterLevel : Component
     public float CollectDistance;
     public SceneObject? LevelBar;
     public TextLabel? LevelText;
+
+    /// <summary>Whether the testing key L acts (testing mode, --dev, headless runs); a normal play ignores it.</summary>
+    public bool TestingKeys = true;
+
+    public MenuControl? Menus;
 
     /// <summary>The experience needed to rise from level <paramref name="level"/>.</summary>
     public static float Requirement(int level) => level == 0 ? 10f : (level * 0.2f + 1f) * 16f;
@@ -40,7 +44,7 @@ public sealed class CharacterLevel : Component
 
     protected override void OnFrame()
     {
-        if (Scene.Input.KeyWentDown(Key.L))
+        if (TestingKeys && Scene.Input.KeyWentDown(Key.L) && (Menus == null || !Menus.BlocksPlay))
         {
             LevelUp();
         }
@@ -48,7 +52,7 @@ public sealed class CharacterLevel : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Layer == OrbLayer)
+        if (other.SceneObject.Layer == Layers.Orb)
         {
             CollectPiece(other.SceneObject);
         }
@@ -63,12 +67,12 @@ public sealed class CharacterLevel : Component
         }
 
         SetLevelBar();
-        Instruction.Instance?.TurnOffCollectOrbInstruction();
+        Refs.Instruction?.TurnOffCollectOrbInstruction();
     }
 
     public void LevelUp()
     {
-        if (CharacterControl.Instance != null && CharacterControl.Instance.IsDead)
+        if (Refs.Hero != null && Refs.Hero.IsDead)
         {
             return;
         }
@@ -119,7 +123,7 @@ public sealed class CharacterLevel : Component
 
     private void TurnOnUpgradeChoice()
     {
-        LevelControl.Instance?.PauseGame();
-        GameUiControl.Instance?.TurnOnUpgradeTable();
+        Refs.LevelControl?.PauseGame();
+        Refs.GameUi?.TurnOnUpgradeTable();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shardfall.Game.Effects;
 using Shardfall.Game.Player;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 using Shardfall.Platform.Rendering;
@@ -14,13 +15,14 @@ public static class EffectFixture
     {
         SceneObject root = scene.CreateObject("Effects");
         var effects = root.AddComponent<EffectControl>();
+        SceneRefs.Of(scene).Effects = effects;
         effects.PieceNumber = orbs;
         effects.HitEffectNumber = hits;
         effects.NumberBeforeDrop = dropEvery;
         effects.NumberBeforeEffect = effectEvery;
 
         SceneObject orb = scene.CreateObject("Orb", root);
-        orb.Layer = 9;
+        orb.Layer = Layers.Orb;
         orb.AddComponent<ExpPiece>();
         var trigger = orb.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
@@ -38,13 +40,10 @@ public static class EffectFixture
         return effects;
     }
 
-    /// <summary>The game's switched-off layer pairs that matter to these scenes.</summary>
-    public static void IgnoreGameLayerPairs(Scene scene)
+    /// <summary>The game's collision table and physics settings, as the level controller sets them on load.</summary>
+    public static void UseGamePhysics(Scene scene)
     {
-        scene.Physics.IgnoreLayerCollision(6, 9);
-        scene.Physics.IgnoreLayerCollision(6, 11);
-        scene.Physics.IgnoreLayerCollision(11, 11);
-        scene.Physics.IgnoreLayerCollision(11, 9);
+        Layers.WriteCollisionTable(scene.Physics);
         scene.Physics.ReuseCollisionCallbacks = true;
     }
 

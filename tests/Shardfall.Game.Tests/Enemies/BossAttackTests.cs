@@ -9,7 +9,6 @@ using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Tests.Enemies;
 
-[Collection("Game statics")]
 public sealed class BossAttackTests
 {
     private const float Frame = 1f / 60f;
@@ -22,14 +21,12 @@ public sealed class BossAttackTests
     private HeroFixture _hero = null!;
     private GameControl _wave = null!;
 
-    public BossAttackTests() => ActorStatics.Reset();
-
     private void Build(EnemyControl.BossType type, Vector3 heroAt, Func<Scene, SceneObject?> bullet)
     {
         _engine = new Engine(new EngineOptions { Seed = 11 });
         _engine.Load(scene =>
         {
-            EffectFixture.IgnoreGameLayerPairs(scene);
+            EffectFixture.UseGamePhysics(scene);
             EffectFixture.Add(scene);
             _hero = HeroFixture.Add(scene, heroAt);
             SceneObject level = scene.CreateObject("Level");

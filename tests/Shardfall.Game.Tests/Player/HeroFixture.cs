@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Player;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
 using Shardfall.Platform.Physics;
@@ -29,7 +30,7 @@ public sealed class HeroFixture
         var f = new HeroFixture();
         SceneObject hero = scene.CreateObject("Hero");
         hero.Tag = "Player";
-        hero.Layer = 3;
+        hero.Layer = Layers.Hero;
         hero.Position = position;
         f.Body = hero.AddComponent<RigidBody>();
         f.Body.UseGravity = false;
@@ -54,7 +55,7 @@ public sealed class HeroFixture
         f.Hero.HPBar = hpBar;
 
         SceneObject collector = scene.CreateObject("Collector", hero);
-        collector.Layer = 3;
+        collector.Layer = Layers.Hero;
         f.CollectTrigger = collector.AddComponent<SphereCollider>();
         f.CollectTrigger.IsTrigger = true;
         f.Level = collector.AddComponent<CharacterLevel>();
@@ -62,6 +63,9 @@ public sealed class HeroFixture
         f.Level.BaseCollectDistance = collectDistance;
         f.Level.ExpNeededPerLv = 10f;
         f.Hero.CharacterLevelControl = f.Level;
+        SceneRefs refs = SceneRefs.Of(scene);
+        refs.Hero = f.Hero;
+        refs.Experience = f.Level;
 
         // The bar's animator sits on a child, as on a bar built of a frame and a fill.
         SceneObject levelBar = scene.CreateObject("LevelBar");
