@@ -29,7 +29,12 @@ public sealed class WeaponRegistryTests
             settings[setting.Name] = setting.Minimum + 1f;
         }
 
-        var content = new WeaponContent { Type = name, Name = "Test " + name, Settings = settings };
+        var content = new WeaponContent
+        {
+            Type = name, Name = "Test " + name, Title = name, Description = "", Icon = type.IconId,
+            BaseDamage = 1f, BaseAttkSpeed = 1f, BaseSize = 1f, BaseRange = 1f, Color = new RgbColor(1f, 0.5f, 0.2f),
+            Settings = settings,
+        };
         SceneObject? weapon = null;
         SceneObject? parent = null;
         new Engine().Load(scene =>
