@@ -1,4 +1,6 @@
+using Shardfall.Desktop.Audio;
 using Shardfall.Desktop.Launch;
+using Shardfall.Game.Audio;
 using Shardfall.Game.Content;
 using Shardfall.Game.Setup;
 using Shardfall.Platform;
@@ -31,6 +33,17 @@ public static class Program
             return Refuse("content: " + loaded.Error.Message);
         }
 
+        ContentError? soundError = SoundContentLoader.Load(loaded.Content.Directory, out SoundContent? sounds);
+        if (soundError != null)
+        {
+            return Refuse("content: " + soundError.Message);
+        }
+
+        if (options.ExportSoundsDirectory != null)
+        {
+            return SoundExport.Run(sounds, options.ExportSoundsDirectory);
+        }
+
         var sceneOptions = new GameSceneOptions { TestLevel = options.TestLevel };
         string? problem = GameSceneBuilder.Check(loaded.Content, sceneOptions);
         if (problem != null)
@@ -50,6 +63,15 @@ public static class Program
             Seed = options.Seed,
             LogToConsole = true,
         });
+        if (sounds == null)
+        {
+            engine.Log.Write($"audio: the content has no {SoundContentLoader.FileName}, so the game is silent");
+        }
+        else if (SoundContentLoader.MissingCues(sounds) is { Count: > 0 } missing)
+        {
+            engine.Log.Write($"audio: {SoundContentLoader.FileName} has no effect for {string.Join(", ", missing)}; those stay silent");
+        }
+
         var session = new GameSession(engine, loaded.Content, sceneOptions);
         session.Start();
         var driver = new PlayDriver(session, script, options);
@@ -60,7 +82,7 @@ public static class Program
         }
         else
         {
-            int windowResult = WindowLauncher.Run(session, driver, options);
+            int windowResult = WindowLauncher.Run(session, driver, options, sounds);
             if (windowResult != 0)
             {
                 return windowResult;

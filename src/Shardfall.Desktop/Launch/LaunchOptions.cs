@@ -29,6 +29,12 @@ public sealed class LaunchOptions
 
     public bool ShowHelp { get; set; }
 
+    /// <summary>Open no sound device.</summary>
+    public bool Mute { get; set; }
+
+    /// <summary>Write every synthesised sound as a WAV file into this folder, then stop.</summary>
+    public string? ExportSoundsDirectory { get; set; }
+
     /// <summary>Show frames per second and draw calls in the window, and print them at exit.</summary>
     public bool Stats { get; set; }
 }

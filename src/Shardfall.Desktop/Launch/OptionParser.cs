@@ -7,7 +7,7 @@ public static class OptionParser
 {
     public const string Usage =
         "usage: Shardfall.Desktop [--content DIR] [--data-dir DIR] [--seed N] [--headless] [--frames N] [--until-end] " +
-        "[--plays N] [--script FILE] [--test-level NAME] [--report FILE] [--screenshot FILE] [--stats]";
+        "[--plays N] [--script FILE] [--test-level NAME] [--report FILE] [--screenshot FILE] [--stats] [--mute] [--export-sounds DIR]";
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
@@ -24,6 +24,8 @@ public static class OptionParser
                     error = "--autoplay: the built-in player is not in this version of the game; steer with --script";
                     return false;
                 case "--stats": options.Stats = true; break;
+                case "--mute": options.Mute = true; break;
+                case "--export-sounds": if (!TakeText(args, ref i, out string? sounds, out error)) return false; options.ExportSoundsDirectory = sounds; break;
                 case "--help" or "-h": options.ShowHelp = true; break;
                 case "--content": if (!TakeText(args, ref i, out string? content, out error)) return false; options.ContentDirectory = content; break;
                 case "--data-dir": if (!TakeText(args, ref i, out string? data, out error)) return false; options.DataDirectory = data; break;

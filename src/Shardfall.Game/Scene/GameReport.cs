@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Shardfall.Game.Audio;
 using Shardfall.Game.Level;
 using Shardfall.Game.Upgrades;
 using Shardfall.Game.Weapons;
@@ -72,6 +73,8 @@ public static class GameReport
             json.WriteEndArray();
             json.WriteEndObject();
 
+            WriteAudio(json, session.Audio);
+
             json.WriteStartObject("store");
             foreach (var pair in session.Engine.Store.Values)
             {
@@ -83,6 +86,23 @@ public static class GameReport
         }
 
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    private static void WriteAudio(Utf8JsonWriter json, AudioCues audio)
+    {
+        json.WriteStartObject("audio");
+        json.WriteBoolean("device", audio.DeviceOpen);
+        json.WriteStartObject("played");
+        foreach (SoundCue cue in Enum.GetValues<SoundCue>())
+        {
+            if (audio.Played(cue) > 0)
+            {
+                json.WriteNumber(cue.ToString(), audio.Played(cue));
+            }
+        }
+
+        json.WriteEndObject();
+        json.WriteEndObject();
     }
 
     private static void WriteVector(Utf8JsonWriter json, string name, Vector3 v)

@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using Shardfall.Game.Content;
 using Shardfall.Game.Upgrades;
 using Shardfall.Platform;
@@ -19,7 +20,11 @@ public sealed class GameSession
         Engine = engine;
         _content = content;
         _options = options;
+        Audio = new AudioCues(engine.Time);
     }
+
+    /// <summary>The sound the plays of this run ask for; it outlives each scene, so its counts cover the run.</summary>
+    public AudioCues Audio { get; }
 
     public Engine Engine { get; }
 
@@ -31,7 +36,7 @@ public sealed class GameSession
     /// <summary>Plays started so far (the scene loads once per play).</summary>
     public int Plays => Engine.LoadCount;
 
-    public void Start() => Engine.Load(scene => Refs = GameSceneBuilder.Build(scene, _content, _options));
+    public void Start() => Engine.Load(scene => Refs = GameSceneBuilder.Build(scene, _content, _options, Audio));
 
     /// <summary>"won" once the level is won, "lost" once it is lost, else "playing".</summary>
     public string Outcome

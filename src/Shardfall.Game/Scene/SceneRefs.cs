@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using Shardfall.Game.Effects;
 using Shardfall.Game.Level;
 using Shardfall.Game.Player;
@@ -25,4 +26,7 @@ public sealed class SceneRefs
     public SceneObject Camera = null!;
     public List<SceneObject> LevelObjects = new();
     public SceneObject? TestLevelObject;
+
+    /// <summary>Where the play asks for sounds; a scene built by hand gets its own, heard by nobody.</summary>
+    public AudioCues Audio = new();
 }
