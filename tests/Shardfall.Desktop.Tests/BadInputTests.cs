@@ -1,7 +1,8 @@
 namespace Shardfall.Desktop.Tests;
 
 /// <summary>Bad options and bad content stop the game before it writes anything, with one clear line and exit code 2.</summary>
-[Collection("Game statics")]
+// Standard error is one per process, and these tests read what the game writes there.
+[Collection("Process console")]
 public sealed class BadInputTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "shardfall-bad-" + Guid.NewGuid().ToString("N"));

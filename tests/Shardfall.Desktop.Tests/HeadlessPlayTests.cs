@@ -6,7 +6,8 @@ namespace Shardfall.Desktop.Tests;
 /// Whole plays of the bundled content, headless, through the executable's own entry point: what a
 /// player (or a designer with a script) would see happen, read back from the report and the log.
 /// </summary>
-[Collection("Game statics")]
+// The game writes to the console, which the bad-input tests capture: keep them apart.
+[Collection("Process console")]
 public sealed class HeadlessPlayTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "shardfall-play-" + Guid.NewGuid().ToString("N"));
@@ -41,6 +42,20 @@ public sealed class HeadlessPlayTests : IDisposable
         Assert.Equal("playing", report.GetProperty("outcome").GetString());
         Assert.Equal("Chapter 1", report.GetProperty("chapterText").GetString());
         Assert.True(report.GetProperty("enemies").GetProperty("inPlay").GetInt32() > 0);
+    }
+
+    [Fact]
+    public void TheReportShowsTheWeaponsCurrentStatsAndTheDamageItHasDealt()
+    {
+        var (_, report, _) = Play("5 tap\n", "--frames", "900");
+
+        JsonElement sword = report.GetProperty("loadout").GetProperty("weapons")[0];
+        Assert.Equal("Sword", sword.GetProperty("name").GetString());
+        Assert.Equal(5f, sword.GetProperty("damage").GetSingle());
+        Assert.Equal(1f, sword.GetProperty("fireSpeed").GetSingle());
+        Assert.Equal(12f, sword.GetProperty("range").GetSingle());
+        Assert.Equal(1f, sword.GetProperty("size").GetSingle());
+        Assert.True(sword.GetProperty("damageDealt").GetSingle() > 0f);
     }
 
     [Fact]

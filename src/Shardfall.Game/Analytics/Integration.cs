@@ -1,14 +1,13 @@
 using System.Globalization;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Services;
 
 namespace Shardfall.Game.Analytics;
 
 /// <summary>Starts the social SDK and reports the start and end of every level.</summary>
-public sealed class Integration : Component
+public sealed class Integration : GameComponent
 {
-    public static Integration? Instance;
-
     public int level_number;
     public string? level_name;
     public int levelcount;
@@ -25,7 +24,6 @@ public sealed class Integration : Component
 
     protected override void OnLoad()
     {
-        Instance = this;
         _social = Scene.Social;
         _time = Time;
         _log = Scene.Log;

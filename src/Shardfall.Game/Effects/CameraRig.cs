@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Rendering;
 
@@ -8,7 +9,7 @@ namespace Shardfall.Game.Effects;
 /// Keeps the camera above and behind the hero at the distance of its animator's "Zoom" step, easing
 /// towards a new step. It eases in real time so the view settles even while the game is paused.
 /// </summary>
-public sealed class CameraRig : Component
+public sealed class CameraRig : GameComponent
 {
     public SceneObject? Target;
     public Animator? Zoom;

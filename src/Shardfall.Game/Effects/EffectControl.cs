@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 using Shardfall.Platform.Rendering;
@@ -6,10 +7,8 @@ using Shardfall.Platform.Rendering;
 namespace Shardfall.Game.Effects;
 
 /// <summary>The orb pool, the hit-effect ring with their thinning counters, and the camera zoom.</summary>
-public sealed class EffectControl : Component
+public sealed class EffectControl : GameComponent
 {
-    public static EffectControl? Instance;
-
     public Material? PieceForCollectColor;
     public SceneObject? CollectingPiece;
     public SceneObject? HitEffect;
@@ -34,7 +33,6 @@ public sealed class EffectControl : Component
 
     protected override void OnFirstFrame()
     {
-        Instance = this;
         SceneObject self = SceneObject;
         Vector3 origin = self.Position;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Player;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 
@@ -9,7 +10,7 @@ namespace Shardfall.Game.Enemies;
 /// A boss projectile: it flies by its rigid body's velocity until it meets the hero, whom it hurts once
 /// and then breaks, or a barrier block, where it vanishes. An inactive projectile is back in its boss's pool.
 /// </summary>
-public sealed class EnemyBullet : Component
+public sealed class EnemyBullet : GameComponent
 {
     private const int HeroLayer = 3;
     private const int BarrierLayer = 12;

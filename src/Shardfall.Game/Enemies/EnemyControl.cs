@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Level;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Navigation;
 using Shardfall.Platform.Physics;
@@ -12,7 +13,7 @@ namespace Shardfall.Game.Enemies;
 /// its remaining pieces reaches its death threshold. An ordinary enemy chases the hero through its agent;
 /// a boss is moved only by its attack routines, one started every <see cref="TimeBetweenShot"/> seconds.
 /// </summary>
-public sealed class EnemyControl : Component
+public sealed class EnemyControl : GameComponent
 {
     public enum BossType
     {

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Shardfall.Game.Effects;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Enemies;
 
 /// <summary>One coloured block of an enemy with its own hit points.</summary>
-public sealed class EnemyPiece : Component
+public sealed class EnemyPiece : GameComponent
 {
     public bool IsBroken;
     public bool GoingToPlayer;
@@ -34,15 +34,20 @@ public sealed class EnemyPiece : Component
         MainColor = _renderer.SharedMaterial!.Color;
     }
 
-    public void PieceGetHit(float Damage)
+    /// <summary>
+    /// Takes a hit; returns the hit points it removed (at most what the piece had left, 0 when the hit did
+    /// nothing), which is what the weapons count as the damage they have dealt.
+    /// </summary>
+    public float PieceGetHit(float Damage)
     {
         // Pieces of a boss projectile are never prepared (no hit points to darken by, no colour of their
         // own), and the projectile is meant to be dodged, not shot down: a hit on one does nothing.
         if (IsBroken || IsBullet)
         {
-            return;
+            return 0f;
         }
 
+        float taken = Math.Clamp(Damage, 0f, MathF.Max(HP, 0f));
         HP -= Damage;
         float darkening = (MaxHP - HP) * 0.3f / MaxHP;
         Newcolor = new Color(MainColor.R - darkening, MainColor.G - darkening, MainColor.B - darkening, 1f);
@@ -58,7 +63,8 @@ public sealed class EnemyPiece : Component
         }
 
         // Also after a break: the killing hit shows its darkened flash after the break's own.
-        EffectControl.Instance!.SpawnHitEffect(SceneObject.Position, Newcolor);
+        Refs.Effects.SpawnHitEffect(SceneObject.Position, Newcolor);
+        return taken;
     }
 
     public void PieceBroken()
@@ -77,10 +83,10 @@ public sealed class EnemyPiece : Component
 
         if (!IsBullet)
         {
-            EffectControl.Instance!.SpawnCollectingPiece(position);
+            Refs.Effects.SpawnCollectingPiece(position);
         }
 
-        EffectControl.Instance!.SpawnHitEffect(position, MainColor);
+        Refs.Effects.SpawnHitEffect(position, MainColor);
         SceneObject.SetActive(false);
     }
 }

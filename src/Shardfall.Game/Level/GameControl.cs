@@ -1,15 +1,14 @@
 using System.Numerics;
-using Shardfall.Game.Analytics;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Player;
-using Shardfall.Game.UI;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Tweens;
 
 namespace Shardfall.Game.Level;
 
 /// <summary>The wave controller of one level object and the keeper of the shared enemy list.</summary>
-public sealed class GameControl : Component
+public sealed class GameControl : GameComponent
 {
     public const int EnemyLayer = 64;
     public const int PlayerLayer = 8;
@@ -75,7 +74,7 @@ public sealed class GameControl : Component
         Scene.Log.Write("Start Spawn Enemy");
         StartRoutine(StartSpawnEnemy());
         LevelStarted = true;
-        Integration.Instance?.TrackGameStart();
+        Refs.Integration?.TrackGameStart();
     }
 
     public void AddEnemy(SceneObject Enemy)
@@ -96,7 +95,7 @@ public sealed class GameControl : Component
 
             ActiveEnemy.RemoveAt(index);
             EnemyKilled++;
-            GameUiControl.Instance?.SetLevelBar(NumberOfEnemy, EnemyKilled);
+            Refs.GameUi?.SetLevelBar(NumberOfEnemy, EnemyKilled);
         }
 
         if (ActiveEnemy.Count == 0 && NumberOfEnemySpawn >= EnemyWave.Count)
@@ -248,6 +247,6 @@ public sealed class GameControl : Component
 
         LevelEnded = true;
         Scene.Log.Write("Win Game");
-        LevelControl.Instance?.LevelWin();
+        Refs.LevelControl?.LevelWin();
     }
 }

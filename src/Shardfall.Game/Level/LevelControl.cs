@@ -1,4 +1,4 @@
-using Shardfall.Game.Analytics;
+using Shardfall.Game.Setup;
 using Shardfall.Game.UI;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
@@ -6,10 +6,8 @@ using Shardfall.Platform.Input;
 namespace Shardfall.Game.Level;
 
 /// <summary>The one controller of a play: chooses the level from the stored progress, pauses and resumes, and ends the play at most once.</summary>
-public sealed class LevelControl : Component
+public sealed class LevelControl : GameComponent
 {
-    public static LevelControl? Instance;
-
     public SceneObject? TestLevel;
     public List<SceneObject> Levels = new();
     public bool IsTesting;
@@ -22,7 +20,6 @@ public sealed class LevelControl : Component
     protected override void OnLoad()
     {
         Time.TargetFrameRate = 60;
-        Instance = this;
         SetPhysics();
         SetLevel();
         Time.TimeScale = 1f;
@@ -61,7 +58,7 @@ public sealed class LevelControl : Component
         Scene.Store.Set("TrueLevel", TrueLevel);
         StartRoutine(StartEndGmaeEffect(true));
         Confeti!.SetActive(true);
-        Integration.Instance?.TrackGameEnd(true);
+        Refs.Integration?.TrackGameEnd(true);
     }
 
     public void LevelLose()
@@ -72,8 +69,8 @@ public sealed class LevelControl : Component
         }
 
         LevelCompleted = true;
-        GameUiControl.Instance?.LoseScene!.SetActive(true);
-        Integration.Instance?.TrackGameEnd(false);
+        Refs.GameUi?.LoseScene!.SetActive(true);
+        Refs.Integration?.TrackGameEnd(false);
     }
 
     public void ResetScene()
@@ -85,7 +82,7 @@ public sealed class LevelControl : Component
     public IEnumerator<Wait> StartEndGmaeEffect(bool IsWin)
     {
         yield return Wait.Seconds(1f);
-        GameUiControl.Instance?.ShowEndGameUI(IsWin);
+        Refs.GameUi?.ShowEndGameUI(IsWin);
     }
 
     /// <summary>
@@ -164,7 +161,6 @@ public sealed class LevelControl : Component
         Scene.Navigation.Rescan();
     }
 
-    // The interface's shared instance is set only on its first frame, so the level text goes through the scene reference.
     private void SetLevelText(int level)
     {
         GameUI!.GetComponent<GameUiControl>()!.SetCurrentLevelText(level);

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Shardfall.Game.Effects;
 using Shardfall.Game.Enemies;
-using Shardfall.Game.Level;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
 using Shardfall.Platform.Physics;
@@ -13,12 +12,10 @@ namespace Shardfall.Game.Player;
 /// The hero: movement, health, contact damage, regeneration and death. Movement and the health update
 /// run each physics step; a counted hit opens a 0.2 s window in which further hits only knock back.
 /// </summary>
-public sealed class CharacterControl : Component
+public sealed class CharacterControl : GameComponent
 {
     private const int EnemyLayer = 6;
     private const float KnockBackSpeed = 40f;
-
-    public static CharacterControl? Instance;
 
     public float BaseMoveSpeed;
     public float MoveSpeed;
@@ -42,7 +39,6 @@ public sealed class CharacterControl : Component
 
     protected override void OnFirstFrame()
     {
-        Instance = this;
         SetStats();
     }
 
@@ -70,7 +66,7 @@ public sealed class CharacterControl : Component
         float damage = enemy != null ? enemy.Damage : 0f;
         Vector3 source = enemy != null ? enemy.SceneObject.Position : contact;
 
-        EffectControl.Instance!.SpawnHitEffect(contact, new Color(1f, 0f, 0f, 1f));
+        Refs.Effects.SpawnHitEffect(contact, new Color(1f, 0f, 0f, 1f));
         Vector3 hero = SceneObject.Position;
         GetHit(damage, Normalised(new Vector3(hero.X - source.X, 0f, hero.Z - source.Z)));
     }
@@ -211,7 +207,7 @@ public sealed class CharacterControl : Component
 
     private void ShowLoseGame()
     {
-        LevelControl.Instance?.LevelLose();
+        Refs.LevelControl?.LevelLose();
     }
 
     private static Vector3 Normalised(Vector3 v)

@@ -1,5 +1,4 @@
-using Shardfall.Game.Level;
-using Shardfall.Game.UI;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
 using Shardfall.Platform.Physics;
@@ -12,7 +11,7 @@ namespace Shardfall.Game.Player;
 /// The hero's experience: level (0 to 20), experience towards the next level, orb worth and collect
 /// radius. Its object carries the collect trigger: orbs (layer 9) entering it fly to the hero.
 /// </summary>
-public sealed class CharacterLevel : Component
+public sealed class CharacterLevel : GameComponent
 {
     private const int OrbLayer = 9;
     private const int TopLevel = 20;
@@ -63,12 +62,12 @@ public sealed class CharacterLevel : Component
         }
 
         SetLevelBar();
-        Instruction.Instance?.TurnOffCollectOrbInstruction();
+        Refs.Instruction?.TurnOffCollectOrbInstruction();
     }
 
     public void LevelUp()
     {
-        if (CharacterControl.Instance != null && CharacterControl.Instance.IsDead)
+        if (Refs.Hero != null && Refs.Hero.IsDead)
         {
             return;
         }
@@ -119,7 +118,7 @@ public sealed class CharacterLevel : Component
 
     private void TurnOnUpgradeChoice()
     {
-        LevelControl.Instance?.PauseGame();
-        GameUiControl.Instance?.TurnOnUpgradeTable();
+        Refs.LevelControl?.PauseGame();
+        Refs.GameUi?.TurnOnUpgradeTable();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 
@@ -9,7 +10,7 @@ namespace Shardfall.Game.Player;
 /// flies to the hero at 20 units a second of scaled time; on arrival it gives its experience and goes
 /// back to the pool by deactivating itself.
 /// </summary>
-public sealed class ExpPiece : Component
+public sealed class ExpPiece : GameComponent
 {
     private const float FlightSpeed = 20f;
     private const float ArrivalDistance = 1f;

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Player;
 
 /// <summary>Turns the faces' animator parameters into the hero's drawn face: looking where it walks, wincing when hit, out when dead.</summary>
-public sealed class FaceView : Component
+public sealed class FaceView : GameComponent
 {
     public Animator? AllFace;
     public Animator? IdleFace;

@@ -54,9 +54,16 @@ public static class GameReport
             json.WriteStartArray("weapons");
             foreach (SceneObject weapon in refs.Holder.ActiveWeapons)
             {
+                WeaponControl? control = weapon.GetComponent<WeaponControl>();
                 json.WriteStartObject();
                 json.WriteString("name", weapon.Name);
-                json.WriteNumber("level", weapon.GetComponent<WeaponControl>()?.WeaponLevel ?? 0);
+                json.WriteNumber("level", control?.WeaponLevel ?? 0);
+                // The current level-scaled stats, and what the weapon has done with them so far.
+                json.WriteNumber("damage", control?.Damage ?? 0f);
+                json.WriteNumber("fireSpeed", control?.FireSpeed ?? 0f);
+                json.WriteNumber("range", control?.Range ?? 0f);
+                json.WriteNumber("size", control?.Size ?? 0f);
+                json.WriteNumber("damageDealt", control?.DamageDealt ?? 0f);
                 json.WriteEndObject();
             }
 

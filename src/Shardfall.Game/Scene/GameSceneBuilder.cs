@@ -20,7 +20,7 @@ public sealed partial class GameSceneBuilder
     private readonly Platform.Scene _scene;
     private readonly GameContent _content;
     private readonly GameSceneOptions _options;
-    private readonly SceneRefs _refs = new();
+    private readonly SceneRefs _refs;
     private readonly Dictionary<RgbColor, Material> _materials = new();
     private SceneObject _storage = null!;
 
@@ -29,10 +29,12 @@ public sealed partial class GameSceneBuilder
         _scene = scene;
         _content = content;
         _options = options;
+        // Registered before anything is built, so every component finds the play's parts from its first callback on.
+        _refs = SceneRefs.Of(scene);
     }
 
     /// <summary>The weapon types the game has classes for; content naming another type cannot be played yet.</summary>
-    public static readonly IReadOnlyList<string> SupportedWeaponTypes = new[] { "WeaponSword" };
+    public static readonly IReadOnlyList<string> SupportedWeaponTypes = new[] { "WeaponSword", "OrbitSaw", "FlameThrower", "Lazer", "Boomerang" };
 
     /// <summary>Checks what the loader cannot know: the weapons exist as classes and the test level is there. Null when all is well.</summary>
     public static string? Check(GameContent content, GameSceneOptions options)
@@ -70,7 +72,7 @@ public sealed partial class GameSceneBuilder
         SetUpLayers();
         SceneObject control = _scene.CreateObject("LevelControl");
         var levelControl = control.AddComponent<LevelControl>();
-        control.AddComponent<Integration>();
+        _refs.Integration = control.AddComponent<Integration>();
         _refs.LevelControl = levelControl;
 
         _storage = _scene.CreateObject("TrashStorage");

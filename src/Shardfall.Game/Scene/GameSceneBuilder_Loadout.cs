@@ -55,6 +55,10 @@ public sealed partial class GameSceneBuilder
     private SceneObject BuildWeapon(WeaponContent content, SceneObject parent) => content.Type switch
     {
         "WeaponSword" => BuildSword(content, parent),
+        "OrbitSaw" => BuildOrbitSaw(content, parent),
+        "FlameThrower" => BuildFlameThrower(content, parent),
+        "Lazer" => BuildLazer(content, parent),
+        "Boomerang" => BuildBoomerang(content, parent),
         _ => throw new InvalidOperationException($"no builder for weapon type {content.Type}"),
     };
 
@@ -90,4 +94,24 @@ public sealed partial class GameSceneBuilder
         sword.SkinPrefab = pivot;
         return weapon;
     }
+
+    /// <summary>
+    /// A damaging object's trigger: as wide and deep as asked, and like the sword's cut reaching from the
+    /// ground to above the tallest shape, so tall enemies are worn down from the top too.
+    /// </summary>
+    private static BoxCollider TallReach(SceneObject carrier, float width, float depth)
+    {
+        var collider = carrier.AddComponent<BoxCollider>();
+        collider.IsTrigger = true;
+        collider.Size = new Vector3(width, 7f, depth);
+        collider.Center = new Vector3(0f, 2.9f, 0f);
+        return collider;
+    }
+
+    private Material Glow(RgbColor color, string name) => new(name, ToColor(color)) { Unlit = true };
+
+    private static RgbColor Shade(RgbColor c, float factor) => new(c.R * factor, c.G * factor, c.B * factor);
+
+    private static RgbColor Toward(RgbColor c, RgbColor other, float t) =>
+        new(c.R + (other.R - c.R) * t, c.G + (other.G - c.G) * t, c.B + (other.B - c.B) * t);
 }

@@ -1,3 +1,4 @@
+using Shardfall.Game.Analytics;
 using Shardfall.Game.Audio;
 using Shardfall.Game.Effects;
 using Shardfall.Game.Level;
@@ -10,12 +11,15 @@ using Shardfall.Platform;
 namespace Shardfall.Game.Setup;
 
 /// <summary>
-/// The objects of one built game scene that the runner, the report and the tests look at. It is the
-/// builder's answer, not a shared instance: a new scene gets a new one.
+/// The shared parts of one play: the parts that exist once in it and that other components, the runner,
+/// the report and the tests reach. The builder fills it and registers it in the scene's services before
+/// the scene loads, so every part is there from the first callback on; a new scene gets a new one.
+/// A scene built by hand (a test's) may leave parts it does not need unset.
 /// </summary>
 public sealed class SceneRefs
 {
     public LevelControl LevelControl = null!;
+    public Integration Integration = null!;
     public GameUiControl GameUi = null!;
     public Instruction Instruction = null!;
     public CharacterControl Hero = null!;
@@ -29,4 +33,16 @@ public sealed class SceneRefs
 
     /// <summary>Where the play asks for sounds; a scene built by hand gets its own, heard by nobody.</summary>
     public AudioCues Audio = new();
+
+    /// <summary>The registry of <paramref name="scene"/>, made and registered there if the scene has none yet.</summary>
+    public static SceneRefs Of(Platform.Scene scene)
+    {
+        if (!scene.Services.TryGet(out SceneRefs? refs))
+        {
+            refs = new SceneRefs();
+            scene.Services.Add(refs);
+        }
+
+        return refs;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 using Shardfall.Platform.Rendering;
@@ -10,7 +11,7 @@ namespace Shardfall.Game.Tools;
 /// <see cref="BarrierSize"/> touching along each wall, with random heights and thicknesses. The far and near
 /// walls run between the corner blocks of the two side walls.
 /// </summary>
-public sealed class BarrierSetUp : Component
+public sealed class BarrierSetUp : GameComponent
 {
     private const int BarrierLayer = 12;
 

@@ -1,3 +1,4 @@
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Rendering;
 using Shardfall.Platform.UI;
@@ -5,7 +6,7 @@ using Shardfall.Platform.UI;
 namespace Shardfall.Game.UI;
 
 /// <summary>Shows a float parameter of the bar's animator ("BarFill", "HP") as the fill of its drawn bar.</summary>
-public sealed class BarFillView : Component
+public sealed class BarFillView : GameComponent
 {
     public string Parameter = "BarFill";
     public Animator? Source;

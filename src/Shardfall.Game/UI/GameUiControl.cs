@@ -1,5 +1,5 @@
 using System.Globalization;
-using Shardfall.Game.Level;
+using Shardfall.Game.Setup;
 using Shardfall.Game.Upgrades;
 using Shardfall.Platform;
 using Shardfall.Platform.Rendering;
@@ -8,10 +8,8 @@ using Shardfall.Platform.UI;
 namespace Shardfall.Game.UI;
 
 /// <summary>The in-game interface: chapter text, level bar, upgrade table, win and lose screens.</summary>
-public sealed class GameUiControl : Component
+public sealed class GameUiControl : GameComponent
 {
-    public static GameUiControl? Instance;
-
     public SceneObject? UpgradeTable;
     public SceneObject? LoseScene;
     public SceneObject? WinScene;
@@ -21,7 +19,6 @@ public sealed class GameUiControl : Component
 
     protected override void OnFirstFrame()
     {
-        Instance = this;
     }
 
     public void SetCurrentLevelText(int Lv)
@@ -46,7 +43,7 @@ public sealed class GameUiControl : Component
     public void TurnOffUpgradeTable()
     {
         UpgradeTable!.SetActive(false);
-        LevelControl.Instance?.ResumeGame();
+        Refs.LevelControl?.ResumeGame();
     }
 
     public void ShowEndGameUI(bool IsWin)
@@ -70,6 +67,6 @@ public sealed class GameUiControl : Component
         }
 
         FinishAll = true;
-        LevelControl.Instance?.ResetScene();
+        Refs.LevelControl?.ResetScene();
     }
 }

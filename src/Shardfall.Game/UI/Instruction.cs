@@ -1,18 +1,16 @@
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 
 namespace Shardfall.Game.UI;
 
 /// <summary>The two hints of every play: drag to move, and collect the orbs.</summary>
-public sealed class Instruction : Component
+public sealed class Instruction : GameComponent
 {
-    public static Instruction? Instance;
-
     public SceneObject? DragToMoveObject;
     public SceneObject? CollectOrbArrow;
 
     protected override void OnFirstFrame()
     {
-        Instance = this;
     }
 
     protected override void OnFrame()

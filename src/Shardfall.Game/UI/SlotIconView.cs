@@ -1,3 +1,4 @@
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Rendering;
 using Shardfall.Platform.UI;
@@ -5,7 +6,7 @@ using Shardfall.Platform.UI;
 namespace Shardfall.Game.UI;
 
 /// <summary>Keeps an empty loadout slot empty: its icon shows only once something has been put in the slot.</summary>
-public sealed class SlotIconView : Component
+public sealed class SlotIconView : GameComponent
 {
     public UIImage? Image;
 

@@ -1,11 +1,10 @@
-using Shardfall.Game.Player;
-using Shardfall.Game.Weapons;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 
 namespace Shardfall.Game.Upgrades;
 
 /// <summary>One passive ability and its level; each rise recomputes the stat it controls from the new level.</summary>
-public sealed class AbilitiInstance : Component
+public sealed class AbilitiInstance : GameComponent
 {
     public enum AbilitiesDropdown
     {
@@ -40,31 +39,31 @@ public sealed class AbilitiInstance : Component
         switch (Abilities)
         {
             case AbilitiesDropdown.MaxHP:
-                CharacterControl.Instance!.SetHPStat(lv);
+                Refs.Hero.SetHPStat(lv);
                 break;
             case AbilitiesDropdown.AtkSpeed:
-                WeaponsHolder.Instance!.SetAttackSpeed(lv);
+                Refs.Holder.SetAttackSpeed(lv);
                 break;
             case AbilitiesDropdown.AtkDamage:
-                WeaponsHolder.Instance!.SetDamageStat(lv);
+                Refs.Holder.SetDamageStat(lv);
                 break;
             case AbilitiesDropdown.MoveSpeed:
-                CharacterControl.Instance!.SetMoveSpeedStat(lv);
+                Refs.Hero.SetMoveSpeedStat(lv);
                 break;
             case AbilitiesDropdown.WeaponRange:
-                WeaponsHolder.Instance!.SetWeaponRange(lv);
+                Refs.Holder.SetWeaponRange(lv);
                 break;
             case AbilitiesDropdown.WeaponSize:
-                WeaponsHolder.Instance!.SetWeaponSize(lv);
+                Refs.Holder.SetWeaponSize(lv);
                 break;
             case AbilitiesDropdown.ExpDistance:
-                CharacterControl.Instance!.SetCollectDistance(lv);
+                Refs.Hero.SetCollectDistance(lv);
                 break;
             case AbilitiesDropdown.ExpGain:
-                CharacterControl.Instance!.SetExpGain(lv);
+                Refs.Hero.SetExpGain(lv);
                 break;
             case AbilitiesDropdown.RestoreHP:
-                CharacterControl.Instance!.SetRestoreHP(lv);
+                Refs.Hero.SetRestoreHP(lv);
                 break;
         }
     }

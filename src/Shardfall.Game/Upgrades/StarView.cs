@@ -1,3 +1,4 @@
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Rendering;
 using Shardfall.Platform.UI;
@@ -5,7 +6,7 @@ using Shardfall.Platform.UI;
 namespace Shardfall.Game.Upgrades;
 
 /// <summary>Draws a card's level star from the last trigger its animator got ("Unlocked", "Upgrading", "Locked").</summary>
-public sealed class StarView : Component
+public sealed class StarView : GameComponent
 {
     public Animator? Source;
     public UIImage? Image;

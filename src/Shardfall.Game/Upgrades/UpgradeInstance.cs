@@ -1,3 +1,4 @@
+using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons;
 using Shardfall.Platform;
 using Shardfall.Platform.Rendering;
@@ -5,7 +6,7 @@ using Shardfall.Platform.Rendering;
 namespace Shardfall.Game.Upgrades;
 
 /// <summary>One upgrade card: what it offers and its row of level stars.</summary>
-public sealed class UpgradeInstance : Component
+public sealed class UpgradeInstance : GameComponent
 {
     public SceneObject? UpgradeObject;
     public List<SceneObject> Stars = new();

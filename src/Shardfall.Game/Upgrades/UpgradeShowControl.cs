@@ -1,5 +1,5 @@
 using System.Numerics;
-using Shardfall.Game.UI;
+using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons;
 using Shardfall.Platform;
 
@@ -10,7 +10,7 @@ namespace Shardfall.Game.Upgrades;
 /// while cards are on show is kept as a pending pick, and the table is filled afresh after each pick until
 /// none is left, then it closes.
 /// </summary>
-public sealed class UpgradeShowControl : Component
+public sealed class UpgradeShowControl : GameComponent
 {
     public SceneObject? Upgrade1Button;
     public SceneObject? Upgrade2Button;
@@ -37,7 +37,7 @@ public sealed class UpgradeShowControl : Component
 
     public void AssignUpgrade(SceneObject AssignUpgrade)
     {
-        WeaponsHolder holder = WeaponsHolder.Instance!;
+        WeaponsHolder holder = Refs.Holder;
         if (AssignUpgrade.GetComponent<WeaponControl>() != null)
         {
             holder.UpgradeWeaponAfterCheck(AssignUpgrade);
@@ -58,7 +58,7 @@ public sealed class UpgradeShowControl : Component
             return;
         }
 
-        GameUiControl.Instance!.TurnOffUpgradeTable();
+        Refs.GameUi.TurnOffUpgradeTable();
     }
 
     /// <summary>The card that offers <paramref name="Upgrade"/>: a weapon's or an ability's own card.</summary>
@@ -83,7 +83,7 @@ public sealed class UpgradeShowControl : Component
 
     private void FillTable()
     {
-        WeaponsHolder holder = WeaponsHolder.Instance!;
+        WeaponsHolder holder = Refs.Holder;
         SceneObject? a;
         SceneObject? b;
         if (holder.NumberOfWeapons <= 1)
@@ -111,7 +111,7 @@ public sealed class UpgradeShowControl : Component
         {
             // Nothing is left to offer at all: a table without a card could never be closed.
             _pendingPicks = 0;
-            GameUiControl.Instance!.TurnOffUpgradeTable();
+            Refs.GameUi.TurnOffUpgradeTable();
             return;
         }
 

@@ -1,4 +1,5 @@
 using Shardfall.Game.Enemies;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 
@@ -8,13 +9,19 @@ namespace Shardfall.Game.Weapons;
 /// The damage carrier of every player projectile or damaging volume. It is never used up: every enemy piece
 /// entering its trigger volume takes the armed damage, once per entry.
 /// </summary>
-public sealed class BulletControl : Component
+public sealed class BulletControl : GameComponent
 {
     private const int EnemyPieceLayer = 6;
 
     public bool IsDestructable;
     public float Damage;
     public bool IsActive;
+
+    /// <summary>
+    /// The weapon whose <see cref="WeaponControl.DamageDealt"/> this object's hits add to. Set on the templates
+    /// under a weapon when it is gained (clones share it); a damaging object made elsewhere sets it itself.
+    /// </summary>
+    public WeaponControl? Owner;
 
     /// <summary>Arms the object with a copy of the weapon's current damage.</summary>
     public void SetBulletStat(bool CanDestroyed, float D)
@@ -33,6 +40,15 @@ public sealed class BulletControl : Component
         }
 
         EnemyPiece? piece = hit.GetComponent<EnemyPiece>();
-        piece?.PieceGetHit(Damage);
+        if (piece == null)
+        {
+            return;
+        }
+
+        float taken = piece.PieceGetHit(Damage);
+        if (Owner != null)
+        {
+            Owner.DamageDealt += taken;
+        }
     }
 }

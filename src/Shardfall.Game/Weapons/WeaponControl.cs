@@ -1,4 +1,5 @@
 using Shardfall.Game.Player;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 
 namespace Shardfall.Game.Weapons;
@@ -9,7 +10,7 @@ namespace Shardfall.Game.Weapons;
 /// gained, <see cref="UpgradeWeapon"/> per card picked for it, the stat setters whenever a passive ability
 /// rises, and <see cref="ControlWeapon"/> once per frame; the weapon's own engine callbacks do nothing.
 /// </summary>
-public abstract class WeaponControl : Component
+public abstract class WeaponControl : GameComponent
 {
     private const float DamageStep = 0.2f;
     private const float AttackSpeedStep = 0.2f;
@@ -32,6 +33,9 @@ public abstract class WeaponControl : Component
     public SceneObject? UpgradeCard;
     public string? Icon;
 
+    /// <summary>The hit points this weapon's damaging objects have taken off enemy pieces this play.</summary>
+    public float DamageDealt;
+
     /// <summary>All per-frame behaviour of the weapon; called by the holder, also with a zero time step while paused.</summary>
     public virtual void ControlWeapon()
     {
@@ -48,13 +52,30 @@ public abstract class WeaponControl : Component
         // The very list the level's wave controller fills, so every weapon sees enemies come and go.
         EnemyInRange = Player!.GetComponent<CharacterControl>()!.EnemyInrange;
         WeaponLevel = WeaponLevel + 1;
+        ClaimDamageCarriers();
         Scene.Log.Write("Spawn " + SceneObject.Name);
+    }
+
+    // Templates hang under their weapon, so marking them here also marks every clone made from them later.
+    private void ClaimDamageCarriers()
+    {
+        List<BulletControl> carriers = SceneObject.GetComponentsInChildren<BulletControl>(includeInactive: true);
+        for (int i = 0; i < carriers.Count; i++)
+        {
+            carriers[i].Owner ??= this;
+        }
     }
 
     public virtual void UpgradeWeapon()
     {
         WeaponLevel = WeaponLevel + 1;
     }
+
+    /// <summary>
+    /// An authored interval at the current attack speed. A weapon with no attack speed never fires: the
+    /// interval is endless rather than a division by zero.
+    /// </summary>
+    protected float ScaledInterval(float interval) => FireSpeed > 0f ? interval / FireSpeed : float.PositiveInfinity;
 
     public void SetDamage(int Lv)
     {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Shardfall.Game.Effects;
+using Shardfall.Game.Setup;
 using Shardfall.Game.Upgrades;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
@@ -12,11 +12,9 @@ namespace Shardfall.Game.Weapons;
 /// driving each frame, the stat broadcasts of the passive abilities, and the candidates for upgrade cards.
 /// Its trigger volume also bounds how far free-flying projectiles go: leaving it recycles them.
 /// </summary>
-public sealed class WeaponsHolder : Component
+public sealed class WeaponsHolder : GameComponent
 {
     private const int FreeProjectileLayer = 8;
-
-    public static WeaponsHolder? Instance;
 
     public List<SceneObject> AvailableWeapons = new();
     public List<SceneObject> AvailableAbilities = new();
@@ -33,7 +31,6 @@ public sealed class WeaponsHolder : Component
 
     protected override void OnFirstFrame()
     {
-        Instance = this;
         SpawnWeapon(AvailableWeapons[0]);
         SetWeaponsStat();
     }
@@ -155,11 +152,11 @@ public sealed class WeaponsHolder : Component
         ActiveWeapons.Add(Weapon);
         if (ActiveWeapons.Count == 3)
         {
-            EffectControl.Instance!.SetCamDistance(1);
+            Refs.Effects.SetCamDistance(1);
         }
         else if (ActiveWeapons.Count == 5)
         {
-            EffectControl.Instance!.SetCamDistance(2);
+            Refs.Effects.SetCamDistance(2);
         }
     }
 

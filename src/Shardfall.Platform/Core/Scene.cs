@@ -62,6 +62,9 @@ public sealed class Scene
 
     public NavGrid Navigation { get; }
 
+    /// <summary>The shared parts of this play (the game's registry of them, for one), filled by the scene's builder.</summary>
+    public SceneServices Services { get; } = new();
+
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Changes whenever objects are made, activated, deactivated, re-parented or given components.</summary>

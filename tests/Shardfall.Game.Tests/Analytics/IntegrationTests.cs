@@ -1,10 +1,10 @@
 using Shardfall.Game.Analytics;
+using Shardfall.Game.Setup;
 using Shardfall.Game.Tests.Level;
 using Shardfall.Platform.Input;
 
 namespace Shardfall.Game.Tests.Analytics;
 
-[Collection("Game statics")]
 public sealed class IntegrationTests
 {
     private const string Divider = " -----------------------------------------";
@@ -113,7 +113,7 @@ public sealed class IntegrationTests
     {
         var fixture = new LevelFixture().Load();
         fixture.Engine.RunFrame(LevelFixture.Frame);
-        Assert.Same(fixture.Integration, Integration.Instance);
+        Assert.Same(fixture.Integration, fixture.Engine.Scene.Services.Get<SceneRefs>().Integration);
         Assert.True(fixture.Engine.Social.IsInitialized);
         Assert.Equal(1, fixture.Engine.Social.ActivationCount);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Effects;
+using Shardfall.Game.Setup;
 using Shardfall.Game.Tests.Player;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
@@ -7,11 +8,8 @@ using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Tests.Effects;
 
-[Collection("Game statics")]
 public sealed class EffectControlTests
 {
-    public EffectControlTests() => ActorStatics.Reset();
-
     private static (Engine engine, EffectControl effects) Build(int orbs = 20, int hits = 20, int dropEvery = 1, int effectEvery = 1)
     {
         var engine = new Engine(new EngineOptions { Seed = 1 });
@@ -24,9 +22,9 @@ public sealed class EffectControlTests
     [Fact]
     public void FirstFrameFillsBothPoolsUnderTheControllerAndHidesTheTemplates()
     {
-        var (_, effects) = Build(orbs: 30, hits: 7);
+        var (engine, effects) = Build(orbs: 30, hits: 7);
 
-        Assert.Same(effects, EffectControl.Instance);
+        Assert.Same(effects, engine.Scene.Services.Get<SceneRefs>().Effects);
         Assert.Equal(30, effects.PieceList.Count);
         Assert.Equal(7, effects.HitEffectParticleList.Count);
         Assert.All(effects.PieceList, orb =>

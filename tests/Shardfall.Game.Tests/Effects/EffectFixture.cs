@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shardfall.Game.Effects;
 using Shardfall.Game.Player;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 using Shardfall.Platform.Rendering;
@@ -14,6 +15,7 @@ public static class EffectFixture
     {
         SceneObject root = scene.CreateObject("Effects");
         var effects = root.AddComponent<EffectControl>();
+        SceneRefs.Of(scene).Effects = effects;
         effects.PieceNumber = orbs;
         effects.HitEffectNumber = hits;
         effects.NumberBeforeDrop = dropEvery;

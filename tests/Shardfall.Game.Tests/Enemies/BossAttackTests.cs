@@ -9,7 +9,6 @@ using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Tests.Enemies;
 
-[Collection("Game statics")]
 public sealed class BossAttackTests
 {
     private const float Frame = 1f / 60f;
@@ -21,8 +20,6 @@ public sealed class BossAttackTests
     private EnemyControl _boss = null!;
     private HeroFixture _hero = null!;
     private GameControl _wave = null!;
-
-    public BossAttackTests() => ActorStatics.Reset();
 
     private void Build(EnemyControl.BossType type, Vector3 heroAt, Func<Scene, SceneObject?> bullet)
     {

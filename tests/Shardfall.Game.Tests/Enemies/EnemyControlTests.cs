@@ -8,11 +8,8 @@ using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Tests.Enemies;
 
-[Collection("Game statics")]
 public sealed class EnemyControlTests
 {
-    public EnemyControlTests() => ActorStatics.Reset();
-
     [Theory]
     [InlineData(25, 3, 15f)]
     [InlineData(60, 0, 18f)]

@@ -9,11 +9,8 @@ using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Tests.Enemies;
 
-[Collection("Game statics")]
 public sealed class EnemyPieceTests
 {
-    public EnemyPieceTests() => ActorStatics.Reset();
-
     private static (Engine engine, EnemyControl enemy, EffectControl effects) Build(int pieces, int ring = 20,
         Func<int, Color>? colorOf = null, bool underWaveController = false)
     {

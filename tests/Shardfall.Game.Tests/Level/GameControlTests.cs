@@ -6,7 +6,6 @@ using Shardfall.Platform.Physics;
 
 namespace Shardfall.Game.Tests.Level;
 
-[Collection("Game statics")]
 public sealed class GameControlTests
 {
     private const float FineStep = 1f / 200f;

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Shardfall.Game.Level;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
 using Shardfall.Platform.Physics;
 
 namespace Shardfall.Game.Tests.Level;
 
-[Collection("Game statics")]
 public sealed class LevelControlTests
 {
     public static TheoryData<int, int, int, int, int, int?, int, string> StoredProgress => new()
@@ -76,7 +76,7 @@ public sealed class LevelControlTests
         fixture.Load();
         Scene scene = fixture.Engine.Scene;
 
-        Assert.Same(fixture.LevelControl, LevelControl.Instance);
+        Assert.Same(fixture.LevelControl, scene.Services.Get<SceneRefs>().LevelControl);
         Assert.Equal(60, scene.Time.TargetFrameRate);
         Assert.Equal(1f, scene.Time.TimeScale);
         Assert.False(fixture.Confeti.ActiveSelf);

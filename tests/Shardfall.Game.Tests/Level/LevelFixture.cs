@@ -4,6 +4,7 @@ using Shardfall.Game.Effects;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Level;
 using Shardfall.Game.Player;
+using Shardfall.Game.Setup;
 using Shardfall.Game.UI;
 using Shardfall.Game.Upgrades;
 using Shardfall.Game.Weapons;
@@ -35,14 +36,6 @@ public sealed class LevelFixture
     public LevelFixture(int levelCount = 2, float timeSpawn = 3f, bool isTesting = false, bool withTestLevel = false,
         Action<IntStore>? store = null, int seed = 1)
     {
-        LevelControl.Instance = null;
-        GameUiControl.Instance = null;
-        Instruction.Instance = null;
-        Integration.Instance = null;
-        CharacterControl.Instance = null;
-        EffectControl.Instance = null;
-        WeaponsHolder.Instance = null;
-
         _levelWaves = new List<List<EnemySpec>>[levelCount];
         for (int i = 0; i < levelCount; i++)
         {
@@ -175,6 +168,7 @@ public sealed class LevelFixture
     {
         LevelGames.Clear();
         TestGame = null;
+        SceneRefs refs = SceneRefs.Of(scene);
 
         SceneObject ground = scene.CreateObject("Ground");
         ground.Layer = 10;
@@ -183,10 +177,13 @@ public sealed class LevelFixture
         ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 70f);
 
         Hero = BuildHero(scene);
+        refs.Hero = Hero.GetComponent<CharacterControl>()!;
+        refs.Experience = refs.Hero.CharacterLevelControl!;
 
         SceneObject uiRoot = scene.CreateObject("Game UI");
         uiRoot.AddComponent<UICanvas>();
         Ui = uiRoot.AddComponent<GameUiControl>();
+        refs.GameUi = Ui;
         // The table opens and pauses the game; its cards belong to the loadout, which these plays do not need.
         SceneObject table = scene.CreateObject("Upgrade Table", uiRoot);
         table.SetActive(false);
@@ -204,13 +201,16 @@ public sealed class LevelFixture
 
         SceneObject hintRoot = scene.CreateObject("Instruction", uiRoot);
         Hints = hintRoot.AddComponent<Instruction>();
+        refs.Instruction = Hints;
         Hints.DragToMoveObject = scene.CreateObject("Drag To Move", hintRoot);
         Hints.CollectOrbArrow = scene.CreateObject("Collect Orb Arrow", hintRoot);
 
         Integration = scene.CreateObject("Integration").AddComponent<Integration>();
+        refs.Integration = Integration;
 
         SceneObject control = scene.CreateObject("Level Control");
         LevelControl = control.AddComponent<LevelControl>();
+        refs.LevelControl = LevelControl;
         LevelControl.GameUI = uiRoot;
         LevelControl.IsTesting = IsTesting;
         Confeti = scene.CreateObject("Confeti");

@@ -3,6 +3,7 @@ using Shardfall.Game.Effects;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Level;
 using Shardfall.Game.Player;
+using Shardfall.Game.Setup;
 using Shardfall.Game.Tests.Effects;
 using Shardfall.Game.Tests.Enemies;
 using Shardfall.Platform;
@@ -11,14 +12,11 @@ using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Tests.Player;
 
-[Collection("Game statics")]
 public sealed class CharacterControlTests
 {
     private Engine _engine = null!;
     private HeroFixture _hero = null!;
     private EffectControl _effects = null!;
-
-    public CharacterControlTests() => ActorStatics.Reset();
 
     private CharacterControl Hero => _hero.Hero;
 
@@ -42,7 +40,7 @@ public sealed class CharacterControlTests
     {
         Build(baseHP, sceneMaxHP);
 
-        Assert.Same(Hero, CharacterControl.Instance);
+        Assert.Same(Hero, _engine.Scene.Services.Get<SceneRefs>().Hero);
         Assert.Equal(baseHP, Hero.MaxHP);
         Assert.Equal(startHP, Hero.HP);
         Assert.Equal(startHP / baseHP, _hero.HPBar.GetFloat("HP"));
@@ -133,7 +131,7 @@ public sealed class CharacterControlTests
     public void HitsInsideTheWindowOnlyKnockBackAndAHitOfTheRemainingHealthKills()
     {
         Build();
-        LevelControl level = ActorStatics.AddIdleLevelControl(_hero.Object.Scene);
+        LevelControl level = StandIns.AddIdleLevelControl(_hero.Object.Scene);
 
         Hero.GetHit(30f, Vector3.UnitX);
         Assert.Equal(70f, Hero.HP);

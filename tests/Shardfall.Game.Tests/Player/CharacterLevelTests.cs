@@ -8,14 +8,11 @@ using Shardfall.Platform.Physics;
 
 namespace Shardfall.Game.Tests.Player;
 
-[Collection("Game statics")]
 public sealed class CharacterLevelTests
 {
     private Engine _engine = null!;
     private HeroFixture _hero = null!;
     private EffectControl _effects = null!;
-
-    public CharacterLevelTests() => ActorStatics.Reset();
 
     private CharacterLevel Level => _hero.Level;
 
@@ -28,7 +25,7 @@ public sealed class CharacterLevelTests
             _effects = EffectFixture.Add(scene, orbs: 5);
             _hero = HeroFixture.Add(scene, Vector3.Zero, collectDistance: collectDistance);
             _hero.Level.CurrentLevel = startLevel;
-            ActorStatics.AddIdleLevelControl(scene);
+            StandIns.AddIdleLevelControl(scene);
         });
         _engine.RunFrame(1f / 60f);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Player;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
 using Shardfall.Platform.Physics;
@@ -62,6 +63,9 @@ public sealed class HeroFixture
         f.Level.BaseCollectDistance = collectDistance;
         f.Level.ExpNeededPerLv = 10f;
         f.Hero.CharacterLevelControl = f.Level;
+        SceneRefs refs = SceneRefs.Of(scene);
+        refs.Hero = f.Hero;
+        refs.Experience = f.Level;
 
         // The bar's animator sits on a child, as on a bar built of a frame and a fill.
         SceneObject levelBar = scene.CreateObject("LevelBar");

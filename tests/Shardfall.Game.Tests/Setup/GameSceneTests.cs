@@ -7,7 +7,6 @@ using Shardfall.Platform.Physics;
 namespace Shardfall.Game.Tests.Setup;
 
 /// <summary>The game scene built from the bundled content: what a player relies on being there.</summary>
-[Collection("Game statics")]
 public sealed class GameSceneTests
 {
     private static GameContent Bundled()
@@ -70,5 +69,32 @@ public sealed class GameSceneTests
 
         Assert.True(bottom <= 0f, $"the cut starts at {bottom}, above the ground");
         Assert.True(top >= tallest, $"the cut ends at {top}, below the tallest enemy ({tallest})");
+    }
+
+    [Fact]
+    public void TwoPlaysSideBySideEachReachOnlyTheirOwnParts()
+    {
+        GameContent content = Bundled();
+        GameSession first = Start(content);
+        GameSession second = Start(content);
+
+        SceneRefs own = first.Engine.Scene.Services.Get<SceneRefs>();
+        Assert.Same(first.Refs, own);
+        Assert.NotSame(own, second.Engine.Scene.Services.Get<SceneRefs>());
+        Assert.Same(first.Engine.Scene, own.Integration.Scene);
+        Assert.Same(first.Engine.Scene, own.Instruction.Scene);
+        Assert.Same(first.Engine.Scene, own.Effects.Scene);
+        Assert.Same(own.Hero.CharacterLevelControl, own.Experience);
+
+        // Winning one play ends it alone.
+        own.LevelControl.LevelWin();
+        Assert.True(own.LevelControl.LevelCompleted);
+        Assert.False(second.Refs.LevelControl.LevelCompleted);
+
+        // A reload gives the play a fresh set of parts.
+        first.Engine.RequestReload();
+        first.Engine.RunFrame(1f / 60f);
+        Assert.NotSame(own, first.Engine.Scene.Services.Get<SceneRefs>());
+        Assert.Same(first.Refs, first.Engine.Scene.Services.Get<SceneRefs>());
     }
 }

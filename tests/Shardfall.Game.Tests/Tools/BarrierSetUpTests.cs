@@ -6,7 +6,6 @@ using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Tests.Tools;
 
-[Collection("Game statics")]
 public class BarrierSetUpTests
 {
     private static readonly Material Stone = new("Stone", new Color(0.4f, 0.4f, 0.45f, 1f));

@@ -1,9 +1,9 @@
+using Shardfall.Game.Setup;
 using Shardfall.Game.Tests.Level;
 using Shardfall.Game.UI;
 
 namespace Shardfall.Game.Tests.UI;
 
-[Collection("Game statics")]
 public sealed class GameUiControlTests
 {
     [Theory]
@@ -25,7 +25,7 @@ public sealed class GameUiControlTests
     {
         var fixture = new LevelFixture().Load();
         fixture.Engine.RunFrame(LevelFixture.Frame);
-        Assert.Same(fixture.Ui, GameUiControl.Instance);
+        Assert.Same(fixture.Ui, fixture.Engine.Scene.Services.Get<SceneRefs>().GameUi);
         fixture.LevelControl.LevelLose();
         fixture.Engine.RunFrame(LevelFixture.Frame);
         int loads = fixture.Engine.LoadCount;
@@ -41,7 +41,7 @@ public sealed class GameUiControlTests
         Assert.NotSame(ended, fixture.Ui);
         Assert.False(fixture.Ui.FinishAll);
         Assert.False(fixture.Ui.LoseScene!.ActiveSelf);
-        Assert.Same(fixture.Ui, GameUiControl.Instance);
+        Assert.Same(fixture.Ui, fixture.Engine.Scene.Services.Get<SceneRefs>().GameUi);
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed class GameUiControlTests
     {
         var fixture = new LevelFixture().Load();
         fixture.Run(0.5f);
-        Assert.Same(fixture.Hints, Instruction.Instance);
+        Assert.Same(fixture.Hints, fixture.Engine.Scene.Services.Get<SceneRefs>().Instruction);
         Assert.True(fixture.Hints.DragToMoveObject!.ActiveSelf);
         Assert.True(fixture.Hints.CollectOrbArrow!.ActiveSelf);
 

@@ -5,7 +5,6 @@ using static Shardfall.Game.Upgrades.AbilitiInstance;
 
 namespace Shardfall.Game.Tests.Upgrades;
 
-[Collection("Game statics")]
 public class AbilityTests
 {
     // Two picks of each ability, so level 2; the hero's bases are 100 health, speed 5, orb value 1 and collect radius 2,

@@ -7,7 +7,6 @@ using static Shardfall.Game.Upgrades.AbilitiInstance;
 
 namespace Shardfall.Game.Tests.Upgrades;
 
-[Collection("Game statics")]
 public class UpgradeCardTests
 {
     private static WeaponsFixture Loadout(int seed = 1) =>

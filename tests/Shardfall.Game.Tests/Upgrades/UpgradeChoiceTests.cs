@@ -5,7 +5,6 @@ using static Shardfall.Game.Upgrades.AbilitiInstance;
 
 namespace Shardfall.Game.Tests.Upgrades;
 
-[Collection("Game statics")]
 public class UpgradeChoiceTests
 {
     private static readonly AbilitiesDropdown[] Kinds =

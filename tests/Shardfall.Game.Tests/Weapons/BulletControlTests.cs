@@ -6,7 +6,6 @@ using Shardfall.Platform.Physics;
 
 namespace Shardfall.Game.Tests.Weapons;
 
-[Collection("Game statics")]
 public class BulletControlTests
 {
     private const float Step = 0.02f;
@@ -79,5 +78,50 @@ public class BulletControlTests
         fixture.RunFrames(30, Step);
 
         Assert.Equal(95f, piece.HP);
+    }
+
+    [Fact]
+    public void HitsAddTheHitPointsTakenToTheWeaponThatOwnsTheTemplate()
+    {
+        // The template hangs under the weapon, so the clone made after the weapon is gained counts for it;
+        // a carrier outside any weapon deals its damage but counts for nobody.
+        ProbeWeapon weapon = null!;
+        SceneObject template = null!;
+        EnemyPiece full = null!, nearlyBroken = null!, broken = null!;
+        SceneObject stray = null!;
+        var fixture = new WeaponsFixture(f =>
+        {
+            weapon = f.AddProbe("W0");
+            template = f.Scene.CreateObject("Blade", weapon.SceneObject);
+            template.Layer = 8;
+            template.AddComponent<BoxCollider>().IsTrigger = true;
+            template.AddComponent<BulletControl>();
+            template.SetActive(false);
+            full = f.AddPiece(new Vector3(0f, 0f, 10f), hp: 10f);
+            nearlyBroken = f.AddPiece(new Vector3(0f, 0f, 10.2f), hp: 1.5f);
+            broken = f.AddPiece(new Vector3(0f, 0f, 9.8f), hp: 10f);
+            broken.IsBroken = true;
+            stray = f.Scene.CreateObject("Stray");
+            stray.Layer = 8;
+            stray.Position = new Vector3(0f, 0f, 40f);
+            stray.AddComponent<BoxCollider>().IsTrigger = true;
+            stray.AddComponent<BulletControl>().SetBulletStat(false, 4f);
+        });
+        fixture.RunFrames(1, Step);
+
+        SceneObject clone = fixture.Scene.Clone(template, new Vector3(0f, 0f, 10f));
+        clone.SetParent(fixture.Storage);
+        clone.SetActive(true);
+        clone.GetComponent<BulletControl>()!.SetBulletStat(false, 4f);
+        fixture.RunFrames(2, Step);
+
+        Assert.Same(weapon, clone.GetComponent<BulletControl>()!.Owner);
+        Assert.Equal(6f, full.HP);
+        Assert.Equal(4f + 1.5f, weapon.DamageDealt);
+
+        stray.Position = new Vector3(0f, 0f, 10f);
+        fixture.RunFrames(2, Step);
+        Assert.Equal(2f, full.HP);
+        Assert.Equal(4f + 1.5f, weapon.DamageDealt);
     }
 }

@@ -2,7 +2,6 @@ using Shardfall.Game.Weapons;
 
 namespace Shardfall.Game.Tests.Weapons;
 
-[Collection("Game statics")]
 public class WeaponStatTests
 {
     [Theory]

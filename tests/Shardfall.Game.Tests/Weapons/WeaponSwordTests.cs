@@ -6,7 +6,6 @@ using Shardfall.Platform.Physics;
 
 namespace Shardfall.Game.Tests.Weapons;
 
-[Collection("Game statics")]
 public class WeaponSwordTests
 {
     private const float Speed = 20f;

@@ -3,6 +3,7 @@ using Shardfall.Game.Effects;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Level;
 using Shardfall.Game.Player;
+using Shardfall.Game.Setup;
 using Shardfall.Game.UI;
 using Shardfall.Game.Upgrades;
 using Shardfall.Game.Weapons;
@@ -26,11 +27,11 @@ public sealed class WeaponsFixture
 
     public WeaponsFixture(Action<WeaponsFixture>? configure = null, int maxNumber = 5, int maxLevel = 5, int seed = 1, float holderVolume = 40f)
     {
-        ResetStatics();
         Engine = new Engine(new EngineOptions { Seed = seed });
         Engine.Log.AddSink(Log.Add);
         Engine.Load(scene =>
         {
+            SceneRefs refs = SceneRefs.Of(scene);
             Hero = scene.CreateObject("Hero");
             Hero.Tag = "Player";
             Hero.Layer = 3;
@@ -61,6 +62,8 @@ public sealed class WeaponsFixture
             collect.IsTrigger = true;
             collect.Radius = 2f;
             Character.CharacterLevelControl = Experience;
+            refs.Hero = Character;
+            refs.Experience = Experience;
 
             Storage = scene.CreateObject("Storage");
             Storage.Tag = "TrashStorage";
@@ -69,6 +72,7 @@ public sealed class WeaponsFixture
             Holder = HolderObject.AddComponent<WeaponsHolder>();
             Holder.MaxNumber = maxNumber;
             Holder.MaxLevel = maxLevel;
+            refs.Holder = Holder;
             BoxCollider volume = HolderObject.AddComponent<BoxCollider>();
             volume.IsTrigger = true;
             volume.Size = new Vector3(holderVolume, holderVolume, holderVolume);
@@ -79,11 +83,10 @@ public sealed class WeaponsFixture
             }
 
             BuildTable(scene);
-            BuildStandIns(scene);
+            refs.UpgradeTable = Table;
+            BuildStandIns(scene, refs);
             configure?.Invoke(this);
         });
-        // The hero sets this on its first frame; tests that call the abilities before any frame need it now.
-        CharacterControl.Instance = Character;
     }
 
     /// <summary>What the interface does at a level-up: show the table, then have it filled.</summary>
@@ -120,15 +123,6 @@ public sealed class WeaponsFixture
     public Animator CameraAnimator { get; private set; } = null!;
 
     public SceneObject[] Places => new[] { Table.Upgrade1Button!, Table.Upgrade2Button!, Table.Upgrade3Button! };
-
-    public static void ResetStatics()
-    {
-        WeaponsHolder.Instance = null;
-        CharacterControl.Instance = null;
-        EffectControl.Instance = null;
-        GameUiControl.Instance = null;
-        LevelControl.Instance = null;
-    }
 
     /// <summary>An unowned weapon waiting inactive in the scene, with its card and icon.</summary>
     public T AddWeapon<T>(string name, float baseValue = 10f) where T : WeaponControl, new()
@@ -234,8 +228,8 @@ public sealed class WeaponsFixture
     }
 
     // The interface, level and effect controllers sit on inactive objects so that only the operations the
-    // weapons call run; their shared instances are set by hand.
-    private void BuildStandIns(Scene scene)
+    // weapons call run.
+    private void BuildStandIns(Scene scene, SceneRefs refs)
     {
         SceneObject camera = scene.CreateObject("Camera");
         CameraAnimator = camera.AddComponent<Animator>();
@@ -247,17 +241,17 @@ public sealed class WeaponsFixture
         effect.CameraMain = camera;
         // Hits are counted but never shown, so pieces can be hit without the effect pools.
         effect.NumberBeforeEffect = int.MaxValue;
-        EffectControl.Instance = effect;
+        refs.Effects = effect;
 
         SceneObject level = scene.CreateObject("LevelControl");
         level.SetActive(false);
-        LevelControl.Instance = level.AddComponent<LevelControl>();
+        refs.LevelControl = level.AddComponent<LevelControl>();
 
         SceneObject ui = scene.CreateObject("GameUI");
         ui.SetActive(false);
         GameUiControl gameUi = ui.AddComponent<GameUiControl>();
         gameUi.UpgradeTable = TableObject;
-        GameUiControl.Instance = gameUi;
+        refs.GameUi = gameUi;
     }
 
     private static SceneObject WithAnimator(Scene scene, string name, SceneObject parent)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shardfall.Game.Setup;
 using Shardfall.Game.Upgrades;
 using Shardfall.Game.Weapons;
 using Shardfall.Platform;
@@ -6,7 +7,6 @@ using Shardfall.Platform.Physics;
 
 namespace Shardfall.Game.Tests.Weapons;
 
-[Collection("Game statics")]
 public class WeaponsHolderTests
 {
     private static WeaponsFixture WithProbes(int count, Action<WeaponsFixture>? more = null) =>
@@ -31,7 +31,7 @@ public class WeaponsHolderTests
 
         fixture.RunFrames(1);
 
-        Assert.Same(fixture.Holder, WeaponsHolder.Instance);
+        Assert.Same(fixture.Holder, fixture.Scene.Services.Get<SceneRefs>().Holder);
         Assert.Equal(new[] { fixture.Holder.AvailableWeapons[0] }, fixture.Holder.ActiveWeapons);
         Assert.Equal(0, fixture.Holder.NumberOfWeapons);
         Assert.True(fixture.Holder.AvailableWeapons[0].ActiveSelf);

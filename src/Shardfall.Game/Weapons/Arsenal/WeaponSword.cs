@@ -58,7 +58,7 @@ public sealed class WeaponSword : WeaponControl
 
         Aiming();
         CDShootTime += Time.DeltaTime;
-        if (CDShootTime > TimeBetwenShoot / FireSpeed)
+        if (CDShootTime > ScaledInterval(TimeBetwenShoot))
         {
             StartRoutine(Shoot());
             CDShootTime = 0f;

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Shardfall.Platform;
+using Shardfall.Platform.Tweens;
+
+namespace Shardfall.Game.Weapons.Arsenal;
+
+/// <summary>
+/// Throws its boomerangs one after another, half a second apart, each at an enemy drawn at random: out for
+/// <see cref="WeaponControl.Range"/> with a little overshoot, then back across the hero to three ranges beyond
+/// on the far side, shrinking away as it arrives. A boomerang hurts every piece it passes, on both legs. One
+/// boomerang when gained, one more per level.
+/// </summary>
+public sealed class Boomerang : WeaponControl
+{
+    private const float ThrowSpacing = 0.5f;
+    private const float GrowTime = 0.3f;
+    private const float OutTime = 1f;
+    private const float ReturnTime = 2f;
+    private const float ReturnWait = 1.5f;
+    private const float ShrinkTime = 0.5f;
+    private const float ReturnReach = 3f;
+    private const float MinLength = 0.00001f;
+
+    public int NumberOfBullet;
+    public float TimeBetweenShot;
+    public float TimeCD = 5f;
+    public SceneObject? Bullet;
+    public List<SceneObject> BulletList = new();
+
+    // Per boomerang, the number of its latest throw. A boomerang thrown again while still in flight keeps
+    // only its newest flight: the older one sees the number move on and stops, so its shrink and its
+    // deactivation cannot cut the new throw short.
+    private readonly List<int> _throws = new();
+
+    public override void SetActive()
+    {
+        base.SetActive();
+        Bullet!.SetActive(false);
+        AddInstance();
+    }
+
+    public override void UpgradeWeapon()
+    {
+        WeaponLevel = WeaponLevel + 1;
+        AddInstance();
+    }
+
+    /// <summary>One more boomerang, waiting inactive under the storage object.</summary>
+    public void AddInstance()
+    {
+        NumberOfBullet = NumberOfBullet + 1;
+        SceneObject boomerang = Scene.Clone(Bullet!, SceneObject.Position);
+        boomerang.SetActive(false);
+        boomerang.SetParent(Storage);
+        BulletList.Add(boomerang);
+        _throws.Add(0);
+    }
+
+    /// <summary>How many times boomerang <paramref name="index"/> has been thrown.</summary>
+    public int ThrowCount(int index) => _throws[index];
+
+    public override void ControlWeapon()
+    {
+        // No enemy, no cooldown: the next volley waits for one.
+        if (NumberOfBullet <= 0 || EnemyInRange.Count == 0)
+        {
+            return;
+        }
+
+        TimeCD += Time.DeltaTime;
+        if (TimeCD >= ScaledInterval(TimeBetweenShot))
+        {
+            StartRoutine(Shoot());
+            TimeCD = 0f;
+        }
+    }
+
+    /// <summary>One volley: every boomerang in turn, also those added while it runs.</summary>
+    private IEnumerator<Wait> Shoot()
+    {
+        for (int i = 0; i < BulletList.Count; i++)
+        {
+            StartRoutine(ControlBullet(i));
+            yield return Wait.Seconds(ThrowSpacing);
+        }
+    }
+
+    /// <summary>One flight of boomerang <paramref name="index"/>: out to the range, back to three ranges beyond, shrink.</summary>
+    private IEnumerator<Wait> ControlBullet(int index)
+    {
+        SceneObject boomerang = BulletList[index];
+        Scene.Log.Write("Shoot");
+        List<SceneObject> enemies = EnemyInRange;
+        if (enemies.Count == 0)
+        {
+            // Not thrown this volley; a flight still under way goes on.
+            yield return Wait.EndOfFrame;
+            yield break;
+        }
+
+        SceneObject target = enemies[Scene.Random.Range(0, enemies.Count)];
+        int flight = ++_throws[index];
+        Scene.Tweens.Kill(boomerang);
+
+        Vector3 launch = SceneObject.Position;
+        Vector3 direction = FlatDirection(launch, target.Position);
+        boomerang.SetActive(true);
+        boomerang.Position = launch;
+        Scene.Tweens.Scale(boomerang, new Vector3(Size, Size, Size), GrowTime).From(Vector3.Zero);
+        boomerang.GetComponent<BulletControl>()!.SetBulletStat(false, Damage);
+        Scene.Tweens.Move(boomerang, launch + direction * Range, OutTime).SetEase(Ease.OutBack);
+        yield return Wait.Seconds(OutTime);
+        if (_throws[index] != flight)
+        {
+            yield break;
+        }
+
+        // Aimed afresh from where both stand now; a target that died meanwhile still marks the spot.
+        Vector3 here = SceneObject.Position;
+        Vector3 back = FlatDirection(here, target.Position);
+        Scene.Tweens.Move(boomerang, here - back * Range * ReturnReach, ReturnTime).SetEase(Ease.Linear);
+        yield return Wait.Seconds(ReturnWait);
+        if (_throws[index] != flight)
+        {
+            yield break;
+        }
+
+        Scene.Tweens.Scale(boomerang, Vector3.Zero, ShrinkTime);
+        yield return Wait.Seconds(ShrinkTime);
+        if (_throws[index] != flight)
+        {
+            yield break;
+        }
+
+        boomerang.SetActive(false);
+    }
+
+    private static Vector3 FlatDirection(Vector3 from, Vector3 to)
+    {
+        Vector3 flat = new(to.X - from.X, 0f, to.Z - from.Z);
+        float length = flat.Length();
+        return length > MinLength ? flat / length : Vector3.Zero;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Shardfall.Platform;
+using Shardfall.Platform.Physics;
+using Shardfall.Platform.Rendering;
+
+namespace Shardfall.Game.Weapons.Arsenal;
+
+/// <summary>
+/// Flames evenly spaced on a circle of <see cref="FlameDistance"/> around the hero, each pointing outwards.
+/// At every interval all flames burst: a flame swells into view, its damaging volume sweeps outwards four
+/// times (from nothing to its full length in half a second each, so a piece in reach is entered, and hit,
+/// anew on every sweep), then it shrinks away. Two flames when gained, one more per level.
+/// </summary>
+public sealed class FlameThrower : WeaponControl
+{
+    private const int Sweeps = 4;
+    private const float SweepLength = 0.5f;
+    private const float SwellTime = 0.3f;
+    private const float ArmDelay = 0.5f;
+
+    public float FlameDistance;
+    public SceneObject? Bullet;
+    public List<SceneObject> ActiveFlame = new();
+    public float FireCD = 5f;
+    public float TimeBetweenShoot;
+
+    // Per flame, in the order of ActiveFlame: its collider as authored, read once when the flame is added
+    // (a burst that read it later could take a half-swept volume for the full one and pass it on to every
+    // burst after it), and whether a burst of it is running.
+    private readonly List<Vector3> _fullSizes = new();
+    private readonly List<Vector3> _fullCentres = new();
+    private readonly List<bool> _bursting = new();
+
+    protected override void OnFirstFrame()
+    {
+        Bullet?.SetActive(false);
+    }
+
+    public override void SetActive()
+    {
+        // Hidden before the first flames are cloned from it, so neither it nor they show for a frame.
+        Bullet!.SetActive(false);
+        base.SetActive();
+        AddFlame();
+        AddFlame();
+    }
+
+    public override void UpgradeWeapon()
+    {
+        WeaponLevel = WeaponLevel + 1;
+        AddFlame();
+    }
+
+    public override void ControlWeapon()
+    {
+        if (!IsActive)
+        {
+            return;
+        }
+
+        FireCD += Time.DeltaTime;
+        // While any burst still runs (an interval shorter than a burst) the cooldown holds at its end, so
+        // the next bursts start together as soon as the flames are free again.
+        if (FireCD >= ScaledInterval(TimeBetweenShoot) && !AnyBursting())
+        {
+            FireCD = 0f;
+            for (int i = 0; i < ActiveFlame.Count; i++)
+            {
+                StartRoutine(TurnBulletOn(i));
+            }
+        }
+    }
+
+    /// <summary>Adds one flame and re-spaces all of them evenly around the weapon.</summary>
+    public void AddFlame()
+    {
+        SceneObject flame = Scene.Clone(Bullet!, SceneObject.Position);
+        flame.SetParent(SceneObject);
+        ActiveFlame.Add(flame);
+        flame.SetActive(false);
+        BoxCollider collider = flame.GetComponentInChildren<BoxCollider>(includeInactive: true)!;
+        collider.Enabled = false;
+        _fullSizes.Add(collider.Size);
+        _fullCentres.Add(collider.Center);
+        _bursting.Add(false);
+
+        int count = ActiveFlame.Count;
+        for (int i = 0; i < count; i++)
+        {
+            float theta = 360f / count * i;
+            ActiveFlame[i].LocalPosition = RingPlacement.Position(theta, FlameDistance);
+            ActiveFlame[i].LocalRotation = RingPlacement.Facing(theta);
+        }
+    }
+
+    /// <summary>Whether flame <paramref name="index"/> is in the middle of a burst.</summary>
+    public bool IsBursting(int index) => _bursting[index];
+
+    private bool AnyBursting()
+    {
+        for (int i = 0; i < _bursting.Count; i++)
+        {
+            if (_bursting[i])
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>One burst of flame <paramref name="index"/>: swell, arm, four sweeps, shrink.</summary>
+    private IEnumerator<Wait> TurnBulletOn(int index)
+    {
+        SceneObject flame = ActiveFlame[index];
+        _bursting[index] = true;
+        flame.SetActive(true);
+        // A shrink still running from the last burst must not fight this swell.
+        Scene.Tweens.Kill(flame);
+        Scene.Tweens.Scale(flame, new Vector3(Size, Size, Size), SwellTime).From(Vector3.Zero);
+        yield return Wait.Seconds(ArmDelay);
+
+        flame.GetComponent<BulletControl>()!.SetBulletStat(false, Damage);
+        ParticleEffect? particles = flame.GetComponentInChildren<ParticleEffect>(includeInactive: true);
+        particles?.Play();
+        BoxCollider collider = flame.GetComponentInChildren<BoxCollider>(includeInactive: true)!;
+        Vector3 full = _fullSizes[index];
+        Vector3 centre = _fullCentres[index];
+        collider.Enabled = true;
+        SetReach(collider, full, centre, 0f);
+
+        for (int sweep = 0; sweep < Sweeps; sweep++)
+        {
+            float t = 0f;
+            while (t < SweepLength)
+            {
+                SetReach(collider, full, centre, t / SweepLength);
+                t += Time.FixedDeltaTime;
+                yield return Wait.PhysicsStep;
+            }
+        }
+
+        SetReach(collider, full, centre, 1f);
+        particles?.Stop();
+        collider.Enabled = false;
+        Scene.Tweens.Scale(flame, Vector3.Zero, SwellTime);
+        _bursting[index] = false;
+    }
+
+    // The volume grows from the nozzle end outwards: its near face stays put while its far face sweeps out.
+    private static void SetReach(BoxCollider collider, Vector3 full, Vector3 centre, float fraction)
+    {
+        float length = fraction * full.Z;
+        float nearFace = centre.Z - full.Z * 0.5f;
+        collider.Size = new Vector3(full.X, full.Y, length);
+        collider.Center = new Vector3(centre.X, centre.Y, nearFace + length * 0.5f);
+    }
+}

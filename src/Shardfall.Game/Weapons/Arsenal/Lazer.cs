@@ -1,0 +1,204 @@
+using System.Numerics;
+using Shardfall.Platform;
+using Shardfall.Platform.Physics;
+using Shardfall.Platform.Tweens;
+
+namespace Shardfall.Game.Weapons.Arsenal;
+
+/// <summary>
+/// Laser emitters evenly spaced on a circle of radius 4 around the hero, each pointing outwards. At every
+/// interval a cycle runs: the emitters grow into view, then for two seconds their beams are lit while the
+/// ring makes one full turn, then they shrink away. A lit beam reaches <see cref="WeaponControl.Range"/> or
+/// stops at the first enemy piece in its way; the damaging impact area rides on its tip. Two emitters when
+/// gained, one more per level.
+/// </summary>
+public sealed class Lazer : WeaponControl
+{
+    private const float EmitterRadius = 4f;
+    private const float BeamWidth = 0.4f;
+    private const float GrowTime = 0.5f;
+    private const float AppearTime = 1f;
+    private const float LitTime = 2f;
+    private const float DarkTime = 0.2f;
+    private const int EnemyPieceMask = 1 << 6;
+
+    public int NumberOfBullet;
+    public float TimeBetweenShot;
+    public float TimeCD = 5f;
+    public SceneObject? LazerSkin;
+    public SceneObject? LazerBar;
+    public SceneObject? ImpactArea;
+    public List<SceneObject> LazerList = new();
+    public List<SceneObject> LazerBarList = new();
+    public List<SceneObject> ImpactAreaList = new();
+    public SceneObject? TrashStorage;
+    public bool IsLazerOn;
+
+    // A cycle runs from its start to its last step; a new one waits for it. Two cycles at once would fight:
+    // one's end would put out the other's beams, and two turns would drive one ring.
+    private bool _cycleRunning;
+
+    // The emitters the running cycle armed and scaled; one added by an upgrade mid-cycle stays dark until the
+    // next cycle, rather than lighting an impact area that was never armed.
+    private int _prepared;
+
+    /// <summary>Whether a firing cycle is running (from its start until its emitters have begun to shrink).</summary>
+    public bool IsCycleRunning => _cycleRunning;
+
+    public override void SetActive()
+    {
+        LazerSkin!.SetActive(false);
+        LazerBar!.SetActive(false);
+        ImpactArea!.SetActive(false);
+        TrashStorage = Scene.FindWithTag("TrashStorage");
+        base.SetActive();
+        AddInstance();
+        AddInstance();
+    }
+
+    public override void UpgradeWeapon()
+    {
+        WeaponLevel = WeaponLevel + 1;
+        AddInstance();
+    }
+
+    /// <summary>One more emitter with its beam and impact area; all emitters re-space evenly.</summary>
+    public void AddInstance()
+    {
+        NumberOfBullet = NumberOfBullet + 1;
+        Vector3 here = SceneObject.Position;
+        SceneObject bar = Scene.Clone(LazerBar!, here);
+        bar.SetActive(false);
+        bar.SetParent(SceneObject);
+        LazerBarList.Add(bar);
+
+        SceneObject area = Scene.Clone(ImpactArea!, here);
+        area.SetActive(false);
+        area.SetParent(TrashStorage);
+        ImpactAreaList.Add(area);
+
+        SceneObject skin = Scene.Clone(LazerSkin!, here);
+        skin.SetActive(false);
+        skin.SetParent(SceneObject);
+        LazerList.Add(skin);
+
+        int count = LazerList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            float theta = 360f / count * i;
+            SceneObject emitter = LazerList[i];
+            emitter.LocalPosition = RingPlacement.Position(theta, EmitterRadius);
+            emitter.LocalRotation = RingPlacement.Facing(theta);
+            SceneObject beam = LazerBarList[i];
+            beam.SetParent(emitter);
+            beam.LocalRotation = Quaternion.Identity;
+        }
+    }
+
+    public override void ControlWeapon()
+    {
+        if (!IsActive)
+        {
+            return;
+        }
+
+        TimeCD += Time.DeltaTime;
+        // A cycle still running holds the cooldown at its end; the next starts as soon as it is over.
+        if (TimeCD >= ScaledInterval(TimeBetweenShot) && !_cycleRunning)
+        {
+            if (NumberOfBullet > 0)
+            {
+                StartRoutine(StartShooting());
+            }
+
+            TimeCD = 0f;
+        }
+
+        if (!IsLazerOn)
+        {
+            for (int i = 0; i < LazerBarList.Count; i++)
+            {
+                LazerBarList[i].SetActive(false);
+                ImpactAreaList[i].SetActive(false);
+            }
+
+            return;
+        }
+
+        for (int i = 0; i < _prepared; i++)
+        {
+            LayOutBeam(i);
+        }
+    }
+
+    /// <summary>Stretches beam <paramref name="index"/> from its emitter to the first piece in the way, or to the range.</summary>
+    private void LayOutBeam(int index)
+    {
+        SceneObject beam = LazerBarList[index];
+        SceneObject area = ImpactAreaList[index];
+        beam.SetActive(true);
+        area.SetActive(true);
+
+        SceneObject emitter = LazerList[index];
+        Vector3 origin = emitter.Position;
+        Vector3 direction = emitter.Forward;
+        Vector3 end = Scene.Physics.Raycast(origin, direction, out RaycastHit hit, Range, EnemyPieceMask)
+            ? hit.Point
+            : origin + direction * Range;
+        float length = Vector3.Distance(origin, end);
+        beam.LocalScale = new Vector3(BeamWidth, BeamWidth, length);
+        beam.LocalPosition = new Vector3(0f, 0f, length * 0.5f);
+        area.Position = end;
+    }
+
+    /// <summary>One firing cycle: appear, lit and turning, dark, shrink.</summary>
+    private IEnumerator<Wait> StartShooting()
+    {
+        _cycleRunning = true;
+        _prepared = LazerList.Count;
+        Vector3 areaScale = new(Size, Size, Size);
+        for (int i = 0; i < _prepared; i++)
+        {
+            SceneObject emitter = LazerList[i];
+            emitter.SetActive(true);
+            Scene.Tweens.Kill(emitter);
+            Scene.Tweens.Scale(emitter, Vector3.One, GrowTime).From(Vector3.Zero);
+            ImpactAreaList[i].GetComponentInChildren<BulletControl>(includeInactive: true)!.SetBulletStat(false, Damage);
+            ImpactAreaList[i].LocalScale = areaScale;
+        }
+
+        yield return Wait.Seconds(AppearTime);
+
+        IsLazerOn = true;
+        // One full turn from wherever the ring stands: a turn to an absolute yaw of 360 would be no turn at
+        // all from a yaw near 360, and a short one from anywhere but 0.
+        float yaw = CurrentYaw();
+        Scene.Tweens.Rotate(SceneObject, new Vector3(0f, yaw + 360f, 0f), LitTime).SetEase(Ease.InOutSine);
+        yield return Wait.Seconds(LitTime);
+
+        IsLazerOn = false;
+        yield return Wait.Seconds(DarkTime);
+
+        for (int i = 0; i < LazerList.Count; i++)
+        {
+            Scene.Tweens.Scale(LazerList[i], Vector3.Zero, GrowTime);
+            LazerBarList[i].SetActive(false);
+            ImpactAreaList[i].SetActive(false);
+        }
+
+        _cycleRunning = false;
+        yield return Wait.EndOfFrame;
+    }
+
+    // The yaw the rotate tween starts from: in [0, 360), a hair below a whole turn counting as 0.
+    private float CurrentYaw()
+    {
+        float yaw = TweenSystem.ToEuler(SceneObject.Rotation).Y % 360f;
+        if (yaw < 0f)
+        {
+            yaw += 360f;
+        }
+
+        return yaw >= 360f - 1e-3f ? 0f : yaw;
+    }
+}
