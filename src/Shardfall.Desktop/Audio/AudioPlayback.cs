@@ -40,6 +40,8 @@ public sealed unsafe class AudioPlayback : IDisposable
     /// <summary>Opens the default device; null (after one log line) when there is none.</summary>
     public static AudioPlayback? Open(SoundContent? content, AudioCues cues, VolumeSettings volumes, GameLog log)
     {
+        // raylib would print its own warning beside ours; the log says it once.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

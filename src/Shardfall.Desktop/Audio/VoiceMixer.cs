@@ -8,12 +8,19 @@ namespace Shardfall.Desktop.Audio;
 /// and a burst beyond it starts at most that many (each with its own pitch and gain drawn from the
 /// effect's jitter), so a hundred breaks in one frame sound like a few breaks, not a roar. When every
 /// voice is busy the oldest gives way. The music crossfades between themes and ducks smoothly. The sum
-/// passes a peak limiter, so the output never exceeds full scale whatever piles up. Nothing allocates
-/// after construction.
+/// passes a look-ahead limiter: the gain glides down before a loud peak arrives, so whatever piles up the
+/// output stays below <see cref="Ceiling"/> without the flat tops of clipping. Nothing allocates after
+/// construction.
 /// </summary>
 public sealed class VoiceMixer
 {
     public const int DefaultVoiceCount = 24;
+
+    /// <summary>The loudest the mixed output gets, as a part of full scale.</summary>
+    public const float Ceiling = 0.95f;
+
+    // The limiter hears this many frames ahead (1.5 ms), time enough to turn the gain down smoothly.
+    private const int LookAhead = 64;
 
     // A copy of an effect can be cut off for a new one only after it has been heard this long.
     private const float StealAfterSeconds = 0.04f;
@@ -35,7 +42,12 @@ public sealed class VoiceMixer
     private float _themeLevel;
     private float _fadingLevel;
     private float _duckLevel = 1f;
-    private float _limiterGain = 1f;
+    private readonly float[] _delay = new float[LookAhead * 2];
+    private int _delayAt;
+    private float _gain = 1f;
+    private float _floor = 1f;
+    private float _downStep;
+    private int _holdFrames;
 
     public VoiceMixer(SoundBank bank, int voiceCount = DefaultVoiceCount)
     {
@@ -228,20 +240,53 @@ public sealed class VoiceMixer
             left += music;
             right += music;
 
-            // A peak limiter: the gain drops at once to keep the loudest sample at full scale and recovers slowly.
-            float peak = MathF.Max(MathF.Abs(left), MathF.Abs(right)) * _limiterGain;
-            if (peak > 1f)
-            {
-                _limiterGain /= peak;
-            }
-            else
-            {
-                _limiterGain += (1f - _limiterGain) * _limiterRelease;
-            }
-
-            output[2 * f] = WavFile.ToPcm(left * _limiterGain);
-            output[(2 * f) + 1] = WavFile.ToPcm(right * _limiterGain);
+            Limit(ref left, ref right);
+            output[2 * f] = WavFile.ToPcm(left);
+            output[(2 * f) + 1] = WavFile.ToPcm(right);
         }
+    }
+
+    // The frame goes into a short delay line and the one leaving it is returned turned down. Any frame
+    // louder than the ceiling sets a floor under the gain that holds until that frame has left the line;
+    // the gain glides to a new floor within the delay, so it is there when the loud frame is.
+    private void Limit(ref float left, ref float right)
+    {
+        float peak = MathF.Max(MathF.Abs(left), MathF.Abs(right));
+        float target = peak > Ceiling ? Ceiling / peak : 1f;
+        if (target < 1f)
+        {
+            _holdFrames = LookAhead;
+            if (target < _floor)
+            {
+                _floor = target;
+                // Never slower than the glide already under way, which must still meet its own loud frame.
+                _downStep = MathF.Max(_downStep, (_gain - _floor) / LookAhead);
+            }
+        }
+        else if (_holdFrames > 0)
+        {
+            _holdFrames--;
+        }
+        else
+        {
+            _floor += (1f - _floor) * _limiterRelease;
+        }
+
+        _gain = _gain > _floor ? MathF.Max(_floor, _gain - _downStep) : _floor;
+        if (_gain <= _floor)
+        {
+            _downStep = 0f;
+        }
+
+        int at = 2 * _delayAt;
+        float outLeft = _delay[at];
+        float outRight = _delay[at + 1];
+        _delay[at] = left;
+        _delay[at + 1] = right;
+        _delayAt = (_delayAt + 1) % LookAhead;
+        left = outLeft * _gain;
+        right = outRight * _gain;
+
     }
 
     private float MusicSample()

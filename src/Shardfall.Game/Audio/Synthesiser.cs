@@ -121,7 +121,7 @@ public static class Synthesiser
             float scale = Ceiling / peak;
             for (int i = 0; i < output.Length; i++)
             {
-                output[i] *= scale;
+                output[i] = Math.Clamp(output[i] * scale, -Ceiling, Ceiling);
             }
         }
     }

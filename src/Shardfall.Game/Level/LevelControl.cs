@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using Shardfall.Game.Setup;
 using Shardfall.Game.UI;
 using Shardfall.Platform;
@@ -58,6 +59,8 @@ public sealed class LevelControl : GameComponent
         Scene.Store.Set("TrueLevel", TrueLevel);
         StartRoutine(StartEndGmaeEffect(true));
         Confeti!.SetActive(true);
+        Refs.Audio.Play(SoundCue.Win);
+        Refs.Audio.EndMusic();
         Refs.Integration?.TrackGameEnd(true);
     }
 
@@ -70,6 +73,8 @@ public sealed class LevelControl : GameComponent
 
         LevelCompleted = true;
         Refs.GameUi?.LoseScene!.SetActive(true);
+        Refs.Audio.Play(SoundCue.Lose);
+        Refs.Audio.EndMusic();
         Refs.Integration?.TrackGameEnd(false);
     }
 
@@ -157,6 +162,7 @@ public sealed class LevelControl : GameComponent
             SetLevelText(CurrentLevel);
         }
 
+        Refs.Audio.StartChapter(IsTesting ? 0 : CurrentLevel);
         chosen?.GetComponent<GameControl>()!.SetUpLevel();
         Scene.Navigation.Rescan();
     }

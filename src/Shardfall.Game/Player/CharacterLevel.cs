@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
@@ -55,6 +56,7 @@ public sealed class CharacterLevel : GameComponent
 
     public void AddExp()
     {
+        Refs.Audio.PlayOrb(SceneObject.Position);
         CurrentExp += ExpGain;
         if (CurrentExp >= ExpNeededPerLv)
         {
@@ -77,6 +79,7 @@ public sealed class CharacterLevel : GameComponent
             return;
         }
 
+        Refs.Audio.Play(SoundCue.LevelUp);
         // Experience beyond the requirement is dropped.
         CurrentExp = 0f;
         CurrentLevel++;

@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using System.Globalization;
 using Shardfall.Game.Setup;
 using Shardfall.Game.Upgrades;
@@ -67,6 +68,7 @@ public sealed class GameUiControl : GameComponent
         }
 
         FinishAll = true;
+        Refs.Audio.Play(SoundCue.MenuConfirm);
         Refs.LevelControl?.ResetScene();
     }
 }

@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
 using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons;
@@ -37,6 +38,7 @@ public sealed class UpgradeShowControl : GameComponent
 
     public void AssignUpgrade(SceneObject AssignUpgrade)
     {
+        Refs.Audio.Play(SoundCue.CardPicked);
         WeaponsHolder holder = Refs.Holder;
         if (AssignUpgrade.GetComponent<WeaponControl>() != null)
         {
@@ -116,6 +118,7 @@ public sealed class UpgradeShowControl : GameComponent
         }
 
         _cardsOnShow = true;
+        Refs.Audio.Play(SoundCue.CardShown);
         PlaceCard(a, Upgrade1Button!);
         PlaceCard(b, Upgrade2Button!);
         PlaceCard(c, Upgrade3Button!);

@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
@@ -151,6 +152,7 @@ public sealed class WeaponSword : WeaponControl
         Vector3 direction = Normalised(new Vector3(offset.X, 0f, offset.Z));
         sword.Position = SceneObject.Position + LaunchDistance * skin.Forward;
         sword.GetComponent<RigidBody>()!.Velocity = direction * BulletSpeed;
+        Refs.Audio.Play(SoundCue.SwordFire, SceneObject.Position);
     }
 
     /// <summary>The first free sword in pool order, or none when all are in flight.</summary>
