@@ -1,7 +1,10 @@
 using Shardfall.Desktop.Audio;
 using Shardfall.Desktop.Launch;
+using Shardfall.Desktop.Window;
+using Shardfall.Game;
 using Shardfall.Game.Audio;
 using Shardfall.Game.Content;
+using Shardfall.Game.Settings;
 using Shardfall.Game.Setup;
 using Shardfall.Platform;
 
@@ -26,6 +29,17 @@ public static class Program
             return 0;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Shardfall " + GameVersion.Text);
+            return 0;
+        }
+
+        if (options.ExportIconDirectory != null)
+        {
+            return AppIcon.Export(options.ExportIconDirectory);
+        }
+
         string contentDirectory = options.ContentDirectory ?? ContentLocator.FindBundledContent();
         ContentLoadResult loaded = ContentLoader.Load(contentDirectory);
         if (!loaded.Succeeded)
@@ -44,8 +58,7 @@ public static class Program
             return SoundExport.Run(sounds, options.ExportSoundsDirectory);
         }
 
-        var sceneOptions = new GameSceneOptions { TestLevel = options.TestLevel };
-        string? problem = GameSceneBuilder.Check(loaded.Content, sceneOptions);
+        string? problem = GameSceneBuilder.Check(loaded.Content, new GameSceneOptions { TestLevel = options.TestLevel });
         if (problem != null)
         {
             return Refuse(problem);
@@ -57,11 +70,24 @@ public static class Program
             return Refuse(scriptError);
         }
 
+        if (options.ReportFile != null && WritablePlace.CheckFile("--report", options.ReportFile) is string reportProblem)
+        {
+            return Refuse(reportProblem);
+        }
+
+        // Last of the checks, since it makes the folder: a refusal above leaves nothing written.
+        string dataDirectory = options.DataDirectory ?? ContentLocator.DefaultDataDirectory();
+        if (WritablePlace.PrepareFolder(options.DataDirectory == null ? "data folder" : "--data-dir", dataDirectory) is string dataProblem)
+        {
+            return Refuse(dataProblem);
+        }
+
         var engine = new Engine(new EngineOptions
         {
-            DataDirectory = options.DataDirectory ?? ContentLocator.DefaultDataDirectory(),
+            DataDirectory = dataDirectory,
             Seed = options.Seed,
-            LogToConsole = true,
+            // In the window the log goes to shardfall.log only, unless asked for; headless runs print it.
+            LogToConsole = options.Headless || options.Verbose,
         });
         if (sounds == null)
         {
@@ -72,6 +98,14 @@ public static class Program
             engine.Log.Write($"audio: {SoundContentLoader.FileName} has no effect for {string.Join(", ", missing)}; those stay silent");
         }
 
+        var sceneOptions = new GameSceneOptions
+        {
+            TestLevel = options.TestLevel,
+            TestingKeys = options.TestingKeys,
+            ShowTitle = options.StartAtTitle,
+            TitleAfterLoss = options.StartAtTitle,
+            Settings = PlayerSettings.Load(dataDirectory, engine.Log),
+        };
         var session = new GameSession(engine, loaded.Content, sceneOptions);
         session.Start();
         var driver = new PlayDriver(session, script, options);

@@ -49,6 +49,9 @@ public sealed class BadInputTests : IDisposable
         { "shapes/slime.vox.txt", "layer", "layer\nzz?zz", "slime.vox.txt:" },
         { "sounds.json", "\"Pitch\": 1400", "\"Pitch\": 99999", "sounds.json: $.Effects.PieceHit.Pitch: must lie between 20 and 8000 Hz" },
         { "sounds.json", "\"Length\": 0.14", "\"Length\": -0.14", "sounds.json: $.Effects.PieceBreak.Length: must be greater than 0" },
+        { "levels/level01.json", "\"Count\": 3", "\"Count\": 1000000000", "Count: must be at most" },
+        { "levels/level01.json", "shapes/slime.vox.txt", "\\uD800", "holds an escape" },
+        { "game.json", "\"Hero\"", "\"Hero\": {\"BaseMoveSpeed\": 5, \"Hero\"", "game.json: line" },
     };
 
     [Theory]
@@ -90,6 +93,58 @@ public sealed class BadInputTests : IDisposable
 
         Assert.Equal(2, exit);
         Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.False(Directory.Exists(data));
+    }
+    public static TheoryData<string, string> BadPlaces => new()
+    {
+        // how the data folder or report is given ("{f}" is this test's folder), what the message must say
+        { "--data-dir {f}/plain.txt", "is a file" },
+        { "--data-dir {f}/plain.txt/data", "plain.txt is a file" },
+        { "--data-dir /proc/shardfall-data", "--data-dir" },
+        { "--data-dir /proc", "not writable" },
+        { "--report {f}", "is a folder" },
+        { "--report {f}/plain.txt/report.json", "plain.txt is a file" },
+        { "--report /proc/shardfall-report.json", "not writable" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPlaces))]
+    public void ADataFolderOrReportThatCannotBeWrittenIsRefusedAtStart(string given, string mentions)
+    {
+        File.WriteAllText(Path.Combine(_folder, "plain.txt"), "not a folder");
+        string[] option = given.Replace("{f}", _folder).Split(' ');
+        var args = new List<string> { "--headless", "--frames", "5" };
+        args.AddRange(option);
+        string data = Path.Combine(_folder, "data");
+        if (option[0] != "--data-dir")
+        {
+            args.AddRange(new[] { "--data-dir", data });
+        }
+
+        var (exit, error) = Run(args.ToArray());
+
+        Assert.Equal(2, exit);
+        Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.StartsWith(option[0], error);
+        Assert.Contains(mentions, error);
+        Assert.False(Directory.Exists(data));
+        Assert.False(Directory.Exists("/proc/shardfall-data"));
+        Assert.Equal(new[] { "plain.txt" }, Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void AScriptWhoseFramesGoBackwardsIsRefusedWithItsLine()
+    {
+        string script = Path.Combine(_folder, "script.txt");
+        File.WriteAllText(script, "5 tap\n# a comment\n30 key W\n30 pick 1\n12 key L\n");
+        string data = Path.Combine(_folder, "data");
+
+        var (exit, error) = Run("--headless", "--script", script, "--data-dir", data);
+
+        Assert.Equal(2, exit);
+        Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.Contains("script.txt:5:", error);
+        Assert.Contains("backwards", error);
         Assert.False(Directory.Exists(data));
     }
 }

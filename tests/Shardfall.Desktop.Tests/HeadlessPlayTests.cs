@@ -169,4 +169,126 @@ public sealed class HeadlessPlayTests : IDisposable
 
         Assert.NotEmpty(Directory.GetFiles(folder, "music-*.wav"));
     }
+
+    private string CopyContent()
+    {
+        string source = Path.Combine(AppContext.BaseDirectory, "content");
+        string target = Path.Combine(_folder, "content");
+        foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string destination = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
+            File.Copy(file, destination);
+        }
+
+        return target;
+    }
+
+    private static string PickEverySecond(int untilFrame)
+    {
+        var script = new System.Text.StringBuilder("5 tap\n");
+        for (int frame = 60; frame < untilFrame; frame += 60)
+        {
+            script.Append(frame).Append(" pick 1\n");
+        }
+
+        return script.ToString();
+    }
+
+    [Fact]
+    public void TheOgreOfLevelFourHitsAHeroWhoStandsStill()
+    {
+        // Level 4 as bundled, with only its boss wave: the ogre is then the one enemy, and it never walks
+        // up to the hero, so every hit the hero takes is a volley's. Its pieces are made tough, or the
+        // sword breaks it before its first volley.
+        string content = CopyContent();
+        string levelFile = Path.Combine(content, "levels", "level04.json");
+        using (var level = JsonDocument.Parse(File.ReadAllText(levelFile)))
+        {
+            JsonElement waves = level.RootElement.GetProperty("Waves");
+            string bossWave = waves[waves.GetArrayLength() - 1].GetRawText();
+            Assert.Contains("\"IsBoss\": true", bossWave);
+            bossWave = bossWave.Replace("\"EnemyHP\": 6", "\"EnemyHP\": 1000");
+            File.WriteAllText(levelFile, $"{{\"Name\": \"Ogre's Gate\", \"TimeSpawn\": 5, \"Waves\": [{bossWave}]}}");
+        }
+
+        var (exit, report, _) = Play(PickEverySecond(1800), "--content", content, "--test-level", "level04", "--frames", "1800");
+
+        Assert.Equal(0, exit);
+        JsonElement list = report.GetProperty("enemies").GetProperty("list");
+        Assert.Equal(1, list.GetArrayLength());
+        Assert.True(list[0].GetProperty("isBoss").GetBoolean());
+        Assert.Equal(0f, list[0].GetProperty("position")[1].GetSingle());
+        JsonElement hero = report.GetProperty("hero");
+        Assert.True(hero.GetProperty("hitsTaken").GetInt32() > 0, "no volley hit the hero");
+        Assert.Equal(12f * hero.GetProperty("hitsTaken").GetInt32(), hero.GetProperty("damageTaken").GetSingle());
+    }
+
+    [Fact]
+    public void TheReportShowsTheWavesTheEnemiesTheOffersAndTheEndScreen()
+    {
+        var (_, during, _) = Play("5 tap\n400 key L\n", "--frames", "401");
+
+        Assert.Equal("none", during.GetProperty("endScreen").GetProperty("state").GetString());
+        JsonElement waves = during.GetProperty("waves");
+        Assert.Equal(during.GetProperty("wavesSpawned").GetInt32(), waves.GetArrayLength());
+        Assert.InRange(waves[0].GetInt64(), 64, 67);
+        JsonElement list = during.GetProperty("enemies").GetProperty("list");
+        Assert.Equal(during.GetProperty("enemies").GetProperty("inPlay").GetInt32(), list.GetArrayLength());
+        foreach (JsonElement enemy in list.EnumerateArray())
+        {
+            Assert.False(enemy.GetProperty("isBoss").GetBoolean());
+            Assert.InRange(enemy.GetProperty("piecesLeft").GetInt32(), 1, enemy.GetProperty("piecesAtStart").GetInt32());
+            Assert.Equal(3, enemy.GetProperty("position").GetArrayLength());
+        }
+
+        Assert.True(during.GetProperty("upgradeTableOpen").GetBoolean());
+        JsonElement offers = during.GetProperty("upgradeOffers");
+        Assert.Equal(3, offers.GetArrayLength());
+        foreach (JsonElement offer in offers.EnumerateArray())
+        {
+            Assert.Contains(offer.GetProperty("kind").GetString(), new[] { "weapon", "ability" });
+            Assert.Equal(offer.GetProperty("level").GetInt32() + 1, offer.GetProperty("stars").GetInt32());
+        }
+
+        Assert.Equal(0, during.GetProperty("bossProjectiles").GetArrayLength());
+        Assert.False(during.GetProperty("frameCap").GetProperty("reached").GetBoolean());
+
+        var (_, won, _) = Play("3 key W\n", "--frames", "80");
+        JsonElement end = won.GetProperty("endScreen");
+        Assert.Equal("win", end.GetProperty("state").GetString());
+        Assert.Equal(3 + 60, end.GetProperty("frame").GetInt64());
+    }
+
+    [Fact]
+    public void AHeadlessRunAtItsFrameCapSaysSoOnceAndInTheReport()
+    {
+        var engine = new Shardfall.Platform.Engine(new Shardfall.Platform.EngineOptions { Seed = 1 });
+        string source = Path.Combine(AppContext.BaseDirectory, "content");
+        var content = Shardfall.Game.Content.ContentLoader.Load(source).Content!;
+        var session = new Shardfall.Game.Setup.GameSession(engine, content, new Shardfall.Game.Setup.GameSceneOptions());
+        session.Start();
+        var options = new Launch.LaunchOptions { Headless = true, HeadlessFrameCap = 90 };
+        var driver = new Launch.PlayDriver(session, Launch.InputScript.Empty, options);
+        var error = new StringWriter();
+        TextWriter previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Launch.HeadlessRunner.Run(session, driver);
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        string[] lines = error.ToString().TrimEnd().Split('\n');
+        Assert.Single(lines);
+        Assert.Contains("frame cap", lines[0]);
+        Assert.Contains("frame 90", lines[0]);
+        using var report = JsonDocument.Parse(session.BuildReport());
+        JsonElement cap = report.RootElement.GetProperty("frameCap");
+        Assert.True(cap.GetProperty("reached").GetBoolean());
+        Assert.Equal(90, cap.GetProperty("frame").GetInt64());
+    }
 }

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Shardfall.Desktop.Drawing;
 using Shardfall.Game.Audio;
+using Shardfall.Game.Settings;
 using Shardfall.Platform;
 
 namespace Shardfall.Desktop.Audio;
@@ -18,27 +19,25 @@ public sealed unsafe class AudioPlayback : IDisposable
 
     private readonly SoundBank _bank;
     private readonly AudioCues _cues;
+    private readonly PlayerSettings _settings;
     private readonly VoiceMixer _mixer;
     private readonly short[] _buffer = new short[BufferFrames * 2];
     private AudioStream _stream;
     private bool _open;
 
-    private AudioPlayback(SoundBank bank, AudioCues cues, VolumeSettings volumes, AudioStream stream)
+    private AudioPlayback(SoundBank bank, AudioCues cues, PlayerSettings settings, AudioStream stream)
     {
         _bank = bank;
         _cues = cues;
+        _settings = settings;
         _stream = stream;
         _open = true;
-        _mixer = new VoiceMixer(bank)
-        {
-            MasterVolume = volumes.MasterVolume,
-            EffectsVolume = volumes.EffectsVolume,
-            MusicVolume = volumes.MusicVolume,
-        };
+        _mixer = new VoiceMixer(bank);
+        FollowVolumes();
     }
 
-    /// <summary>Opens the default device; null (after one log line) when there is none.</summary>
-    public static AudioPlayback? Open(SoundContent? content, AudioCues cues, VolumeSettings volumes, GameLog log)
+    /// <summary>Opens the default device; null (after one log line) when there is none. The volumes follow <paramref name="settings"/> as they change.</summary>
+    public static AudioPlayback? Open(SoundContent? content, AudioCues cues, PlayerSettings settings, GameLog log)
     {
         // raylib would print its own warning beside ours; the log says it once.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -53,7 +52,7 @@ public sealed unsafe class AudioPlayback : IDisposable
         log.Write(FormattableString.Invariant($"audio: rendered {bank.Effects.Count} effects and {bank.Themes.Count} themes in {bank.RenderMilliseconds:0} ms"));
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         AudioStream stream = Raylib.LoadAudioStream((uint)bank.SampleRate, 16, 2);
-        var playback = new AudioPlayback(bank, cues, volumes, stream);
+        var playback = new AudioPlayback(bank, cues, settings, stream);
         cues.DeviceOpen = true;
         playback.Refill();
         Raylib.PlayAudioStream(stream);
@@ -82,7 +81,16 @@ public sealed unsafe class AudioPlayback : IDisposable
         _cues.ClearPending();
         _mixer.Theme = _cues.MusicEnded ? -1 : _cues.BossFight ? _bank.BossTheme : _bank.ThemeOfChapter(_cues.Chapter);
         _mixer.MusicDucked = _cues.MusicDucked;
+        FollowVolumes();
         Refill();
+    }
+
+    // Read every frame, so a slider on the settings screen is heard as it moves.
+    private void FollowVolumes()
+    {
+        _mixer.MasterVolume = _settings.MasterVolume;
+        _mixer.EffectsVolume = _settings.EffectsVolume;
+        _mixer.MusicVolume = _settings.MusicVolume;
     }
 
     public void Dispose()

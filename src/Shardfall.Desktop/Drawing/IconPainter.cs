@@ -29,7 +29,7 @@ public sealed class IconPainter
         "sword", "saw", "flame", "laser", "boomerang", "ball", "missile", "drone", "firebomb",
         "maxhp", "atkspeed", "atkdamage", "movespeed", "weaponrange", "weaponsize", "expdistance", "expgain", "restorehp",
         "star_unlocked", "star_upgrading", "star_locked", "hand", "arrow", "boss", "panel",
-        "face_idle", "face_hit", "face_dead",
+        "face_idle", "face_hit", "face_dead", "app",
     };
 
     public void DrawIcon(string spriteId, Rectangle rect, Color tint) => DrawIcon(spriteId, rect, tint, Vector2.Zero);
@@ -75,6 +75,7 @@ public sealed class IconPainter
             case "face_idle": Face(FaceMood.Idle, look); break;
             case "face_hit": Face(FaceMood.Hit, look); break;
             case "face_dead": Face(FaceMood.Dead, look); break;
+            case "app": App(); break;
             default: Unknown(spriteId); break;
         }
     }
@@ -373,6 +374,31 @@ public sealed class IconPainter
         Bar(new Vector2(0f, -0.41f), new Vector2(0f, 0.04f), 0.19f, Rgb(255, 210, 50));
         Tri(new Vector2(-0.29f, 0f), new Vector2(0.29f, 0f), new Vector2(0f, 0.4f), Rgb(255, 210, 50));
         Bar(new Vector2(-0.05f, -0.38f), new Vector2(-0.05f, 0.02f), 0.04f, Rgb(255, 245, 180));
+    }
+
+    /// <summary>The game's own icon (window, desktop entry, executable): a crystal shard breaking into the blocks enemies are made of.</summary>
+    private void App()
+    {
+        RoundedBox(new Vector2(-0.5f, -0.5f), new Vector2(1f, 1f), 0.3f, Rgb(20, 24, 44));
+        RoundedBox(new Vector2(-0.46f, -0.46f), new Vector2(0.92f, 0.92f), 0.3f, Rgb(38, 46, 84));
+        Circle(new Vector2(0f, 0f), 0.36f, Rgba(90, 170, 255, 40));
+        var top = new Vector2(0.06f, -0.4f);
+        var right = new Vector2(0.22f, -0.04f);
+        var bottom = new Vector2(-0.06f, 0.38f);
+        var left = new Vector2(-0.22f, -0.02f);
+        var core = new Vector2(0.01f, -0.05f);
+        Tri(top, right, core, Rgb(170, 240, 255));
+        Tri(right, bottom, core, Rgb(60, 150, 235));
+        Tri(bottom, left, core, Rgb(35, 85, 190));
+        Tri(left, top, core, Rgb(110, 195, 255));
+        // The crack and the pieces breaking off it, one darkened as a hit piece is.
+        Bar(new Vector2(0.13f, -0.2f), new Vector2(0.05f, -0.06f), 0.025f, Rgb(20, 24, 44));
+        Bar(new Vector2(0.05f, -0.06f), new Vector2(0.12f, 0.06f), 0.025f, Rgb(20, 24, 44));
+        Box(new Vector2(0.25f, -0.3f), new Vector2(0.1f, 0.1f), Rgb(170, 240, 255));
+        Box(new Vector2(0.29f, 0.02f), new Vector2(0.08f, 0.08f), Rgb(60, 150, 235));
+        Box(new Vector2(-0.37f, 0.12f), new Vector2(0.08f, 0.08f), Rgb(30, 70, 150));
+        Circle(new Vector2(0.2f, 0.27f), 0.055f, Rgb(255, 210, 90));
+        Circle(new Vector2(-0.3f, -0.27f), 0.04f, Rgb(120, 230, 160));
     }
 
     private void Boss()

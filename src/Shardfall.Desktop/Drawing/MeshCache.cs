@@ -6,7 +6,8 @@ namespace Shardfall.Desktop.Drawing;
 
 /// <summary>
 /// Uploads each engine mesh once (one GPU mesh per sub-mesh) and keeps an instance batch per sub-mesh and
-/// light mode, so renderers sharing a mesh are drawn together. Meshes unused for a while (those of a
+/// light mode, so renderers sharing a mesh are drawn together (the engine's cube has its own batches in
+/// <see cref="InstancedRenderer"/>). Meshes unused for a while (those of a
 /// scene that has been reloaded) are unloaded again.
 /// </summary>
 public sealed class MeshCache : IDisposable
@@ -85,8 +86,6 @@ public sealed class MeshCache : IDisposable
         {
             if (entry.Lit[i] is { } lit)
             {
-                _renderer.RemoveBatch(lit);
-                _renderer.RemoveBatch(entry.Unlit[i]!);
                 Raylib.UnloadMesh(lit.Mesh);
             }
         }

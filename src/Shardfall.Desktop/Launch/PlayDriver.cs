@@ -38,9 +38,13 @@ public sealed class PlayDriver
     /// <summary>The script's stick, held until changed; null until the script sets one.</summary>
     public Vector2? ScriptStick { get; private set; }
 
+    /// <summary>The frame at which a headless run without --frames hit its cap before its plays ended; null otherwise.</summary>
+    public long? FrameCapReachedAt { get; private set; }
+
     public bool StopWhenPlaysEnd => _options.UntilEnd || (_options.Headless && _options.Frames == null);
 
-    public void BeforeFrame(Vector2 pointerPosition)
+    /// <summary>Feeds this frame's script commands; <paramref name="screenSize"/> is the window's size in pixels (clicks are laid out on it).</summary>
+    public void BeforeFrame(Vector2 pointerPosition, Vector2 screenSize)
     {
         if (_session.Plays != _loadSeen)
         {
@@ -80,6 +84,9 @@ public sealed class PlayDriver
                 case ScriptVerb.Continue:
                     _session.Continue();
                     break;
+                case ScriptVerb.Click:
+                    _session.ClickAt(new Vector2(command.X, command.Y), screenSize.X, screenSize.Y);
+                    break;
             }
         }
     }
@@ -100,12 +107,28 @@ public sealed class PlayDriver
 
     public bool ShouldStop()
     {
-        long cap = _options.Frames ?? (_options.Headless ? DefaultHeadlessFrameCap : long.MaxValue);
-        if (TotalFrames >= cap)
+        if (StopWhenPlaysEnd && EndedPlays >= _options.Plays)
         {
             return true;
         }
 
-        return StopWhenPlaysEnd && EndedPlays >= _options.Plays;
+        if (_session.QuitRequested)
+        {
+            return true;
+        }
+
+        if (_options.Frames is long frames)
+        {
+            return TotalFrames >= frames;
+        }
+
+        if (_options.Headless && TotalFrames >= _options.HeadlessFrameCap)
+        {
+            FrameCapReachedAt = TotalFrames;
+            _session.FrameCapReachedAt = TotalFrames;
+            return true;
+        }
+
+        return false;
     }
 }

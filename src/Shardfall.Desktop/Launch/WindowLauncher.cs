@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 using Shardfall.Desktop.Audio;
 using Shardfall.Desktop.Window;
 using Shardfall.Game.Audio;
@@ -19,11 +20,17 @@ public static class WindowLauncher
             ScreenshotPath = options.ScreenshotFile == null ? null : Path.GetFullPath(options.ScreenshotFile),
             FixedFrameTime = repeatable ? 1f / 60f : null,
             ShowStats = options.Stats,
+            Settings = session.Settings,
+            Fullscreen = options.Fullscreen,
+            Width = options.WindowWidth ?? session.Settings.WindowWidth,
+            Height = options.WindowHeight ?? session.Settings.WindowHeight,
         });
+        host.VisibilityChanged = session.WindowVisibilityChanged;
         InputState input = session.Engine.Input;
         host.BeforeFrame = _ =>
         {
-            driver.BeforeFrame(new Vector2(640f, 360f));
+            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            driver.BeforeFrame(screen / 2f, screen);
             // The script's stick is held until changed; the player's own devices win while they steer.
             if (driver.ScriptStick is Vector2 stick && input.Horizontal == 0f && input.Vertical == 0f)
             {
@@ -37,7 +44,7 @@ public static class WindowLauncher
         };
         AudioPlayback? audio = options.Mute
             ? null
-            : AudioPlayback.Open(sounds, session.Audio, VolumeSettings.Read(session.Engine.Options.DataDirectory), session.Engine.Log);
+            : AudioPlayback.Open(sounds, session.Audio, session.Settings, session.Engine.Log);
         host.Audio = audio;
         int result;
         try

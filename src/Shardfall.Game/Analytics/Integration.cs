@@ -5,7 +5,11 @@ using Shardfall.Platform.Services;
 
 namespace Shardfall.Game.Analytics;
 
-/// <summary>Starts the social SDK and reports the start and end of every level.</summary>
+/// <summary>
+/// Starts the social SDK and reports the start and end of every level. A testing-mode play reports its
+/// events with the extra parameter "TestPlay": 1 and leaves the stored counters ("LevelCount",
+/// "NumberOfTry") as they were.
+/// </summary>
 public sealed class Integration : GameComponent
 {
     public int level_number;
@@ -64,8 +68,9 @@ public sealed class Integration : GameComponent
         }
 
         SetParameters();
-        var parameters = new List<KeyValuePair<string, object>>(4);
+        var parameters = new List<KeyValuePair<string, object>>(5);
         AddLevelParameters(parameters);
+        AddTestPlayParameter(parameters);
         Scene.Analytics.ReportEvent("level_start", parameters);
         Scene.Analytics.SendNow();
     }
@@ -73,10 +78,11 @@ public sealed class Integration : GameComponent
     public void TrackGameEnd(bool Winning)
     {
         string result = Winning ? "Win" : "Lose";
-        var parameters = new List<KeyValuePair<string, object>>(6);
+        var parameters = new List<KeyValuePair<string, object>>(7);
         AddLevelParameters(parameters);
         parameters.Add(new KeyValuePair<string, object>("result", result));
         parameters.Add(new KeyValuePair<string, object>("time", TimePlayed));
+        AddTestPlayParameter(parameters);
         Scene.Analytics.ReportEvent("level_finish", parameters);
         GameTracked = false;
         Scene.Analytics.SendNow();
@@ -95,7 +101,10 @@ public sealed class Integration : GameComponent
             NumberOfTry = 0;
         }
 
-        store.Set("NumberOfTry", NumberOfTry);
+        if (!IsTestPlay)
+        {
+            store.Set("NumberOfTry", NumberOfTry);
+        }
     }
 
     public void SetVideosAdsAvailableEvent(string _AdType, string _Placement, string _Result, bool _Connecttion) =>
@@ -126,7 +135,11 @@ public sealed class Integration : GameComponent
         level_number = store.Get("CurrentLevel") + 1;
         level_name = "Level" + level_number.ToString(CultureInfo.InvariantCulture);
         levelcount = store.Get("LevelCount") + 1;
-        store.Set("LevelCount", levelcount);
+        if (!IsTestPlay)
+        {
+            store.Set("LevelCount", levelcount);
+        }
+
         level_loop = store.Get("LoopTime");
     }
 
@@ -137,6 +150,16 @@ public sealed class Integration : GameComponent
         parameters.Add(new KeyValuePair<string, object>("level_name", level_name ?? string.Empty));
         parameters.Add(new KeyValuePair<string, object>("level_count", levelcount));
         parameters.Add(new KeyValuePair<string, object>("level_loop", level_loop));
+    }
+
+    private bool IsTestPlay => Refs.LevelControl?.IsTesting == true;
+
+    private void AddTestPlayParameter(List<KeyValuePair<string, object>> parameters)
+    {
+        if (IsTestPlay)
+        {
+            parameters.Add(new KeyValuePair<string, object>("TestPlay", 1));
+        }
     }
 
     // The test comes before each wait, so the second running at the finish is still added afterwards.

@@ -32,7 +32,8 @@ public static partial class SoundContentLoader
     public static ContentError? Load(string contentDirectory, out SoundContent? content)
     {
         content = null;
-        string path = Path.Combine(contentDirectory, FileName);
+        string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentDirectory));
+        string path = Path.Combine(root, FileName);
         if (!File.Exists(path))
         {
             return null;
@@ -41,9 +42,19 @@ public static partial class SoundContentLoader
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // The same guards as every content file: no link out of the folder, strict UTF-8, a size limit.
+            if (ContentPaths.TryResolve(root, ContentPaths.RealPath(root), FileName, FileName, out _) is { } fault)
+            {
+                return new ContentError(FileName, null, fault);
+            }
+
+            text = ContentFileReader.ReadText(FileName, path);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (ContentException exception)
+        {
+            return exception.Error;
+        }
+        catch (IOException exception)
         {
             return new ContentError(FileName, null, $"cannot be read: {exception.Message}");
         }

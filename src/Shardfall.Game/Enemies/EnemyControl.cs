@@ -26,6 +26,9 @@ public sealed class EnemyControl : GameComponent
     private const int ProjectilePoolSize = 20;
     private const float DegreesToRadians = 0.01745f;
 
+    /// <summary>How long the charge marker is drawn at scale 1: the full charge of 30 units.</summary>
+    public const float ChargeMarkerLength = 30f;
+
     public bool IsBoss;
     public SceneObject? Skin;
     public float WalkSpeed;
@@ -270,7 +273,8 @@ public sealed class EnemyControl : GameComponent
         Vector3 position = SceneObject.Position;
         SceneObject follower = Scene.Clone(Bullet, position);
         follower.SetActive(true);
-        follower.Position = position + new Vector3(0f, 0.5f, 0f);
+        // The boss stands on the ground, and so does the follower it lets out: it walks, it does not hover.
+        follower.Position = position;
         SceneObject.GetComponentInParent<GameControl>()?.AddEnemy(follower);
         EnemyControl control = follower.GetComponent<EnemyControl>()!;
         control.SetUpEnemy();
@@ -292,6 +296,7 @@ public sealed class EnemyControl : GameComponent
         SceneObject marker = Bullet!;
         marker.Position = SceneObject.Position;
         marker.LookAlong(Direction);
+        ShowChargeLength(marker, 30f * Direction.Length());
         marker.SetActive(true);
         yield return Wait.Seconds(1f);
 
@@ -303,6 +308,18 @@ public sealed class EnemyControl : GameComponent
         AI.MaxSpeed = 20f;
         yield return Wait.Seconds(2f);
         AI.MaxSpeed = 0f;
+    }
+
+    // The marker is drawn one unit long per unit of its local z and hangs under the boss, which grows to
+    // 1.3: undoing the boss's scale makes it show the charge's real length on the ground, also when a
+    // hero above or below the boss shortens the charge.
+    private void ShowChargeLength(SceneObject marker, float length)
+    {
+        Vector3 above = marker.Parent?.LossyScale ?? Vector3.One;
+        float across = MathF.Abs(above.X) > 0.00001f ? 1f / above.X : 1f;
+        float up = MathF.Abs(above.Y) > 0.00001f ? 1f / above.Y : 1f;
+        float along = MathF.Abs(above.Z) > 0.00001f ? length / ChargeMarkerLength / above.Z : 0f;
+        marker.LocalScale = new Vector3(across, up, along);
     }
 
     private void Launch(int i, Vector3 direction, float speed)

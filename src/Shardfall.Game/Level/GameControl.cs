@@ -3,7 +3,9 @@ using System.Numerics;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Player;
 using Shardfall.Game.Setup;
+using Shardfall.Game.UI;
 using Shardfall.Platform;
+using Shardfall.Platform.Physics;
 using Shardfall.Platform.Tweens;
 
 namespace Shardfall.Game.Level;
@@ -11,10 +13,6 @@ namespace Shardfall.Game.Level;
 /// <summary>The wave controller of one level object and the keeper of the shared enemy list.</summary>
 public sealed class GameControl : GameComponent
 {
-    public const int EnemyLayer = 64;
-    public const int PlayerLayer = 8;
-    public const int GroundLayer = 1024;
-
     public List<SceneObject> EnemyWave = new();
     public float TimeSpawn;
     public List<SceneObject> ActiveEnemy = new();
@@ -26,6 +24,12 @@ public sealed class GameControl : GameComponent
     public SceneObject? Player;
     public float NumberOfEnemy;
     public float EnemyKilled;
+
+    /// <summary>The screens around the play; while one is up (or has just closed) no press starts the waves.</summary>
+    public MenuControl? Menus;
+
+    /// <summary>The engine frame at which each wave was spawned, in spawn order (for the run's report).</summary>
+    public List<long> WaveSpawnFrames = new();
 
     /// <summary>The wave routine has seen the shared enemy list empty before a boss wave.</summary>
     public bool ClearForBoss { get; private set; }
@@ -59,7 +63,7 @@ public sealed class GameControl : GameComponent
 
     protected override void OnFrame()
     {
-        if (Scene.Input.PointerWentDown)
+        if (StartInput.WentDown(Scene.Input) && (Menus == null || !Menus.BlocksPlay))
         {
             StartLevel();
         }
@@ -179,6 +183,7 @@ public sealed class GameControl : GameComponent
     // Each routine registers its enemy before its first wait, so the whole wave is in the shared list on return.
     private void SpawnEnemyWave(SceneObject Wave)
     {
+        WaveSpawnFrames.Add(Time.FrameCount);
         Wave.SetActive(true);
         _waveEnemies.Clear();
         Wave.GetComponentsInChildren(_waveEnemies);
@@ -213,13 +218,17 @@ public sealed class GameControl : GameComponent
 
         // No limit on tries: the enemy stays registered and hidden until a free spot on the ground turns up.
         bool PosFound = false;
+        int enemyMask = Layers.Mask(Layers.Enemy);
+        int heroMask = Layers.Mask(Layers.Hero);
+        int groundMask = Layers.Mask(Layers.Ground);
         while (!PosFound)
         {
             Vector3 origin = SpawnPos + new Vector3(0f, 10f, 0f);
             Vector3 down = new(0f, -1f, 0f);
-            bool enemyHit = Scene.Physics.Raycast(origin, down, out _, 50f, EnemyLayer);
-            bool playerHit = !enemyHit && Scene.Physics.Raycast(origin, down, out _, 50f, PlayerLayer);
-            bool groundHit = !enemyHit && !playerHit && Scene.Physics.Raycast(origin, down, out _, 50f, GroundLayer);
+            bool enemyHit = Scene.Physics.Raycast(origin, down, out _, 50f, enemyMask);
+            bool playerHit = !enemyHit && Scene.Physics.Raycast(origin, down, out _, 50f, heroMask);
+            RaycastHit ground = default;
+            bool groundHit = !enemyHit && !playerHit && Scene.Physics.Raycast(origin, down, out ground, 50f, groundMask);
             if (enemyHit || playerHit || !groundHit)
             {
                 PosFound = false;
@@ -230,6 +239,9 @@ public sealed class GameControl : GameComponent
             }
             else
             {
+                // The root stands where the ray met the ground, whatever height the search began at, so
+                // the skin stands on the floor and a boss's volleys leave at the heights a hero can be hit at.
+                SpawnPos.Y = ground.Point.Y;
                 PosFound = true;
             }
         }

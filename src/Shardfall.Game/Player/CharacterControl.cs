@@ -15,7 +15,6 @@ namespace Shardfall.Game.Player;
 /// </summary>
 public sealed class CharacterControl : GameComponent
 {
-    private const int EnemyLayer = 6;
     private const float KnockBackSpeed = 40f;
 
     public float BaseMoveSpeed;
@@ -35,6 +34,10 @@ public sealed class CharacterControl : GameComponent
     public bool JustGotHit;
     public bool IsDead;
     public float IdleTime;
+
+    /// <summary>Hits that hurt the hero (a touch inside the short hit window after one does not count), and their damage.</summary>
+    public int HitsTaken;
+    public float DamageTaken;
 
     private Animator AllFaceAnimator => AllFace!.GetComponent<Animator>()!;
 
@@ -57,7 +60,7 @@ public sealed class CharacterControl : GameComponent
     {
         // The record is reused between callbacks: the contact is read here and not kept.
         Collider other = collision.Collider;
-        if (other.SceneObject.Layer != EnemyLayer)
+        if (other.SceneObject.Layer != Layers.Enemy)
         {
             return;
         }
@@ -77,6 +80,8 @@ public sealed class CharacterControl : GameComponent
         if (!JustGotHit && !IsDead)
         {
             JustGotHit = true;
+            HitsTaken++;
+            DamageTaken += Damage;
             AllFaceAnimator.SetTrigger(Scene.Random.Range(0, 2) == 0 ? "GetHit1" : "GetHit2");
             HP -= Damage;
             Refs.Audio.Play(SoundCue.HeroHit, SceneObject.Position);

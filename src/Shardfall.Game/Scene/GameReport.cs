@@ -2,10 +2,12 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Shardfall.Game.Audio;
+using Shardfall.Game.Enemies;
 using Shardfall.Game.Level;
 using Shardfall.Game.Upgrades;
 using Shardfall.Game.Weapons;
 using Shardfall.Platform;
+using Shardfall.Platform.Physics;
 
 namespace Shardfall.Game.Setup;
 
@@ -27,12 +29,15 @@ public static class GameReport
             SceneObject? level = session.ActiveLevel;
             json.WriteString("levelName", level?.Name ?? "");
             json.WriteNumber("timeScale", session.Engine.Time.TimeScale);
+            json.WriteString("screen", session.ScreenName);
 
             json.WriteStartObject("hero");
             json.WriteNumber("hp", refs.Hero.HP);
             json.WriteNumber("maxHp", refs.Hero.MaxHP);
             json.WriteBoolean("isDead", refs.Hero.IsDead);
             WriteVector(json, "position", refs.Hero.SceneObject.Position);
+            json.WriteNumber("hitsTaken", refs.Hero.HitsTaken);
+            json.WriteNumber("damageTaken", refs.Hero.DamageTaken);
             json.WriteEndObject();
 
             json.WriteStartObject("experience");
@@ -46,9 +51,18 @@ public static class GameReport
             json.WriteNumber("total", waves?.NumberOfEnemy ?? 0f);
             json.WriteNumber("killed", waves?.EnemyKilled ?? 0f);
             json.WriteNumber("inPlay", waves?.ActiveEnemy.Count ?? 0);
+            WriteEnemyList(json, waves);
             json.WriteEndObject();
             json.WriteNumber("wavesSpawned", waves?.NumberOfEnemySpawn ?? 0);
+            WriteWaveFrames(json, waves);
+            WriteBossProjectiles(json, level);
             json.WriteBoolean("upgradeTableOpen", session.UpgradeTableOpen);
+            WriteUpgradeOffers(json, session);
+            WriteEndScreen(json, session);
+            json.WriteStartObject("frameCap");
+            json.WriteBoolean("reached", session.FrameCapReachedAt != null);
+            json.WriteNumber("frame", session.FrameCapReachedAt ?? 0);
+            json.WriteEndObject();
 
             json.WriteStartObject("loadout");
             json.WriteStartArray("weapons");
@@ -109,6 +123,112 @@ public static class GameReport
         }
 
         json.WriteEndObject();
+        json.WriteEndObject();
+    }
+
+    private static void WriteEnemyList(Utf8JsonWriter json, GameControl? waves)
+    {
+        json.WriteStartArray("list");
+        if (waves != null)
+        {
+            for (int i = 0; i < waves.ActiveEnemy.Count; i++)
+            {
+                SceneObject enemy = waves.ActiveEnemy[i];
+                EnemyControl? control = enemy.GetComponent<EnemyControl>();
+                json.WriteStartObject();
+                json.WriteString("name", enemy.Name);
+                json.WriteBoolean("isBoss", control?.IsBoss == true);
+                WriteVector(json, "position", enemy.Position);
+                json.WriteNumber("piecesLeft", control?.TotalPiece ?? 0);
+                json.WriteNumber("piecesAtStart", control?.PieceList.Count ?? 0);
+                json.WriteEndObject();
+            }
+        }
+
+        json.WriteEndArray();
+    }
+
+    private static void WriteWaveFrames(Utf8JsonWriter json, GameControl? waves)
+    {
+        json.WriteStartArray("waves");
+        if (waves != null)
+        {
+            for (int i = 0; i < waves.WaveSpawnFrames.Count; i++)
+            {
+                json.WriteNumberValue(waves.WaveSpawnFrames[i]);
+            }
+        }
+
+        json.WriteEndArray();
+    }
+
+    // Every boss's pool, a dead boss's too: its projectiles fly on after it.
+    private static void WriteBossProjectiles(Utf8JsonWriter json, SceneObject? level)
+    {
+        json.WriteStartArray("bossProjectiles");
+        if (level != null)
+        {
+            foreach (EnemyControl boss in level.GetComponentsInChildren<EnemyControl>(includeInactive: true))
+            {
+                for (int i = 0; i < boss.EnemyBulletList.Count; i++)
+                {
+                    SceneObject projectile = boss.EnemyBulletList[i];
+                    if (!projectile.ActiveInScene || projectile.GetComponent<EnemyBullet>() == null)
+                    {
+                        continue;
+                    }
+
+                    json.WriteStartObject();
+                    WriteVector(json, "position", projectile.Position);
+                    WriteVector(json, "velocity", projectile.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero);
+                    json.WriteEndObject();
+                }
+            }
+        }
+
+        json.WriteEndArray();
+    }
+
+    private static void WriteUpgradeOffers(Utf8JsonWriter json, GameSession session)
+    {
+        json.WriteStartArray("upgradeOffers");
+        if (session.UpgradeTableOpen)
+        {
+            UpgradeShowControl table = session.Refs.UpgradeTable;
+            SceneObject?[] places = { table.Upgrade1Button, table.Upgrade2Button, table.Upgrade3Button };
+            foreach (SceneObject? place in places)
+            {
+                UpgradeInstance? card = place?.GetComponentInChildren<UpgradeInstance>();
+                SceneObject? offered = card?.UpgradeObject;
+                if (offered == null)
+                {
+                    continue;
+                }
+
+                WeaponControl? weapon = offered.GetComponent<WeaponControl>();
+                int level = weapon?.WeaponLevel ?? offered.GetComponent<AbilitiInstance>()?.AbilityLevel ?? 0;
+                json.WriteStartObject();
+                json.WriteString("name", offered.Name);
+                json.WriteString("kind", weapon != null ? "weapon" : "ability");
+                json.WriteNumber("level", level);
+                // The stars the card lights: the levels owned and the one this pick adds.
+                json.WriteNumber("stars", Math.Min(level + 1, card!.Stars.Count));
+                json.WriteEndObject();
+            }
+        }
+
+        json.WriteEndArray();
+    }
+
+    private static void WriteEndScreen(Utf8JsonWriter json, GameSession session)
+    {
+        SceneRefs refs = session.Refs;
+        string state = refs.GameUi.WinScene?.ActiveSelf == true ? "win"
+            : refs.GameUi.LoseScene?.ActiveSelf == true ? "lose"
+            : "none";
+        json.WriteStartObject("endScreen");
+        json.WriteString("state", state);
+        json.WriteNumber("frame", state == "none" ? -1 : refs.LevelControl.EndScreenFrame);
         json.WriteEndObject();
     }
 

@@ -34,7 +34,10 @@ public sealed partial class GameSceneBuilder
     }
 
     /// <summary>The weapon types the game has classes for; content naming another type cannot be played yet.</summary>
-    public static readonly IReadOnlyList<string> SupportedWeaponTypes = new[] { "WeaponSword", "OrbitSaw", "FlameThrower", "Lazer", "Boomerang" };
+    public static readonly IReadOnlyList<string> SupportedWeaponTypes = new[]
+    {
+        "WeaponSword", "OrbitSaw", "FlameThrower", "Lazer", "Boomerang", "BouncingBall", "Missle", "Drone", "Monotove",
+    };
 
     /// <summary>Checks what the loader cannot know: the weapons exist as classes and the test level is there. Null when all is well.</summary>
     public static string? Check(GameContent content, GameSceneOptions options)
@@ -69,7 +72,6 @@ public sealed partial class GameSceneBuilder
 
     private SceneRefs BuildAll()
     {
-        SetUpLayers();
         SceneObject control = _scene.CreateObject("LevelControl");
         var levelControl = control.AddComponent<LevelControl>();
         _refs.Integration = control.AddComponent<Integration>();
@@ -82,31 +84,27 @@ public sealed partial class GameSceneBuilder
         BuildEffects();
         BuildHero();
         BuildInterface();
+        BuildMenus();
         BuildWeaponsAndAbilities();
         BuildLevels(levelControl);
+        levelControl.Menus = _menus;
+        levelControl.TestingKeys = _options.TestingKeys;
+        foreach (SceneObject level in _refs.LevelObjects)
+        {
+            if (level.GetComponent<GameControl>() is { } waves)
+            {
+                waves.Menus = _menus;
+            }
+        }
+
+        if (_refs.TestLevelObject?.GetComponent<GameControl>() is { } testWaves)
+        {
+            testWaves.Menus = _menus;
+        }
 
         levelControl.GameUI = _refs.GameUi.SceneObject;
         levelControl.Confeti = BuildConfetti();
         return _refs;
-    }
-
-    private void SetUpLayers()
-    {
-        // The holder's recycling volume only has to notice player projectiles leaving it, and the hero's
-        // collect trigger only orbs; keeping them away from every other layer spares the physics thousands
-        // of pairs (and trigger callbacks) with the enemy pieces that crowd around the hero.
-        for (int layer = 0; layer < 32; layer++)
-        {
-            if (layer != Layers.PlayerProjectile)
-            {
-                _scene.Physics.IgnoreLayerCollision(Layers.HolderVolume, layer);
-            }
-
-            if (layer != Layers.Orb)
-            {
-                _scene.Physics.IgnoreLayerCollision(Layers.Collector, layer);
-            }
-        }
     }
 
     private Material MaterialFor(RgbColor color, string name = "piece")

@@ -145,9 +145,8 @@ public sealed partial class GameSceneBuilder
         root.AddComponent<Animator>();
         root.AddComponent<RigidBody>().IsKinematic = true;
 
-        // Spawned enemies stand at height 1; the skin hangs down so the pieces stand on the ground.
+        // The root is the enemy's feet: the spawner stands it on the ground, so the skin sits at its foot.
         SceneObject skin = _scene.CreateObject("Skin", root);
-        skin.LocalPosition = new Vector3(0f, -1f, 0f);
         control.Skin = skin;
         AddPieces(enemy.Shape, skin, Layers.Enemy, withPieceComponent: true);
 
@@ -182,7 +181,6 @@ public sealed partial class GameSceneBuilder
 
     private SceneObject BuildBossProjectile(VoxelModel shape, SceneObject boss)
     {
-        // Boss projectiles live on layer 11, which meets the hero and the barrier but no enemy piece or orb.
         SceneObject projectile = _scene.CreateObject("BossBolt", boss);
         projectile.Layer = Layers.Inert;
         var body = projectile.AddComponent<RigidBody>();

@@ -77,7 +77,7 @@ public sealed partial class GameSceneBuilder
             for (int e = 0; e < content.Enemies.Count; e++)
             {
                 EnemyContent enemy = content.Enemies[e];
-                Vector3 place = enemy.IsBoss ? enemy.Position : new Vector3(enemy.Offset.X, 1f, enemy.Offset.Y);
+                Vector3 place = enemy.IsBoss ? enemy.Position : new Vector3(enemy.Offset.X, 0f, enemy.Offset.Y);
                 BuildEnemy(enemy, wave, place, root);
             }
         }

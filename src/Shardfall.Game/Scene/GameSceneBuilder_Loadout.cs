@@ -59,6 +59,10 @@ public sealed partial class GameSceneBuilder
         "FlameThrower" => BuildFlameThrower(content, parent),
         "Lazer" => BuildLazer(content, parent),
         "Boomerang" => BuildBoomerang(content, parent),
+        "BouncingBall" => BuildBouncingBall(content, parent),
+        "Missle" => BuildMissle(content, parent),
+        "Drone" => BuildDrone(content, parent),
+        "Monotove" => BuildMonotove(content, parent),
         _ => throw new InvalidOperationException($"no builder for weapon type {content.Type}"),
     };
 

@@ -22,6 +22,7 @@ public sealed class SceneRefs
     public Integration Integration = null!;
     public GameUiControl GameUi = null!;
     public Instruction Instruction = null!;
+    public MenuControl Menus = null!;
     public CharacterControl Hero = null!;
     public CharacterLevel Experience = null!;
     public WeaponsHolder Holder = null!;

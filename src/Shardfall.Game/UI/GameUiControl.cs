@@ -1,4 +1,3 @@
-using Shardfall.Game.Audio;
 using System.Globalization;
 using Shardfall.Game.Setup;
 using Shardfall.Game.Upgrades;
@@ -68,7 +67,6 @@ public sealed class GameUiControl : GameComponent
         }
 
         FinishAll = true;
-        Refs.Audio.Play(SoundCue.MenuConfirm);
         Refs.LevelControl?.ResetScene();
     }
 }

@@ -17,6 +17,7 @@ namespace Shardfall.Platform;
 /// <item>Tweens advance by DeltaTime; completion callbacks run.</item>
 /// <item>Drawing (the host's callback).</item>
 /// <item>Routines waiting for the end of the frame; then a requested reload.</item>
+/// <item>The store writes what the frame (and a reload's load callbacks) set, in one atomic replace.</item>
 /// </list>
 /// </summary>
 public sealed class Engine
@@ -90,6 +91,7 @@ public sealed class Engine
     {
         _build = build;
         BuildScene();
+        Store.Flush();
     }
 
     /// <summary>Throws the scene away and builds it again at the end of the current frame.</summary>
@@ -183,5 +185,8 @@ public sealed class Engine
             _reloadRequested = false;
             BuildScene();
         }
+
+        // Last, so that a win's keys and the next load's wrap each reach the disk whole or not at all.
+        Store.Flush();
     }
 }

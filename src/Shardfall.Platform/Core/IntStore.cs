@@ -4,11 +4,14 @@ using System.Text.Json;
 namespace Shardfall.Platform;
 
 /// <summary>
-/// The persisted store: 32-bit integers by key, 0 for a key never set. Every set is written through to
-/// a JSON file at once, atomically (temporary file, flush, rename) with the file it replaces kept as a
-/// backup. A file that cannot be read is reported once in the log and the backup (or an empty store)
-/// is used; a file that cannot be written is reported and the values live on in memory. Neither stops
-/// the game. Without a path the store lives in memory only.
+/// The persisted store: 32-bit integers by key, 0 for a key never set. A set changes the value in memory
+/// at once; <see cref="Flush"/> (which the engine calls once at the end of every frame) writes every value
+/// changed since the last flush to the JSON file together, atomically (temporary file, flush, rename)
+/// with the file it replaces kept as a backup. So the sets of one frame (a win's "CurrentLevel" and
+/// "TrueLevel") reach the disk all or none: a kill between two of them can never leave one without the
+/// other. A file that cannot be read is reported once in the log and the backup (or an empty store) is
+/// used; a file that cannot be written is reported and the values live on in memory. Neither stops the
+/// game. Without a path the store lives in memory only.
 /// </summary>
 public sealed class IntStore
 {
@@ -17,6 +20,7 @@ public sealed class IntStore
     private readonly GameLog _log;
     private bool _writeFailureReported;
     private bool _backupFailureReported;
+    private bool _dirty;
 
     public IntStore(string? path, GameLog log)
     {
@@ -38,9 +42,29 @@ public sealed class IntStore
 
     public bool Has(string key) => _values.ContainsKey(key);
 
+    /// <summary>True while values set since the last <see cref="Flush"/> wait to be written.</summary>
+    public bool HasPendingWrites => _dirty;
+
     public void Set(string key, int value)
     {
+        if (_values.TryGetValue(key, out int old) && old == value)
+        {
+            return;
+        }
+
         _values[key] = value;
+        _dirty = true;
+    }
+
+    /// <summary>Writes every value set since the last flush in one atomic replace of the file; nothing when none was.</summary>
+    public void Flush()
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+
+        _dirty = false;
         WriteThrough();
     }
 

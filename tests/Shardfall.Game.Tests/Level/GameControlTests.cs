@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Level;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 
@@ -187,7 +188,7 @@ public sealed class GameControlTests
         fixture.Load();
         GameControl game = fixture.Played;
         SceneObject blocker = fixture.Engine.Scene.CreateObject("Loose Piece");
-        blocker.Layer = 6;
+        blocker.Layer = Layers.Enemy;
         blocker.Position = new Vector3(8f, 0.5f, 8f);
         blocker.AddComponent<BoxCollider>();
 
@@ -198,11 +199,12 @@ public sealed class GameControlTests
         Assert.True(fixture.RunUntil(() => enemy.ActiveSelf, 10f), spot);
         fixture.Run(0.6f);
 
+        // The root stands on the ground's top face (y = 0), not at the search's height of 1.
         Vector3 landed = enemy.Position;
-        Assert.Equal(1f, landed.Y);
+        Assert.Equal(0f, landed.Y);
         if (movedToRandomPoint)
         {
-            Assert.NotEqual(new Vector3(x, 1f, z), landed);
+            Assert.NotEqual(new Vector3(x, 0f, z), landed);
             Assert.InRange(landed.X, -25f, 24f);
             Assert.InRange(landed.Z, -30f, 29f);
             Assert.Equal(MathF.Round(landed.X), landed.X);
@@ -210,7 +212,7 @@ public sealed class GameControlTests
         }
         else
         {
-            Assert.Equal(new Vector3(x, 1f, z), landed);
+            Assert.Equal(new Vector3(x, 0f, z), landed);
         }
 
         Assert.Equal(Vector3.One, enemy.LocalScale);
@@ -218,9 +220,10 @@ public sealed class GameControlTests
     }
 
     [Fact]
-    public void ABossAppearsAtItsPlacedPositionAfterItsMarker()
+    public void ABossAppearsAtItsPlacedPlaceOnTheGroundAfterItsMarker()
     {
         var fixture = new LevelFixture();
+        // Authored a little above the ground: the marker shows there, the boss itself lands on the floor.
         var placed = new Vector3(3f, 0.5f, -4f);
         fixture.Waves(0).Add(new List<EnemySpec> { new(placed, IsBoss: true) });
         fixture.Load();
@@ -236,7 +239,7 @@ public sealed class GameControlTests
         Assert.False(game.BossIcon.ActiveSelf);
         fixture.Run(0.6f);
 
-        Assert.Equal(placed, boss.Position);
+        Assert.Equal(placed with { Y = 0f }, boss.Position);
         Assert.Equal(new Vector3(1.3f), boss.LocalScale);
     }
 

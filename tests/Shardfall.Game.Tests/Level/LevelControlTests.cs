@@ -66,7 +66,7 @@ public sealed class LevelControlTests
         fixture.DressLevel = (i, level) =>
         {
             SceneObject strip = fixture.Engine.Scene.CreateObject("Level Ground", level);
-            strip.Layer = 10;
+            strip.Layer = Layers.Ground;
             strip.IsStatic = true;
             strip.Position = new Vector3(i == 0 ? 40f : -50f, -0.5f, 0f);
             strip.AddComponent<BoxCollider>().Size = new Vector3(10f, 1f, 10f);
@@ -90,6 +90,11 @@ public sealed class LevelControlTests
         Assert.False(scene.Physics.GetIgnoreLayerCollision(3, 6));
         Assert.False(scene.Physics.GetIgnoreLayerCollision(6, 8));
         Assert.False(scene.Physics.GetIgnoreLayerCollision(3, 12));
+        // The holder's recycling volume meets player projectiles only, the collect trigger orbs only.
+        Assert.False(scene.Physics.GetIgnoreLayerCollision(Layers.HolderVolume, Layers.PlayerProjectile));
+        Assert.True(scene.Physics.GetIgnoreLayerCollision(Layers.HolderVolume, Layers.Enemy));
+        Assert.False(scene.Physics.GetIgnoreLayerCollision(Layers.Collector, Layers.Orb));
+        Assert.True(scene.Physics.GetIgnoreLayerCollision(Layers.Collector, Layers.Hero));
         Assert.Equal(1, scene.Navigation.ScanCount);
         Assert.True(scene.Navigation.IsWalkable(new Vector3(44f, 0f, 0f)));
         Assert.False(scene.Navigation.IsWalkable(new Vector3(-54f, 0f, 0f)));
@@ -111,23 +116,38 @@ public sealed class LevelControlTests
         fixture.Run(0.5f);
     }
 
-    [Fact]
-    public void TestingModeIgnoresTheStoreAndAWinOverwritesIt()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATestingModePlayNeitherReadsNorTouchesTheStoredProgressAndSaysItWasATest(bool win)
     {
         var fixture = new LevelFixture(isTesting: true, store: s =>
         {
             s.Set("CurrentLevel", 4);
             s.Set("TrueLevel", 1);
+            s.Set("LevelCount", 9);
+            s.Set("NumberOfTry", 2);
         }).Load();
+        var before = new Dictionary<string, int>(fixture.Store.Values);
 
         Assert.True(fixture.TestGame!.SceneObject.ActiveSelf);
         Assert.All(fixture.LevelGames, g => Assert.False(g.SceneObject.ActiveSelf));
         Assert.Equal("Chapter 1", fixture.Ui.LevelText!.Text);
 
-        fixture.LevelControl.LevelWin();
+        fixture.Tap();
+        if (win)
+        {
+            fixture.LevelControl.LevelWin();
+        }
+        else
+        {
+            fixture.LevelControl.LevelLose();
+        }
 
-        Assert.Equal(1, fixture.Store.Get("CurrentLevel"));
-        Assert.Equal(1, fixture.Store.Get("TrueLevel"));
+        fixture.Run(1.5f);
+        Assert.Equal(before, fixture.Store.Values);
+        Assert.Equal(2, fixture.Analytics.SentLines.Count);
+        Assert.All(fixture.Analytics.SentLines, line => Assert.EndsWith(",\"TestPlay\":1}}", line));
     }
 
     [Fact]

@@ -29,7 +29,9 @@ public sealed class ServicesTests : IDisposable
         Directory.CreateDirectory(_dir);
         var store = new IntStore(StorePath, log);
         store.Set("CurrentLevel", 2);
+        store.Flush();
         store.Set("TrueLevel", 2);
+        store.Flush();
 
         File.WriteAllText(StorePath, damaged);
         var reopened = new IntStore(StorePath, log);
@@ -38,6 +40,7 @@ public sealed class ServicesTests : IDisposable
         Assert.Single(lines);
         Assert.Contains("using the backup", lines[0]);
         reopened.Set("LoopTime", 1);
+        reopened.Flush();
         var third = new IntStore(StorePath, log);
         Assert.Equal(1, third.Get("LoopTime"));
         Assert.Equal(2, third.Get("CurrentLevel"));
@@ -48,7 +51,9 @@ public sealed class ServicesTests : IDisposable
     {
         var log = new GameLog();
         Directory.CreateDirectory(_dir);
-        new IntStore(StorePath, log).Set("TrueLevel", 4);
+        var first = new IntStore(StorePath, log);
+        first.Set("TrueLevel", 4);
+        first.Flush();
         File.WriteAllText(StorePath + ".tmp", "{\"TrueLevel\": 9");
 
         var store = new IntStore(StorePath, log);
@@ -69,7 +74,9 @@ public sealed class ServicesTests : IDisposable
         var store = new IntStore(StorePath, log);
 
         store.Set("CurrentLevel", 1);
+        store.Flush();
         store.Set("CurrentLevel", 2);
+        store.Flush();
 
         Assert.Equal(2, store.Get("CurrentLevel"));
         Assert.Single(lines);
@@ -85,11 +92,13 @@ public sealed class ServicesTests : IDisposable
         Directory.CreateDirectory(_dir);
         var store = new IntStore(StorePath, log);
         store.Set("CurrentLevel", 1);
+        store.Flush();
         // A directory where the backup should go makes every backup fail.
         Directory.CreateDirectory(StorePath + ".bak");
 
         store.Set("CurrentLevel", 2);
         store.Set("TrueLevel", 3);
+        store.Flush();
 
         var reopened = new IntStore(StorePath, log);
         Assert.Equal(2, reopened.Get("CurrentLevel"));
@@ -97,6 +106,37 @@ public sealed class ServicesTests : IDisposable
         Assert.Single(lines);
         Assert.Contains("could not write", lines[0]);
         Assert.True(File.Exists(StorePath));
+    }
+
+    [Fact]
+    public void TheSetsOfOneFrameReachTheFileTogetherAtTheEndOfTheFrame()
+    {
+        var engine = new Engine(new EngineOptions { DataDirectory = _dir });
+        string? seenMidFrame = "unset";
+        engine.Load(scene => scene.CreateObject("Writer").AddComponent<TwoKeyWriter>().Written = file => seenMidFrame = file);
+
+        engine.RunFrame(1f / 60f);
+
+        // Between the two sets (and after them, within the frame) the file does not yet hold either.
+        Assert.Null(seenMidFrame);
+        var reopened = new IntStore(StorePath, new GameLog());
+        Assert.Equal(3, reopened.Get("CurrentLevel"));
+        Assert.Equal(3, reopened.Get("TrueLevel"));
+        Assert.False(engine.Store.HasPendingWrites);
+    }
+
+    private sealed class TwoKeyWriter : Component
+    {
+        public Action<string?> Written = _ => { };
+
+        protected internal override void OnFrame()
+        {
+            Scene.Store.Set("CurrentLevel", 3);
+            string path = Scene.Store.FilePath!;
+            string? between = File.Exists(path) && File.ReadAllText(path).Contains("CurrentLevel") ? "torn" : null;
+            Scene.Store.Set("TrueLevel", 3);
+            Written(between);
+        }
     }
 
     [Fact]
