@@ -17,11 +17,12 @@ public sealed partial class GameSceneBuilder
         // The saw: a toothed disc lying flat, spinning fast on its own axis while the ring carries it round.
         SceneObject saw = _scene.CreateObject("Saw", weapon);
         saw.Layer = Layers.PlayerProjectile;
-        TallReach(saw, 1.5f, 1.5f);
+        TallReach(saw, 1.8f, 1.8f);
         saw.AddComponent<BulletControl>();
 
         SceneObject disc = _scene.CreateObject("Disc", saw);
         disc.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        disc.LocalScale = new Vector3(1.4f, 1f, 1.4f);
         disc.AddComponent<SpinView>().DegreesPerSecond = 900f;
         Material teeth = MaterialFor(content.Color, "saw");
         Material steel = MaterialFor(Toward(content.Color, new RgbColor(1f, 1f, 1f), 0.45f), "saw");
