@@ -1,5 +1,9 @@
 using System.Numerics;
+using Shardfall.Game.Content;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
+using Shardfall.Platform.Physics;
+using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Weapons.Arsenal;
 
@@ -227,5 +231,47 @@ public sealed class BouncingBall : WeaponControl
         }
 
         return texts;
+    }
+
+    /// <summary>Builds this weapon's scene object (see <see cref="WeaponBuilder"/>).</summary>
+    internal static SceneObject Build(SceneKit kit, WeaponContent content, SceneObject parent)
+    {
+        SceneObject weapon = kit.Scene.CreateObject(content.Name, parent);
+        var weaponControl = weapon.AddComponent<BouncingBall>();
+        weaponControl.NumberOfBullet = content.GetWholeSetting("NumberOfBullet");
+        weaponControl.TimeBetweenShot = content.GetSetting("TimeBetweenShot");
+        weaponControl.BounceNumber = content.GetWholeSetting("BounceNumber");
+        weaponControl.Speed = content.GetSetting("Speed");
+
+        // The ball rolls at the height of a slime's middle; no rigid body, so the holder never recycles it:
+        // its flight alone decides when it is done.
+        SceneObject ball = kit.Scene.CreateObject("Ball", weapon);
+        ball.Layer = Layers.PlayerProjectile;
+        var collider = ball.AddComponent<SphereCollider>();
+        collider.IsTrigger = true;
+        collider.Radius = 0.9f;
+        collider.Center = new Vector3(0f, 0.9f, 0f);
+        ball.AddComponent<BulletControl>();
+        Material shell = new("ball", SceneKit.ToColor(content.Color));
+        Material band = new("ball band", new Color(1f, 1f, 1f)) { Unlit = true };
+        kit.Shape("Shell", ball, Mesh.Sphere, new Vector3(0f, 0.9f, 0f), Vector3.One * 1.5f, shell);
+        kit.Shape("Band", ball, Mesh.Cube, new Vector3(0f, 0.9f, 0f), new Vector3(1.56f, 0.18f, 1.56f), band).LocalRotation =
+            Quaternion.CreateFromYawPitchRoll(0.6f, 0.35f, 0f);
+        // A short trail marks the straight leg the ball is on.
+        SceneObject trail = kit.Scene.CreateObject("Trail", ball);
+        trail.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        var particles = trail.AddComponent<ParticleEffect>();
+        particles.Looping = true;
+        particles.EmissionRate = 40f;
+        particles.BurstCount = 0;
+        particles.MaxParticles = 24;
+        particles.Lifetime = 0.35f;
+        particles.Speed = 0.4f;
+        particles.Gravity = 0f;
+        particles.Size = 0.35f;
+        particles.StartColor = SceneKit.ToColor(content.Color);
+        trail.AddComponent<TrailStarter>();
+        weaponControl.Bullet = ball;
+        return weapon;
     }
 }
