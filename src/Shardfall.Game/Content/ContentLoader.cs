@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Shardfall.Game.Content.Files;
 using Shardfall.Game.Content.Json;
+using Shardfall.Game.Enemies;
 
 namespace Shardfall.Game.Content;
 
@@ -369,7 +370,7 @@ public sealed class ContentLoader
 
         var position = entry.Position ?? throw Missing(file, path, "Position");
         var attackText = entry.AttackType ?? throw Missing(file, path, "AttackType");
-        if (!ChoiceConverter<BossAttackType>.TryParse(attackText, out var attackType, out var attackFault))
+        if (!ChoiceConverter<EnemyControl.BossType>.TryParse(attackText, out var attackType, out var attackFault))
         {
             throw new ContentException(file, $"{path}.AttackType", attackFault);
         }
@@ -380,7 +381,7 @@ public sealed class ContentLoader
         var bulletPath = $"{path}.Bullet";
         switch (attackType)
         {
-            case BossAttackType.BulletNormal:
+            case EnemyControl.BossType.BulletNormal:
                 var bullet = entry.Bullet ?? throw Missing(file, path, "Bullet");
                 var followerFields = new (string Field, bool Given)[]
                 {
@@ -399,7 +400,7 @@ public sealed class ContentLoader
 
                 projectile = ReadShapeReference(bullet.Shape, file, $"{bulletPath}.Shape");
                 break;
-            case BossAttackType.BulletFollow:
+            case EnemyControl.BossType.BulletFollow:
                 follower = ReadFollower(entry.Bullet ?? throw Missing(file, path, "Bullet"), file, bulletPath);
                 break;
             default:
