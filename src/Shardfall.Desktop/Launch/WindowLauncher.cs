@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Shardfall.Desktop.Drawing;
 using Shardfall.Desktop.Window;
 using Shardfall.Game.Setup;
 using Shardfall.Platform.Input;
@@ -24,6 +25,12 @@ public static class WindowLauncher
             Height = options.WindowHeight ?? session.Settings.WindowHeight,
         });
         host.VisibilityChanged = session.WindowVisibilityChanged;
+        PlayOverlay? overlay = null;
+        host.DrawOverlay = (view, width, height, scale) =>
+        {
+            overlay ??= new PlayOverlay(host.Text!);
+            overlay.Draw(session, view, width, height, scale);
+        };
         InputState input = session.Engine.Input;
         host.BeforeFrame = _ =>
         {

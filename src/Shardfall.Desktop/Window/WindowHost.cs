@@ -45,11 +45,17 @@ public sealed class WindowHost
 
     public WindowOptions Options { get; }
 
+    /// <summary>The text painter of the open window (null outside <see cref="Run"/>).</summary>
+    public TextPainter? Text => _text;
+
     /// <summary>Called every frame after the devices are read and before the engine runs, with the frame's number from 0 (scripted input goes here).</summary>
     public Action<int>? BeforeFrame { get; set; }
 
     /// <summary>Told when the window is hidden (minimised, unfocused) or shown again; by default the social SDK is.</summary>
     public Action<bool>? VisibilityChanged { get; set; }
+
+    /// <summary>Draws over the world and under the interface (view, width, height, interface scale).</summary>
+    public Action<ViewCamera, int, int, float>? DrawOverlay { get; set; }
 
     /// <summary>Asked after every frame; true ends the run (the screenshot is still taken).</summary>
     public Func<bool>? ShouldStop { get; set; }
@@ -202,6 +208,7 @@ public sealed class WindowHost
         scene.Collect(_engine.Scene);
         Raylib.ClearBackground(scene.ClearColor);
         scene.Draw(width, height);
+        DrawOverlay?.Invoke(scene.View, width, height, MathF.Min(width / 1280f, height / 720f));
         _ui!.Draw(scene.Canvases, width, height);
         _devices.DrawJoystick(_ui.Scale);
         LastDrawCalls = scene.DrawCalls;

@@ -80,6 +80,7 @@ public sealed class CharacterControl : GameComponent
         {
             JustGotHit = true;
             HitsTaken++;
+            Refs.Feedback?.HeroHit();
             DamageTaken += Damage;
             AllFaceAnimator.SetTrigger(Scene.Random.Range(0, 2) == 0 ? "GetHit1" : "GetHit2");
             HP -= Damage;

@@ -72,6 +72,10 @@ public sealed partial class GameSceneBuilder
         BuildHero();
         BuildInterface();
         BuildMenus();
+        var feedback = _refs.Effects.SceneObject.AddComponent<Effects.FeedbackControl>();
+        feedback.Settings = _options.Settings;
+        feedback.CameraRig = _refs.Camera.GetComponent<Effects.CameraRig>();
+        _refs.Feedback = feedback;
         BuildWeaponsAndAbilities();
         BuildLevels(levelControl);
         levelControl.Menus = _menus;
@@ -104,7 +108,7 @@ public sealed partial class GameSceneBuilder
     private void BuildCamera()
     {
         SceneObject camera = _scene.CreateObject("Main Camera");
-        camera.AddComponent<Camera>().FieldOfView = 45f;
+        camera.AddComponent<Camera>().FieldOfView = Effects.CameraRig.FieldOfView;
         camera.AddComponent<Animator>().SetInteger("Zoom", 0);
         _refs.Camera = camera;
     }

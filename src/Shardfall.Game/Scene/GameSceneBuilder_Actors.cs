@@ -121,6 +121,7 @@ public sealed partial class GameSceneBuilder
         var rig = _refs.Camera.AddComponent<CameraRig>();
         rig.Target = hero;
         rig.Zoom = _refs.Camera.GetComponent<Animator>();
+        rig.Settings = _options.Settings;
 
         _refs.Hero = control;
         _refs.Experience = experience;

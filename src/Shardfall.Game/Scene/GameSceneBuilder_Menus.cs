@@ -60,6 +60,7 @@ public sealed partial class GameSceneBuilder
         _refs.Experience.Menus = menus;
         _refs.Experience.TestingKeys = _options.TestingKeys;
 
+        BuildBossBar();
         menus.TitleScreen = BuildTitle(menus);
         menus.PauseMenu = BuildPauseMenu(menus);
         menus.SettingsMenu = BuildSettings(menus);
@@ -82,6 +83,21 @@ public sealed partial class GameSceneBuilder
         }
 
         Panel(table, horizontal: true, cards).Focused = 1;
+    }
+
+    /// <summary>Under the chapter and the level bar: the boss's name and its pieces left, while a boss lives.</summary>
+    private void BuildBossBar()
+    {
+        SceneObject panel = Image("BossBar", _canvas, TopCenter, new Vector2(0f, 92f), new Vector2(600f, 64f), "", new Color(0.05f, 0.05f, 0.09f, 0.75f));
+        panel.GetComponent<UIImage>()!.Roundness = 0.3f;
+        var view = _canvas.AddComponent<BossBarView>();
+        view.Panel = panel;
+        view.NameText = Label("Name", panel, TopCenter, new Vector2(0f, 4f), new Vector2(560f, 30f), "", 26f, new Color(1f, 0.55f, 0.45f)).GetComponent<TextLabel>();
+        SceneObject bar = Ui("Pieces", panel, BottomCenter, new Vector2(0f, -10f), new Vector2(560f, 18f));
+        view.Bar = bar.AddComponent<UIBar>();
+        view.Bar.FillColor = new Color(0.9f, 0.22f, 0.2f);
+        view.Bar.Fill = 1f;
+        panel.SetActive(false);
     }
 
     private SceneObject BuildTitle(MenuControl menus)

@@ -27,6 +27,9 @@ public sealed class SceneRefs
     public WeaponsHolder Holder = null!;
     public UpgradeShowControl UpgradeTable = null!;
     public EffectControl Effects = null!;
+
+    /// <summary>Hit feedback (damage numbers, flashes, shake); unset in scenes built by hand.</summary>
+    public FeedbackControl? Feedback;
     public SceneObject Camera = null!;
     public List<SceneObject> LevelObjects = new();
     public SceneObject? TestLevelObject;
