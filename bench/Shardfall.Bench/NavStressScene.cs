@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Navigation;
 using Shardfall.Platform.Physics;
@@ -22,7 +23,7 @@ public sealed class NavStressScene
         Scene scene = Engine.Scene;
 
         SceneObject ground = scene.CreateObject("ground");
-        ground.Layer = 10;
+        ground.Layer = Layers.Ground;
         ground.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(50f, 1f, 60f);
         Wall(scene, new Vector3(0f, 0.5f, 30.5f), new Vector3(52f, 1f, 1f));
@@ -72,7 +73,7 @@ public sealed class NavStressScene
     private static void Wall(Scene scene, Vector3 center, Vector3 size)
     {
         SceneObject wall = scene.CreateObject("wall");
-        wall.Layer = 12;
+        wall.Layer = Layers.Barrier;
         wall.IsStatic = true;
         wall.Position = center;
         wall.AddComponent<BoxCollider>().Size = size;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Shardfall.Game.Setup;
 using Shardfall.Platform.Physics;
 
 namespace Shardfall.Bench;
@@ -35,6 +36,6 @@ public class PhysicsBenchmarks
     public bool RayAcrossTheArena()
     {
         _scene.Move(0.002f);
-        return _scene.World.Raycast(new Vector3(-25f, 0.5f, -30f), new Vector3(0.5f, 0f, 1f), out RaycastHit _, 80f, 1 << 6);
+        return _scene.World.Raycast(new Vector3(-25f, 0.5f, -30f), new Vector3(0.5f, 0f, 1f), out RaycastHit _, 80f, Layers.Mask(Layers.Enemy));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 
@@ -27,20 +28,17 @@ public sealed class PhysicsStressScene
         Scene scene = Engine.Scene;
         PhysicsWorld world = scene.Physics;
         // The game's own collision table, so the pairs counted are the pairs the game would see.
-        foreach (var (a, b) in Shardfall.Game.Level.LevelControl.IgnoredLayerPairs)
-        {
-            world.IgnoreLayerCollision(a, b);
-        }
+        Layers.WriteCollisionTable(world);
 
         world.ReuseCollisionCallbacks = true;
 
         SceneObject ground = scene.CreateObject("ground");
-        ground.Layer = 10;
+        ground.Layer = Layers.Ground;
         ground.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(50f, 1f, 60f);
 
         SceneObject hero = scene.CreateObject("hero");
-        hero.Layer = 3;
+        hero.Layer = Layers.Hero;
         hero.Position = new Vector3(0f, 0.5f, 0f);
         hero.AddComponent<BoxCollider>().Size = Vector3.One;
         RigidBody heroBody = hero.AddComponent<RigidBody>();
@@ -62,7 +60,7 @@ public sealed class PhysicsStressScene
             for (int p = 0; p < PiecesPerBody; p++)
             {
                 SceneObject piece = scene.CreateObject("piece", skin);
-                piece.Layer = 6;
+                piece.Layer = Layers.Enemy;
                 piece.LocalPosition = new Vector3((p % 5 - 2) * 0.32f, 0.2f + (p / 25) * 0.32f, (p / 5 % 5 - 2) * 0.32f);
                 piece.LocalScale = new Vector3(0.3f);
                 piece.AddComponent<BoxCollider>();
@@ -80,7 +78,7 @@ public sealed class PhysicsStressScene
         for (int t = 0; t < TriggerCount; t++)
         {
             SceneObject shot = scene.CreateObject("shot" + t);
-            shot.Layer = 8;
+            shot.Layer = Layers.PlayerProjectile;
             shot.Position = new Vector3(Next(random, -24f, 24f), 0.5f, Next(random, -29f, 29f));
             SphereCollider sphere = shot.AddComponent<SphereCollider>();
             sphere.Radius = Next(random, 0.2f, 0.5f);

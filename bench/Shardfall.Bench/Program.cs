@@ -4,7 +4,9 @@ namespace Shardfall.Bench;
 
 /// <summary>
 /// <c>--figures</c> runs a quick pass of every budget case and prints one line per figure
-/// (<c>name value unit</c>); anything else goes to BenchmarkDotNet for careful runs.
+/// (<c>name value unit</c>, frame figures followed by their median, p95, worst frame and frame count);
+/// <c>--fresh stress N</c> and <c>--fresh first-play</c> run one fresh-process figure alone; anything else
+/// goes to BenchmarkDotNet for careful runs.
 /// </summary>
 public static class Program
 {
@@ -17,8 +19,17 @@ public static class Program
             return 0;
         }
 
+        if (args.Length > 0 && args[0] == FreshProcess.Option)
+        {
+            return FreshProcess.RunChild(args);
+        }
+
         if (args.Length > 0 && args[0] == "--figures")
         {
+            // The figures of a fresh process first, each in a child of its own, before this one warms up.
+            FreshProcess.Run("first-play");
+            FreshProcess.Run("stress", "200");
+            FreshProcess.Run("stress", "400");
             EngineFigures.Print();
             PhysicsFigures.Print();
             NavFigures.Print();

@@ -17,7 +17,7 @@ internal static class StressFigures
 
     public static void Print(AllocationSampler? sampler = null)
     {
-        string content = MakeContent();
+        string content = MakeContent(Enemies);
         try
         {
             ContentLoadResult loaded = ContentLoader.Load(content);
@@ -87,7 +87,7 @@ internal static class StressFigures
         }
     }
 
-    private static void PrepareHero(GameSession session)
+    internal static void PrepareHero(GameSession session)
     {
         SceneRefs refs = session.Refs;
         // The hero must outlive the measurement, and level-ups would pause the game on the card table.
@@ -116,8 +116,8 @@ internal static class StressFigures
         return active;
     }
 
-    /// <summary>The bundled content plus one stress level, in a temporary folder.</summary>
-    private static string MakeContent()
+    /// <summary>The bundled content plus one stress level of <paramref name="enemies"/> enemies, in a temporary folder.</summary>
+    internal static string MakeContent(int enemies)
     {
         string source = FindBundledContent();
         string target = Path.Combine(Path.GetTempPath(), "shardfall-stress-" + Guid.NewGuid().ToString("N"));
@@ -132,7 +132,7 @@ internal static class StressFigures
         var entries = new List<string>();
         foreach (string shape in shapes)
         {
-            entries.Add($"{{\"Shape\": \"shapes/{shape}.vox.txt\", \"Offset\": [0, 12], \"EnemyHP\": 60, \"Damage\": 1, \"WalkSpeed\": 2, \"Count\": {Enemies / shapes.Length}}}");
+            entries.Add($"{{\"Shape\": \"shapes/{shape}.vox.txt\", \"Offset\": [0, 12], \"EnemyHP\": 60, \"Damage\": 1, \"WalkSpeed\": 2, \"Count\": {enemies / shapes.Length}}}");
         }
 
         File.WriteAllText(Path.Combine(target, "levels", "stress.json"),
@@ -142,7 +142,7 @@ internal static class StressFigures
         return target;
     }
 
-    private static string FindBundledContent()
+    internal static string FindBundledContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -2,6 +2,7 @@ using Shardfall.Desktop.Launch;
 using Shardfall.Desktop.Window;
 using Shardfall.Game;
 using Shardfall.Game.Content;
+using Shardfall.Game.Settings;
 using Shardfall.Game.Setup;
 using Shardfall.Platform;
 
@@ -44,8 +45,7 @@ public static class Program
             return Refuse("content: " + loaded.Error.Message);
         }
 
-        var sceneOptions = new GameSceneOptions { TestLevel = options.TestLevel };
-        string? problem = GameSceneBuilder.Check(loaded.Content, sceneOptions);
+        string? problem = GameSceneBuilder.Check(loaded.Content, new GameSceneOptions { TestLevel = options.TestLevel });
         if (problem != null)
         {
             return Refuse(problem);
@@ -73,8 +73,17 @@ public static class Program
         {
             DataDirectory = dataDirectory,
             Seed = options.Seed,
-            LogToConsole = true,
+            // In the window the log goes to shardfall.log only, unless asked for; headless runs print it.
+            LogToConsole = options.Headless || options.Verbose,
         });
+        var sceneOptions = new GameSceneOptions
+        {
+            TestLevel = options.TestLevel,
+            TestingKeys = options.TestingKeys,
+            ShowTitle = options.StartAtTitle,
+            TitleAfterLoss = options.StartAtTitle,
+            Settings = PlayerSettings.Load(dataDirectory, engine.Log),
+        };
         var session = new GameSession(engine, loaded.Content, sceneOptions);
         session.Start();
         var driver = new PlayDriver(session, script, options);

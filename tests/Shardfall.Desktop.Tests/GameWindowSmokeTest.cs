@@ -11,12 +11,15 @@ namespace Shardfall.Desktop.Tests;
 /// </summary>
 public sealed class GameWindowSmokeTest
 {
+    private const int SmallScreenWidth = 1024;
+    private const int SmallScreenHeight = 600;
+
     private readonly ITestOutputHelper _output;
 
     public GameWindowSmokeTest(ITestOutputHelper output) => _output = output;
 
     [Fact]
-    public async Task TheGameWindowShowsTheArenaAfterAScriptedStart()
+    public async Task TheGameWindowFitsASmallScreenStartsAtTheTitleAndIgnoresTheTestingKeys()
     {
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         string? xvfb = hasDisplay ? null : FindOnPath("xvfb-run");
@@ -30,13 +33,15 @@ public sealed class GameWindowSmokeTest
         Directory.CreateDirectory(folder);
         string script = Path.Combine(folder, "script.txt");
         string shot = Path.Combine(folder, "shot.png");
-        File.WriteAllText(script, "10 tap\n20 stick 0.5 1\n");
+        string report = Path.Combine(folder, "report.json");
+        // Enter presses Play on the title; W is a testing key, which a normal play in the window ignores.
+        File.WriteAllText(script, "5 key Enter\n10 tap\n20 stick 0.5 1\n40 key W\n");
         string game = Path.Combine(AppContext.BaseDirectory, "Shardfall.Desktop.dll");
-        string arguments = $"\"{game}\" --frames 90 --seed 3 --script \"{script}\" --screenshot \"{shot}\" --data-dir \"{Path.Combine(folder, "data")}\"";
+        string arguments = $"\"{game}\" --frames 90 --seed 3 --script \"{script}\" --screenshot \"{shot}\" --report \"{report}\" --data-dir \"{Path.Combine(folder, "data")}\"";
 
         var start = xvfb == null
             ? new ProcessStartInfo("dotnet", arguments)
-            : new ProcessStartInfo(xvfb, $"-a -s \"-screen 0 1280x720x24\" dotnet {arguments}");
+            : new ProcessStartInfo(xvfb, $"-a -s \"-screen 0 {SmallScreenWidth}x{SmallScreenHeight}x24\" dotnet {arguments}");
         start.RedirectStandardError = true;
         using var process = Process.Start(start)!;
         using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
@@ -49,7 +54,14 @@ public sealed class GameWindowSmokeTest
             Image image = Raylib.LoadImage(shot);
             try
             {
-                Assert.Equal(1280, image.Width);
+                if (xvfb != null)
+                {
+                    // The settings ask for 1280 x 720; the window shrinks, keeping its shape, to fit the screen.
+                    Assert.True(image.Width <= SmallScreenWidth && image.Height <= SmallScreenHeight, $"window {image.Width}x{image.Height}");
+                    Assert.True(image.Width >= SmallScreenWidth * 0.8f, $"window {image.Width}x{image.Height}");
+                    Assert.Equal(16f / 9f, image.Width / (float)image.Height, 0.02f);
+                }
+
                 var colours = new HashSet<int>();
                 for (int y = 0; y < image.Height; y += 16)
                 {
@@ -61,6 +73,9 @@ public sealed class GameWindowSmokeTest
                 }
 
                 Assert.True(colours.Count > 20, $"the screenshot looks blank ({colours.Count} colours)");
+                using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+                Assert.Equal("playing", json.RootElement.GetProperty("outcome").GetString());
+                Assert.Equal("play", json.RootElement.GetProperty("screen").GetString());
             }
             finally
             {

@@ -1,16 +1,16 @@
-using System.Numerics;
 using Raylib_cs;
+using Shardfall.Platform.Rendering;
+using Mesh = Raylib_cs.Mesh;
+using Material = Raylib_cs.Material;
 
 namespace Shardfall.Desktop.Drawing;
 
 /// <summary>
-/// The instances of one (mesh, lit or unlit) pair for one frame, drawn with a single instanced call.
-/// The buffer only grows, so a steady scene allocates nothing per frame.
+/// One uploaded mesh in one light mode: draws a frame's <see cref="InstanceList"/> of it with a single
+/// instanced call. The list is already in the layout the shader reads, so nothing is copied.
 /// </summary>
 public sealed class InstanceBatch
 {
-    private Matrix4x4[] _transforms = new Matrix4x4[256];
-
     public InstanceBatch(Mesh mesh, bool unlit)
     {
         Mesh = mesh;
@@ -21,40 +21,19 @@ public sealed class InstanceBatch
 
     public bool Unlit { get; }
 
-    public int Count { get; private set; }
-
-    /// <summary>
-    /// Adds one instance. <paramref name="world"/> is a row-vector local-to-world matrix; it is stored
-    /// transposed for GL with the colour in the row the shader reads it from.
-    /// </summary>
-    public void Add(in Matrix4x4 world, Vector4 colour)
+    /// <summary>Draws the instances if there are any; returns the number of draw calls made.</summary>
+    public unsafe int Draw(Material material, InstanceList instances)
     {
-        if (Count == _transforms.Length)
-        {
-            Array.Resize(ref _transforms, _transforms.Length * 2);
-        }
-
-        ref var t = ref _transforms[Count++];
-        t.M11 = world.M11; t.M12 = world.M21; t.M13 = world.M31; t.M14 = world.M41;
-        t.M21 = world.M12; t.M22 = world.M22; t.M23 = world.M32; t.M24 = world.M42;
-        t.M31 = world.M13; t.M32 = world.M23; t.M33 = world.M33; t.M34 = world.M43;
-        t.M41 = colour.X; t.M42 = colour.Y; t.M43 = colour.Z; t.M44 = colour.W;
-    }
-
-    /// <summary>Draws the batch if it holds anything and empties it; returns the number of draw calls made.</summary>
-    public unsafe int Flush(Material material)
-    {
-        if (Count == 0)
+        if (instances.Count == 0)
         {
             return 0;
         }
 
-        fixed (Matrix4x4* transforms = _transforms)
+        fixed (System.Numerics.Matrix4x4* transforms = instances.Buffer)
         {
-            Raylib.DrawMeshInstanced(Mesh, material, transforms, Count);
+            Raylib.DrawMeshInstanced(Mesh, material, transforms, instances.Count);
         }
 
-        Count = 0;
         return 1;
     }
 }

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
+using Shardfall.Platform.Rendering;
+using Mesh = Raylib_cs.Mesh;
+using Material = Raylib_cs.Material;
 
 namespace Shardfall.Desktop.Drawing;
 
 /// <summary>
 /// Draws every 3D object as instances: one instanced draw call per (mesh, lit or unlit) batch, however many
-/// cubes there are. Callers add instances during the frame, then <see cref="Flush"/> draws them all inside
+/// cubes there are. The scene's draw walk gathers the instances; <see cref="Flush"/> draws them all inside
 /// the camera's 3D mode.
 /// </summary>
 public sealed class InstancedRenderer : IDisposable
@@ -13,12 +16,12 @@ public sealed class InstancedRenderer : IDisposable
     // The direction the sunlight travels in, from above, a little from the front-left of the arena.
     private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
 
-    private readonly List<InstanceBatch> _batches = new();
     private readonly List<Mesh> _ownedMeshes = new();
     private readonly Shader _shader;
     private readonly int _lightAmountLocation;
     private readonly int _sunDirectionLocation;
     private Material _material;
+    private float _currentLight;
 
     public InstancedRenderer()
     {
@@ -46,43 +49,49 @@ public sealed class InstancedRenderer : IDisposable
     /// <summary>Instances drawn by the last <see cref="Flush"/>.</summary>
     public int Instances { get; private set; }
 
-    /// <summary>A batch for a mesh uploaded elsewhere; the caller keeps the batch and adds to it each frame.</summary>
-    public InstanceBatch AddBatch(Mesh mesh, bool unlit)
-    {
-        var batch = new InstanceBatch(mesh, unlit);
-        _batches.Add(batch);
-        return batch;
-    }
+    /// <summary>A batch for a mesh uploaded elsewhere.</summary>
+    public InstanceBatch AddBatch(Mesh mesh, bool unlit) => new(mesh, unlit);
 
-    /// <summary>Stops drawing a batch made by <see cref="AddBatch"/>; its mesh stays the caller's to unload.</summary>
-    public void RemoveBatch(InstanceBatch batch) => _batches.Remove(batch);
-
-    /// <summary>Draws and empties every batch. Call between <see cref="ViewCamera.Begin"/> and <see cref="ViewCamera.End"/>.</summary>
-    public void Flush()
+    /// <summary>
+    /// Draws the instances the walk gathered this frame, each list through the batch of its mesh. Call
+    /// between <see cref="ViewCamera.Begin"/> and <see cref="ViewCamera.End"/>.
+    /// </summary>
+    public void Flush(DrawWalk walk, MeshCache meshes)
     {
         DrawCalls = 0;
         Instances = 0;
+        _currentLight = -1f;
         var sun = SunDirection;
         Raylib.SetShaderValue(_shader, _sunDirectionLocation, sun, ShaderUniformDataType.Vec3);
-        float current = -1f;
-        for (int i = 0; i < _batches.Count; i++)
+        Draw(LitCubes, walk.LitCubes);
+        Draw(UnlitCubes, walk.UnlitCubes);
+        var lists = walk.MeshLists;
+        for (int i = 0; i < lists.Count; i++)
         {
-            var batch = _batches[i];
-            if (batch.Count == 0)
+            var list = lists[i];
+            if (meshes.GetBatch(list.Mesh, list.SubMesh, list.Unlit) is { } batch)
             {
-                continue;
+                Draw(batch, list);
             }
-
-            float light = batch.Unlit ? 0f : 1f;
-            if (light != current)
-            {
-                Raylib.SetShaderValue(_shader, _lightAmountLocation, light, ShaderUniformDataType.Float);
-                current = light;
-            }
-
-            Instances += batch.Count;
-            DrawCalls += batch.Flush(_material);
         }
+    }
+
+    private void Draw(InstanceBatch batch, InstanceList list)
+    {
+        if (list.Count == 0)
+        {
+            return;
+        }
+
+        float light = batch.Unlit ? 0f : 1f;
+        if (light != _currentLight)
+        {
+            Raylib.SetShaderValue(_shader, _lightAmountLocation, light, ShaderUniformDataType.Float);
+            _currentLight = light;
+        }
+
+        Instances += list.Count;
+        DrawCalls += batch.Draw(_material, list);
     }
 
     public void Dispose()
@@ -93,7 +102,6 @@ public sealed class InstancedRenderer : IDisposable
         }
 
         _ownedMeshes.Clear();
-        _batches.Clear();
         Raylib.UnloadShader(_shader);
     }
 }

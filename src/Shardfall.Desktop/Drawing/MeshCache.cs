@@ -6,9 +6,10 @@ namespace Shardfall.Desktop.Drawing;
 
 /// <summary>
 /// Uploads each engine mesh once (one GPU mesh per sub-mesh) and keeps an instance batch per sub-mesh and
-/// light mode, so renderers sharing a mesh are drawn together. Meshes unused for a while (those of a
-/// scene that has been reloaded) are unloaded again, and a destroyed mesh (one a merge replaced) at the
-/// end of the frame it is seen destroyed.
+/// light mode, so renderers sharing a mesh are drawn together (the engine's cube has its own batches in
+/// <see cref="InstancedRenderer"/>). Meshes unused for a while (those of a scene that has been reloaded)
+/// are unloaded again, and a destroyed mesh (one a merge replaced) at the end of the frame it is seen
+/// destroyed.
 /// </summary>
 public sealed class MeshCache : IDisposable
 {
@@ -87,8 +88,6 @@ public sealed class MeshCache : IDisposable
         {
             if (entry.Lit[i] is { } lit)
             {
-                _renderer.RemoveBatch(lit);
-                _renderer.RemoveBatch(entry.Unlit[i]!);
                 Raylib.UnloadMesh(lit.Mesh);
             }
         }

@@ -9,19 +9,21 @@ using PlatformCamera = Shardfall.Platform.Rendering.Camera;
 namespace Shardfall.Desktop.Drawing;
 
 /// <summary>
-/// Draws the 3D part of a scene: every active, enabled mesh renderer (cubes and other meshes instanced
-/// per mesh and light mode, in the renderer's draw colour, so each piece shows its own override), the live
-/// particles of active particle effects (flat-coloured cubes) and the world sprites as camera-facing icons,
-/// all seen from the first active camera. One walk over the active objects per frame also finds the
-/// interface canvases for <see cref="UiRenderer"/>.
+/// Draws the 3D part of a scene as the scene's <see cref="DrawWalk"/> gathers it: every active, enabled
+/// mesh renderer (cubes and other meshes instanced per mesh and light mode, in the renderer's draw colour,
+/// so each piece shows its own override), the live particles of active particle effects (flat-coloured
+/// cubes) and the world sprites as camera-facing icons, all seen from the first active camera. The same
+/// walk finds the interface canvases for <see cref="UiRenderer"/>.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     private readonly InstancedRenderer _instanced;
     private readonly MeshCache _meshes;
     private readonly IconPainter _icons;
-    private readonly List<SceneObject> _canvases = new();
-    private readonly List<WorldSprite> _sprites = new();
+    private IReadOnlyList<SceneObject> _canvases = Array.Empty<SceneObject>();
+    private IReadOnlyList<WorldSprite> _sprites = Array.Empty<WorldSprite>();
+    private DrawWalk? _walk;
+    private readonly List<WorldSprite> _order = new();
     private float[] _spriteDepths = new float[16];
     private Vector2[] _spriteScreens = new Vector2[16];
     private PlatformCamera? _camera;
@@ -48,17 +50,14 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The colour behind everything: the active camera's clear colour.</summary>
     public Raylib_cs.Color ClearColor => _camera != null ? ColorConvert.ToRaylib(_camera.ClearColor) : new Raylib_cs.Color(30, 33, 43, 255);
 
-    /// <summary>Walks the active objects of <paramref name="scene"/> and queues what they show.</summary>
+    /// <summary>Gathers what <paramref name="scene"/> shows now.</summary>
     public void Collect(Scene scene)
     {
-        _canvases.Clear();
-        _sprites.Clear();
-        _camera = null;
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            Visit(roots[i]);
-        }
+        _walk = scene.Drawing;
+        _walk.Collect();
+        _canvases = _walk.Canvases;
+        _sprites = _walk.Sprites;
+        _camera = _walk.Camera;
     }
 
     /// <summary>Draws what <see cref="Collect"/> queued, into a viewport of the given size.</summary>
@@ -76,7 +75,11 @@ public sealed class SceneRenderer : IDisposable
 
         View.Update(width, height);
         View.Begin();
-        _instanced.Flush();
+        if (_walk != null)
+        {
+            _instanced.Flush(_walk, _meshes);
+        }
+
         View.End();
         _meshes.EndFrame();
         DrawSprites();
@@ -86,81 +89,6 @@ public sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _instanced.Dispose();
-    }
-
-    private void Visit(SceneObject o)
-    {
-        if (!o.ActiveInScene)
-        {
-            return;
-        }
-
-        var components = o.Components;
-        MeshRenderer? renderer = null;
-        MeshFilter? filter = null;
-        for (int i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case MeshRenderer r: renderer = r; break;
-                case MeshFilter f: filter = f; break;
-                case ParticleEffect p: QueueParticles(p); break;
-                case WorldSprite s: _sprites.Add(s); break;
-                case PlatformCamera c when _camera == null: _camera = c; break;
-                case UICanvas: _canvases.Add(o); break;
-            }
-        }
-
-        if (renderer != null && renderer.Enabled && filter?.Mesh is { } mesh)
-        {
-            QueueMesh(o, renderer, mesh);
-        }
-
-        var children = o.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            Visit(children[i]);
-        }
-    }
-
-    private void QueueMesh(SceneObject o, MeshRenderer renderer, Mesh mesh)
-    {
-        var materials = renderer.SharedMaterials;
-        var world = o.LocalToWorld;
-        if (mesh.IsCube)
-        {
-            bool unlit = materials.Count > 0 && materials[0].Unlit;
-            (unlit ? _instanced.UnlitCubes : _instanced.LitCubes).Add(world, ColorConvert.ToVector(renderer.DrawColor));
-            return;
-        }
-
-        for (int s = 0; s < mesh.SubMeshCount; s++)
-        {
-            // Sub-meshes past the last material keep using the last one, as a renderer with too few materials would.
-            var material = materials.Count == 0 ? null : materials[Math.Min(s, materials.Count - 1)];
-            var colour = s == 0 || renderer.HasOverrides || material == null ? renderer.DrawColor : material.Color;
-            var batch = _meshes.GetBatch(mesh, s, material?.Unlit ?? false);
-            batch?.Add(world, ColorConvert.ToVector(colour));
-        }
-    }
-
-    private void QueueParticles(ParticleEffect effect)
-    {
-        var particles = effect.Particles;
-        for (int i = 0; i < particles.Length; i++)
-        {
-            ref readonly var p = ref particles[i];
-            float life = p.Lifetime > 0f ? Math.Clamp(p.Age / p.Lifetime, 0f, 1f) : 1f;
-            // Particles shrink as they age instead of fading, which needs no sorting of transparent cubes.
-            float size = p.Size * (1f - 0.7f * life);
-            if (size <= 0f)
-            {
-                continue;
-            }
-
-            var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position);
-            _instanced.UnlitCubes.Add(world, ColorConvert.ToVector(p.Color));
-        }
     }
 
     private void DrawSprites()
@@ -186,21 +114,27 @@ public sealed class SceneRenderer : IDisposable
         }
 
         // Far sprites first so near ones cover them; an insertion sort keeps this allocation-free.
+        _order.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            _order.Add(_sprites[i]);
+        }
+
         for (int i = 1; i < count; i++)
         {
-            var sprite = _sprites[i];
+            var sprite = _order[i];
             float depth = _spriteDepths[i];
             var screen = _spriteScreens[i];
             int j = i - 1;
             while (j >= 0 && _spriteDepths[j] < depth)
             {
-                _sprites[j + 1] = _sprites[j];
+                _order[j + 1] = _order[j];
                 _spriteDepths[j + 1] = _spriteDepths[j];
                 _spriteScreens[j + 1] = _spriteScreens[j];
                 j--;
             }
 
-            _sprites[j + 1] = sprite;
+            _order[j + 1] = sprite;
             _spriteDepths[j + 1] = depth;
             _spriteScreens[j + 1] = screen;
         }
@@ -212,7 +146,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var sprite = _sprites[i];
+            var sprite = _order[i];
             float size = sprite.Size * View.PixelsPerUnitAt(_spriteDepths[i]);
             var at = _spriteScreens[i];
             _icons.DrawIcon(sprite.SpriteId, new Rectangle(at.X - size * 0.5f, at.Y - size * 0.5f, size, size), ColorConvert.ToRaylib(sprite.Tint), sprite.Look);

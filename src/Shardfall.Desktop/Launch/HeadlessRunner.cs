@@ -6,13 +6,16 @@ namespace Shardfall.Desktop.Launch;
 /// <summary>Runs plays without a window: frames of exactly 1/60 s, as fast as the machine allows.</summary>
 public static class HeadlessRunner
 {
-    private static readonly Vector2 ScreenCentre = new(640f, 360f);
+    /// <summary>The screen a headless run lays its interface out on (script clicks are in its pixels).</summary>
+    public static readonly Vector2 ScreenSize = new(1280f, 720f);
+
+    private static readonly Vector2 ScreenCentre = ScreenSize / 2f;
 
     public static void Run(GameSession session, PlayDriver driver)
     {
         while (!driver.ShouldStop())
         {
-            driver.BeforeFrame(ScreenCentre);
+            driver.BeforeFrame(ScreenCentre, ScreenSize);
             session.Engine.RunFrame(1f / 60f);
             driver.AfterFrame();
         }

@@ -5,9 +5,9 @@ namespace Shardfall.Desktop.Launch;
 
 /// <summary>
 /// Scripted input: one <c>FRAME COMMAND [ARGS]</c> a line (<c>tap</c>, <c>key K</c>, <c>stick H V</c>,
-/// <c>pick 1|2|3</c>, <c>continue</c>); blank lines and <c># comments</c> are skipped. Frames count from
-/// the start of each play (frame 1 is the first frame), never go backwards from one line to the next
-/// (several lines may share a frame, in their order), and the script runs anew in every play.
+/// <c>pick 1|2|3</c>, <c>continue</c>, <c>click X Y</c> in window pixels); blank lines and <c># comments</c> are
+/// skipped. Frames count from the start of each play (frame 1 is the first frame), never go backwards from
+/// one line to the next (several lines may share a frame, in their order), and the script runs anew in every play.
 /// </summary>
 public sealed class InputScript
 {
@@ -116,11 +116,22 @@ public sealed class InputScript
 
                     commands.Add(new ScriptCommand(frame, ScriptVerb.Pick, Place: words[2][0] - '0'));
                     break;
-                case "tap" or "continue" or "key" or "stick" or "pick":
+                case "click" when argCount == 2:
+                    if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                        || !float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
+                        || !float.IsFinite(x) || !float.IsFinite(y) || x < 0f || y < 0f)
+                    {
+                        error = $"{where}: click takes a window point X Y in pixels (0 or more)";
+                        return false;
+                    }
+
+                    commands.Add(new ScriptCommand(frame, ScriptVerb.Click, X: x, Y: y));
+                    break;
+                case "tap" or "continue" or "key" or "stick" or "pick" or "click":
                     error = $"{where}: wrong number of arguments for '{verb}'";
                     return false;
                 default:
-                    error = $"{where}: unknown command '{words[1]}' (tap, key, stick, pick, continue)";
+                    error = $"{where}: unknown command '{words[1]}' (tap, key, stick, pick, continue, click)";
                     return false;
             }
         }

@@ -40,4 +40,26 @@ public sealed class LaunchOptions
 
     /// <summary>Show frames per second and draw calls in the window, and print them at exit.</summary>
     public bool Stats { get; set; }
+
+    /// <summary>Window size for this run (both set or neither); null keeps the size in the settings.</summary>
+    public int? WindowWidth { get; set; }
+
+    public int? WindowHeight { get; set; }
+
+    public bool Fullscreen { get; set; }
+
+    /// <summary>The testing keys W, L and M act in a window play too.</summary>
+    public bool Dev { get; set; }
+
+    /// <summary>Show the title screen in a headless run too.</summary>
+    public bool Title { get; set; }
+
+    /// <summary>Window mode: the game's log also goes to standard output.</summary>
+    public bool Verbose { get; set; }
+
+    /// <summary>The testing keys act headless, in testing mode and with --dev; a normal window play ignores them.</summary>
+    public bool TestingKeys => Headless || TestLevel != null || Dev;
+
+    /// <summary>The window starts at the title; headless runs and testing mode go straight to the play unless --title.</summary>
+    public bool StartAtTitle => Title || (!Headless && TestLevel == null);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Shardfall.Game.Settings;
 
 namespace Shardfall.Desktop.Launch;
 
@@ -7,7 +8,8 @@ public static class OptionParser
 {
     public const string Usage =
         "usage: Shardfall.Desktop [--content DIR] [--data-dir DIR] [--seed N] [--headless] [--frames N] [--until-end] " +
-        "[--plays N] [--script FILE] [--test-level NAME] [--report FILE] [--screenshot FILE] [--stats] [--version] [--export-icon DIR]";
+        "[--plays N] [--script FILE] [--test-level NAME] [--report FILE] [--screenshot FILE] [--stats] [--version] [--export-icon DIR] " +
+        "[--window WxH] [--fullscreen] [--dev] [--title] [--verbose]";
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
@@ -24,6 +26,16 @@ public static class OptionParser
                     error = "--autoplay: the built-in player is not in this version of the game; steer with --script";
                     return false;
                 case "--stats": options.Stats = true; break;
+                case "--fullscreen": options.Fullscreen = true; break;
+                case "--dev": options.Dev = true; break;
+                case "--title": options.Title = true; break;
+                case "--verbose": options.Verbose = true; break;
+                case "--window":
+                    if (!TakeText(args, ref i, out string? size, out error)) return false;
+                    if (!TryWindowSize(size!, out int width, out int height, out error)) return false;
+                    options.WindowWidth = width;
+                    options.WindowHeight = height;
+                    break;
                 case "--help" or "-h": options.ShowHelp = true; break;
                 case "--version": options.ShowVersion = true; break;
                 case "--export-icon": if (!TakeText(args, ref i, out string? iconFolder, out error)) return false; options.ExportIconDirectory = iconFolder; break;
@@ -62,6 +74,29 @@ public static class OptionParser
             return false;
         }
 
+        return true;
+    }
+
+    private static bool TryWindowSize(string text, out int width, out int height, out string error)
+    {
+        width = 0;
+        height = 0;
+        string[] parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height))
+        {
+            error = $"--window: '{text}' is not a size like 1280x720";
+            return false;
+        }
+
+        if (width < PlayerSettings.MinWindowWidth || height < PlayerSettings.MinWindowHeight || width > 16384 || height > 16384)
+        {
+            error = $"--window: {width}x{height} is outside {PlayerSettings.MinWindowWidth}x{PlayerSettings.MinWindowHeight} to 16384x16384";
+            return false;
+        }
+
+        error = "";
         return true;
     }
 

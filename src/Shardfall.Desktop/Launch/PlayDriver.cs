@@ -43,7 +43,8 @@ public sealed class PlayDriver
 
     public bool StopWhenPlaysEnd => _options.UntilEnd || (_options.Headless && _options.Frames == null);
 
-    public void BeforeFrame(Vector2 pointerPosition)
+    /// <summary>Feeds this frame's script commands; <paramref name="screenSize"/> is the window's size in pixels (clicks are laid out on it).</summary>
+    public void BeforeFrame(Vector2 pointerPosition, Vector2 screenSize)
     {
         if (_session.Plays != _loadSeen)
         {
@@ -83,6 +84,9 @@ public sealed class PlayDriver
                 case ScriptVerb.Continue:
                     _session.Continue();
                     break;
+                case ScriptVerb.Click:
+                    _session.ClickAt(new Vector2(command.X, command.Y), screenSize.X, screenSize.Y);
+                    break;
             }
         }
     }
@@ -104,6 +108,11 @@ public sealed class PlayDriver
     public bool ShouldStop()
     {
         if (StopWhenPlaysEnd && EndedPlays >= _options.Plays)
+        {
+            return true;
+        }
+
+        if (_session.QuitRequested)
         {
             return true;
         }

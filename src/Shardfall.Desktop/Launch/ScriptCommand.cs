@@ -7,7 +7,8 @@ public enum ScriptVerb
     Stick,
     Pick,
     Continue,
+    Click,
 }
 
 /// <summary>One line of an input script: at frame <see cref="Frame"/> of each play, do <see cref="Verb"/>.</summary>
-public readonly record struct ScriptCommand(long Frame, ScriptVerb Verb, string Key = "", float Horizontal = 0f, float Vertical = 0f, int Place = 0);
+public readonly record struct ScriptCommand(long Frame, ScriptVerb Verb, string Key = "", float Horizontal = 0f, float Vertical = 0f, int Place = 0, float X = 0f, float Y = 0f);

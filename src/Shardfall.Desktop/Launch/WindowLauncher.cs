@@ -1,4 +1,6 @@
 using System.Numerics;
+using Raylib_cs;
+using Shardfall.Desktop.Drawing;
 using Shardfall.Desktop.Window;
 using Shardfall.Game.Setup;
 using Shardfall.Platform.Input;
@@ -17,11 +19,23 @@ public static class WindowLauncher
             ScreenshotPath = options.ScreenshotFile == null ? null : Path.GetFullPath(options.ScreenshotFile),
             FixedFrameTime = repeatable ? 1f / 60f : null,
             ShowStats = options.Stats,
+            Settings = session.Settings,
+            Fullscreen = options.Fullscreen,
+            Width = options.WindowWidth ?? session.Settings.WindowWidth,
+            Height = options.WindowHeight ?? session.Settings.WindowHeight,
         });
+        host.VisibilityChanged = session.WindowVisibilityChanged;
+        PlayOverlay? overlay = null;
+        host.DrawOverlay = (view, width, height, scale) =>
+        {
+            overlay ??= new PlayOverlay(host.Text!);
+            overlay.Draw(session, view, width, height, scale);
+        };
         InputState input = session.Engine.Input;
         host.BeforeFrame = _ =>
         {
-            driver.BeforeFrame(new Vector2(640f, 360f));
+            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            driver.BeforeFrame(screen / 2f, screen);
             // The script's stick is held until changed; the player's own devices win while they steer.
             if (driver.ScriptStick is Vector2 stick && input.Horizontal == 0f && input.Vertical == 0f)
             {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Shardfall.Platform.Input;
-using Shardfall.Platform.Services;
 
 namespace Shardfall.Desktop.Window;
 
@@ -69,6 +68,16 @@ public sealed class DeviceInput
         }
 
         input.SetAxes(steer.X, steer.Y);
+        if (PressedThisFrame)
+        {
+            input.LastDevice = InputDevice.Pointer;
+        }
+        else if (KeyAxes() != Vector2.Zero)
+        {
+            input.LastDevice = InputDevice.Keyboard;
+        }
+
+        SampleGamepad(input);
 
         for (int i = 0; i < KeyMap.Length; i++)
         {
@@ -86,7 +95,7 @@ public sealed class DeviceInput
     /// Reports a change of visibility to the social SDK. A window that has never had the focus (a display
     /// without a window manager) counts as shown, so it is not paused for a focus it never had.
     /// </summary>
-    public void UpdateVisibility(LocalSocialSdk social)
+    public void UpdateVisibility(Action<bool> notify)
     {
         bool focused = Raylib.IsWindowFocused();
         _everFocused |= focused;
@@ -94,7 +103,7 @@ public sealed class DeviceInput
         if (shown != _shown)
         {
             _shown = shown;
-            social.NotifyVisibility(shown);
+            notify(shown);
         }
     }
 
@@ -124,6 +133,80 @@ public sealed class DeviceInput
         var axes = new Vector2(drag.X, -drag.Y) / full;
         float length = axes.Length();
         return length > 1f ? axes / length : axes;
+    }
+
+    private static readonly GamepadButton[] PressButtons =
+    {
+        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
+        GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1,
+    };
+
+    private static readonly (GamepadButton Button, Key Key)[] PadArrows =
+    {
+        (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down),
+        (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
+    };
+
+    // Escape stands for "the stick is at rest".
+    private Key _stickDirection = Key.Escape;
+
+    /// <summary>
+    /// A gamepad speaks the keyboard's language to the game: every face and shoulder button is Enter (so
+    /// any button starts the waves and presses the focused menu entry), Start is Escape, the d-pad is the
+    /// arrow keys, and the left stick leaving its rest presses the arrow key of its direction once, so it
+    /// walks the menus and starts the waves like a steering key.
+    /// </summary>
+    private void SampleGamepad(InputState input)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            return;
+        }
+
+        bool used = false;
+        for (int i = 0; i < PressButtons.Length; i++)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, PressButtons[i]))
+            {
+                input.PressKey(Key.Enter);
+                used = true;
+            }
+        }
+
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
+        {
+            input.PressKey(Key.Escape);
+            used = true;
+        }
+
+        for (int i = 0; i < PadArrows.Length; i++)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, PadArrows[i].Button))
+            {
+                input.PressKey(PadArrows[i].Key);
+                used = true;
+            }
+        }
+
+        Vector2 stick = StickAxes();
+        Key direction = Key.Escape;
+        if (stick.LengthSquared() > 0.25f)
+        {
+            direction = MathF.Abs(stick.X) > MathF.Abs(stick.Y)
+                ? (stick.X > 0f ? Key.Right : Key.Left)
+                : (stick.Y > 0f ? Key.Up : Key.Down);
+        }
+
+        if (direction != _stickDirection && direction != Key.Escape)
+        {
+            input.PressKey(direction);
+        }
+
+        _stickDirection = direction;
+        if (used || stick != Vector2.Zero)
+        {
+            input.LastDevice = InputDevice.Gamepad;
+        }
     }
 
     private static Vector2 KeyAxes()

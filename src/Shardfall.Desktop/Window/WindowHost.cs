@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Shardfall.Desktop.Drawing;
+using Shardfall.Game.Settings;
 using Shardfall.Platform;
 
 namespace Shardfall.Desktop.Window;
@@ -24,6 +25,9 @@ public sealed class WindowHost
     private UiRenderer? _ui;
     private TextPainter? _text;
     private int _targetFps;
+    private int _appliedSettings;
+    private bool _fullscreen;
+    private readonly Action<bool> _notifyVisibility;
 
     // The stats line is rebuilt only when a figure changes, which keeps most frames allocation-free.
     private string _statsLine = "";
@@ -36,12 +40,22 @@ public sealed class WindowHost
         _engine = engine;
         Options = options ?? new WindowOptions();
         _draw = DrawFrame;
+        _notifyVisibility = shown => (VisibilityChanged ?? _engine.Social.NotifyVisibility)(shown);
     }
 
     public WindowOptions Options { get; }
 
+    /// <summary>The text painter of the open window (null outside <see cref="Run"/>).</summary>
+    public TextPainter? Text => _text;
+
     /// <summary>Called every frame after the devices are read and before the engine runs, with the frame's number from 0 (scripted input goes here).</summary>
     public Action<int>? BeforeFrame { get; set; }
+
+    /// <summary>Told when the window is hidden (minimised, unfocused) or shown again; by default the social SDK is.</summary>
+    public Action<bool>? VisibilityChanged { get; set; }
+
+    /// <summary>Draws over the world and under the interface (view, width, height, interface scale).</summary>
+    public Action<ViewCamera, int, int, float>? DrawOverlay { get; set; }
 
     /// <summary>Asked after every frame; true ends the run (the screenshot is still taken).</summary>
     public Func<bool>? ShouldStop { get; set; }
@@ -80,12 +94,27 @@ public sealed class WindowHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        if (Options.Settings?.Vsync == true)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("window: could not open a window (is a display available?)");
             return 1;
         }
+
+        // Escape pauses the game; the window closes through the menus or its close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        FitToMonitor(Options.Width, Options.Height);
+        if (Options.Fullscreen || Options.Settings?.Fullscreen == true)
+        {
+            SetFullscreen(true);
+        }
+
+        _appliedSettings = Options.Settings?.Version ?? 0;
 
         int result = 0;
         _text = new TextPainter();
@@ -129,7 +158,9 @@ public sealed class WindowHost
                 _ui.Click(_devices.PointerPosition);
             }
 
-            _devices.UpdateVisibility(_engine.Social);
+            _devices.UpdateVisibility(_notifyVisibility);
+            HandleWindowKeys();
+            ApplySettings();
             BeforeFrame?.Invoke(FramesRun);
             float dt = Options.FixedFrameTime ?? Raylib.GetFrameTime();
             _engine.RunFrame(dt, _draw);
@@ -177,21 +208,105 @@ public sealed class WindowHost
         scene.Collect(_engine.Scene);
         Raylib.ClearBackground(scene.ClearColor);
         scene.Draw(width, height);
+        DrawOverlay?.Invoke(scene.View, width, height, MathF.Min(width / 1280f, height / 720f));
         _ui!.Draw(scene.Canvases, width, height);
         _devices.DrawJoystick(_ui.Scale);
         LastDrawCalls = scene.DrawCalls;
         LastInstances = scene.Instances;
-        if (Options.ShowStats)
+        if (Options.ShowStats || Options.Settings?.ShowFps == true)
         {
-            DrawStats(height);
+            DrawStats(width);
         }
     }
 
-    private void DrawStats(int height)
+    // Top right, the one corner the interface leaves free at every aspect ratio.
+    private void DrawStats(int width)
     {
         float size = 18f * _ui!.Scale;
-        var at = new Vector2(8f, height - size - 8f);
-        _text!.Draw(StatsLine(), at, size, new Color(255, 255, 255, 210));
+        string line = StatsLine();
+        float lineWidth = _text!.Measure(line, size).X;
+        var at = new Vector2(width - lineWidth - 10f * _ui.Scale, 10f * _ui.Scale);
+        _text.Draw(line, at, size, new Color(255, 255, 255, 210));
+    }
+
+    /// <summary>
+    /// Keeps the window inside the monitor: a window that would not fit is shrunk, keeping its shape, to a
+    /// little less than the monitor (so that a title bar and a task bar fit too) and centred. raylib does not
+    /// report the desktop's work area, so the margin stands in for it.
+    /// </summary>
+    private static void FitToMonitor(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (monitorWidth <= 0 || monitorHeight <= 0)
+        {
+            return;
+        }
+
+        (int fitWidth, int fitHeight) = WindowFit.Fit(width, height, monitorWidth, monitorHeight);
+        if (fitWidth != width || fitHeight != height)
+        {
+            Raylib.SetWindowSize(fitWidth, fitHeight);
+        }
+
+        Vector2 origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (monitorWidth - fitWidth) / 2, (int)origin.Y + (monitorHeight - fitHeight) / 2);
+    }
+
+    private void SetFullscreen(bool on)
+    {
+        if (on == _fullscreen)
+        {
+            return;
+        }
+
+        // Borderless: the desktop's own mode is kept, so switching is quick and never changes the monitor's resolution.
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = on;
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            if (Options.Settings is { } settings)
+            {
+                settings.Fullscreen = !_fullscreen;
+                settings.Changed();
+            }
+            else
+            {
+                SetFullscreen(!_fullscreen);
+            }
+        }
+    }
+
+    private void ApplySettings()
+    {
+        PlayerSettings? settings = Options.Settings;
+        if (settings == null || settings.Version == _appliedSettings)
+        {
+            return;
+        }
+
+        _appliedSettings = settings.Version;
+        SetFullscreen(settings.Fullscreen);
+        if (!_fullscreen && (Raylib.GetScreenWidth() != settings.WindowWidth || Raylib.GetScreenHeight() != settings.WindowHeight))
+        {
+            Raylib.SetWindowSize(settings.WindowWidth, settings.WindowHeight);
+            FitToMonitor(settings.WindowWidth, settings.WindowHeight);
+        }
+
+        if (settings.Vsync)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
     }
 
     private string StatsLine()

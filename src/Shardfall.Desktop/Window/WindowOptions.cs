@@ -1,3 +1,5 @@
+using Shardfall.Game.Settings;
+
 namespace Shardfall.Desktop.Window;
 
 /// <summary>How <see cref="WindowHost"/> opens and runs its window.</summary>
@@ -22,6 +24,12 @@ public sealed class WindowOptions
 
     /// <summary>Give every frame this step instead of raylib's measured frame time (repeatable runs).</summary>
     public float? FixedFrameTime { get; init; }
+
+    /// <summary>The player's settings: full screen, window size, vsync and the fps line follow them while the window runs, and F11 or Alt+Enter flips full screen in them.</summary>
+    public PlayerSettings? Settings { get; init; }
+
+    /// <summary>Open full screen whatever the settings say (--fullscreen).</summary>
+    public bool Fullscreen { get; init; }
 
     /// <summary>Show frames per second and draw calls in a corner.</summary>
     public bool ShowStats { get; init; }

@@ -12,8 +12,6 @@ namespace Shardfall.Game.Enemies;
 /// </summary>
 public sealed class EnemyBullet : GameComponent
 {
-    private const int HeroLayer = 3;
-    private const int BarrierLayer = 12;
 
     public float Damage;
     public int TotalPiece;
@@ -50,7 +48,7 @@ public sealed class EnemyBullet : GameComponent
         // The record is reused between callbacks: read what is needed now.
         SceneObject other = collision.SceneObject;
         int layer = other.Layer;
-        if (layer == HeroLayer)
+        if (layer == Layers.Hero)
         {
             CharacterControl? hero = other.GetComponentInParent<CharacterControl>();
             if (hero != null)
@@ -64,7 +62,7 @@ public sealed class EnemyBullet : GameComponent
 
             BreakAll();
         }
-        else if (layer == BarrierLayer)
+        else if (layer == Layers.Barrier)
         {
             SceneObject.SetActive(false);
         }

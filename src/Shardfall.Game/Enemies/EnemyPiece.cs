@@ -56,6 +56,8 @@ public sealed class EnemyPiece : GameComponent
         B = Newcolor.B;
         _propBlock!.SetColor(MeshRenderer.ColorProperty, Newcolor);
         _renderer!.SetPropertyBlock(_propBlock);
+        _renderer.Flash();
+        Refs.Feedback?.EnemyHit(ParentEnemy, SceneObject.Position, taken);
 
         if (HP <= 0f)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Player;
 using Shardfall.Game.Setup;
+using Shardfall.Game.UI;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 using Shardfall.Platform.Tweens;
@@ -11,10 +12,6 @@ namespace Shardfall.Game.Level;
 /// <summary>The wave controller of one level object and the keeper of the shared enemy list.</summary>
 public sealed class GameControl : GameComponent
 {
-    public const int EnemyLayer = 64;
-    public const int PlayerLayer = 8;
-    public const int GroundLayer = 1024;
-
     public List<SceneObject> EnemyWave = new();
     public float TimeSpawn;
     public List<SceneObject> ActiveEnemy = new();
@@ -26,6 +23,9 @@ public sealed class GameControl : GameComponent
     public SceneObject? Player;
     public float NumberOfEnemy;
     public float EnemyKilled;
+
+    /// <summary>The screens around the play; while one is up (or has just closed) no press starts the waves.</summary>
+    public MenuControl? Menus;
 
     /// <summary>The engine frame at which each wave was spawned, in spawn order (for the run's report).</summary>
     public List<long> WaveSpawnFrames = new();
@@ -62,7 +62,7 @@ public sealed class GameControl : GameComponent
 
     protected override void OnFrame()
     {
-        if (Scene.Input.PointerWentDown)
+        if (StartInput.WentDown(Scene.Input) && (Menus == null || !Menus.BlocksPlay))
         {
             StartLevel();
         }
@@ -214,14 +214,17 @@ public sealed class GameControl : GameComponent
 
         // No limit on tries: the enemy stays registered and hidden until a free spot on the ground turns up.
         bool PosFound = false;
+        int enemyMask = Layers.Mask(Layers.Enemy);
+        int heroMask = Layers.Mask(Layers.Hero);
+        int groundMask = Layers.Mask(Layers.Ground);
         while (!PosFound)
         {
             Vector3 origin = SpawnPos + new Vector3(0f, 10f, 0f);
             Vector3 down = new(0f, -1f, 0f);
-            bool enemyHit = Scene.Physics.Raycast(origin, down, out _, 50f, EnemyLayer);
-            bool playerHit = !enemyHit && Scene.Physics.Raycast(origin, down, out _, 50f, PlayerLayer);
+            bool enemyHit = Scene.Physics.Raycast(origin, down, out _, 50f, enemyMask);
+            bool playerHit = !enemyHit && Scene.Physics.Raycast(origin, down, out _, 50f, heroMask);
             RaycastHit ground = default;
-            bool groundHit = !enemyHit && !playerHit && Scene.Physics.Raycast(origin, down, out ground, 50f, GroundLayer);
+            bool groundHit = !enemyHit && !playerHit && Scene.Physics.Raycast(origin, down, out ground, 50f, groundMask);
             if (enemyHit || playerHit || !groundHit)
             {
                 PosFound = false;

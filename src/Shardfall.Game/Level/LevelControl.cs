@@ -17,6 +17,11 @@ public sealed class LevelControl : GameComponent
     public int CurrentLevel;
     public int TrueLevel;
 
+    /// <summary>Whether the testing key W acts (testing mode, --dev, headless runs); a normal play ignores it.</summary>
+    public bool TestingKeys = true;
+
+    public MenuControl? Menus;
+
     /// <summary>The engine frame at which the end screen (win or lose) appeared; -1 while none has.</summary>
     public long EndScreenFrame = -1;
 
@@ -31,7 +36,7 @@ public sealed class LevelControl : GameComponent
 
     protected override void OnFrame()
     {
-        if (Scene.Input.KeyWentDown(Key.W))
+        if (TestingKeys && Scene.Input.KeyWentDown(Key.W) && (Menus == null || !Menus.BlocksPlay))
         {
             LevelWin();
         }
@@ -95,25 +100,10 @@ public sealed class LevelControl : GameComponent
         EndScreenFrame = Time.FrameCount;
     }
 
-    /// <summary>
-    /// The layer pairs that never meet, in the order they are switched off: hero and player projectiles,
-    /// projectiles among themselves, projectiles and orbs, enemies and orbs, enemies and layer 11, layer 11
-    /// among itself, layer 11 and orbs, projectiles and barriers.
-    /// </summary>
-    public static readonly IReadOnlyList<(int A, int B)> IgnoredLayerPairs = new[]
-    {
-        (3, 8), (8, 8), (8, 9), (6, 9), (6, 11), (11, 11), (11, 9), (8, 12),
-    };
-
     private void SetPhysics()
     {
-        var physics = Scene.Physics;
-        for (int i = 0; i < IgnoredLayerPairs.Count; i++)
-        {
-            physics.IgnoreLayerCollision(IgnoredLayerPairs[i].A, IgnoredLayerPairs[i].B);
-        }
-
-        physics.ReuseCollisionCallbacks = true;
+        Layers.WriteCollisionTable(Scene.Physics);
+        Scene.Physics.ReuseCollisionCallbacks = true;
     }
 
     // The stored progress can point where the level list does not reach: a negative "TrueLevel" (a

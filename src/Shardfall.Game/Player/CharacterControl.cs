@@ -14,7 +14,6 @@ namespace Shardfall.Game.Player;
 /// </summary>
 public sealed class CharacterControl : GameComponent
 {
-    private const int EnemyLayer = 6;
     private const float KnockBackSpeed = 40f;
 
     public float BaseMoveSpeed;
@@ -60,7 +59,7 @@ public sealed class CharacterControl : GameComponent
     {
         // The record is reused between callbacks: the contact is read here and not kept.
         Collider other = collision.Collider;
-        if (other.SceneObject.Layer != EnemyLayer)
+        if (other.SceneObject.Layer != Layers.Enemy)
         {
             return;
         }
@@ -81,6 +80,7 @@ public sealed class CharacterControl : GameComponent
         {
             JustGotHit = true;
             HitsTaken++;
+            Refs.Feedback?.HeroHit();
             DamageTaken += Damage;
             AllFaceAnimator.SetTrigger(Scene.Random.Range(0, 2) == 0 ? "GetHit1" : "GetHit2");
             HP -= Damage;

@@ -1,4 +1,5 @@
 using Shardfall.Game.Setup;
+using Shardfall.Game.UI;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
 using Shardfall.Platform.Physics;
@@ -13,7 +14,6 @@ namespace Shardfall.Game.Player;
 /// </summary>
 public sealed class CharacterLevel : GameComponent
 {
-    private const int OrbLayer = 9;
     private const int TopLevel = 20;
 
     public int CurrentLevel;
@@ -25,6 +25,11 @@ public sealed class CharacterLevel : GameComponent
     public float CollectDistance;
     public SceneObject? LevelBar;
     public TextLabel? LevelText;
+
+    /// <summary>Whether the testing key L acts (testing mode, --dev, headless runs); a normal play ignores it.</summary>
+    public bool TestingKeys = true;
+
+    public MenuControl? Menus;
 
     /// <summary>The experience needed to rise from level <paramref name="level"/>.</summary>
     public static float Requirement(int level) => level == 0 ? 10f : (level * 0.2f + 1f) * 16f;
@@ -39,7 +44,7 @@ public sealed class CharacterLevel : GameComponent
 
     protected override void OnFrame()
     {
-        if (Scene.Input.KeyWentDown(Key.L))
+        if (TestingKeys && Scene.Input.KeyWentDown(Key.L) && (Menus == null || !Menus.BlocksPlay))
         {
             LevelUp();
         }
@@ -47,7 +52,7 @@ public sealed class CharacterLevel : GameComponent
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Layer == OrbLayer)
+        if (other.SceneObject.Layer == Layers.Orb)
         {
             CollectPiece(other.SceneObject);
         }

@@ -28,6 +28,7 @@ public static class GameReport
             SceneObject? level = session.ActiveLevel;
             json.WriteString("levelName", level?.Name ?? "");
             json.WriteNumber("timeScale", session.Engine.Time.TimeScale);
+            json.WriteString("screen", session.ScreenName);
 
             json.WriteStartObject("hero");
             json.WriteNumber("hp", refs.Hero.HP);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Shardfall.Game.Analytics;
 using Shardfall.Game.Content;
 using Shardfall.Game.Level;
+using Shardfall.Game.Weapons;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 using Shardfall.Platform.Rendering;
@@ -20,7 +21,7 @@ public sealed partial class GameSceneBuilder
     private readonly GameContent _content;
     private readonly GameSceneOptions _options;
     private readonly SceneRefs _refs;
-    private readonly Dictionary<RgbColor, Material> _materials = new();
+    private readonly SceneKit _kit;
     private SceneObject _storage = null!;
 
     private GameSceneBuilder(Platform.Scene scene, GameContent content, GameSceneOptions options)
@@ -30,10 +31,8 @@ public sealed partial class GameSceneBuilder
         _options = options;
         // Registered before anything is built, so every component finds the play's parts from its first callback on.
         _refs = SceneRefs.Of(scene);
+        _kit = new SceneKit(scene);
     }
-
-    /// <summary>The weapon types the game has classes for; content naming another type cannot be played yet.</summary>
-    public static readonly IReadOnlyList<string> SupportedWeaponTypes = new[] { "WeaponSword", "OrbitSaw", "FlameThrower", "Lazer", "Boomerang" };
 
     /// <summary>Checks what the loader cannot know: the weapons exist as classes and the test level is there. Null when all is well.</summary>
     public static string? Check(GameContent content, GameSceneOptions options)
@@ -41,7 +40,7 @@ public sealed partial class GameSceneBuilder
         for (int i = 0; i < content.Settings.AvailableWeapons.Count; i++)
         {
             WeaponContent weapon = content.Settings.AvailableWeapons[i];
-            if (!SupportedWeaponTypes.Contains(weapon.Type))
+            if (WeaponRegistry.Find(weapon.Type)?.Build == null)
             {
                 return $"{ContentLoader.GameFileName}: $.AvailableWeapons[{i}].Type: weapon type '{weapon.Type}' is not in this version of the game";
             }
@@ -60,7 +59,6 @@ public sealed partial class GameSceneBuilder
 
     private SceneRefs BuildAll()
     {
-        SetUpLayers();
         SceneObject control = _scene.CreateObject("LevelControl");
         var levelControl = control.AddComponent<LevelControl>();
         _refs.Integration = control.AddComponent<Integration>();
@@ -73,60 +71,44 @@ public sealed partial class GameSceneBuilder
         BuildEffects();
         BuildHero();
         BuildInterface();
+        BuildMenus();
+        var feedback = _refs.Effects.SceneObject.AddComponent<Effects.FeedbackControl>();
+        feedback.Settings = _options.Settings;
+        feedback.CameraRig = _refs.Camera.GetComponent<Effects.CameraRig>();
+        _refs.Feedback = feedback;
         BuildWeaponsAndAbilities();
         BuildLevels(levelControl);
+        levelControl.Menus = _menus;
+        levelControl.TestingKeys = _options.TestingKeys;
+        foreach (SceneObject level in _refs.LevelObjects)
+        {
+            if (level.GetComponent<GameControl>() is { } waves)
+            {
+                waves.Menus = _menus;
+            }
+        }
+
+        if (_refs.TestLevelObject?.GetComponent<GameControl>() is { } testWaves)
+        {
+            testWaves.Menus = _menus;
+        }
 
         levelControl.GameUI = _refs.GameUi.SceneObject;
         levelControl.Confeti = BuildConfetti();
         return _refs;
     }
 
-    private void SetUpLayers()
-    {
-        // The holder's recycling volume only has to notice player projectiles leaving it, and the hero's
-        // collect trigger only orbs; keeping them away from every other layer spares the physics thousands
-        // of pairs (and trigger callbacks) with the enemy pieces that crowd around the hero.
-        for (int layer = 0; layer < 32; layer++)
-        {
-            if (layer != Layers.PlayerProjectile)
-            {
-                _scene.Physics.IgnoreLayerCollision(Layers.HolderVolume, layer);
-            }
+    private Material MaterialFor(RgbColor color, string name = "piece") => _kit.MaterialFor(color, name);
 
-            if (layer != Layers.Orb)
-            {
-                _scene.Physics.IgnoreLayerCollision(Layers.Collector, layer);
-            }
-        }
-    }
+    internal static Color ToColor(RgbColor c, float alpha = 1f) => SceneKit.ToColor(c, alpha);
 
-    private Material MaterialFor(RgbColor color, string name = "piece")
-    {
-        if (!_materials.TryGetValue(color, out Material? material))
-        {
-            material = new Material($"{name} {color}", ToColor(color));
-            _materials[color] = material;
-        }
-
-        return material;
-    }
-
-    internal static Color ToColor(RgbColor c, float alpha = 1f) => new(c.R, c.G, c.B, alpha);
-
-    private SceneObject Cube(string name, SceneObject? parent, Vector3 localPosition, Vector3 scale, Material material)
-    {
-        SceneObject cube = _scene.CreateObject(name, parent);
-        cube.LocalPosition = localPosition;
-        cube.LocalScale = scale;
-        cube.AddComponent<MeshFilter>().Mesh = Mesh.Cube;
-        cube.AddComponent<MeshRenderer>().SharedMaterial = material;
-        return cube;
-    }
+    private SceneObject Cube(string name, SceneObject? parent, Vector3 localPosition, Vector3 scale, Material material) =>
+        _kit.Cube(name, parent, localPosition, scale, material);
 
     private void BuildCamera()
     {
         SceneObject camera = _scene.CreateObject("Main Camera");
-        camera.AddComponent<Camera>().FieldOfView = 45f;
+        camera.AddComponent<Camera>().FieldOfView = Effects.CameraRig.FieldOfView;
         camera.AddComponent<Animator>().SetInteger("Zoom", 0);
         _refs.Camera = camera;
     }

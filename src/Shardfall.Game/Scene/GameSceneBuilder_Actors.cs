@@ -121,6 +121,7 @@ public sealed partial class GameSceneBuilder
         var rig = _refs.Camera.AddComponent<CameraRig>();
         rig.Target = hero;
         rig.Zoom = _refs.Camera.GetComponent<Animator>();
+        rig.Settings = _options.Settings;
 
         _refs.Hero = control;
         _refs.Experience = experience;
@@ -181,7 +182,6 @@ public sealed partial class GameSceneBuilder
 
     private SceneObject BuildBossProjectile(VoxelModel shape, SceneObject boss)
     {
-        // Boss projectiles live on layer 11, which meets the hero and the barrier but no enemy piece or orb.
         SceneObject projectile = _scene.CreateObject("BossBolt", boss);
         projectile.Layer = Layers.Inert;
         var body = projectile.AddComponent<RigidBody>();

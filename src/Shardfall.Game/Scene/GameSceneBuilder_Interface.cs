@@ -113,7 +113,8 @@ public sealed partial class GameSceneBuilder
         // Hints of every play.
         SceneObject drag = Ui("DragToMove", _canvas, BottomCenter, new Vector2(0f, -70f), new Vector2(420f, 150f));
         Image("Hand", drag, TopCenter, Vector2.Zero, new Vector2(90f, 90f), "hand");
-        Label("Text", drag, BottomCenter, Vector2.Zero, new Vector2(420f, 44f), "Drag anywhere to move", 30f);
+        instruction.DragText = Label("Text", drag, BottomCenter, Vector2.Zero, new Vector2(520f, 44f), Instruction.HintText(InputDevice.Pointer), 30f)
+            .GetComponent<TextLabel>();
         instruction.DragToMoveObject = drag;
 
         // Above the hero, pointing down at it, clear of the drag hint below.
@@ -123,8 +124,8 @@ public sealed partial class GameSceneBuilder
         instruction.CollectOrbArrow = orbHint;
 
         ui.UpgradeTable = BuildUpgradeTable();
-        ui.WinScene = BuildEndScreen("WinScene", "Victory!", "Every wave is cleared.", Gold, ui);
-        ui.LoseScene = BuildEndScreen("LoseScene", "Defeated", "The shards got you this time.", new Color(1f, 0.4f, 0.35f), ui);
+        ui.WinScene = BuildEndScreen("WinScene", "Victory!", "Every wave is cleared.", Gold, ui, lost: false);
+        ui.LoseScene = BuildEndScreen("LoseScene", "Defeated", "The shards got you this time.", new Color(1f, 0.4f, 0.35f), ui, lost: true);
     }
 
     private UIImage SlotIcon(SceneObject frame, float size)
@@ -137,8 +138,7 @@ public sealed partial class GameSceneBuilder
 
     private SceneObject BuildUpgradeTable()
     {
-        SceneObject table = Image("UpgradeTable", _canvas, TopLeft, Vector2.Zero, new Vector2(1280f, 720f), "", new Color(0.02f, 0.03f, 0.07f, 0.72f));
-        table.GetComponent<UIImage>()!.Roundness = 0f;
+        SceneObject table = Backdrop("UpgradeTable", new Color(0.02f, 0.03f, 0.07f, 0.72f));
         var control = table.AddComponent<UpgradeShowControl>();
         Label("Title", table, TopCenter, new Vector2(0f, 70f), new Vector2(800f, 60f), "Level up! Choose an upgrade", 42f, Gold);
         control.Upgrade1Button = Ui("Upgrade1Button", table, Center, new Vector2(-380f, 40f), new Vector2(340f, 440f));
@@ -180,16 +180,23 @@ public sealed partial class GameSceneBuilder
         return card;
     }
 
-    private SceneObject BuildEndScreen(string name, string title, string subtitle, Color color, GameUiControl ui)
+    private SceneObject BuildEndScreen(string name, string title, string subtitle, Color color, GameUiControl ui, bool lost)
     {
-        SceneObject screen = Image(name, _canvas, TopLeft, Vector2.Zero, new Vector2(1280f, 720f), "", new Color(0.02f, 0.03f, 0.07f, 0.78f));
-        screen.GetComponent<UIImage>()!.Roundness = 0f;
-        Label("Title", screen, Center, new Vector2(0f, -120f), new Vector2(800f, 100f), title, 84f, color);
-        Label("Subtitle", screen, Center, new Vector2(0f, -40f), new Vector2(800f, 50f), subtitle, 30f);
-        SceneObject button = Image("Continue", screen, Center, new Vector2(0f, 90f), new Vector2(300f, 84f), "", new Color(0.25f, 0.6f, 0.35f));
-        button.GetComponent<UIImage>()!.Roundness = 0.4f;
-        button.AddComponent<UIButton>().Bind(ui.Continue);
-        Label("Text", button, Center, Vector2.Zero, new Vector2(300f, 84f), "Continue", 38f);
+        SceneObject screen = Backdrop(name, new Color(0.02f, 0.03f, 0.07f, 0.82f));
+        Label("Title", screen, Center, new Vector2(0f, -250f), new Vector2(800f, 90f), title, 76f, color);
+        Label("Subtitle", screen, Center, new Vector2(0f, -195f), new Vector2(800f, 40f), subtitle, 28f);
+        var size = new Vector2(260f, 70f);
+        if (lost)
+        {
+            MenuItem retry = MenuButton("Retry", screen, Center, new Vector2(-145f, 270f), size, "Retry", () => _menus.Retry(), 36f);
+            MenuItem next = MenuButton("Continue", screen, Center, new Vector2(145f, 270f), size, "Continue", () => _menus.ContinueAfterLoss(), 36f);
+            Panel(screen, horizontal: true, retry, next);
+        }
+        else
+        {
+            Panel(screen, horizontal: true, MenuButton("Continue", screen, Center, new Vector2(0f, 270f), size, "Continue", ui.Continue, 36f));
+        }
+
         screen.SetActive(false);
         return screen;
     }

@@ -1,5 +1,8 @@
 using Shardfall.Game.Content;
-using Shardfall.Game.Upgrades;
+using System.Numerics;
+using Shardfall.Game.Settings;
+using Shardfall.Game.UI;
+using Shardfall.Platform.UI;
 using Shardfall.Platform;
 
 namespace Shardfall.Game.Setup;
@@ -13,6 +16,8 @@ public sealed class GameSession
 {
     private readonly GameContent _content;
     private readonly GameSceneOptions _options;
+    private readonly List<SceneObject> _canvases = new();
+    private readonly List<UICanvas> _canvasComponents = new();
 
     public GameSession(Engine engine, GameContent content, GameSceneOptions options)
     {
@@ -50,6 +55,64 @@ public sealed class GameSession
     public bool EndScreenShown =>
         Refs.GameUi.WinScene?.ActiveSelf == true || Refs.GameUi.LoseScene?.ActiveSelf == true;
 
+    /// <summary>What the player is looking at: title, play, paused, cards, win or lose.</summary>
+    public GameScreen Screen => Refs.Menus.Screen;
+
+    /// <summary>The report's name of <see cref="Screen"/>.</summary>
+    public string ScreenName => Screen switch
+    {
+        GameScreen.Title => "title",
+        GameScreen.Paused => "paused",
+        GameScreen.Cards => "cards",
+        GameScreen.Win => "win",
+        GameScreen.Lose => "lose",
+        _ => "play",
+    };
+
+    /// <summary>The player chose Quit in a menu.</summary>
+    public bool QuitRequested => Refs.Menus.QuitRequested;
+
+    public PlayerSettings Settings => _options.Settings;
+
+    /// <summary>
+    /// A click at a point of a screen of the given size, as the window's pointer would give it: the top-most
+    /// button there is pressed. The press still reaches the play as a touch (the game counts every touch).
+    /// Returns whether a button took it.
+    /// </summary>
+    public bool ClickAt(Vector2 point, float screenWidth, float screenHeight)
+    {
+        _canvases.Clear();
+        Engine.Scene.FindAll(_canvasComponents);
+        for (int i = 0; i < _canvasComponents.Count; i++)
+        {
+            _canvases.Add(_canvasComponents[i].SceneObject);
+        }
+
+        _canvasComponents.Clear();
+        Engine.Input.Tap(point);
+        UIButton? button = UILayout.FindButtonAt(_canvases, screenWidth, screenHeight, point);
+        return button != null && button.Click();
+    }
+
+    /// <summary>
+    /// The window was hidden or came back. Hiding pauses the play under the pause menu before the social
+    /// SDK's callback stops time, so the pause keeps the scale that was really there; coming back leaves
+    /// the menu up, and the menu keeps the play still until the player resumes.
+    /// </summary>
+    public void WindowVisibilityChanged(bool shown)
+    {
+        if (!shown)
+        {
+            Refs.Menus.Pause();
+        }
+
+        Engine.Social.NotifyVisibility(shown);
+        if (shown && Refs.Menus.BlocksPlay && (Refs.Menus.Paused || Refs.Menus.AtTitle))
+        {
+            Engine.Time.TimeScale = 0f;
+        }
+    }
+
     public bool UpgradeTableOpen => Refs.GameUi.UpgradeTable?.ActiveInScene == true;
 
     /// <summary>Presses the card on place 1, 2 or 3 of the open upgrade table; false when there is none.</summary>
@@ -60,22 +123,7 @@ public sealed class GameSession
             return false;
         }
 
-        UpgradeShowControl table = Refs.UpgradeTable;
-        SceneObject? button = place switch
-        {
-            1 => table.Upgrade1Button,
-            2 => table.Upgrade2Button,
-            3 => table.Upgrade3Button,
-            _ => null,
-        };
-        UpgradeInstance? card = button?.GetComponentInChildren<UpgradeInstance>();
-        if (card == null)
-        {
-            return false;
-        }
-
-        card.PickThisUpgrade();
-        return true;
+        return Refs.UpgradeTable.PickPlace(place);
     }
 
     /// <summary>Presses the continue control of the end screen that is shown; false when none is.</summary>

@@ -21,11 +21,15 @@ public sealed class SceneRefs
     public Integration Integration = null!;
     public GameUiControl GameUi = null!;
     public Instruction Instruction = null!;
+    public MenuControl Menus = null!;
     public CharacterControl Hero = null!;
     public CharacterLevel Experience = null!;
     public WeaponsHolder Holder = null!;
     public UpgradeShowControl UpgradeTable = null!;
     public EffectControl Effects = null!;
+
+    /// <summary>Hit feedback (damage numbers, flashes, shake); unset in scenes built by hand.</summary>
+    public FeedbackControl? Feedback;
     public SceneObject Camera = null!;
     public List<SceneObject> LevelObjects = new();
     public SceneObject? TestLevelObject;

@@ -13,7 +13,6 @@ namespace Shardfall.Game.Tools;
 /// </summary>
 public sealed class BarrierSetUp : GameComponent
 {
-    private const int BarrierLayer = 12;
 
     public float Width;
     public float Length;
@@ -99,7 +98,7 @@ public sealed class BarrierSetUp : GameComponent
         block.LocalPosition = localPosition;
         block.AddComponent<BoxCollider>();
         block.LocalScale = localScale;
-        block.Layer = BarrierLayer;
+        block.Layer = Layers.Barrier;
         block.IsStatic = true;
     }
 }

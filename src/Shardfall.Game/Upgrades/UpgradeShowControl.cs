@@ -23,6 +23,26 @@ public sealed class UpgradeShowControl : GameComponent
     /// <summary>Level-ups still owed a pick after the one on show.</summary>
     public int PendingPicks => _pendingPicks;
 
+    /// <summary>Presses the card on place 1, 2 or 3, as a click on it would; false when that place shows none.</summary>
+    public bool PickPlace(int place)
+    {
+        SceneObject? button = place switch
+        {
+            1 => Upgrade1Button,
+            2 => Upgrade2Button,
+            3 => Upgrade3Button,
+            _ => null,
+        };
+        UpgradeInstance? card = button?.GetComponentInChildren<UpgradeInstance>();
+        if (card == null)
+        {
+            return false;
+        }
+
+        card.PickThisUpgrade();
+        return true;
+    }
+
     public void ShowUpgrades()
     {
         // Refilling the places while cards are on show would strand cards and lose a level-up's pick.

@@ -11,7 +11,6 @@ namespace Shardfall.Game.Weapons;
 /// </summary>
 public sealed class BulletControl : GameComponent
 {
-    private const int EnemyPieceLayer = 6;
 
     public bool IsDestructable;
     public float Damage;
@@ -34,7 +33,7 @@ public sealed class BulletControl : GameComponent
     protected override void OnTriggerEnter(Collider other)
     {
         SceneObject hit = other.SceneObject;
-        if (hit.Layer != EnemyPieceLayer)
+        if (hit.Layer != Layers.Enemy)
         {
             return;
         }

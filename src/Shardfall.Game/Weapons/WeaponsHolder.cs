@@ -14,7 +14,6 @@ namespace Shardfall.Game.Weapons;
 /// </summary>
 public sealed class WeaponsHolder : GameComponent
 {
-    private const int FreeProjectileLayer = 8;
 
     public List<SceneObject> AvailableWeapons = new();
     public List<SceneObject> AvailableAbilities = new();
@@ -42,7 +41,7 @@ public sealed class WeaponsHolder : GameComponent
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.SceneObject.Layer != FreeProjectileLayer)
+        if (other.SceneObject.Layer != Layers.PlayerProjectile)
         {
             return;
         }

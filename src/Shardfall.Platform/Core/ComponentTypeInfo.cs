@@ -16,6 +16,8 @@ internal sealed class ComponentTypeInfo
         HasOnFirstFrame = Overrides(type, nameof(Component.OnFirstFrame));
         HasOnFrame = Overrides(type, nameof(Component.OnFrame));
         HasOnPhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep));
+        IsTreeDrawn = type == typeof(Rendering.ParticleEffect) || type == typeof(Rendering.WorldSprite)
+            || type == typeof(Rendering.Camera) || type == typeof(UI.UICanvas);
     }
 
     public bool HasOnFirstFrame { get; }
@@ -23,6 +25,9 @@ internal sealed class ComponentTypeInfo
     public bool HasOnFrame { get; }
 
     public bool HasOnPhysicsStep { get; }
+
+    /// <summary>The draw walk finds it by walking the hierarchy (see <see cref="Rendering.DrawWalk"/>).</summary>
+    public bool IsTreeDrawn { get; }
 
     /// <summary>The component takes part in some frame phase, so the phase lists must know it.</summary>
     public bool HasPhaseCallback => HasOnFirstFrame || HasOnFrame || HasOnPhysicsStep;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Shardfall.Platform.Input;
 using Shardfall.Platform.Navigation;
 using Shardfall.Platform.Physics;
+using Shardfall.Platform.Rendering;
 using Shardfall.Platform.Services;
 using Shardfall.Platform.Tweens;
 
@@ -33,6 +34,7 @@ public sealed class Scene
         Tweens = new TweenSystem();
         Physics = new PhysicsWorld(this);
         Navigation = new NavGrid(this);
+        Drawing = new DrawWalk(this);
     }
 
     /// <summary>True once the build has finished and load callbacks have run.</summary>
@@ -61,6 +63,9 @@ public sealed class Scene
     public PhysicsWorld Physics { get; }
 
     public NavGrid Navigation { get; }
+
+    /// <summary>What the scene shows this frame, gathered for the host's renderer (see <see cref="DrawWalk.Collect"/>).</summary>
+    public DrawWalk Drawing { get; }
 
     /// <summary>The shared parts of this play (the game's registry of them, for one), filled by the scene's builder.</summary>
     public SceneServices Services { get; } = new();
@@ -160,6 +165,57 @@ public sealed class Scene
 
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
 
+    // ---------------------------------------------------------------- pose changes
+
+    /// <summary>The listener bit of the physics world in <see cref="SceneObject.PoseWatchers"/>.</summary>
+    internal const byte PhysicsWatch = 1;
+
+    /// <summary>The listener bit of the draw walk in <see cref="SceneObject.PoseWatchers"/>.</summary>
+    internal const byte DrawWatch = 2;
+
+    private readonly List<SceneObject> _physicsPoseChanges = new();
+    private readonly List<SceneObject> _drawPoseChanges = new();
+
+    /// <summary>
+    /// An object some listener watches changed its local pose, parent or layer: it is queued once per
+    /// listener until that listener takes its queue (<see cref="TakePoseChanges"/>). This is how the
+    /// physics world and the draw walk keep the cached placement of thousands of enemy pieces relative
+    /// to their enemy without looking at every piece each frame.
+    /// </summary>
+    internal void QueuePoseChange(SceneObject o)
+    {
+        int pending = o.PoseWatchers & ~o.PoseQueued;
+        if ((pending & PhysicsWatch) != 0)
+        {
+            _physicsPoseChanges.Add(o);
+        }
+
+        if ((pending & DrawWatch) != 0)
+        {
+            _drawPoseChanges.Add(o);
+        }
+
+        o.PoseQueued |= (byte)pending;
+    }
+
+    /// <summary>
+    /// The objects queued for <paramref name="watcher"/> since its last look; the caller reads them, then
+    /// calls <see cref="ClearPoseChanges"/>.
+    /// </summary>
+    internal List<SceneObject> PoseChanges(byte watcher) => watcher == PhysicsWatch ? _physicsPoseChanges : _drawPoseChanges;
+
+    internal void ClearPoseChanges(byte watcher)
+    {
+        List<SceneObject> list = PoseChanges(watcher);
+        byte keep = (byte)~watcher;
+        for (int i = 0; i < list.Count; i++)
+        {
+            list[i].PoseQueued &= keep;
+        }
+
+        list.Clear();
+    }
+
     internal void MarkStructureChanged()
     {
         _structureChanged = true;
@@ -190,6 +246,11 @@ public sealed class Scene
         if (component.TypeInfo.HasPhaseCallback)
         {
             owner.AddPhaseComponents(1);
+        }
+
+        if (component.TypeInfo.IsTreeDrawn)
+        {
+            owner.AddTreeDrawn(1);
         }
 
         MarkStructureChanged();

@@ -31,6 +31,17 @@ public sealed class SceneObject
     // whole subtrees that have none (the thousands of pieces under an enemy's skin).
     private int _phaseComponentsBelow;
 
+    // Components the draw walk finds by walking the hierarchy (particles, sprites, cameras, canvases) on
+    // this object and below it, so that walk skips the enemies' skins; mesh renderers are listed apart.
+    private int _treeDrawnBelow;
+
+    /// <summary>
+    /// Who wants to hear of a change to this object's local pose, parent or layer (one bit per listener,
+    /// see <see cref="Scene.QueuePoseChange"/>), and who has been told and not yet looked.
+    /// </summary>
+    internal byte PoseWatchers;
+    internal byte PoseQueued;
+
     internal SceneObject(Scene scene, string name)
     {
         Scene = scene;
@@ -54,6 +65,7 @@ public sealed class SceneObject
             }
 
             _layer = value;
+            NotePoseChange();
         }
     }
 
@@ -81,6 +93,24 @@ public sealed class SceneObject
         for (SceneObject? o = this; o != null; o = o._parent)
         {
             o._phaseComponentsBelow += count;
+        }
+    }
+
+    internal int TreeDrawnBelow => _treeDrawnBelow;
+
+    internal void AddTreeDrawn(int count)
+    {
+        for (SceneObject? o = this; o != null; o = o._parent)
+        {
+            o._treeDrawnBelow += count;
+        }
+    }
+
+    private void NotePoseChange()
+    {
+        if ((PoseWatchers & ~PoseQueued) != 0)
+        {
+            Scene.QueuePoseChange(this);
         }
     }
 
@@ -138,6 +168,7 @@ public sealed class SceneObject
         Vector3 worldScale = LossyScale;
 
         _parent?.AddPhaseComponents(-_phaseComponentsBelow);
+        _parent?.AddTreeDrawn(-_treeDrawnBelow);
         if (_parent != null)
         {
             _parent._children.Remove(this);
@@ -149,6 +180,7 @@ public sealed class SceneObject
 
         _parent = parent;
         parent?.AddPhaseComponents(_phaseComponentsBelow);
+        parent?.AddTreeDrawn(_treeDrawnBelow);
         if (parent != null)
         {
             parent._children.Add(this);
@@ -159,6 +191,7 @@ public sealed class SceneObject
         }
 
         MarkWorldDirty();
+        NotePoseChange();
         if (keepWorld)
         {
             Position = worldPosition;
@@ -199,6 +232,7 @@ public sealed class SceneObject
         {
             _localPosition = value;
             MarkWorldDirty();
+            NotePoseChange();
         }
     }
 
@@ -209,6 +243,7 @@ public sealed class SceneObject
         {
             _localRotation = value;
             MarkWorldDirty();
+            NotePoseChange();
         }
     }
 
@@ -219,6 +254,7 @@ public sealed class SceneObject
         {
             _localScale = value;
             MarkWorldDirty();
+            NotePoseChange();
         }
     }
 
@@ -380,6 +416,7 @@ public sealed class SceneObject
         _localRotation = source._localRotation;
         _localScale = source._localScale;
         MarkWorldDirty();
+        NotePoseChange();
     }
 
     // ---------------------------------------------------------------- components

@@ -32,6 +32,9 @@ public sealed class InputState
 
     public float Vertical { get; private set; }
 
+    /// <summary>The kind of device the player touched last; hints name it.</summary>
+    public InputDevice LastDevice { get; set; } = InputDevice.Pointer;
+
     public bool KeyWentDown(Key key) => _down[(int)key];
 
     public bool KeyHeld(Key key) => _held[(int)key];

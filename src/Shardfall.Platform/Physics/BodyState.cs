@@ -35,6 +35,12 @@ internal struct BodyState
     /// <summary>The body's transform squashes some axis to nothing, so every member is empty.</summary>
     public bool Flattened;
 
+    /// <summary>Whether the body was dynamic when its colliders were last sorted into members and others.</summary>
+    public bool GroupedDynamic;
+
+    /// <summary>The body turned dynamic or kinematic since the last step: every collider of it is looked at afresh.</summary>
+    public bool Regroup;
+
     /// <summary>The query that last brought the transform up to date.</summary>
     public int QueryStamp;
 }

@@ -42,6 +42,13 @@ internal struct ColliderState
     /// <summary>The member's world shape must be rebuilt before use.</summary>
     public bool ShapeStale;
 
+    /// <summary>
+    /// The scene reported a change of pose, parent or layer on the collider's object or on the way up to
+    /// its body since the last step. A member without it (and not <see cref="Dirty"/>) sits in its body
+    /// as before, so the step leaves its chain and its object alone.
+    /// </summary>
+    public bool PoseChanged;
+
     /// <summary>The member's bounds in its body's space, kept while its chain and size stay the same.</summary>
     public Vector3 LocalMin;
     public Vector3 LocalMax;

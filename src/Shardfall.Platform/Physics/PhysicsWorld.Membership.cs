@@ -114,6 +114,7 @@ public sealed partial class PhysicsWorld
             {
                 _colliderStates[collider.Slot].Body = BodySlotFor(collider);
                 _colliderStates[collider.Slot].ChainDepth = -1;
+                _colliderStates[collider.Slot].Dirty = true;
             }
         }
         _subtreeColliders.Clear();
@@ -136,6 +137,7 @@ public sealed partial class PhysicsWorld
             {
                 _colliderStates[i].Body = BodySlotFor(_colliders[i]!);
                 _colliderStates[i].ChainDepth = -1;
+                _colliderStates[i].Dirty = true;
             }
         }
         if (_freeBodyCount == _freeBodySlots.Length)

@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld
         _looseCount = 0;
         _structureVersion = _scene.StructureVersion;
         UpdateBodies();
+        TakePoseChanges();
 
         for (int slot = 0; slot < _colliderSlots; slot++)
         {
@@ -48,6 +49,26 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             ref ColliderState state = ref _colliderStates[slot];
+            if (state.Member && !state.Dirty && !state.PoseChanged && !_bodyStates[state.Body].Regroup)
+            {
+                // A member that nothing was reported of: same chain, same layer, same flags. Only its
+                // place in the body's list and its liveness (the body may be flattened) are renewed.
+                ref BodyState group = ref _bodyStates[state.Body];
+                state.NextMember = group.FirstMember;
+                group.FirstMember = slot;
+                group.MemberCount++;
+                if (!group.BoundsDirty)
+                {
+                    bool live = state.Enabled && !state.LocalEmpty && !group.Flattened;
+                    SetLive(slot, ref state, live);
+                    if (live)
+                    {
+                        group.MemberLayers |= 1u << state.Layer;
+                    }
+                }
+                continue;
+            }
+            state.PoseChanged = false;
             if (state.Body < 0 && structureChanged)
             {
                 state.Body = BodySlotFor(_colliders[slot]!);
@@ -237,6 +258,44 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Flags the colliders on and below every object the scene reported a change of pose, parent or layer for.</summary>
+    private void TakePoseChanges()
+    {
+        List<SceneObject> changed = _scene.PoseChanges(Scene.PhysicsWatch);
+        for (int i = 0; i < changed.Count; i++)
+        {
+            SceneObject o = changed[i];
+            if (o.ChildList.Count == 0)
+            {
+                List<Component> components = o.ComponentList;
+                for (int c = 0; c < components.Count; c++)
+                {
+                    if (components[c] is Collider collider)
+                    {
+                        FlagPoseChanged(collider);
+                    }
+                }
+                continue;
+            }
+            _subtreeColliders.Clear();
+            o.GetComponentsInChildren(_subtreeColliders, includeInactive: true);
+            for (int c = 0; c < _subtreeColliders.Count; c++)
+            {
+                FlagPoseChanged(_subtreeColliders[c]);
+            }
+            _subtreeColliders.Clear();
+        }
+        _scene.ClearPoseChanges(Scene.PhysicsWatch);
+    }
+
+    private void FlagPoseChanged(Collider collider)
+    {
+        if (IsRegistered(collider))
+        {
+            _colliderStates[collider.Slot].PoseChanged = true;
+        }
+    }
+
     private void UpdateBodies()
     {
         for (int slot = 0; slot < _bodySlots; slot++)
@@ -252,6 +311,8 @@ public sealed partial class PhysicsWorld
             state.World = owner.LocalToWorld;
             state.Flattened = IsFlattened(state.World);
             state.Dynamic = !body.IsKinematic;
+            state.Regroup = state.Dynamic != state.GroupedDynamic;
+            state.GroupedDynamic = state.Dynamic;
             state.FirstMember = -1;
             state.MemberCount = 0;
             state.MemberLayers = 0;
@@ -492,6 +553,8 @@ public sealed partial class PhysicsWorld
                 return false;
             }
             ref TransformLink link = ref _links[first + depth];
+            // From now on the scene tells this world when the link changes (see ColliderState.PoseChanged).
+            walk.PoseWatchers |= Scene.PhysicsWatch;
             link.Owner = walk;
             link.Position = walk.LocalPosition;
             link.Rotation = walk.LocalRotation;

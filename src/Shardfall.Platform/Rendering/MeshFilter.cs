@@ -3,5 +3,18 @@ namespace Shardfall.Platform.Rendering;
 /// <summary>Which mesh an object shows.</summary>
 public sealed class MeshFilter : Component
 {
-    public Mesh? Mesh { get; set; }
+    private Mesh? _mesh;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            if (IsAttached)
+            {
+                SceneObject.GetComponent<MeshRenderer>()?.Changed();
+            }
+        }
+    }
 }

@@ -11,8 +11,20 @@ public sealed class MeshRenderer : Component
 
     private PropertyBlock _block = new();
     private List<Material> _materials = new();
+    private bool _enabled = true;
 
-    public bool Enabled { get; set; } = true;
+    // Where the scene's draw walk keeps this renderer while it is active; a clone's copy is stale until its own.
+    internal int DrawSlot = -1;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            _enabled = value;
+            Changed();
+        }
+    }
 
     public Material? SharedMaterial
     {
@@ -24,24 +36,57 @@ public sealed class MeshRenderer : Component
             {
                 _materials.Add(value);
             }
+
+            Changed();
         }
     }
 
+    /// <summary>The materials by sub-mesh. Once the renderer is in the scene, change them through the setter, not the list, so the draw walk notices.</summary>
     public List<Material> SharedMaterials
     {
         get => _materials;
-        set => _materials = value;
+        set
+        {
+            _materials = value;
+            Changed();
+        }
     }
 
     /// <summary>Copies <paramref name="block"/> into this renderer's overrides.</summary>
-    public void SetPropertyBlock(PropertyBlock block) => _block.CopyFrom(block);
+    public void SetPropertyBlock(PropertyBlock block)
+    {
+        _block.CopyFrom(block);
+        Changed();
+    }
 
     /// <summary>Loads this renderer's current overrides into <paramref name="block"/>.</summary>
     public void GetPropertyBlock(PropertyBlock block) => block.CopyFrom(_block);
 
     public bool HasOverrides => !_block.IsEmpty;
 
+    /// <summary>How long a hit flash lasts, in seconds of scaled time.</summary>
+    public const float FlashSeconds = 0.12f;
+
+    /// <summary>The scaled time at which the current flash has faded; the renderer draws brightened until then.</summary>
+    public double FlashEnd { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>Flashes the renderer bright for <see cref="FlashSeconds"/>: drawn near white, fading back to its colour.</summary>
+    public void Flash() => FlashEnd = Scene.Time.ScaledTime + FlashSeconds;
+
     /// <summary>The colour this renderer is drawn in: the "_Color" override if set, else its material's.</summary>
+    /// <summary>Something the draw walk caches changed: its look, its enabled flag or its mesh.</summary>
+    internal void Changed()
+    {
+        if (DrawSlot >= 0 && IsAttached)
+        {
+            Scene.Drawing.Changed(this);
+        }
+    }
+
+    protected internal override void OnEnable() => Scene.Drawing.Register(this);
+
+    protected internal override void OnDisable() => Scene.Drawing.Unregister(this);
+
     public Color DrawColor =>
         _block.TryGetColor(ColorProperty, out Color color) ? color : SharedMaterial?.Color ?? Color.White;
 }

@@ -16,4 +16,7 @@ public sealed class UIRect : Component
     public Vector2 Position { get; set; }
 
     public Vector2 Size { get; set; } = new(100f, 100f);
+
+    /// <summary>Cover the parent's whole rectangle (a backdrop over the whole window), whatever the anchor and size say.</summary>
+    public bool Stretch { get; set; }
 }

@@ -71,7 +71,7 @@ public class BundledContentTests
         }
     }
 
-    private static string FindContentFolder()
+    internal static string FindContentFolder()
     {
         for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
         {

@@ -22,7 +22,7 @@ public static class EffectFixture
         effects.NumberBeforeEffect = effectEvery;
 
         SceneObject orb = scene.CreateObject("Orb", root);
-        orb.Layer = 9;
+        orb.Layer = Layers.Orb;
         orb.AddComponent<ExpPiece>();
         var trigger = orb.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
@@ -40,13 +40,10 @@ public static class EffectFixture
         return effects;
     }
 
-    /// <summary>The game's switched-off layer pairs that matter to these scenes.</summary>
-    public static void IgnoreGameLayerPairs(Scene scene)
+    /// <summary>The game's collision table and physics settings, as the level controller sets them on load.</summary>
+    public static void UseGamePhysics(Scene scene)
     {
-        scene.Physics.IgnoreLayerCollision(6, 9);
-        scene.Physics.IgnoreLayerCollision(6, 11);
-        scene.Physics.IgnoreLayerCollision(11, 11);
-        scene.Physics.IgnoreLayerCollision(11, 9);
+        Layers.WriteCollisionTable(scene.Physics);
         scene.Physics.ReuseCollisionCallbacks = true;
     }
 

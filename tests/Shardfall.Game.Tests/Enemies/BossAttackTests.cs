@@ -26,7 +26,7 @@ public sealed class BossAttackTests
         _engine = new Engine(new EngineOptions { Seed = 11 });
         _engine.Load(scene =>
         {
-            EffectFixture.IgnoreGameLayerPairs(scene);
+            EffectFixture.UseGamePhysics(scene);
             EffectFixture.Add(scene);
             _hero = HeroFixture.Add(scene, heroAt);
             SceneObject level = scene.CreateObject("Level");

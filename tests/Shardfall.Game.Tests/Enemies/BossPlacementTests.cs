@@ -13,7 +13,6 @@ namespace Shardfall.Game.Tests.Enemies;
 /// it, standing on the ground: their volleys reach it, their followers walk on the floor, and the charge
 /// marker shows the path the charge really takes.
 /// </summary>
-[Collection("Game statics")]
 public sealed class BossPlacementTests : IDisposable
 {
     private const float Frame = 1f / 60f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Enemies;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Navigation;
 using Shardfall.Platform.Physics;
@@ -33,7 +34,7 @@ public static class EnemyFixture
         for (int i = 0; i < pieces; i++)
         {
             SceneObject piece = scene.CreateObject("Piece" + i, skin);
-            piece.Layer = 6;
+            piece.Layer = Layers.Enemy;
             piece.LocalPosition = new Vector3(i % 10 * 0.6f, 0f, i / 10 * 0.6f);
             piece.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
             piece.AddComponent<MeshFilter>().Mesh = Mesh.Cube;
@@ -72,7 +73,7 @@ public static class EnemyFixture
     public static SceneObject Projectile(Scene scene)
     {
         SceneObject projectile = scene.CreateObject("Bolt");
-        projectile.Layer = 11;
+        projectile.Layer = Layers.Inert;
         projectile.AddComponent<RigidBody>().UseGravity = false;
         projectile.AddComponent<SphereCollider>().Radius = 0.3f;
         projectile.AddComponent<EnemyBullet>();

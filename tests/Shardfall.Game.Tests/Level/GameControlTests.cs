@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Level;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 
@@ -187,7 +188,7 @@ public sealed class GameControlTests
         fixture.Load();
         GameControl game = fixture.Played;
         SceneObject blocker = fixture.Engine.Scene.CreateObject("Loose Piece");
-        blocker.Layer = 6;
+        blocker.Layer = Layers.Enemy;
         blocker.Position = new Vector3(8f, 0.5f, 8f);
         blocker.AddComponent<BoxCollider>();
 

@@ -66,7 +66,7 @@ public sealed class LevelControlTests
         fixture.DressLevel = (i, level) =>
         {
             SceneObject strip = fixture.Engine.Scene.CreateObject("Level Ground", level);
-            strip.Layer = 10;
+            strip.Layer = Layers.Ground;
             strip.IsStatic = true;
             strip.Position = new Vector3(i == 0 ? 40f : -50f, -0.5f, 0f);
             strip.AddComponent<BoxCollider>().Size = new Vector3(10f, 1f, 10f);
@@ -90,6 +90,11 @@ public sealed class LevelControlTests
         Assert.False(scene.Physics.GetIgnoreLayerCollision(3, 6));
         Assert.False(scene.Physics.GetIgnoreLayerCollision(6, 8));
         Assert.False(scene.Physics.GetIgnoreLayerCollision(3, 12));
+        // The holder's recycling volume meets player projectiles only, the collect trigger orbs only.
+        Assert.False(scene.Physics.GetIgnoreLayerCollision(Layers.HolderVolume, Layers.PlayerProjectile));
+        Assert.True(scene.Physics.GetIgnoreLayerCollision(Layers.HolderVolume, Layers.Enemy));
+        Assert.False(scene.Physics.GetIgnoreLayerCollision(Layers.Collector, Layers.Orb));
+        Assert.True(scene.Physics.GetIgnoreLayerCollision(Layers.Collector, Layers.Hero));
         Assert.Equal(1, scene.Navigation.ScanCount);
         Assert.True(scene.Navigation.IsWalkable(new Vector3(44f, 0f, 0f)));
         Assert.False(scene.Navigation.IsWalkable(new Vector3(-54f, 0f, 0f)));

@@ -171,7 +171,7 @@ public sealed class LevelFixture
         SceneRefs refs = SceneRefs.Of(scene);
 
         SceneObject ground = scene.CreateObject("Ground");
-        ground.Layer = 10;
+        ground.Layer = Layers.Ground;
         ground.IsStatic = true;
         ground.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 70f);
@@ -236,7 +236,7 @@ public sealed class LevelFixture
     {
         SceneObject hero = scene.CreateObject("Hero");
         hero.Tag = "Player";
-        hero.Layer = 3;
+        hero.Layer = Layers.Hero;
         hero.Position = new Vector3(0f, 1f, 0f);
         RigidBody body = hero.AddComponent<RigidBody>();
         body.UseGravity = false;
@@ -320,7 +320,7 @@ public sealed class LevelFixture
         for (int i = 0; i < 2; i++)
         {
             SceneObject piece = scene.CreateObject("Piece " + i, skin);
-            piece.Layer = 6;
+            piece.Layer = Layers.Enemy;
             piece.LocalPosition = new Vector3(0f, 0.5f + i, 0f);
             piece.AddComponent<EnemyPiece>();
             piece.AddComponent<MeshFilter>().Mesh = Mesh.Cube;

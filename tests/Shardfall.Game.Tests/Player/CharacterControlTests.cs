@@ -25,7 +25,7 @@ public sealed class CharacterControlTests
         _engine = new Engine(new EngineOptions { Seed = 4 });
         _engine.Load(scene =>
         {
-            EffectFixture.IgnoreGameLayerPairs(scene);
+            EffectFixture.UseGamePhysics(scene);
             _effects = EffectFixture.Add(scene);
             _hero = HeroFixture.Add(scene, Vector3.Zero, baseHP, sceneMaxHP, moveSpeed: 5f, mass: mass, collectDistance: 2f);
             more?.Invoke(scene);
@@ -181,7 +181,7 @@ public sealed class CharacterControlTests
             else
             {
                 toucher = scene.CreateObject("Spike");
-                toucher.Layer = 6;
+                toucher.Layer = Layers.Enemy;
                 toucher.Position = new Vector3(0.6f, 0f, 0f);
                 toucher.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
             }

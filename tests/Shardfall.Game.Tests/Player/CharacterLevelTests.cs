@@ -21,7 +21,7 @@ public sealed class CharacterLevelTests
         _engine = new Engine(new EngineOptions { Seed = 8 });
         _engine.Load(scene =>
         {
-            EffectFixture.IgnoreGameLayerPairs(scene);
+            EffectFixture.UseGamePhysics(scene);
             _effects = EffectFixture.Add(scene, orbs: 5);
             _hero = HeroFixture.Add(scene, Vector3.Zero, collectDistance: collectDistance);
             _hero.Level.CurrentLevel = startLevel;

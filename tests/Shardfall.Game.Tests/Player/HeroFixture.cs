@@ -30,7 +30,7 @@ public sealed class HeroFixture
         var f = new HeroFixture();
         SceneObject hero = scene.CreateObject("Hero");
         hero.Tag = "Player";
-        hero.Layer = 3;
+        hero.Layer = Layers.Hero;
         hero.Position = position;
         f.Body = hero.AddComponent<RigidBody>();
         f.Body.UseGravity = false;
@@ -55,7 +55,7 @@ public sealed class HeroFixture
         f.Hero.HPBar = hpBar;
 
         SceneObject collector = scene.CreateObject("Collector", hero);
-        collector.Layer = 3;
+        collector.Layer = Layers.Hero;
         f.CollectTrigger = collector.AddComponent<SphereCollider>();
         f.CollectTrigger.IsTrigger = true;
         f.Level = collector.AddComponent<CharacterLevel>();

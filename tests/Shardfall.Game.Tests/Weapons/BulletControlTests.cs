@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Enemies;
+using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
@@ -25,14 +26,14 @@ public class BulletControlTests
                 pieces.Add(f.AddPiece(new Vector3(3f + 2f * i, 0f, 10f)));
             }
 
-            otherLayer = f.AddPiece(new Vector3(3f, 0f, 14f), layer: 9);
+            otherLayer = f.AddPiece(new Vector3(3f, 0f, 14f), layer: Layers.Orb);
             plainBlock = f.Scene.CreateObject("NotAPiece");
-            plainBlock.Layer = 6;
+            plainBlock.Layer = Layers.Enemy;
             plainBlock.Position = new Vector3(5f, 0f, 14f);
             plainBlock.AddComponent<BoxCollider>();
 
             bullet = f.Scene.CreateObject("Bullet");
-            bullet.Layer = 8;
+            bullet.Layer = Layers.PlayerProjectile;
             bullet.LocalScale = new Vector3(1f, 1f, 6f);
             bullet.Position = new Vector3(0f, 0f, 12f);
             bullet.AddComponent<RigidBody>().IsKinematic = true;
@@ -69,7 +70,7 @@ public class BulletControlTests
             f.AddProbe("W0");
             piece = f.AddPiece(new Vector3(0f, 0f, 10f), hp: 100f);
             bullet = f.Scene.CreateObject("Bullet");
-            bullet.Layer = 8;
+            bullet.Layer = Layers.PlayerProjectile;
             bullet.Position = new Vector3(0f, 0f, 10f);
             bullet.AddComponent<BoxCollider>().IsTrigger = true;
             bullet.AddComponent<BulletControl>().SetBulletStat(false, 5f);
@@ -93,7 +94,7 @@ public class BulletControlTests
         {
             weapon = f.AddProbe("W0");
             template = f.Scene.CreateObject("Blade", weapon.SceneObject);
-            template.Layer = 8;
+            template.Layer = Layers.PlayerProjectile;
             template.AddComponent<BoxCollider>().IsTrigger = true;
             template.AddComponent<BulletControl>();
             template.SetActive(false);
@@ -102,7 +103,7 @@ public class BulletControlTests
             broken = f.AddPiece(new Vector3(0f, 0f, 9.8f), hp: 10f);
             broken.IsBroken = true;
             stray = f.Scene.CreateObject("Stray");
-            stray.Layer = 8;
+            stray.Layer = Layers.PlayerProjectile;
             stray.Position = new Vector3(0f, 0f, 40f);
             stray.AddComponent<BoxCollider>().IsTrigger = true;
             stray.AddComponent<BulletControl>().SetBulletStat(false, 4f);

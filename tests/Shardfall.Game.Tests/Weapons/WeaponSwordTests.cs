@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons;
 using Shardfall.Game.Weapons.Arsenal;
 using Shardfall.Platform;
@@ -26,7 +27,7 @@ public class WeaponSwordTests
             sword.BulletSpeed = Speed;
 
             SceneObject template = f.Scene.CreateObject("Blade");
-            template.Layer = 8;
+            template.Layer = Layers.PlayerProjectile;
             template.AddComponent<RigidBody>().UseGravity = false;
             template.AddComponent<BoxCollider>().IsTrigger = true;
             template.AddComponent<BulletControl>();

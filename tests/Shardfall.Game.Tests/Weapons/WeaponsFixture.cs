@@ -34,7 +34,7 @@ public sealed class WeaponsFixture
             SceneRefs refs = SceneRefs.Of(scene);
             Hero = scene.CreateObject("Hero");
             Hero.Tag = "Player";
-            Hero.Layer = 3;
+            Hero.Layer = Layers.Hero;
             Hero.AddComponent<RigidBody>().UseGravity = false;
             Hero.AddComponent<BoxCollider>();
             Character = Hero.AddComponent<CharacterControl>();
@@ -165,7 +165,7 @@ public sealed class WeaponsFixture
     }
 
     /// <summary>A unit-cube enemy piece with its hit points and colour, ready to be hit.</summary>
-    public EnemyPiece AddPiece(Vector3 position, int layer = 6, float hp = 10f)
+    public EnemyPiece AddPiece(Vector3 position, int layer = Layers.Enemy, float hp = 10f)
     {
         SceneObject o = Scene.CreateObject("Piece");
         o.Layer = layer;

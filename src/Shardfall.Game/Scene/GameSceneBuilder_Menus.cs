@@ -1,0 +1,171 @@
+using System.Numerics;
+using Shardfall.Game.UI;
+using Shardfall.Platform;
+using Shardfall.Platform.Rendering;
+using Shardfall.Platform.UI;
+
+namespace Shardfall.Game.Setup;
+
+public sealed partial class GameSceneBuilder
+{
+    private static readonly Color ButtonColor = new(0.2f, 0.23f, 0.34f, 1f);
+    private static readonly Color ButtonFocusColor = new(0.3f, 0.52f, 0.85f, 1f);
+    private static readonly Color BackdropColor = new(0.02f, 0.03f, 0.07f, 0.8f);
+
+    private MenuControl _menus = null!;
+
+    /// <summary>A panel over the whole window, dimming what is behind it.</summary>
+    private SceneObject Backdrop(string name, Color color)
+    {
+        SceneObject backdrop = Image(name, _canvas, TopLeft, Vector2.Zero, new Vector2(1280f, 720f), "", color);
+        backdrop.GetComponent<UIRect>()!.Stretch = true;
+        backdrop.GetComponent<UIImage>()!.Roundness = 0f;
+        return backdrop;
+    }
+
+    /// <summary>A menu button: rounded face, label, and an entry the keyboard can focus.</summary>
+    private MenuItem MenuButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string text, Action onPress, float fontSize = 34f)
+    {
+        SceneObject button = Image(name, parent, anchor, position, size, "", ButtonColor);
+        button.GetComponent<UIImage>()!.Roundness = 0.35f;
+        button.AddComponent<UIButton>().Bind(onPress);
+        Label("Text", button, Center, Vector2.Zero, size, text, fontSize);
+        var item = button.AddComponent<MenuItem>();
+        item.Face = button.GetComponent<UIImage>();
+        item.NormalColor = ButtonColor;
+        item.FocusColor = ButtonFocusColor;
+        return item;
+    }
+
+    private MenuPanel Panel(SceneObject screen, bool horizontal, params MenuItem[] items)
+    {
+        var panel = screen.AddComponent<MenuPanel>();
+        panel.Horizontal = horizontal;
+        panel.Items.AddRange(items);
+        return panel;
+    }
+
+    private void BuildMenus()
+    {
+        _menus = _canvas.AddComponent<MenuControl>();
+        MenuControl menus = _menus;
+        menus.GameUi = _refs.GameUi;
+        menus.Settings = _options.Settings;
+        menus.Options = _options;
+        menus.StartAtTitle = _options.ShowTitle;
+        menus.TitleAfterLoss = _options.ShowTitle || _options.TitleAfterLoss;
+        _options.ShowTitle = false;
+        _refs.Menus = menus;
+        _refs.Instruction.Menus = menus;
+        _refs.Experience.Menus = menus;
+        _refs.Experience.TestingKeys = _options.TestingKeys;
+
+        BuildBossBar();
+        menus.TitleScreen = BuildTitle(menus);
+        menus.PauseMenu = BuildPauseMenu(menus);
+        menus.SettingsMenu = BuildSettings(menus);
+
+        SceneObject table = _refs.GameUi.UpgradeTable!;
+        var cards = new MenuItem[3];
+        SceneObject[] places = { _refs.UpgradeTable.Upgrade1Button!, _refs.UpgradeTable.Upgrade2Button!, _refs.UpgradeTable.Upgrade3Button! };
+        for (int i = 0; i < places.Length; i++)
+        {
+            int place = i + 1;
+            var frame = places[i].AddComponent<UIImage>();
+            frame.Color = Color.Clear;
+            frame.Roundness = 0.12f;
+            var item = places[i].AddComponent<MenuItem>();
+            item.Face = frame;
+            item.NormalColor = Color.Clear;
+            item.FocusColor = Gold;
+            item.Press = () => _refs.UpgradeTable.PickPlace(place);
+            cards[i] = item;
+        }
+
+        Panel(table, horizontal: true, cards).Focused = 1;
+    }
+
+    /// <summary>Under the chapter and the level bar: the boss's name and its pieces left, while a boss lives.</summary>
+    private void BuildBossBar()
+    {
+        SceneObject panel = Image("BossBar", _canvas, TopCenter, new Vector2(0f, 92f), new Vector2(600f, 64f), "", new Color(0.05f, 0.05f, 0.09f, 0.75f));
+        panel.GetComponent<UIImage>()!.Roundness = 0.3f;
+        var view = _canvas.AddComponent<BossBarView>();
+        view.Panel = panel;
+        view.NameText = Label("Name", panel, TopCenter, new Vector2(0f, 4f), new Vector2(560f, 30f), "", 26f, new Color(1f, 0.55f, 0.45f)).GetComponent<TextLabel>();
+        SceneObject bar = Ui("Pieces", panel, BottomCenter, new Vector2(0f, -10f), new Vector2(560f, 18f));
+        view.Bar = bar.AddComponent<UIBar>();
+        view.Bar.FillColor = new Color(0.9f, 0.22f, 0.2f);
+        view.Bar.Fill = 1f;
+        panel.SetActive(false);
+    }
+
+    private SceneObject BuildTitle(MenuControl menus)
+    {
+        SceneObject screen = Backdrop("TitleScreen", new Color(0.03f, 0.04f, 0.09f, 0.82f));
+        Label("Name", screen, Center, new Vector2(0f, -190f), new Vector2(900f, 130f), "SHARDFALL", 120f, Gold);
+        Label("Tagline", screen, Center, new Vector2(0f, -110f), new Vector2(900f, 40f), "Break them piece by piece.", 28f, new Color(0.75f, 0.8f, 0.92f));
+        menus.TitleChapter = Label("Chapter", screen, Center, new Vector2(0f, -55f), new Vector2(600f, 40f), "Chapter 1", 32f).GetComponent<TextLabel>();
+        var size = new Vector2(320f, 66f);
+        Panel(screen, horizontal: false,
+            MenuButton("Play", screen, Center, new Vector2(0f, 30f), size, "Play", menus.Play),
+            MenuButton("Settings", screen, Center, new Vector2(0f, 110f), size, "Settings", menus.OpenSettings),
+            MenuButton("Quit", screen, Center, new Vector2(0f, 190f), size, "Quit", menus.Quit));
+        Label("Keys", screen, BottomCenter, new Vector2(0f, -16f), new Vector2(1000f, 30f),
+            "Mouse, arrow keys + Enter, or a gamepad   |   Esc pauses   |   F11 full screen", 20f, new Color(0.6f, 0.65f, 0.75f));
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private SceneObject BuildPauseMenu(MenuControl menus)
+    {
+        SceneObject screen = Backdrop("PauseMenu", BackdropColor);
+        Label("Title", screen, Center, new Vector2(0f, -190f), new Vector2(800f, 100f), "Paused", 80f, Gold);
+        var size = new Vector2(340f, 62f);
+        Panel(screen, horizontal: false,
+            MenuButton("Resume", screen, Center, new Vector2(0f, -70f), size, "Resume", menus.Resume),
+            MenuButton("Settings", screen, Center, new Vector2(0f, 5f), size, "Settings", menus.OpenSettings),
+            MenuButton("QuitToTitle", screen, Center, new Vector2(0f, 80f), size, "Quit to title", menus.QuitToTitle),
+            MenuButton("Quit", screen, Center, new Vector2(0f, 155f), size, "Quit", menus.Quit));
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private SceneObject BuildSettings(MenuControl menus)
+    {
+        SceneObject screen = Backdrop("SettingsMenu", new Color(0.03f, 0.04f, 0.09f, 0.94f));
+        var settings = screen.AddComponent<SettingsPanel>();
+        settings.Settings = _options.Settings;
+        Label("Title", screen, TopCenter, new Vector2(0f, 22f), new Vector2(800f, 64f), "Settings", 56f, Gold);
+
+        string[] names =
+        {
+            "Master volume", "Effects volume", "Music volume", "Full screen (F11)", "Window size",
+            "Vsync", "Screen shake", "Shake strength", "Damage numbers", "Show fps",
+        };
+        var items = new List<MenuItem>();
+        float rowHeight = 50f;
+        float top = -((names.Length + 1) * rowHeight) / 2f + 40f;
+        for (int i = 0; i < names.Length; i++)
+        {
+            var row = (SettingRow)i;
+            var position = new Vector2(0f, top + i * rowHeight);
+            MenuItem item = MenuButton(row.ToString(), screen, Center, position, new Vector2(660f, 44f), "", () => settings.Step(row, 1, wrap: true));
+            SceneObject o = item.SceneObject;
+            Label("Name", o, Center, new Vector2(-110f, 0f), new Vector2(400f, 44f), names[i], 26f, Color.White, TextAlignment.Left);
+            SceneObject down = Label("Down", o, Center, new Vector2(110f, 0f), new Vector2(44f, 44f), "<", 30f, Gold);
+            down.AddComponent<UIButton>().Bind(() => settings.Step(row, -1, wrap: false));
+            settings.Values.Add(Label("Value", o, Center, new Vector2(200f, 0f), new Vector2(140f, 44f), "", 26f).GetComponent<TextLabel>()!);
+            SceneObject up = Label("Up", o, Center, new Vector2(290f, 0f), new Vector2(44f, 44f), ">", 30f, Gold);
+            up.AddComponent<UIButton>().Bind(() => settings.Step(row, 1, wrap: false));
+            item.StepLeft = () => settings.Step(row, -1, wrap: false);
+            item.StepRight = () => settings.Step(row, 1, wrap: false);
+            items.Add(item);
+        }
+
+        items.Add(MenuButton("Back", screen, Center, new Vector2(0f, top + names.Length * rowHeight + 16f), new Vector2(300f, 56f), "Back", menus.CloseSettings));
+        Panel(screen, horizontal: false, items.ToArray());
+        screen.SetActive(false);
+        return screen;
+    }
+}

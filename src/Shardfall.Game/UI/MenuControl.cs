@@ -1,0 +1,256 @@
+using Shardfall.Game.Level;
+using Shardfall.Game.Settings;
+using Shardfall.Game.Setup;
+using Shardfall.Platform;
+using Shardfall.Platform.Input;
+using Shardfall.Platform.UI;
+
+namespace Shardfall.Game.UI;
+
+/// <summary>
+/// The screens around the play: the title, the pause menu and the settings. Escape (a gamepad's Start)
+/// pauses and resumes; while the title or the pause menu is up the time scale is held at 0, and resuming
+/// gives back exactly the scale that was there before (0 while the card table is open), so the game's own
+/// pauses are never undone. The menu on top takes the keyboard; play input (the first press that starts
+/// the waves, the testing keys) is held back while a menu is up and in the frame after one closes, so the
+/// press that closed it does not also act on the play.
+/// </summary>
+public sealed class MenuControl : Component
+{
+    public SceneObject? TitleScreen;
+    public SceneObject? PauseMenu;
+    public SceneObject? SettingsMenu;
+    public GameUiControl? GameUi;
+    public LevelControl? Level;
+    public PlayerSettings Settings = new();
+    public GameSceneOptions? Options;
+
+    /// <summary>A loss's Continue goes back to the title (a play that began there); Retry always plays again.</summary>
+    public bool TitleAfterLoss;
+
+    /// <summary>Open at the title when the scene loads.</summary>
+    public bool StartAtTitle;
+
+    /// <summary>The title's chapter line, copied from the play's chapter text.</summary>
+    public TextLabel? TitleChapter;
+
+    public bool AtTitle;
+    public bool Paused;
+    public bool SettingsOpen;
+    public float SavedTimeScale = 1f;
+
+    /// <summary>The player chose Quit; the host closes the window.</summary>
+    public bool QuitRequested;
+
+    private long _blockedUntilFrame = -1;
+
+    /// <summary>Play input is ignored: a menu is up, or one closed this frame or the last.</summary>
+    public bool BlocksPlay => AtTitle || Paused || Time.FrameCount <= _blockedUntilFrame;
+
+    public GameScreen Screen
+    {
+        get
+        {
+            if (AtTitle)
+            {
+                return GameScreen.Title;
+            }
+
+            if (Paused)
+            {
+                return GameScreen.Paused;
+            }
+
+            if (GameUi?.WinScene?.ActiveSelf == true)
+            {
+                return GameScreen.Win;
+            }
+
+            if (GameUi?.LoseScene?.ActiveSelf == true)
+            {
+                return GameScreen.Lose;
+            }
+
+            return GameUi?.UpgradeTable?.ActiveSelf == true ? GameScreen.Cards : GameScreen.Play;
+        }
+    }
+
+    // After the level controller's load, which has set the chapter text and the time scale.
+    protected override void OnLoad()
+    {
+        if (StartAtTitle)
+        {
+            ShowTitle();
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        InputState input = Scene.Input;
+        if (AtTitle || Paused)
+        {
+            // The window's visibility callback sets the scale back to 1 when the window returns; the menu keeps the play still.
+            Time.TimeScale = 0f;
+        }
+
+        if (input.KeyWentDown(Key.Escape))
+        {
+            Back();
+            return;
+        }
+
+        TopPanel()?.HandleKeys(input);
+    }
+
+    /// <summary>What Escape does: close the settings, resume from the pause, or pause the play.</summary>
+    public void Back()
+    {
+        if (SettingsOpen)
+        {
+            CloseSettings();
+        }
+        else if (Paused)
+        {
+            Resume();
+        }
+        else if (!AtTitle)
+        {
+            Pause();
+        }
+    }
+
+    public void ShowTitle()
+    {
+        if (AtTitle)
+        {
+            return;
+        }
+
+        AtTitle = true;
+        SavedTimeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+        TitleScreen?.SetActive(true);
+        if (TitleChapter != null && GameUi?.LevelText != null)
+        {
+            TitleChapter.Text = GameUi.LevelText.Text;
+        }
+    }
+
+    /// <summary>Play on the title: into the level, waiting for the first press as always.</summary>
+    public void Play()
+    {
+        if (!AtTitle)
+        {
+            return;
+        }
+
+        AtTitle = false;
+        CloseSettings();
+        TitleScreen?.SetActive(false);
+        Time.TimeScale = SavedTimeScale;
+        HoldPlayInput();
+    }
+
+    /// <summary>Pauses the play under the pause menu; nothing happens at the title or once the play has ended.</summary>
+    public void Pause()
+    {
+        if (Paused || AtTitle || (Level != null && Level.LevelCompleted))
+        {
+            return;
+        }
+
+        Paused = true;
+        SavedTimeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+        PauseMenu?.SetActive(true);
+        if (PauseMenu?.GetComponent<MenuPanel>() is { } panel)
+        {
+            panel.Focused = 0;
+            panel.ShowFocus();
+        }
+    }
+
+    public void Resume()
+    {
+        if (!Paused)
+        {
+            return;
+        }
+
+        Paused = false;
+        CloseSettings();
+        PauseMenu?.SetActive(false);
+        Time.TimeScale = SavedTimeScale;
+        HoldPlayInput();
+    }
+
+    public void OpenSettings()
+    {
+        SettingsOpen = true;
+        SettingsMenu?.SetActive(true);
+    }
+
+    public void CloseSettings()
+    {
+        SettingsOpen = false;
+        SettingsMenu?.SetActive(false);
+    }
+
+    public void QuitToTitle()
+    {
+        if (Options != null)
+        {
+            Options.ShowTitle = true;
+        }
+
+        Level?.ResetScene();
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Retry on the lose screen: the same level again, straight into the play.</summary>
+    public void Retry() => GameUi?.Continue();
+
+    /// <summary>Continue on the lose screen.</summary>
+    public void ContinueAfterLoss()
+    {
+        if (TitleAfterLoss && Options != null && GameUi is { FinishAll: false })
+        {
+            Options.ShowTitle = true;
+        }
+
+        GameUi?.Continue();
+    }
+
+    private void HoldPlayInput() => _blockedUntilFrame = Time.FrameCount + 1;
+
+    private MenuPanel? TopPanel()
+    {
+        if (SettingsOpen)
+        {
+            return SettingsMenu?.GetComponent<MenuPanel>();
+        }
+
+        if (Paused)
+        {
+            return PauseMenu?.GetComponent<MenuPanel>();
+        }
+
+        if (AtTitle)
+        {
+            return TitleScreen?.GetComponent<MenuPanel>();
+        }
+
+        if (GameUi?.WinScene?.ActiveSelf == true)
+        {
+            return GameUi.WinScene.GetComponent<MenuPanel>();
+        }
+
+        if (GameUi?.LoseScene?.ActiveSelf == true)
+        {
+            return GameUi.LoseScene.GetComponent<MenuPanel>();
+        }
+
+        return GameUi?.UpgradeTable?.ActiveSelf == true ? GameUi.UpgradeTable.GetComponent<MenuPanel>() : null;
+    }
+}

@@ -1,0 +1,452 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Shardfall.Platform.Physics;
+using Shardfall.Platform.UI;
+
+namespace Shardfall.Platform.Rendering;
+
+/// <summary>
+/// Gathers what a scene shows in one frame, for the host's renderer (which only hands the lists to the
+/// GPU): every active, enabled mesh renderer as an instance of its mesh's batch in its draw colour, the
+/// live particles of active particle effects (as unlit cubes that shrink with age), and the world sprites,
+/// interface canvases and first camera in scene order.
+/// <para>
+/// Mesh renderers are kept in a flat list while they are active. Thousands of them are the pieces of
+/// enemies: a cube below a rigid body. Such a renderer's transform relative to its body is cached, and its
+/// world matrix is that times the body's, worked out in one flat loop; the cache is renewed only when the
+/// scene reports a change of pose, parent or layer on the way to the body, or the renderer changes its
+/// colour, material, mesh or enabled flag through its setters. Everything else is placed from its own
+/// world transform each frame. The other drawables are found by a walk of the hierarchy that passes over
+/// subtrees holding none.
+/// </para>
+/// </summary>
+public sealed class DrawWalk
+{
+    // Renderers this far below their body are placed from it; deeper ones follow their own transform.
+    private const int MaxChainDepth = 4;
+
+    private readonly Scene _scene;
+    private double _now;
+    private readonly Dictionary<Mesh, InstanceList[]> _meshLists = new(ReferenceEqualityComparer.Instance);
+    private readonly List<InstanceList> _usedMeshLists = new();
+    private readonly List<WorldSprite> _sprites = new();
+    private readonly List<SceneObject> _canvases = new();
+    private readonly List<MeshRenderer> _scratch = new();
+    private readonly Dictionary<SceneObject, int> _anchorSlots = new(ReferenceEqualityComparer.Instance);
+
+    private MeshRenderer?[] _renderers = new MeshRenderer?[64];
+    private DrawEntry[] _entries = new DrawEntry[64];
+    private Matrix4x4[] _relatives = new Matrix4x4[64];
+    private int _slots;
+    private int[] _free = new int[16];
+    private int _freeCount;
+
+    private SceneObject?[] _anchors = new SceneObject?[16];
+    private Matrix4x4[] _anchorWorlds = new Matrix4x4[16];
+    private int[] _anchorUsers = new int[16];
+    private int _anchorCount;
+    private int[] _freeAnchors = new int[16];
+    private int _freeAnchorCount;
+
+    internal DrawWalk(Scene scene)
+    {
+        _scene = scene;
+        LitCubes = new InstanceList(Mesh.Cube, 0, unlit: false);
+        UnlitCubes = new InstanceList(Mesh.Cube, 0, unlit: true);
+    }
+
+    /// <summary>Unit cubes lit by the sun: the pieces of enemies, blocks of the arena.</summary>
+    public InstanceList LitCubes { get; }
+
+    /// <summary>Unit cubes in flat colour: particles, glows.</summary>
+    public InstanceList UnlitCubes { get; }
+
+    /// <summary>This frame's batches of meshes other than the cube, one per (mesh, sub-mesh, light mode) in use.</summary>
+    public IReadOnlyList<InstanceList> MeshLists => _usedMeshLists;
+
+    /// <summary>Active world sprites, in scene order.</summary>
+    public IReadOnlyList<WorldSprite> Sprites => _sprites;
+
+    /// <summary>Active canvases, in scene order.</summary>
+    public IReadOnlyList<SceneObject> Canvases => _canvases;
+
+    /// <summary>The first active camera in scene order, or null.</summary>
+    public Camera? Camera { get; private set; }
+
+    /// <summary>Makes room for <paramref name="cubes"/> lit cubes a frame, so a level that reaches that many allocates nothing.</summary>
+    public void Reserve(int cubes) => LitCubes.Reserve(cubes);
+
+    /// <summary>Fills the lists for this frame from the scene as it is now.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Collect()
+    {
+        LitCubes.Clear();
+        UnlitCubes.Clear();
+        for (int i = 0; i < _usedMeshLists.Count; i++)
+        {
+            _usedMeshLists[i].Clear();
+        }
+
+        _usedMeshLists.Clear();
+        _sprites.Clear();
+        _canvases.Clear();
+        Camera = null;
+
+        _now = _scene.Time.ScaledTime;
+        TakePoseChanges();
+        for (int a = 0; a < _anchorCount; a++)
+        {
+            if (_anchors[a] is { } anchor)
+            {
+                _anchorWorlds[a] = anchor.LocalToWorld;
+            }
+        }
+
+        for (int slot = 0; slot < _slots; slot++)
+        {
+            MeshRenderer? renderer = _renderers[slot];
+            if (renderer == null)
+            {
+                continue;
+            }
+
+            ref DrawEntry entry = ref _entries[slot];
+            if (entry.Stale)
+            {
+                Refresh(slot, ref entry, renderer);
+            }
+
+            if (entry.Anchor >= 0)
+            {
+                // A piece: a single lit or unlit cube, placed from its body.
+                if (entry.Enabled)
+                {
+                    Material material = entry.Material!;
+                    Color colour = entry.HasOverride ? entry.Override : material.Color;
+                    if (renderer.FlashEnd > _now)
+                    {
+                        colour = Flashed(colour, renderer.FlashEnd);
+                    }
+
+                    Matrix4x4 world = _relatives[slot] * _anchorWorlds[entry.Anchor];
+                    (material.Unlit ? UnlitCubes : LitCubes).Add(world, colour);
+                }
+
+                continue;
+            }
+
+            QueueMesh(renderer);
+        }
+
+        var roots = _scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            Visit(roots[i]);
+        }
+    }
+
+    internal void Register(MeshRenderer renderer)
+    {
+        if (IsRegistered(renderer))
+        {
+            return;
+        }
+
+        int slot;
+        if (_freeCount > 0)
+        {
+            slot = _free[--_freeCount];
+        }
+        else
+        {
+            if (_slots == _renderers.Length)
+            {
+                Array.Resize(ref _renderers, _slots * 2);
+                Array.Resize(ref _entries, _slots * 2);
+                Array.Resize(ref _relatives, _slots * 2);
+            }
+
+            slot = _slots++;
+        }
+
+        _renderers[slot] = renderer;
+        _entries[slot] = new DrawEntry { Anchor = -1, Stale = true };
+        renderer.DrawSlot = slot;
+    }
+
+    internal void Unregister(MeshRenderer renderer)
+    {
+        if (!IsRegistered(renderer))
+        {
+            return;
+        }
+
+        int slot = renderer.DrawSlot;
+        ReleaseAnchor(ref _entries[slot]);
+        _renderers[slot] = null;
+        _entries[slot] = default;
+        renderer.DrawSlot = -1;
+        if (_freeCount == _free.Length)
+        {
+            Array.Resize(ref _free, _freeCount * 2);
+        }
+
+        _free[_freeCount++] = slot;
+    }
+
+    /// <summary>The renderer's colour, material, mesh or enabled flag changed: its entry is renewed at the next collect.</summary>
+    internal void Changed(MeshRenderer renderer)
+    {
+        if (IsRegistered(renderer))
+        {
+            _entries[renderer.DrawSlot].Stale = true;
+        }
+    }
+
+    private bool IsRegistered(MeshRenderer renderer) =>
+        renderer.DrawSlot >= 0 && renderer.DrawSlot < _slots && ReferenceEquals(_renderers[renderer.DrawSlot], renderer);
+
+    /// <summary>Marks stale the renderers on and below every object whose pose, parent or layer changed.</summary>
+    private void TakePoseChanges()
+    {
+        List<SceneObject> changed = _scene.PoseChanges(Scene.DrawWatch);
+        for (int i = 0; i < changed.Count; i++)
+        {
+            SceneObject o = changed[i];
+            if (o.ChildList.Count == 0)
+            {
+                List<Component> components = o.ComponentList;
+                for (int c = 0; c < components.Count; c++)
+                {
+                    if (components[c] is MeshRenderer renderer)
+                    {
+                        Changed(renderer);
+                    }
+                }
+
+                continue;
+            }
+
+            _scratch.Clear();
+            o.GetComponentsInChildren(_scratch, includeInactive: true);
+            for (int r = 0; r < _scratch.Count; r++)
+            {
+                Changed(_scratch[r]);
+            }
+
+            _scratch.Clear();
+        }
+
+        _scene.ClearPoseChanges(Scene.DrawWatch);
+    }
+
+    /// <summary>Takes over a renderer's look and, for a cube below a body, caches its transform relative to the body.</summary>
+    private void Refresh(int slot, ref DrawEntry entry, MeshRenderer renderer)
+    {
+        entry.Stale = false;
+        ReleaseAnchor(ref entry);
+        SceneObject owner = renderer.SceneObject;
+        MeshFilter? filter = owner.GetComponent<MeshFilter>();
+        List<Material> materials = renderer.SharedMaterials;
+        if (filter?.Mesh is not { IsCube: true } || materials.Count != 1)
+        {
+            return;
+        }
+
+        SceneObject? anchor = null;
+        Matrix4x4 relative = Matrix4x4.Identity;
+        int depth = 0;
+        for (SceneObject? walk = owner; walk != null; walk = walk.Parent)
+        {
+            if (depth > 0 && walk.GetComponent<RigidBody>() != null)
+            {
+                anchor = walk;
+                break;
+            }
+
+            if (depth == MaxChainDepth)
+            {
+                break;
+            }
+
+            relative *= Matrix4x4.CreateScale(walk.LocalScale)
+                * Matrix4x4.CreateFromQuaternion(walk.LocalRotation)
+                * Matrix4x4.CreateTranslation(walk.LocalPosition);
+            depth++;
+        }
+
+        if (anchor == null)
+        {
+            return;
+        }
+
+        // Every object on the way to the body (the body excluded) must report its changes.
+        for (SceneObject walk = owner; !ReferenceEquals(walk, anchor); walk = walk.Parent!)
+        {
+            walk.PoseWatchers |= Scene.DrawWatch;
+        }
+
+        _relatives[slot] = relative;
+        entry.Anchor = TakeAnchor(anchor);
+        entry.Enabled = renderer.Enabled;
+        entry.Material = materials[0];
+        entry.HasOverride = renderer.HasOverrides;
+        entry.Override = renderer.DrawColor;
+    }
+
+    private int TakeAnchor(SceneObject anchor)
+    {
+        if (!_anchorSlots.TryGetValue(anchor, out int slot))
+        {
+            if (_freeAnchorCount > 0)
+            {
+                slot = _freeAnchors[--_freeAnchorCount];
+            }
+            else
+            {
+                if (_anchorCount == _anchors.Length)
+                {
+                    Array.Resize(ref _anchors, _anchorCount * 2);
+                    Array.Resize(ref _anchorWorlds, _anchorCount * 2);
+                    Array.Resize(ref _anchorUsers, _anchorCount * 2);
+                }
+
+                slot = _anchorCount++;
+            }
+
+            _anchorSlots.Add(anchor, slot);
+            _anchors[slot] = anchor;
+            _anchorUsers[slot] = 0;
+            _anchorWorlds[slot] = anchor.LocalToWorld;
+        }
+
+        _anchorUsers[slot]++;
+        return slot;
+    }
+
+    private void ReleaseAnchor(ref DrawEntry entry)
+    {
+        int slot = entry.Anchor;
+        entry.Anchor = -1;
+        if (slot < 0 || --_anchorUsers[slot] > 0)
+        {
+            return;
+        }
+
+        _anchorSlots.Remove(_anchors[slot]!);
+        _anchors[slot] = null;
+        if (_freeAnchorCount == _freeAnchors.Length)
+        {
+            Array.Resize(ref _freeAnchors, _freeAnchorCount * 2);
+        }
+
+        _freeAnchors[_freeAnchorCount++] = slot;
+    }
+
+    private void QueueMesh(MeshRenderer renderer)
+    {
+        SceneObject o = renderer.SceneObject;
+        if (!renderer.Enabled || o.GetComponent<MeshFilter>()?.Mesh is not { } mesh)
+        {
+            return;
+        }
+
+        List<Material> materials = renderer.SharedMaterials;
+        Matrix4x4 world = o.LocalToWorld;
+        if (mesh.IsCube)
+        {
+            bool unlit = materials.Count > 0 && materials[0].Unlit;
+            Color drawn = renderer.FlashEnd > _now ? Flashed(renderer.DrawColor, renderer.FlashEnd) : renderer.DrawColor;
+            (unlit ? UnlitCubes : LitCubes).Add(world, drawn);
+            return;
+        }
+
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            // Sub-meshes past the last material keep using the last one, as a renderer with too few materials would.
+            Material? material = materials.Count == 0 ? null : materials[Math.Min(s, materials.Count - 1)];
+            Color colour = s == 0 || renderer.HasOverrides || material == null ? renderer.DrawColor : material.Color;
+            if (renderer.FlashEnd > _now)
+            {
+                colour = Flashed(colour, renderer.FlashEnd);
+            }
+
+            MeshList(mesh, s, material?.Unlit ?? false).Add(world, colour);
+        }
+    }
+
+    // A flash starts near white and fades back to the renderer's own colour over its length.
+    private Color Flashed(Color colour, double flashEnd)
+    {
+        float t = (float)Math.Clamp((flashEnd - _now) / MeshRenderer.FlashSeconds, 0.0, 1.0) * 0.75f;
+        return new Color(colour.R + (1f - colour.R) * t, colour.G + (1f - colour.G) * t, colour.B + (1f - colour.B) * t, colour.A);
+    }
+
+    private InstanceList MeshList(Mesh mesh, int subMesh, bool unlit)
+    {
+        if (!_meshLists.TryGetValue(mesh, out InstanceList[]? lists))
+        {
+            lists = new InstanceList[mesh.SubMeshCount * 2];
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                lists[s * 2] = new InstanceList(mesh, s, unlit: false, capacity: 16);
+                lists[s * 2 + 1] = new InstanceList(mesh, s, unlit: true, capacity: 16);
+            }
+
+            _meshLists.Add(mesh, lists);
+        }
+
+        InstanceList list = lists[subMesh * 2 + (unlit ? 1 : 0)];
+        if (list.Count == 0)
+        {
+            _usedMeshLists.Add(list);
+        }
+
+        return list;
+    }
+
+    private void Visit(SceneObject o)
+    {
+        if (!o.ActiveInScene || o.TreeDrawnBelow == 0)
+        {
+            return;
+        }
+
+        List<Component> components = o.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case ParticleEffect p: QueueParticles(p); break;
+                case WorldSprite s: _sprites.Add(s); break;
+                case Camera c when Camera == null: Camera = c; break;
+                case UICanvas: _canvases.Add(o); break;
+            }
+        }
+
+        List<SceneObject> children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Visit(children[i]);
+        }
+    }
+
+    private void QueueParticles(ParticleEffect effect)
+    {
+        ReadOnlySpan<Particle> particles = effect.Particles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly Particle p = ref particles[i];
+            float life = p.Lifetime > 0f ? Math.Clamp(p.Age / p.Lifetime, 0f, 1f) : 1f;
+            // Particles shrink as they age instead of fading, which needs no sorting of transparent cubes.
+            float size = p.Size * (1f - 0.7f * life);
+            if (size <= 0f)
+            {
+                continue;
+            }
+
+            Matrix4x4 world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position);
+            UnlitCubes.Add(world, p.Color);
+        }
+    }
+}
