@@ -17,6 +17,9 @@ public sealed class LevelControl : GameComponent
     public int CurrentLevel;
     public int TrueLevel;
 
+    /// <summary>Set once, by the first of <see cref="LevelWin"/> and <see cref="LevelLose"/>; the confetti only shows it.</summary>
+    public PlayOutcome Outcome { get; private set; }
+
     /// <summary>Whether the testing key W acts (testing mode, --dev, headless runs); a normal play ignores it.</summary>
     public bool TestingKeys = true;
 
@@ -60,6 +63,7 @@ public sealed class LevelControl : GameComponent
         }
 
         LevelCompleted = true;
+        Outcome = PlayOutcome.Won;
         CurrentLevel++;
         TrueLevel++;
         // A testing-mode play never read the progress, so storing its 1 and 1 would throw the player's away.
@@ -82,6 +86,7 @@ public sealed class LevelControl : GameComponent
         }
 
         LevelCompleted = true;
+        Outcome = PlayOutcome.Lost;
         Refs.GameUi?.LoseScene!.SetActive(true);
         EndScreenFrame = Time.FrameCount;
         Refs.Integration?.TrackGameEnd(false);

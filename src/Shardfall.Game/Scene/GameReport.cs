@@ -13,6 +13,14 @@ namespace Shardfall.Game.Setup;
 /// <summary>A JSON summary of what a player could observe of the current play.</summary>
 public static class GameReport
 {
+    /// <summary>The report's words for an outcome: "playing", "won", "lost".</summary>
+    public static string OutcomeText(PlayOutcome outcome) => outcome switch
+    {
+        PlayOutcome.Won => "won",
+        PlayOutcome.Lost => "lost",
+        _ => "playing",
+    };
+
     public static string Build(GameSession session)
     {
         SceneRefs refs = session.Refs;
@@ -20,7 +28,7 @@ public static class GameReport
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             json.WriteStartObject();
-            json.WriteString("outcome", session.Outcome);
+            json.WriteString("outcome", OutcomeText(session.Outcome));
             json.WriteNumber("frames", session.Engine.Time.FrameCount);
             json.WriteNumber("plays", session.Plays);
             json.WriteNumber("levels", refs.LevelControl.Levels.Count);

@@ -1,4 +1,5 @@
 using Shardfall.Game.Content;
+using Shardfall.Game.Level;
 using System.Numerics;
 using Shardfall.Game.Settings;
 using Shardfall.Game.UI;
@@ -38,19 +39,8 @@ public sealed class GameSession
 
     public void Start() => Engine.Load(scene => Refs = GameSceneBuilder.Build(scene, _content, _options));
 
-    /// <summary>"won" once the level is won, "lost" once it is lost, else "playing".</summary>
-    public string Outcome
-    {
-        get
-        {
-            if (!Refs.LevelControl.LevelCompleted)
-            {
-                return "playing";
-            }
-
-            return Refs.LevelControl.Confeti?.ActiveSelf == true ? "won" : "lost";
-        }
-    }
+    /// <summary>How the play stands, as the level flow decided it.</summary>
+    public PlayOutcome Outcome => Refs.LevelControl.Outcome;
 
     public bool EndScreenShown =>
         Refs.GameUi.WinScene?.ActiveSelf == true || Refs.GameUi.LoseScene?.ActiveSelf == true;

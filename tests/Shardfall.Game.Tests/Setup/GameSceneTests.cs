@@ -1,4 +1,5 @@
 using Shardfall.Game.Content;
+using Shardfall.Game.Level;
 using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons.Arsenal;
 using Shardfall.Platform;
@@ -43,7 +44,7 @@ public sealed class GameSceneTests
         Assert.Equal("sword", session.Refs.Holder.SelectedWeapons[0].SpriteId);
         Assert.True(session.Refs.Instruction.DragToMoveObject!.ActiveSelf);
         Assert.True(session.Refs.Instruction.CollectOrbArrow!.ActiveSelf);
-        Assert.Equal("playing", session.Outcome);
+        Assert.Equal(PlayOutcome.Playing, session.Outcome);
     }
 
     [Fact]
