@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Shardfall.Game.Audio;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Level;
 using Shardfall.Game.UI;
@@ -14,6 +15,14 @@ namespace Shardfall.Game.Setup;
 /// <summary>A JSON summary of what a player could observe of the current play.</summary>
 public static class GameReport
 {
+    /// <summary>The report's words for an outcome: "playing", "won", "lost".</summary>
+    public static string OutcomeText(PlayOutcome outcome) => outcome switch
+    {
+        PlayOutcome.Won => "won",
+        PlayOutcome.Lost => "lost",
+        _ => "playing",
+    };
+
     public static string Build(GameSession session)
     {
         SceneRefs refs = session.Refs;
@@ -21,7 +30,7 @@ public static class GameReport
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             json.WriteStartObject();
-            json.WriteString("outcome", session.Outcome);
+            json.WriteString("outcome", OutcomeText(session.Outcome));
             json.WriteNumber("frames", session.Engine.Time.FrameCount);
             json.WriteNumber("plays", session.Plays);
             json.WriteNumber("levels", refs.LevelControl.Levels.Count);
@@ -95,6 +104,7 @@ public static class GameReport
             json.WriteEndObject();
 
             WriteSummary(json, refs);
+            WriteAudio(json, session.Audio);
 
             json.WriteStartObject("store");
             foreach (var pair in session.Engine.Store.Values)
@@ -107,6 +117,23 @@ public static class GameReport
         }
 
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    private static void WriteAudio(Utf8JsonWriter json, AudioCues audio)
+    {
+        json.WriteStartObject("audio");
+        json.WriteBoolean("device", audio.DeviceOpen);
+        json.WriteStartObject("played");
+        foreach (SoundCue cue in Enum.GetValues<SoundCue>())
+        {
+            if (audio.Played(cue) > 0)
+            {
+                json.WriteNumber(cue.ToString(), audio.Played(cue));
+            }
+        }
+
+        json.WriteEndObject();
+        json.WriteEndObject();
     }
 
     private static void WriteEnemyList(Utf8JsonWriter json, GameControl? waves)

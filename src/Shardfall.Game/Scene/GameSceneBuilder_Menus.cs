@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
 using Shardfall.Game.UI;
 using Shardfall.Platform;
@@ -28,7 +29,11 @@ public sealed partial class GameSceneBuilder
     {
         SceneObject button = Image(name, parent, anchor, position, size, "", ButtonColor);
         button.GetComponent<UIImage>()!.Roundness = 0.35f;
-        button.AddComponent<UIButton>().Bind(onPress);
+        button.AddComponent<UIButton>().Bind(() =>
+        {
+            _refs.Audio.Play(SoundCue.MenuConfirm);
+            onPress();
+        });
         Label("Text", button, Center, Vector2.Zero, size, text, fontSize);
         var item = button.AddComponent<MenuItem>();
         item.Face = button.GetComponent<UIImage>();

@@ -1,4 +1,5 @@
 using Shardfall.Game.Analytics;
+using Shardfall.Game.Audio;
 using Shardfall.Game.Effects;
 using Shardfall.Game.Level;
 using Shardfall.Game.Player;
@@ -36,6 +37,9 @@ public sealed class SceneRefs
     public SceneObject Camera = null!;
     public List<SceneObject> LevelObjects = new();
     public SceneObject? TestLevelObject;
+
+    /// <summary>Where the play asks for sounds; a scene built by hand gets its own, heard by nobody.</summary>
+    public AudioCues Audio = new();
 
     /// <summary>The registry of <paramref name="scene"/>, made and registered there if the scene has none yet.</summary>
     public static SceneRefs Of(Platform.Scene scene)
