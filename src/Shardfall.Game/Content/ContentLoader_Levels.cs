@@ -1,5 +1,6 @@
 using Shardfall.Game.Content.Files;
 using Shardfall.Game.Content.Json;
+using Shardfall.Game.Enemies;
 
 namespace Shardfall.Game.Content;
 
@@ -100,7 +101,7 @@ public sealed partial class ContentLoader
 
         var position = entry.Position ?? throw Missing(file, path, "Position");
         var attackText = entry.AttackType ?? throw Missing(file, path, "AttackType");
-        if (!ChoiceConverter<BossAttackType>.TryParse(attackText, out var attackType, out var attackFault))
+        if (!ChoiceConverter<EnemyControl.BossType>.TryParse(attackText, out var attackType, out var attackFault))
         {
             throw new ContentException(file, $"{path}.AttackType", attackFault);
         }
@@ -111,7 +112,7 @@ public sealed partial class ContentLoader
         var bulletPath = $"{path}.Bullet";
         switch (attackType)
         {
-            case BossAttackType.BulletNormal:
+            case EnemyControl.BossType.BulletNormal:
                 var bullet = entry.Bullet ?? throw Missing(file, path, "Bullet");
                 RefuseGiven(
                     file,
@@ -124,7 +125,7 @@ public sealed partial class ContentLoader
 
                 projectile = ReadShapeReference(bullet.Shape, file, $"{bulletPath}.Shape");
                 break;
-            case BossAttackType.BulletFollow:
+            case EnemyControl.BossType.BulletFollow:
                 follower = ReadFollower(entry.Bullet ?? throw Missing(file, path, "Bullet"), file, bulletPath);
                 break;
             default:

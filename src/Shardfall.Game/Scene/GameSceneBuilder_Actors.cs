@@ -139,7 +139,7 @@ public sealed partial class GameSceneBuilder
         control.EnemyHP = enemy.EnemyHP;
         control.Damage = enemy.Damage;
         control.TimeBetweenShot = enemy.IsBoss ? enemy.TimeBetweenShot : 1f;
-        control.AttackType = (Enemies.EnemyControl.BossType)(int)enemy.AttackType;
+        control.AttackType = enemy.AttackType;
         var agent = root.AddComponent<Platform.Navigation.NavAgent>();
         agent.CanMove = false;
         agent.Radius = MathF.Max(0.5f, MathF.Max(enemy.Shape.Size.X, enemy.Shape.Size.Z) * 0.45f);
@@ -155,9 +155,9 @@ public sealed partial class GameSceneBuilder
         {
             control.Bullet = enemy.AttackType switch
             {
-                BossAttackType.BulletNormal when enemy.ProjectileShape != null => BuildBossProjectile(enemy.ProjectileShape, root),
-                BossAttackType.BulletFollow when enemy.Follower != null => BuildFollowerTemplate(enemy.Follower, root, levelObject),
-                BossAttackType.SelfAttack => BuildChargeMarker(root),
+                Enemies.EnemyControl.BossType.BulletNormal when enemy.ProjectileShape != null => BuildBossProjectile(enemy.ProjectileShape, root),
+                Enemies.EnemyControl.BossType.BulletFollow when enemy.Follower != null => BuildFollowerTemplate(enemy.Follower, root, levelObject),
+                Enemies.EnemyControl.BossType.SelfAttack => BuildChargeMarker(root),
                 _ => null,
             };
         }

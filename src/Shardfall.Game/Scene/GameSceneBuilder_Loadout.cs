@@ -43,7 +43,7 @@ public sealed partial class GameSceneBuilder
             AbilityContent content = _content.Settings.AvailableAbilities[i];
             SceneObject ability = _scene.CreateObject(content.Abilities.ToString(), abilities);
             var instance = ability.AddComponent<AbilitiInstance>();
-            instance.Abilities = (AbilitiInstance.AbilitiesDropdown)(int)content.Abilities;
+            instance.Abilities = content.Abilities;
             instance.AbilityLevel = content.AbilityLevel;
             instance.Icon = content.Icon;
             instance.AbilityCard = BuildCard($"{content.Abilities}Card", content.Title, content.Description, content.Icon, AbilityAccent);

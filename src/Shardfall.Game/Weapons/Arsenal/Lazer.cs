@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
 using Shardfall.Game.Content;
 using Shardfall.Game.Setup;
@@ -173,6 +174,7 @@ public sealed class Lazer : WeaponControl
         yield return Wait.Seconds(AppearTime);
 
         IsLazerOn = true;
+        Refs.Audio.Play(SoundCue.LazerFire, SceneObject.Position);
         // One full turn from wherever the ring stands: a turn to an absolute yaw of 360 would be no turn at
         // all from a yaw near 360, and a short one from anywhere but 0.
         float yaw = CurrentYaw();

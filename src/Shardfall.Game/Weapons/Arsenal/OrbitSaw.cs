@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
 using Shardfall.Game.Content;
 using Shardfall.Game.Setup;
@@ -17,6 +18,8 @@ public sealed class OrbitSaw : WeaponControl
 
     public SceneObject? Bullet;
     public List<SceneObject> ActiveSaws = new();
+
+    public override SoundCue? HitSound => SoundCue.OrbitSawHit;
 
     public override void SetActive()
     {
