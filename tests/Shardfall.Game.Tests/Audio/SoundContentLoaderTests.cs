@@ -48,7 +48,7 @@ public class SoundContentLoaderTests
         { "\"Tempo\": 120", "\"Tempo\": 0", "sounds.json: $.Music.Themes.Tune.Tempo: must lie between 30 and 300 beats a minute, got 0" },
         { "\"Volume\": 0.5 }", "\"Volume\": 0.5, }}", "sounds.json: line 4: malformed JSON" },
         { "\"Notes\": \"C2 - G2 - C2 - G2 -\"", "\"Notes\": null", "sounds.json: $.Music.Themes.Tune.Bass.Notes: expected a text, got null" },
-        { "\"Instruments\": {", "\"Instruments\": null, \"Unused\": {", "sounds.json: $.Instruments: expected an object, got null" },
+        { "\"Blip\": {", "\"Blip\": null, \"Blop\": {", "sounds.json: $.Effects.Blip: expected an object, got null" },
     };
 
     [Theory]
