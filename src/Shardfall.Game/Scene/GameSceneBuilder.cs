@@ -70,6 +70,7 @@ public sealed partial class GameSceneBuilder
         BuildCamera();
         BuildEffects();
         BuildHero();
+        BuildHolder();
         BuildInterface();
         BuildMenus();
         var feedback = _refs.Effects.SceneObject.AddComponent<Effects.FeedbackControl>();
