@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
 using Shardfall.Game.Content;
 using Shardfall.Game.Setup;
@@ -109,6 +110,7 @@ public sealed class Boomerang : WeaponControl
         Vector3 direction = FlatDirection(launch, target.Position);
         boomerang.SetActive(true);
         boomerang.Position = launch;
+        Refs.Audio.Play(SoundCue.BoomerangFire, launch);
         Scene.Tweens.Scale(boomerang, new Vector3(Size, Size, Size), GrowTime).From(Vector3.Zero);
         boomerang.GetComponent<BulletControl>()!.SetBulletStat(false, Damage);
         Scene.Tweens.Move(boomerang, launch + direction * Range, OutTime).SetEase(Ease.OutBack);

@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
 using Shardfall.Game.Content;
 using Shardfall.Game.Setup;
@@ -51,6 +52,8 @@ public sealed class BouncingBall : WeaponControl
         BulletList.Add(ball);
         _inFlight.Add(false);
     }
+
+    public override SoundCue? HitSound => SoundCue.BouncingBallHit;
 
     public override void SetActive()
     {

@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
 using Shardfall.Game.Content;
 using Shardfall.Game.Setup;
@@ -174,6 +175,7 @@ public sealed class Drone : WeaponControl
 
         shot.SetActive(true);
         shot.SetParent(TrashStorage);
+        Refs.Audio.Play(SoundCue.DroneFire, DroneSkin!.Position);
         shot.GetComponent<BulletControl>()!.SetBulletStat(true, Damage);
         shot.LocalScale = new Vector3(Size, Size, Size);
         // An old flight can neither move nor free a shot that has been fired again.

@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
 using Shardfall.Game.Content;
 using Shardfall.Game.Setup;
@@ -128,6 +129,7 @@ public sealed class FlameThrower : WeaponControl
         flame.GetComponent<BulletControl>()!.SetBulletStat(false, Damage);
         ParticleEffect? particles = flame.GetComponentInChildren<ParticleEffect>(includeInactive: true);
         particles?.Play();
+        Refs.Audio.Play(SoundCue.FlameThrowerFire, flame.Position);
         BoxCollider collider = flame.GetComponentInChildren<BoxCollider>(includeInactive: true)!;
         Vector3 full = _fullSizes[index];
         Vector3 centre = _fullCentres[index];

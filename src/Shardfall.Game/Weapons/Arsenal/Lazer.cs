@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
 using Shardfall.Game.Content;
 using Shardfall.Game.Setup;
@@ -173,6 +174,7 @@ public sealed class Lazer : WeaponControl
         yield return Wait.Seconds(AppearTime);
 
         IsLazerOn = true;
+        Refs.Audio.Play(SoundCue.LazerFire, SceneObject.Position);
         // One full turn from wherever the ring stands: a turn to an absolute yaw of 360 would be no turn at
         // all from a yaw near 360, and a short one from anywhere but 0.
         float yaw = CurrentYaw();
@@ -220,11 +222,12 @@ public sealed class Lazer : WeaponControl
         kit.Cube("Lens", skin, new Vector3(0f, 0f, 0.42f), new Vector3(0.36f, 0.36f, 0.08f), kit.Glow(content.Color, "lens"));
         lazer.LazerSkin = skin;
 
-        // The beam: a unit cube along z that the weapon stretches to the tip, with a white-hot core.
+        // The beam: a unit cube along z that the weapon stretches to the tip, with a white-hot core standing
+        // proud of its top so it shows from above.
         SceneObject bar = kit.Scene.CreateObject("LazerBar", weapon);
         bar.AddComponent<MeshFilter>().Mesh = Mesh.Cube;
         bar.AddComponent<MeshRenderer>().SharedMaterial = kit.Glow(content.Color, "beam");
-        kit.Cube("Core", bar, Vector3.Zero, new Vector3(0.45f, 0.45f, 1f), kit.Glow(SceneKit.Toward(content.Color, white, 0.75f), "beam core"));
+        kit.Cube("Core", bar, new Vector3(0f, 0.1f, 0f), new Vector3(0.4f, 1f, 1.01f), kit.Glow(SceneKit.Toward(content.Color, white, 0.75f), "beam core"));
         lazer.LazerBar = bar;
 
         // The impact area: the only part that hurts, a bright burst where the beam stops.

@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
 using Shardfall.Game.Content;
 using Shardfall.Game.Setup;
@@ -169,6 +170,7 @@ public sealed class Missle : WeaponControl
         explosion.SetActive(true);
         explosion.GetComponent<BulletControl>()!.SetBulletStat(false, Damage);
         explosion.Position = missile.Position;
+        Refs.Audio.Play(SoundCue.MissleExplode, missile.Position);
         explosion.LocalScale = new Vector3(Size, Size, Size);
         SphereCollider sphere = explosion.GetComponent<SphereCollider>()!;
         SceneObject? blast = explosion.FindChild(BlastChildName);

@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
 using Shardfall.Game.Content;
 using Shardfall.Game.Player;
@@ -182,6 +183,7 @@ public sealed class Monotove : WeaponControl
         field.SetParent(StoreObject);
         field.Position = landing;
         field.SetActive(true);
+        Refs.Audio.Play(SoundCue.MonotoveBurn, landing);
         field.GetComponent<BulletControl>()!.SetBulletStat(false, Damage);
         field.LocalScale = new Vector3(Size, Size, Size);
         StartRoutine(RestartField(field));

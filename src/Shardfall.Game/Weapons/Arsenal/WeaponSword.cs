@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
 using Shardfall.Game.Content;
 using Shardfall.Game.Setup;
@@ -155,6 +156,7 @@ public sealed class WeaponSword : WeaponControl
         Vector3 direction = Normalised(new Vector3(offset.X, 0f, offset.Z));
         sword.Position = SceneObject.Position + LaunchDistance * skin.Forward;
         sword.GetComponent<RigidBody>()!.Velocity = direction * BulletSpeed;
+        Refs.Audio.Play(SoundCue.SwordFire, SceneObject.Position);
     }
 
     /// <summary>The first free sword in pool order, or none when all are in flight.</summary>
