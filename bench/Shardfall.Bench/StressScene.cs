@@ -73,8 +73,9 @@ internal sealed class StressScene : IDisposable
             stress.Frame();
         }
 
-        // The pools and buffers the crowd needs have grown by now; measured frames see steady play.
-        for (int i = 0; i < SettleFrames; i++)
+        // The pools and buffers the crowd needs have grown by now; measured frames see steady play. One
+        // weapon alone grows them far less, and its figure is a time, not a count of bytes.
+        for (int i = 0; i < (onlyWeapon == null ? SettleFrames : 0); i++)
         {
             stress.Frame();
         }

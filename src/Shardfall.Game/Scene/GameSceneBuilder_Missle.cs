@@ -41,7 +41,7 @@ public sealed partial class GameSceneBuilder
         sphere.IsTrigger = true;
         sphere.Radius = 0f;
         explosion.AddComponent<BulletControl>();
-        Material fire = new("blast", ToColor(content.Color)) { Unlit = true };
+        Material fire = new("blast", ToColor(content.Color));
         Shape(Missle.BlastChildName, explosion, Mesh.Sphere, Vector3.Zero, Vector3.Zero, fire);
         weaponControl.Explosion = explosion;
         return weapon;
