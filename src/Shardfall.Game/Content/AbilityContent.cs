@@ -1,13 +1,14 @@
 using System.Text.Json.Serialization;
 using Shardfall.Game.Content.Json;
+using Shardfall.Game.Upgrades;
 
 namespace Shardfall.Game.Content;
 
 /// <summary>One passive ability with its card.</summary>
 public sealed class AbilityContent
 {
-    [JsonConverter(typeof(ChoiceConverter<AbilityKind>))]
-    public required AbilityKind Abilities { get; init; }
+    [JsonConverter(typeof(ChoiceConverter<AbilitiInstance.AbilitiesDropdown>))]
+    public required AbilitiInstance.AbilitiesDropdown Abilities { get; init; }
 
     /// <summary>The authored start level (0: not owned).</summary>
     [AtLeast(0, AtMost = ContentLimits.MaxUpgradeLevel)]

@@ -13,7 +13,7 @@ namespace Shardfall.Game.Content;
 /// throws out of <see cref="Load"/>: the result carries one line naming the file, the place and the fault, and
 /// nothing half-loaded.
 /// </summary>
-public sealed class ContentLoader
+public sealed partial class ContentLoader
 {
     public const string GameFileName = "game.json";
 
@@ -183,264 +183,6 @@ public sealed class ContentLoader
         }
     }
 
-    private static void CheckWeapons(List<WeaponContent> weapons, JsonElement written)
-    {
-        for (var i = 0; i < weapons.Count; i++)
-        {
-            var weapon = weapons[i];
-            var path = $"$.AvailableWeapons[{i}]";
-            if (!WeaponSettingsSchema.TryGetSettings(weapon.Type, out var schema))
-            {
-                throw new ContentException(GameFileName, $"{path}.Type", $"unknown weapon type \"{weapon.Type}\", expected one of {string.Join(", ", WeaponSettingsSchema.KnownTypes)}");
-            }
-
-            for (var j = 0; j < i; j++)
-            {
-                if (weapons[j].Name == weapon.Name)
-                {
-                    throw new ContentException(GameFileName, $"{path}.Name", $"weapon name \"{weapon.Name}\" is used twice");
-                }
-            }
-
-            var settings = written[i].TryGetProperty("Settings", out var given) ? given : default;
-            CheckWeaponSettings(weapon, schema, settings, $"{path}.Settings");
-        }
-    }
-
-    private static void CheckWeaponSettings(WeaponContent weapon, (string Name, float Minimum, bool Whole)[] schema, JsonElement written, string path)
-    {
-        if (schema.Length > 0 && written.ValueKind == JsonValueKind.Undefined)
-        {
-            throw new ContentException(GameFileName, path, "required field is missing");
-        }
-
-        var names = new List<string>();
-        foreach (var (name, minimum, whole) in schema)
-        {
-            names.Add(name);
-            var here = $"{path}.{name}";
-            if (!weapon.Settings.TryGetValue(name, out var value))
-            {
-                throw new ContentException(GameFileName, here, "required field is missing");
-            }
-
-            var raw = written.GetProperty(name).GetRawText();
-            var fault = !float.IsFinite(value) ? $"number is out of range: {raw}"
-                : whole && value != MathF.Floor(value) ? $"expected a whole number, got {raw}"
-                : whole && value < minimum ? $"must be at least {minimum}, got {raw}"
-                : whole && value > ContentLimits.MaxWholeWeaponSetting ? $"must be at most {ContentLimits.MaxWholeWeaponSetting}, got {raw}"
-                : !whole && minimum > 0f && !(value > 0f) ? $"must be greater than 0, got {raw}"
-                : !whole && value < 0f ? $"must be 0 or more, got {raw}"
-                : null;
-            if (fault is not null)
-            {
-                throw new ContentException(GameFileName, here, fault);
-            }
-        }
-
-        foreach (var name in weapon.Settings.Keys)
-        {
-            if (!names.Contains(name))
-            {
-                var expected = names.Count == 0 ? $"no settings for {weapon.Type}" : $"the settings of {weapon.Type}: {string.Join(", ", names)}";
-                throw new ContentException(GameFileName, $"{path}.{name}", $"unknown field, expected {expected}");
-            }
-        }
-    }
-
-    private static void CheckAbilities(List<AbilityContent> abilities)
-    {
-        for (var i = 0; i < abilities.Count; i++)
-        {
-            for (var j = 0; j < i; j++)
-            {
-                if (abilities[j].Abilities == abilities[i].Abilities)
-                {
-                    throw new ContentException(GameFileName, $"$.AvailableAbilities[{i}].Abilities", $"ability {abilities[i].Abilities} is listed twice");
-                }
-            }
-        }
-    }
-
-    private LevelContent LoadLevel(string key, ArenaSettings defaultArena, string listedAt)
-    {
-        if (_levels.TryGetValue(key, out var loaded))
-        {
-            return loaded;
-        }
-
-        _file = key;
-        using var document = ContentFileReader.ReadJson(key, Path.Combine(_root, key));
-        var written = Read(document, ContentJsonContext.Default.LevelFile, key);
-        var arena = written.Arena is null ? defaultArena : LevelArena(written.Arena, defaultArena, key);
-
-        var waves = new List<WaveContent>();
-        var enemyCount = 0;
-        var pieceCount = 0;
-        for (var w = 0; w < written.Waves.Count; w++)
-        {
-            var wavePath = $"$.Waves[{w}]";
-            var entries = written.Waves[w];
-            if (entries.Count == 0)
-            {
-                throw new ContentException(key, wavePath, "must list at least 1 enemy, got 0");
-            }
-
-            var enemies = new List<EnemyContent>();
-            for (var e = 0; e < entries.Count; e++)
-            {
-                var entryPath = $"{wavePath}[{e}]";
-                var before = enemies.Count;
-                ReadWaveEnemy(entries[e], key, entryPath, enemies);
-                enemyCount += enemies.Count - before;
-                pieceCount += (enemies.Count - before) * enemies[^1].Shape.Count;
-                if (enemyCount > ContentLimits.MaxEnemiesPerLevel)
-                {
-                    throw new ContentException(key, entryPath, $"the level would have more than {ContentLimits.MaxEnemiesPerLevel} enemies");
-                }
-
-                if (pieceCount > ContentLimits.MaxPiecesPerLevel)
-                {
-                    throw new ContentException(key, entryPath, $"the level's enemies would have more than {ContentLimits.MaxPiecesPerLevel} pieces");
-                }
-            }
-
-            waves.Add(new WaveContent { Enemies = enemies });
-        }
-
-        _piecesInGame += pieceCount;
-        if (_piecesInGame > ContentLimits.MaxPiecesInGame)
-        {
-            throw new ContentException(GameFileName, listedAt, $"the levels together have more than {ContentLimits.MaxPiecesInGame} enemy pieces, and every level is built at start");
-        }
-
-        var level = new LevelContent { FileName = key, Name = written.Name, TimeSpawn = written.TimeSpawn, Arena = arena, Waves = waves };
-        _levels.Add(key, level);
-        return level;
-    }
-
-    private void ReadWaveEnemy(WaveEnemyFile entry, string file, string path, List<EnemyContent> wave)
-    {
-        var shape = ReadShapeReference(entry.Shape, file, $"{path}.Shape");
-        var name = entry.Name ?? shape.Name;
-        if (!entry.IsBoss)
-        {
-            var bossFields = new (string Field, bool Given)[]
-            {
-                ("Position", entry.Position.HasValue),
-                ("AttackType", entry.AttackType is not null),
-                ("TimeBetweenShot", entry.TimeBetweenShot.HasValue),
-                ("Bullet", entry.Bullet is not null),
-            };
-            foreach (var (field, given) in bossFields)
-            {
-                if (given)
-                {
-                    throw new ContentException(file, $"{path}.{field}", "only bosses have this field (add \"IsBoss\": true, or remove it)");
-                }
-            }
-
-            var offset = entry.Offset ?? throw Missing(file, path, "Offset");
-            var count = entry.Count ?? 1;
-
-            // Copies of a counted entry stand evenly on the ring through the written offset, starting at it.
-            for (var i = 0; i < count; i++)
-            {
-                var angle = 2.0 * Math.PI * i / count;
-                var (sin, cos) = Math.SinCos(angle);
-                var turned = new System.Numerics.Vector2(
-                    (float)((offset.X * cos) + (offset.Y * sin)),
-                    (float)((-offset.X * sin) + (offset.Y * cos)));
-                wave.Add(new EnemyContent { Name = name, Shape = shape, EnemyHP = entry.EnemyHP, Damage = entry.Damage, WalkSpeed = entry.WalkSpeed, Offset = turned });
-            }
-
-            return;
-        }
-
-        if (entry.Offset.HasValue)
-        {
-            throw new ContentException(file, $"{path}.Offset", "a boss is placed at its \"Position\" in the world, not at an offset from the hero");
-        }
-
-        if (entry.Count.HasValue)
-        {
-            throw new ContentException(file, $"{path}.Count", "a boss entry stands for one boss; write one entry per boss");
-        }
-
-        var position = entry.Position ?? throw Missing(file, path, "Position");
-        var attackText = entry.AttackType ?? throw Missing(file, path, "AttackType");
-        if (!ChoiceConverter<BossAttackType>.TryParse(attackText, out var attackType, out var attackFault))
-        {
-            throw new ContentException(file, $"{path}.AttackType", attackFault);
-        }
-
-        var timeBetweenShot = entry.TimeBetweenShot ?? throw Missing(file, path, "TimeBetweenShot");
-        VoxelModel? projectile = null;
-        EnemyContent? follower = null;
-        var bulletPath = $"{path}.Bullet";
-        switch (attackType)
-        {
-            case BossAttackType.BulletNormal:
-                var bullet = entry.Bullet ?? throw Missing(file, path, "Bullet");
-                var followerFields = new (string Field, bool Given)[]
-                {
-                    ("Name", bullet.Name is not null),
-                    ("EnemyHP", bullet.EnemyHP.HasValue),
-                    ("Damage", bullet.Damage.HasValue),
-                    ("WalkSpeed", bullet.WalkSpeed.HasValue),
-                };
-                foreach (var (field, given) in followerFields)
-                {
-                    if (given)
-                    {
-                        throw new ContentException(file, $"{bulletPath}.{field}", "unknown field, expected \"Shape\" (the projectile of a BulletNormal boss)");
-                    }
-                }
-
-                projectile = ReadShapeReference(bullet.Shape, file, $"{bulletPath}.Shape");
-                break;
-            case BossAttackType.BulletFollow:
-                follower = ReadFollower(entry.Bullet ?? throw Missing(file, path, "Bullet"), file, bulletPath);
-                break;
-            default:
-                if (entry.Bullet is not null)
-                {
-                    throw new ContentException(file, bulletPath, "a SelfAttack boss has no \"Bullet\": its charge marker is made by the game");
-                }
-
-                break;
-        }
-
-        wave.Add(new EnemyContent
-        {
-            Name = name,
-            Shape = shape,
-            EnemyHP = entry.EnemyHP,
-            Damage = entry.Damage,
-            WalkSpeed = entry.WalkSpeed,
-            IsBoss = true,
-            Position = position,
-            AttackType = attackType,
-            TimeBetweenShot = timeBetweenShot,
-            ProjectileShape = projectile,
-            Follower = follower,
-        });
-    }
-
-    // A follower appears at its boss and is never a boss itself.
-    private EnemyContent ReadFollower(BulletFile bullet, string file, string path)
-    {
-        var shape = ReadShapeReference(bullet.Shape, file, $"{path}.Shape");
-        return new EnemyContent
-        {
-            Shape = shape,
-            Name = bullet.Name ?? shape.Name,
-            EnemyHP = bullet.EnemyHP ?? throw Missing(file, path, "EnemyHP"),
-            Damage = bullet.Damage ?? throw Missing(file, path, "Damage"),
-            WalkSpeed = bullet.WalkSpeed ?? throw Missing(file, path, "WalkSpeed"),
-        };
-    }
-
     private VoxelModel ReadShapeReference(string written, string file, string path)
     {
         var key = Reference(written, file, path, out var fullPath);
@@ -486,4 +228,16 @@ public sealed class ContentLoader
     }
 
     private static ContentException Missing(string file, string path, string field) => new(file, $"{path}.{field}", "required field is missing");
+
+    // Refuses the first of the fields that this kind of entry may not carry.
+    private static void RefuseGiven(string file, string path, string fault, params (string Field, bool Given)[] fields)
+    {
+        foreach (var (field, given) in fields)
+        {
+            if (given)
+            {
+                throw new ContentException(file, $"{path}.{field}", fault);
+            }
+        }
+    }
 }

@@ -3,7 +3,7 @@ namespace Shardfall.Game.Content;
 /// <summary>
 /// One weapon with its card. <see cref="Type"/> names the weapon's class ("WeaponSword", "OrbitSaw" ...);
 /// the values that only that class reads are in <see cref="Settings"/>, checked against
-/// <see cref="WeaponSettingsSchema"/> at load, so a weapon can rely on every setting it asks for being there.
+/// its <see cref="Weapons.WeaponRegistry"/> entry at load, so a weapon can rely on every setting it asks for being there.
 /// </summary>
 public sealed class WeaponContent
 {
@@ -44,7 +44,7 @@ public sealed class WeaponContent
     public float GetSetting(string name) =>
         Settings.TryGetValue(name, out var value)
             ? value
-            : throw new InvalidOperationException($"weapon '{Name}' of type {Type} has no setting '{name}'; add it to WeaponSettingsSchema");
+            : throw new InvalidOperationException($"weapon '{Name}' of type {Type} has no setting '{name}'; add it to its entry in WeaponRegistry");
 
     public int GetWholeSetting(string name) => (int)GetSetting(name);
 }

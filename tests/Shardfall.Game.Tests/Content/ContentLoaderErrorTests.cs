@@ -56,6 +56,7 @@ public class ContentLoaderErrorTests
         { Game, "\"BulletSpeed\": 25", "\"BulletSpeed\": 25, \"Spin\": 1", "game.json: $.AvailableWeapons[0].Settings.Spin: unknown field, expected the settings of WeaponSword: TimeBetwenShoot, BulletSpeed" },
         { Game, "\"BulletSpeed\": 25", "\"BulletSpeed\": 25, \"BulletSpeed\": 30", "game.json: $.AvailableWeapons[0].Settings.BulletSpeed: field is given twice" },
         { Game, "\"BulletSpeed\": 25", "\"BulletSpeed\": 0", "game.json: $.AvailableWeapons[0].Settings.BulletSpeed: must be greater than 0, got 0" },
+        { Level, "\"EnemyHP\": 3, ", "", "levels/one.json: $.Waves[0][0].EnemyHP: required field is missing" },
         { Level, "\"Damage\": 5", "\"Damage\": 5, \"Damage\": 6", "levels/one.json: $.Waves[0][0].Damage: field is given twice" },
         { Level, "\"Offset\": [0, 10]", "\"Offset\": [0, \"ten\"]", "levels/one.json: $.Waves[0][0].Offset: expected [x, z] of numbers, got the string \"ten\"" },
         { Level, "\"Name\": \"One\"", "\"Name\": \"\\uD800\"", "levels/one.json: $.Name: the string \"\\uD800\" holds an escape that is not a whole character" },
