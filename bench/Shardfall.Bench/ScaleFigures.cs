@@ -14,10 +14,13 @@ namespace Shardfall.Bench;
 internal static class ScaleFigures
 {
     private const int MeasuredFrames = 600;
+    private const int PieceHp = 2000;
 
     public static void PrintStress(int enemies)
     {
-        string content = StressFigures.MakeContent(enemies);
+        // Pieces tough enough that the fight stays at full size through the measurement, with every
+        // weapon at its top level still breaking some and dropping orbs.
+        string content = StressFigures.MakeContent(enemies, PieceHp);
         try
         {
             ContentLoadResult loaded = ContentLoader.Load(content);
@@ -47,13 +50,22 @@ internal static class ScaleFigures
             long walkTicks = 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             int collections = GC.CollectionCount(0);
+            int allocatingFrames = 0;
             for (int i = 0; i < MeasuredFrames; i++)
             {
+                long frameBytes = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 engine.RunFrame(1f / 60f);
                 long walk = Stopwatch.GetTimestamp();
                 scene.Drawing.Collect();
                 long end = Stopwatch.GetTimestamp();
+                frameBytes = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
+                allocatingFrames += frameBytes > 0 ? 1 : 0;
+                if (frameBytes > 0 && Environment.GetEnvironmentVariable("SHARDFALL_BENCH_ALLOC") != null)
+                {
+                    Console.WriteLine($"alloc_frame {i} {frameBytes} bytes");
+                }
+
                 times[i] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
                 walkTicks += end - walk;
                 FrameTimings t = engine.LastTimings;
@@ -69,6 +81,7 @@ internal static class ScaleFigures
             FrameStats.Print($"stress_frame_p95_ms_{enemies}", FrameStats.P95(times), times);
             FrameStats.Print($"stress_frame_median_ms_{enemies}", FrameStats.Median(times), times);
             EngineFigures.Figure($"stress_frame_alloc_bytes_{enemies}", allocated / (double)MeasuredFrames, "bytes");
+            EngineFigures.Figure($"stress_frame_allocating_frames_{enemies}", allocatingFrames, "frames");
             EngineFigures.Figure($"stress_frame_gc0_{enemies}", GC.CollectionCount(0) - collections, "collections");
             EngineFigures.Figure($"stress_drawn_cubes_{enemies}", pieces, "cubes");
             string[] names = { "first_frames", "physics_callbacks", "simulation", "frame_callbacks", "routines_tweens" };

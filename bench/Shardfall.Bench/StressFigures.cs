@@ -96,6 +96,12 @@ internal static class StressFigures
         WeaponsHolder holder = refs.Holder;
         foreach (SceneObject weapon in holder.AvailableWeapons)
         {
+            // As many weapons as the holder shows slots for.
+            if (!holder.ActiveWeapons.Contains(weapon) && holder.ActiveWeapons.Count >= holder.SelectedWeapons.Count)
+            {
+                break;
+            }
+
             while (weapon.GetComponent<WeaponControl>()!.WeaponLevel < holder.MaxLevel)
             {
                 holder.UpgradeWeaponAfterCheck(weapon);
@@ -116,8 +122,11 @@ internal static class StressFigures
         return active;
     }
 
-    /// <summary>The bundled content plus one stress level of <paramref name="enemies"/> enemies, in a temporary folder.</summary>
-    internal static string MakeContent(int enemies)
+    /// <summary>
+    /// The bundled content plus one stress level of <paramref name="enemies"/> enemies whose pieces have
+    /// <paramref name="pieceHp"/> hit points each, in a temporary folder.
+    /// </summary>
+    internal static string MakeContent(int enemies, int pieceHp = 60)
     {
         string source = FindBundledContent();
         string target = Path.Combine(Path.GetTempPath(), "shardfall-stress-" + Guid.NewGuid().ToString("N"));
@@ -132,7 +141,7 @@ internal static class StressFigures
         var entries = new List<string>();
         foreach (string shape in shapes)
         {
-            entries.Add($"{{\"Shape\": \"shapes/{shape}.vox.txt\", \"Offset\": [0, 12], \"EnemyHP\": 60, \"Damage\": 1, \"WalkSpeed\": 2, \"Count\": {enemies / shapes.Length}}}");
+            entries.Add($"{{\"Shape\": \"shapes/{shape}.vox.txt\", \"Offset\": [0, 12], \"EnemyHP\": {pieceHp}, \"Damage\": 1, \"WalkSpeed\": 2, \"Count\": {enemies / shapes.Length}}}");
         }
 
         File.WriteAllText(Path.Combine(target, "levels", "stress.json"),
