@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Shardfall.Game.Weapons;
 
 namespace Shardfall.Desktop.Drawing;
 
@@ -23,14 +24,21 @@ public sealed class IconPainter
         _text = text;
     }
 
-    /// <summary>Every sprite id drawn with its own picture; any other id gets the neutral tile.</summary>
-    public static readonly string[] KnownIds =
+    /// <summary>Every sprite id drawn with its own picture (each weapon type's from its registry entry); any other id gets the neutral tile.</summary>
+    public static readonly string[] KnownIds = WeaponIconIds().Concat(new[]
     {
-        "sword", "saw", "flame", "laser", "boomerang", "ball", "missile", "drone", "firebomb",
         "maxhp", "atkspeed", "atkdamage", "movespeed", "weaponrange", "weaponsize", "expdistance", "expgain", "restorehp",
         "star_unlocked", "star_upgrading", "star_locked", "hand", "arrow", "boss", "panel",
         "face_idle", "face_hit", "face_dead", "app",
-    };
+    }).ToArray();
+
+    private static IEnumerable<string> WeaponIconIds()
+    {
+        foreach (WeaponType type in WeaponRegistry.Types)
+        {
+            yield return type.IconId;
+        }
+    }
 
     public void DrawIcon(string spriteId, Rectangle rect, Color tint) => DrawIcon(spriteId, rect, tint, Vector2.Zero);
 
@@ -47,6 +55,7 @@ public sealed class IconPainter
         _tint = tint;
         switch (spriteId)
         {
+            // Weapon pictures, by the icon ids of their WeaponRegistry entries.
             case "sword": Sword(); break;
             case "saw": Saw(); break;
             case "flame": Flame(); break;

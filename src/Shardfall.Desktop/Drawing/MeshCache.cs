@@ -7,8 +7,9 @@ namespace Shardfall.Desktop.Drawing;
 /// <summary>
 /// Uploads each engine mesh once (one GPU mesh per sub-mesh) and keeps an instance batch per sub-mesh and
 /// light mode, so renderers sharing a mesh are drawn together (the engine's cube has its own batches in
-/// <see cref="InstancedRenderer"/>). Meshes unused for a while (those of a
-/// scene that has been reloaded) are unloaded again.
+/// <see cref="InstancedRenderer"/>). Meshes unused for a while (those of a scene that has been reloaded)
+/// are unloaded again, and a destroyed mesh (one a merge replaced) at the end of the frame it is seen
+/// destroyed.
 /// </summary>
 public sealed class MeshCache : IDisposable
 {
@@ -29,6 +30,11 @@ public sealed class MeshCache : IDisposable
     /// <summary>The batch that draws sub-mesh <paramref name="subMesh"/> of <paramref name="mesh"/>; null when it has no triangles.</summary>
     public InstanceBatch? GetBatch(PlatformMesh mesh, int subMesh, bool unlit)
     {
+        if (mesh.IsDestroyed)
+        {
+            return null;
+        }
+
         if (!_entries.TryGetValue(mesh, out var entry))
         {
             entry = Upload(mesh);
@@ -48,14 +54,10 @@ public sealed class MeshCache : IDisposable
     public void EndFrame()
     {
         _frame++;
-        if (_frame % EvictAfterFrames != 0)
-        {
-            return;
-        }
-
+        bool sweep = _frame % EvictAfterFrames == 0;
         foreach (var pair in _entries)
         {
-            if (_frame - pair.Value.LastUsed > EvictAfterFrames)
+            if (pair.Key.IsDestroyed || (sweep && _frame - pair.Value.LastUsed > EvictAfterFrames))
             {
                 _evicted.Add(pair.Key);
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shardfall.Game.Level;
 using Shardfall.Game.Setup;
 using Shardfall.Platform.Input;
 
@@ -93,7 +94,7 @@ public sealed class PlayDriver
 
     public void AfterFrame()
     {
-        if (!_currentEnded && _session.Outcome != "playing")
+        if (!_currentEnded && _session.Outcome != PlayOutcome.Playing)
         {
             _currentEnded = true;
             EndedPlays++;

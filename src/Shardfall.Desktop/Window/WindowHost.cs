@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Shardfall.Desktop.Audio;
 using Shardfall.Desktop.Drawing;
 using Shardfall.Game.Settings;
 using Shardfall.Platform;
@@ -45,16 +46,25 @@ public sealed class WindowHost
 
     public WindowOptions Options { get; }
 
+    /// <summary>The text painter of the open window (null outside <see cref="Run"/>).</summary>
+    public TextPainter? Text => _text;
+
     /// <summary>Called every frame after the devices are read and before the engine runs, with the frame's number from 0 (scripted input goes here).</summary>
     public Action<int>? BeforeFrame { get; set; }
 
     /// <summary>Told when the window is hidden (minimised, unfocused) or shown again; by default the social SDK is.</summary>
     public Action<bool>? VisibilityChanged { get; set; }
 
+    /// <summary>Draws over the world and under the interface (view, width, height, interface scale).</summary>
+    public Action<ViewCamera, int, int, float>? DrawOverlay { get; set; }
+
     /// <summary>Asked after every frame; true ends the run (the screenshot is still taken).</summary>
     public Func<bool>? ShouldStop { get; set; }
 
     public int FramesRun { get; private set; }
+
+    /// <summary>Sound to keep playing after every frame, with the view of that frame for placing its sources; none plays silent.</summary>
+    public AudioPlayback? Audio { get; set; }
 
     /// <summary>Instanced draw calls of the last frame: one per (mesh, light mode) batch, however many pieces.</summary>
     public int LastDrawCalls { get; private set; }
@@ -158,6 +168,7 @@ public sealed class WindowHost
             BeforeFrame?.Invoke(FramesRun);
             float dt = Options.FixedFrameTime ?? Raylib.GetFrameTime();
             _engine.RunFrame(dt, _draw);
+            Audio?.Update(_scene!.View);
             FramesRun++;
 
             if (FramesRun == WarmUpFrames)
@@ -202,6 +213,7 @@ public sealed class WindowHost
         scene.Collect(_engine.Scene);
         Raylib.ClearBackground(scene.ClearColor);
         scene.Draw(width, height);
+        DrawOverlay?.Invoke(scene.View, width, height, MathF.Min(width / 1280f, height / 720f));
         _ui!.Draw(scene.Canvases, width, height);
         _devices.DrawJoystick(_ui.Scale);
         LastDrawCalls = scene.DrawCalls;

@@ -1,16 +1,24 @@
+using System.Text.Json.Serialization;
+using Shardfall.Game.Content.Json;
+using Shardfall.Game.Upgrades;
+
 namespace Shardfall.Game.Content;
 
 /// <summary>One passive ability with its card.</summary>
 public sealed class AbilityContent
 {
-    public AbilityKind Abilities { get; init; }
+    [JsonConverter(typeof(ChoiceConverter<AbilitiInstance.AbilitiesDropdown>))]
+    public required AbilitiInstance.AbilitiesDropdown Abilities { get; init; }
 
     /// <summary>The authored start level (0: not owned).</summary>
-    public int AbilityLevel { get; init; }
+    [AtLeast(0, AtMost = ContentLimits.MaxUpgradeLevel)]
+    public required int AbilityLevel { get; init; }
 
-    public string Title { get; init; } = string.Empty;
-    public string Description { get; init; } = string.Empty;
+    public required string Title { get; init; }
+
+    [MayBeEmpty]
+    public required string Description { get; init; }
 
     /// <summary>Sprite id of the card picture and the slot icon.</summary>
-    public string Icon { get; init; } = string.Empty;
+    public required string Icon { get; init; }
 }

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Shardfall.Game.Content;
 
 /// <summary>
@@ -8,9 +10,9 @@ public sealed class ContentError
 {
     public ContentError(string file, string? place, string fault)
     {
-        File = file;
-        Place = place;
-        Fault = fault;
+        File = OneLine(file);
+        Place = place is null ? null : OneLine(place);
+        Fault = OneLine(fault);
     }
 
     public string File { get; }
@@ -21,4 +23,34 @@ public sealed class ContentError
     public string Message => Place is null ? $"{File}: {Fault}" : $"{File}: {Place}: {Fault}";
 
     public override string ToString() => Message;
+
+    // A damaged file can put a line break or other control character into a field name that a message quotes.
+    private static string OneLine(string text)
+    {
+        var clean = true;
+        foreach (var c in text)
+        {
+            clean &= !char.IsControl(c);
+        }
+
+        if (clean)
+        {
+            return text;
+        }
+
+        var line = new StringBuilder(text.Length + 8);
+        foreach (var c in text)
+        {
+            line.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ when char.IsControl(c) => $"\\u{(int)c:x4}",
+                _ => c.ToString(),
+            });
+        }
+
+        return line.ToString();
+    }
 }

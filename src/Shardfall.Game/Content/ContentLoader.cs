@@ -1,29 +1,35 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Shardfall.Game.Content.Files;
+using Shardfall.Game.Content.Json;
 
 namespace Shardfall.Game.Content;
 
 /// <summary>
-/// Loads and checks the content folder: "game.json", the level files it lists and the shapes they use. Bad
-/// content never throws out of <see cref="Load"/>: the result carries one line naming the file, the place and
-/// the fault, and nothing half-loaded.
+/// Loads and checks the content folder: "game.json", the level files it lists and the shapes they use. Each
+/// JSON file is read in three steps: the serializer maps it onto its records (unknown, doubled and missing
+/// fields refused), <see cref="RecordChecker"/> checks the ranges written on the records, and this class checks
+/// what spans records: file references, weapon settings, boss fields, the limits of a level. Bad content never
+/// throws out of <see cref="Load"/>: the result carries one line naming the file, the place and the fault, and
+/// nothing half-loaded.
 /// </summary>
-public sealed class ContentLoader
+public sealed partial class ContentLoader
 {
     public const string GameFileName = "game.json";
 
-    private static readonly JsonDocumentOptions JsonOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private readonly string _root;
+    private readonly string _realRoot;
     private readonly Dictionary<string, LevelContent> _levels = new(StringComparer.Ordinal);
     private readonly Dictionary<string, VoxelModel> _shapes = new(StringComparer.Ordinal);
+
+    // The file being read, named by a fault that no check foresaw.
+    private string _file = GameFileName;
+    private int _piecesInGame;
 
     private ContentLoader(string root)
     {
         _root = root;
+        _realRoot = ContentPaths.RealPath(root);
     }
 
     public static ContentLoadResult Load(string contentDirectory)
@@ -43,13 +49,22 @@ public sealed class ContentLoader
             return ContentLoadResult.Failure(new ContentError(contentDirectory, null, "content folder not found"));
         }
 
+        ContentLoader? loader = null;
         try
         {
-            return ContentLoadResult.Success(new ContentLoader(root).LoadAll());
+            loader = new ContentLoader(root);
+            return ContentLoadResult.Success(loader.LoadAll());
         }
         catch (ContentException exception)
         {
             return ContentLoadResult.Failure(exception.Error);
+        }
+        catch (Exception exception)
+        {
+            // A damaged file can still provoke something no check names (a reader limit, an odd encoding deep
+            // in a string); it ends as the same one line naming the file, never as a stack trace.
+            var message = ContentFileReader.ShortJsonMessage(exception.Message);
+            return ContentLoadResult.Failure(new ContentError(loader?._file ?? contentDirectory, null, $"cannot be read: {message}"));
         }
     }
 
@@ -61,370 +76,130 @@ public sealed class ContentLoader
             throw new ContentException(GameFileName, null, $"file not found in the content folder {_root}");
         }
 
-        using var document = ReadJson(GameFileName, gamePath);
-        var game = JsonObjectReader.Open(document.RootElement, GameFileName, "$");
+        if (ContentPaths.TryResolve(_root, _realRoot, GameFileName, GameFileName, out _) is { } linkFault)
+        {
+            throw new ContentException(GameFileName, null, linkFault);
+        }
+
+        using var document = ContentFileReader.ReadJson(GameFileName, gamePath);
+        var game = Read(document, ContentJsonContext.Default.GameFile, GameFileName);
 
         var levelKeys = new List<string>();
-        foreach (var (element, path) in game.Array("Levels", 1, "level file"))
+        for (var i = 0; i < game.Levels.Count; i++)
         {
-            levelKeys.Add(Reference(JsonObjectReader.ReadText(element, GameFileName, path, false), GameFileName, path, out _));
+            levelKeys.Add(Reference(game.Levels[i], GameFileName, $"$.Levels[{i}]", out _));
         }
 
-        var testLevelKey = Reference(game.Text("TestLevel"), GameFileName, game.FieldPath("TestLevel"), out _);
-        var hero = ReadHero(game.Object("Hero"));
-        var experience = ReadExperience(game.Object("Experience"));
-        var effects = ReadEffects(game.Object("Effects"));
-        var holder = ReadHolder(game.Object("Holder"));
-        var arena = ReadArena(game.Object("Arena"), null);
-        var weapons = ReadWeapons(game);
-        var abilities = ReadAbilities(game);
-        if (weapons.Count + abilities.Count < 3)
+        var testLevelKey = Reference(game.TestLevel, GameFileName, "$.TestLevel", out _);
+        var arena = GameArena(game.Arena);
+        CheckWeapons(game.AvailableWeapons, document.RootElement.GetProperty("AvailableWeapons"));
+        CheckAbilities(game.AvailableAbilities);
+        if (game.AvailableWeapons.Count + game.AvailableAbilities.Count < 3)
         {
-            throw game.FaultAt("AvailableAbilities", $"the upgrade table shows three different offers, so weapons and abilities together must be at least 3, got {weapons.Count + abilities.Count}");
+            throw new ContentException(GameFileName, "$.AvailableAbilities", $"the upgrade table shows three different offers, so weapons and abilities together must be at least 3, got {game.AvailableWeapons.Count + game.AvailableAbilities.Count}");
         }
-
-        var stars = game.WholeNumber("StarsPerCard", 1);
-        game.Finish();
 
         var settings = new GameSettings
         {
             Levels = levelKeys,
             TestLevel = testLevelKey,
-            Hero = hero,
-            Experience = experience,
-            Effects = effects,
-            Holder = holder,
+            Hero = game.Hero,
+            Experience = game.Experience,
+            Effects = game.Effects,
+            Holder = game.Holder,
             Arena = arena,
-            AvailableWeapons = weapons,
-            AvailableAbilities = abilities,
-            StarsPerCard = stars,
+            AvailableWeapons = game.AvailableWeapons,
+            AvailableAbilities = game.AvailableAbilities,
+            StarsPerCard = game.StarsPerCard,
         };
 
         var levels = new List<LevelContent>();
-        foreach (var key in levelKeys)
+        for (var i = 0; i < levelKeys.Count; i++)
         {
-            levels.Add(LoadLevel(key, arena));
+            levels.Add(LoadLevel(levelKeys[i], arena, $"$.Levels[{i}]"));
         }
 
-        var testLevel = LoadLevel(testLevelKey, arena);
+        var testLevel = LoadLevel(testLevelKey, arena, "$.TestLevel");
         return new GameContent(_root, settings, levels, testLevel, _shapes);
     }
 
-    private static HeroSettings ReadHero(JsonObjectReader r)
+    private static T Read<T>(JsonDocument document, JsonTypeInfo<T> info, string file)
+        where T : class
     {
-        var hero = new HeroSettings
+        T? record;
+        try
         {
-            BaseMoveSpeed = r.Positive("BaseMoveSpeed"),
-            BaseHP = r.Positive("BaseHP"),
-            MaxHP = r.Positive("MaxHP"),
-            Mass = r.Positive("Mass"),
-            Drag = r.NonNegative("Drag"),
-            ColliderSize = r.Extent("ColliderSize"),
-            Color = r.Color("Color"),
-        };
-        r.Finish();
-        return hero;
+            record = JsonSerializer.Deserialize(document.RootElement, info);
+        }
+        catch (JsonException exception)
+        {
+            throw JsonFaultLocator.Locate(exception, document.RootElement, info, file);
+        }
+
+        if (record is null)
+        {
+            throw new ContentException(file, "$", "expected an object, got null");
+        }
+
+        RecordChecker.Check(record, info, document.RootElement, file);
+        return record;
     }
 
-    private static ExperienceSettings ReadExperience(JsonObjectReader r)
+    private static ArenaSettings GameArena(ArenaFile written)
     {
-        var experience = new ExperienceSettings
+        var arena = new ArenaSettings
         {
-            BaseExpGain = r.Positive("BaseExpGain"),
-            BaseCollectDistance = r.Positive("BaseCollectDistance"),
-            ExpNeededPerLv = r.Positive("ExpNeededPerLv"),
+            Width = written.Width ?? throw Missing(GameFileName, "$.Arena", "Width"),
+            Length = written.Length ?? throw Missing(GameFileName, "$.Arena", "Length"),
+            BarrierSize = written.BarrierSize ?? throw Missing(GameFileName, "$.Arena", "BarrierSize"),
+            BarrierColor = written.BarrierColor ?? throw Missing(GameFileName, "$.Arena", "BarrierColor"),
+            GroundColor = written.GroundColor ?? throw Missing(GameFileName, "$.Arena", "GroundColor"),
         };
-        r.Finish();
-        return experience;
-    }
-
-    private static EffectSettings ReadEffects(JsonObjectReader r)
-    {
-        var effects = new EffectSettings
-        {
-            NumberBeforeDrop = r.WholeNumber("NumberBeforeDrop", 0),
-            NumberBeforeEffect = r.WholeNumber("NumberBeforeEffect", 0),
-            OrbColor = r.Color("OrbColor"),
-            OrbSize = r.Positive("OrbSize"),
-            HitEffectParticles = r.WholeNumber("HitEffectParticles", 1),
-            HitEffectLifetime = r.Positive("HitEffectLifetime"),
-            HitEffectSpeed = r.NonNegative("HitEffectSpeed"),
-            HitEffectSize = r.Positive("HitEffectSize"),
-        };
-        r.Finish();
-        return effects;
-    }
-
-    private static HolderSettings ReadHolder(JsonObjectReader r)
-    {
-        var holder = new HolderSettings
-        {
-            MaxNumber = r.WholeNumber("MaxNumber", 1),
-            MaxLevel = r.WholeNumber("MaxLevel", 1),
-            TriggerSize = r.Extent("TriggerSize"),
-        };
-        r.Finish();
-        return holder;
-    }
-
-    // The game file gives every arena value; a level's "Arena" object overrides any of them.
-    private static ArenaSettings ReadArena(JsonObjectReader r, ArenaSettings? defaults)
-    {
-        var arena = defaults is null
-            ? new ArenaSettings
-            {
-                Width = r.Positive("Width"),
-                Length = r.Positive("Length"),
-                BarrierSize = r.Positive("BarrierSize"),
-                BarrierColor = r.Color("BarrierColor"),
-                GroundColor = r.Color("GroundColor"),
-            }
-            : new ArenaSettings
-            {
-                Width = r.OptionalPositive("Width", defaults.Width),
-                Length = r.OptionalPositive("Length", defaults.Length),
-                BarrierSize = r.OptionalPositive("BarrierSize", defaults.BarrierSize),
-                BarrierColor = r.OptionalColor("BarrierColor", defaults.BarrierColor),
-                GroundColor = r.OptionalColor("GroundColor", defaults.GroundColor),
-            };
-        r.Finish();
+        CheckBarrier(arena, GameFileName);
         return arena;
     }
 
-    private static List<WeaponContent> ReadWeapons(JsonObjectReader game)
+    // A level's "Arena" overrides any of the game file's values.
+    private static ArenaSettings LevelArena(ArenaFile written, ArenaSettings defaults, string file)
     {
-        var weapons = new List<WeaponContent>();
-        foreach (var (element, path) in game.Array("AvailableWeapons", 1, "weapon (element 0 is the starting weapon)"))
+        var arena = new ArenaSettings
         {
-            var r = JsonObjectReader.Open(element, game.File, path);
-            var type = r.Text("Type");
-            if (!WeaponSettingsSchema.TryGetSettings(type, out var schema))
-            {
-                throw r.FaultAt("Type", $"unknown weapon type \"{type}\", expected one of {string.Join(", ", WeaponSettingsSchema.KnownTypes)}");
-            }
-
-            var name = r.Text("Name");
-            foreach (var other in weapons)
-            {
-                if (other.Name == name)
-                {
-                    throw r.FaultAt("Name", $"weapon name \"{name}\" is used twice");
-                }
-            }
-
-            var weapon = new WeaponContent
-            {
-                Type = type,
-                Name = name,
-                Title = r.Text("Title"),
-                Description = r.Text("Description", allowEmpty: true),
-                Icon = r.Text("Icon"),
-                BaseDamage = r.Positive("BaseDamage"),
-                BaseAttkSpeed = r.Positive("BaseAttkSpeed"),
-                BaseSize = r.Positive("BaseSize"),
-                BaseRange = r.NonNegative("BaseRange"),
-                Color = r.Color("Color"),
-                Settings = ReadWeaponSettings(r, type, schema),
-            };
-            r.Finish();
-            weapons.Add(weapon);
-        }
-
-        return weapons;
-    }
-
-    private static Dictionary<string, float> ReadWeaponSettings(JsonObjectReader weapon, string type, (string Name, float Minimum, bool Whole)[] schema)
-    {
-        var values = new Dictionary<string, float>(StringComparer.Ordinal);
-        var r = schema.Length == 0 ? weapon.OptionalObject("Settings") : weapon.Object("Settings");
-        if (r is null)
-        {
-            return values;
-        }
-
-        var names = new List<string>();
-        foreach (var (name, minimum, whole) in schema)
-        {
-            names.Add(name);
-            values[name] = whole ? r.WholeNumber(name, (int)minimum) : minimum > 0f ? r.Positive(name) : r.NonNegative(name);
-        }
-
-        r.Finish(names.Count == 0 ? $"no settings for {type}" : $"the settings of {type}: {string.Join(", ", names)}");
-        return values;
-    }
-
-    private static List<AbilityContent> ReadAbilities(JsonObjectReader game)
-    {
-        var abilities = new List<AbilityContent>();
-        foreach (var (element, path) in game.Array("AvailableAbilities", 0, "abilities"))
-        {
-            var r = JsonObjectReader.Open(element, game.File, path);
-            var kind = r.Choice<AbilityKind>("Abilities");
-            foreach (var other in abilities)
-            {
-                if (other.Abilities == kind)
-                {
-                    throw r.FaultAt("Abilities", $"ability {kind} is listed twice");
-                }
-            }
-
-            var ability = new AbilityContent
-            {
-                Abilities = kind,
-                AbilityLevel = r.WholeNumber("AbilityLevel", 0),
-                Title = r.Text("Title"),
-                Description = r.Text("Description", allowEmpty: true),
-                Icon = r.Text("Icon"),
-            };
-            r.Finish();
-            abilities.Add(ability);
-        }
-
-        return abilities;
-    }
-
-    private LevelContent LoadLevel(string key, ArenaSettings defaultArena)
-    {
-        if (_levels.TryGetValue(key, out var loaded))
-        {
-            return loaded;
-        }
-
-        using var document = ReadJson(key, Path.Combine(_root, key));
-        var r = JsonObjectReader.Open(document.RootElement, key, "$");
-        var name = r.Text("Name");
-        var timeSpawn = r.NonNegative("TimeSpawn");
-        var arenaReader = r.OptionalObject("Arena");
-        var arena = arenaReader is null ? defaultArena : ReadArena(arenaReader, defaultArena);
-
-        var waves = new List<WaveContent>();
-        foreach (var (waveElement, wavePath) in r.Array("Waves", 1, "wave (a level without waves can never be won)"))
-        {
-            var enemies = new List<EnemyContent>();
-            foreach (var (enemyElement, enemyPath) in JsonObjectReader.Items(waveElement, key, wavePath, 1, "enemy"))
-            {
-                ReadWaveEnemy(JsonObjectReader.Open(enemyElement, key, enemyPath), enemies);
-            }
-
-            waves.Add(new WaveContent { Enemies = enemies });
-        }
-
-        r.Finish();
-        var level = new LevelContent { FileName = key, Name = name, TimeSpawn = timeSpawn, Arena = arena, Waves = waves };
-        _levels.Add(key, level);
-        return level;
-    }
-
-    private void ReadWaveEnemy(JsonObjectReader r, List<EnemyContent> wave)
-    {
-        var shape = ReadShapeReference(r, "Shape");
-        var name = r.OptionalText("Name") ?? shape.Name;
-        var enemyHP = r.Positive("EnemyHP");
-        var damage = r.NonNegative("Damage");
-        var walkSpeed = r.NonNegative("WalkSpeed");
-        if (!r.Flag("IsBoss", false))
-        {
-            foreach (var bossField in new[] { "Position", "AttackType", "TimeBetweenShot", "Bullet" })
-            {
-                if (r.Has(bossField))
-                {
-                    throw r.FaultAt(bossField, "only bosses have this field (add \"IsBoss\": true, or remove it)");
-                }
-            }
-
-            var offset = r.Pair("Offset");
-            var count = r.OptionalWholeNumber("Count", 1, 1);
-            r.Finish();
-
-            // Copies of a counted entry stand evenly on the ring through the written offset, starting at it.
-            for (var i = 0; i < count; i++)
-            {
-                var angle = 2.0 * Math.PI * i / count;
-                var (sin, cos) = Math.SinCos(angle);
-                var turned = new System.Numerics.Vector2(
-                    (float)((offset.X * cos) + (offset.Y * sin)),
-                    (float)((-offset.X * sin) + (offset.Y * cos)));
-                wave.Add(new EnemyContent { Name = name, Shape = shape, EnemyHP = enemyHP, Damage = damage, WalkSpeed = walkSpeed, Offset = turned });
-            }
-
-            return;
-        }
-
-        if (r.Has("Offset"))
-        {
-            throw r.FaultAt("Offset", "a boss is placed at its \"Position\" in the world, not at an offset from the hero");
-        }
-
-        if (r.Has("Count"))
-        {
-            throw r.FaultAt("Count", "a boss entry stands for one boss; write one entry per boss");
-        }
-
-        var position = r.Point("Position");
-        var attackType = r.Choice<BossAttackType>("AttackType");
-        var timeBetweenShot = r.Positive("TimeBetweenShot");
-        VoxelModel? projectile = null;
-        EnemyContent? follower = null;
-        switch (attackType)
-        {
-            case BossAttackType.BulletNormal:
-                var bullet = r.Object("Bullet");
-                projectile = ReadShapeReference(bullet, "Shape");
-                bullet.Finish("\"Shape\" (the projectile of a BulletNormal boss)");
-                break;
-            case BossAttackType.BulletFollow:
-                follower = ReadFollower(r.Object("Bullet"));
-                break;
-            default:
-                if (r.Has("Bullet"))
-                {
-                    throw r.FaultAt("Bullet", "a SelfAttack boss has no \"Bullet\": its charge marker is made by the game");
-                }
-
-                break;
-        }
-
-        r.Finish();
-        wave.Add(new EnemyContent
-        {
-            Name = name,
-            Shape = shape,
-            EnemyHP = enemyHP,
-            Damage = damage,
-            WalkSpeed = walkSpeed,
-            IsBoss = true,
-            Position = position,
-            AttackType = attackType,
-            TimeBetweenShot = timeBetweenShot,
-            ProjectileShape = projectile,
-            Follower = follower,
-        });
-    }
-
-    private EnemyContent ReadFollower(JsonObjectReader r)
-    {
-        var shape = ReadShapeReference(r, "Shape");
-        var follower = new EnemyContent
-        {
-            Shape = shape,
-            Name = r.OptionalText("Name") ?? shape.Name,
-            EnemyHP = r.Positive("EnemyHP"),
-            Damage = r.NonNegative("Damage"),
-            WalkSpeed = r.NonNegative("WalkSpeed"),
+            Width = written.Width ?? defaults.Width,
+            Length = written.Length ?? defaults.Length,
+            BarrierSize = written.BarrierSize ?? defaults.BarrierSize,
+            BarrierColor = written.BarrierColor ?? defaults.BarrierColor,
+            GroundColor = written.GroundColor ?? defaults.GroundColor,
         };
-        r.Finish("Shape, Name, EnemyHP, Damage, WalkSpeed (a follower appears at its boss and is never a boss)");
-        return follower;
+        CheckBarrier(arena, file);
+        return arena;
     }
 
-    private VoxelModel ReadShapeReference(JsonObjectReader r, string field)
+    private static void CheckBarrier(ArenaSettings arena, string file)
     {
-        var key = Reference(r.Text(field), r.File, r.FieldPath(field), out var fullPath);
+        var blocks = MathF.Max(arena.Width, arena.Length) / arena.BarrierSize;
+        if (blocks > ContentLimits.MaxBlocksPerWall)
+        {
+            throw new ContentException(file, "$.Arena", $"a wall would need {MathF.Ceiling(blocks)} barrier blocks, at most {ContentLimits.MaxBlocksPerWall}: make BarrierSize larger or the arena smaller");
+        }
+    }
+
+    private VoxelModel ReadShapeReference(string written, string file, string path)
+    {
+        var key = Reference(written, file, path, out var fullPath);
         if (_shapes.TryGetValue(key, out var shape))
         {
             return shape;
         }
 
-        shape = VoxelModelParser.Parse(ReadText(key, fullPath), key);
+        var reading = _file;
+        _file = key;
+        shape = VoxelModelParser.Parse(ContentFileReader.ReadText(key, fullPath), key);
+        if (shape.Count > ContentLimits.MaxPiecesPerShape)
+        {
+            throw new ContentException(key, null, $"has {shape.Count} voxels, at most {ContentLimits.MaxPiecesPerShape}");
+        }
+
+        _file = reading;
         _shapes.Add(key, shape);
         return shape;
     }
@@ -436,7 +211,7 @@ public sealed class ContentLoader
         var fault = ContentPaths.TryNormalise(written, out var key);
         if (fault is null)
         {
-            fault = ContentPaths.TryResolve(_root, key, written, out fullPath);
+            fault = ContentPaths.TryResolve(_root, _realRoot, key, written, out fullPath);
         }
 
         if (fault is not null)
@@ -452,41 +227,17 @@ public sealed class ContentLoader
         return key;
     }
 
-    private static string ReadText(string key, string fullPath)
-    {
-        try
-        {
-            return File.ReadAllText(fullPath);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(key, null, $"cannot be read: {exception.Message}");
-        }
-    }
+    private static ContentException Missing(string file, string path, string field) => new(file, $"{path}.{field}", "required field is missing");
 
-    private static JsonDocument ReadJson(string key, string fullPath)
+    // Refuses the first of the fields that this kind of entry may not carry.
+    private static void RefuseGiven(string file, string path, string fault, params (string Field, bool Given)[] fields)
     {
-        var text = ReadText(key, fullPath);
-        try
+        foreach (var (field, given) in fields)
         {
-            return JsonDocument.Parse(text, JsonOptions);
+            if (given)
+            {
+                throw new ContentException(file, $"{path}.{field}", fault);
+            }
         }
-        catch (JsonException exception)
-        {
-            var place = exception.LineNumber is { } line ? $"line {line + 1}" : null;
-            throw new ContentException(key, place, $"malformed JSON: {ShortJsonMessage(exception.Message)}");
-        }
-    }
-
-    // System.Text.Json appends " Path: $ | LineNumber: 4 | BytePositionInLine: 2." to its messages; the place is reported apart.
-    private static string ShortJsonMessage(string message)
-    {
-        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        if (cut < 0)
-        {
-            cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        }
-
-        return (cut < 0 ? message : message[..cut]).Trim();
     }
 }

@@ -55,8 +55,12 @@ internal static class ContentPaths
         return null;
     }
 
-    /// <summary>The full path of a key under the root, or the fault when it does not end up inside the root.</summary>
-    public static string? TryResolve(string root, string key, string written, out string fullPath)
+    /// <summary>
+    /// The full path of a key under the root, or the fault when it does not end up inside the root. Symbolic
+    /// links on the way are followed to their real targets (<paramref name="realRoot"/> is the root's own), so a
+    /// link inside the folder cannot lead the game out of it any more than a "../" can.
+    /// </summary>
+    public static string? TryResolve(string root, string realRoot, string key, string written, out string fullPath)
     {
         try
         {
@@ -68,13 +72,50 @@ internal static class ContentPaths
             return $"not a usable file name: '{written}'";
         }
 
-        var rootWithSeparator = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
-        if (!fullPath.StartsWith(rootWithSeparator, StringComparison.Ordinal))
+        if (!IsInside(root, fullPath))
         {
             return $"path leaves the content folder: '{written}'";
         }
 
+        try
+        {
+            if (!IsInside(realRoot, RealPath(fullPath)))
+            {
+                return $"path leaves the content folder through a symbolic link: '{written}'";
+            }
+        }
+        catch (IOException)
+        {
+            return $"a symbolic link on the path cannot be followed (a loop?): '{written}'";
+        }
+
         return null;
+    }
+
+    /// <summary>The path with every symbolic link along it replaced by its target, like the system's realpath.</summary>
+    public static string RealPath(string path, int depth = 0)
+    {
+        if (depth > 40)
+        {
+            throw new IOException("too many levels of symbolic links");
+        }
+
+        var full = Path.GetFullPath(path);
+        var current = Path.GetPathRoot(full) ?? string.Empty;
+        foreach (var segment in full[current.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var next = Path.Combine(current, segment);
+            var target = new FileInfo(next).LinkTarget;
+            current = target is null ? next : RealPath(Path.Combine(current, target), depth + 1);
+        }
+
+        return current;
+    }
+
+    private static bool IsInside(string root, string fullPath)
+    {
+        var rootWithSeparator = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        return fullPath.StartsWith(rootWithSeparator, StringComparison.Ordinal);
     }
 
     /// <summary>"shapes/beetle.vox.txt" gives "beetle", "levels/level01.json" gives "level01".</summary>

@@ -3,15 +3,27 @@ namespace Shardfall.Game.Content;
 /// <summary>The orb and hit-effect tuning (the "Effects" object of the game file).</summary>
 public sealed class EffectSettings
 {
-    public int NumberBeforeDrop { get; init; }
-    public int NumberBeforeEffect { get; init; }
-    public RgbColor OrbColor { get; init; }
+    [AtLeast(0)]
+    public required int NumberBeforeDrop { get; init; }
+
+    [AtLeast(0)]
+    public required int NumberBeforeEffect { get; init; }
+
+    public required RgbColor OrbColor { get; init; }
 
     /// <summary>Edge of the orb cube before its random scale of 0.7 to 0.9.</summary>
-    public float OrbSize { get; init; }
+    [Positive]
+    public required float OrbSize { get; init; }
 
-    public int HitEffectParticles { get; init; }
-    public float HitEffectLifetime { get; init; }
-    public float HitEffectSpeed { get; init; }
-    public float HitEffectSize { get; init; }
+    [AtLeast(1, AtMost = ContentLimits.MaxHitEffectParticles)]
+    public required int HitEffectParticles { get; init; }
+
+    [Positive]
+    public required float HitEffectLifetime { get; init; }
+
+    [NonNegative]
+    public required float HitEffectSpeed { get; init; }
+
+    [Positive]
+    public required float HitEffectSize { get; init; }
 }

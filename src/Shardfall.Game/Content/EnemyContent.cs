@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shardfall.Game.Enemies;
 
 namespace Shardfall.Game.Content;
 
@@ -27,7 +28,7 @@ public sealed class EnemyContent
     /// <summary>A boss's placed world position (height included). Zero for other enemies.</summary>
     public Vector3 Position { get; init; }
 
-    public BossAttackType AttackType { get; init; }
+    public EnemyControl.BossType AttackType { get; init; }
     public float TimeBetweenShot { get; init; }
 
     /// <summary>The projectile of a BulletNormal boss; null otherwise.</summary>

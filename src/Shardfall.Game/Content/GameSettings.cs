@@ -4,22 +4,22 @@ namespace Shardfall.Game.Content;
 public sealed class GameSettings
 {
     /// <summary>The level files in play order, as keys relative to the content folder.</summary>
-    public IReadOnlyList<string> Levels { get; init; } = System.Array.Empty<string>();
+    public required IReadOnlyList<string> Levels { get; init; }
 
-    public string TestLevel { get; init; } = string.Empty;
+    public required string TestLevel { get; init; }
 
-    public HeroSettings Hero { get; init; } = new();
-    public ExperienceSettings Experience { get; init; } = new();
-    public EffectSettings Effects { get; init; } = new();
-    public HolderSettings Holder { get; init; } = new();
+    public required HeroSettings Hero { get; init; }
+    public required ExperienceSettings Experience { get; init; }
+    public required EffectSettings Effects { get; init; }
+    public required HolderSettings Holder { get; init; }
 
     /// <summary>The arena used by every level that does not override it.</summary>
-    public ArenaSettings Arena { get; init; } = new();
+    public required ArenaSettings Arena { get; init; }
 
     /// <summary>Every weapon of the game; element 0 is the starting weapon.</summary>
-    public IReadOnlyList<WeaponContent> AvailableWeapons { get; init; } = System.Array.Empty<WeaponContent>();
+    public required IReadOnlyList<WeaponContent> AvailableWeapons { get; init; }
 
-    public IReadOnlyList<AbilityContent> AvailableAbilities { get; init; } = System.Array.Empty<AbilityContent>();
+    public required IReadOnlyList<AbilityContent> AvailableAbilities { get; init; }
 
-    public int StarsPerCard { get; init; }
+    public required int StarsPerCard { get; init; }
 }

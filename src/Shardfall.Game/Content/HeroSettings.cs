@@ -5,17 +5,25 @@ namespace Shardfall.Game.Content;
 /// <summary>The hero's authored tuning (the "Hero" object of the game file).</summary>
 public sealed class HeroSettings
 {
-    public float BaseMoveSpeed { get; init; }
-    public float BaseHP { get; init; }
+    [Positive]
+    public required float BaseMoveSpeed { get; init; }
+
+    [Positive]
+    public required float BaseHP { get; init; }
 
     /// <summary>The authored maximum health; the hero starts with the smaller of it and <see cref="BaseHP"/>.</summary>
-    public float MaxHP { get; init; }
+    [Positive]
+    public required float MaxHP { get; init; }
 
-    public float Mass { get; init; }
-    public float Drag { get; init; }
+    [Positive]
+    public required float Mass { get; init; }
+
+    [NonNegative]
+    public required float Drag { get; init; }
 
     /// <summary>Size of the hero's box collider.</summary>
-    public Vector3 ColliderSize { get; init; }
+    [Positive]
+    public required Vector3 ColliderSize { get; init; }
 
-    public RgbColor Color { get; init; }
+    public required RgbColor Color { get; init; }
 }

@@ -10,7 +10,7 @@ public sealed class LevelContent
     public float TimeSpawn { get; init; }
 
     /// <summary>The game file's arena with this level's overrides applied.</summary>
-    public ArenaSettings Arena { get; init; } = new();
+    public required ArenaSettings Arena { get; init; }
 
     public IReadOnlyList<WaveContent> Waves { get; init; } = System.Array.Empty<WaveContent>();
 

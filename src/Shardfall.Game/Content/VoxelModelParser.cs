@@ -141,6 +141,11 @@ internal static class VoxelModelParser
 
     private static void ParsePaletteEntry(string[] tokens, Dictionary<char, RgbColor> palette, string fileName, int lineNumber)
     {
+        if (tokens.Length < 3)
+        {
+            throw Fault(fileName, lineNumber, "expected 'color', a letter and either #rrggbb or three numbers");
+        }
+
         var letterToken = tokens[1];
         if (letterToken.Length != 1 || letterToken[0] == '.' || letterToken[0] == '#')
         {

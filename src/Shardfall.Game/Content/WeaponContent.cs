@@ -3,28 +3,38 @@ namespace Shardfall.Game.Content;
 /// <summary>
 /// One weapon with its card. <see cref="Type"/> names the weapon's class ("WeaponSword", "OrbitSaw" ...);
 /// the values that only that class reads are in <see cref="Settings"/>, checked against
-/// <see cref="WeaponSettingsSchema"/> at load, so a weapon can rely on every setting it asks for being there.
+/// its <see cref="Weapons.WeaponRegistry"/> entry at load, so a weapon can rely on every setting it asks for being there.
 /// </summary>
 public sealed class WeaponContent
 {
-    public string Type { get; init; } = string.Empty;
+    public required string Type { get; init; }
 
     /// <summary>The weapon's scene object name, written in the "Spawn " log line.</summary>
-    public string Name { get; init; } = string.Empty;
+    public required string Name { get; init; }
 
-    public string Title { get; init; } = string.Empty;
-    public string Description { get; init; } = string.Empty;
+    public required string Title { get; init; }
+
+    [MayBeEmpty]
+    public required string Description { get; init; }
 
     /// <summary>Sprite id of the card picture and the slot icon.</summary>
-    public string Icon { get; init; } = string.Empty;
+    public required string Icon { get; init; }
 
-    public float BaseDamage { get; init; }
-    public float BaseAttkSpeed { get; init; }
-    public float BaseSize { get; init; }
-    public float BaseRange { get; init; }
+    [Positive]
+    public required float BaseDamage { get; init; }
+
+    /// <summary>The attack-speed multiplier at level 0; weapons divide their intervals by it, so it is above 0.</summary>
+    [Positive]
+    public required float BaseAttkSpeed { get; init; }
+
+    [Positive]
+    public required float BaseSize { get; init; }
+
+    [NonNegative]
+    public required float BaseRange { get; init; }
 
     /// <summary>Colour of the weapon's projectiles or damaging objects.</summary>
-    public RgbColor Color { get; init; }
+    public required RgbColor Color { get; init; }
 
     public IReadOnlyDictionary<string, float> Settings { get; init; } = new Dictionary<string, float>();
 
@@ -34,7 +44,7 @@ public sealed class WeaponContent
     public float GetSetting(string name) =>
         Settings.TryGetValue(name, out var value)
             ? value
-            : throw new InvalidOperationException($"weapon '{Name}' of type {Type} has no setting '{name}'; add it to WeaponSettingsSchema");
+            : throw new InvalidOperationException($"weapon '{Name}' of type {Type} has no setting '{name}'; add it to its entry in WeaponRegistry");
 
     public int GetWholeSetting(string name) => (int)GetSetting(name);
 }

@@ -7,20 +7,50 @@ namespace Shardfall.Game.Effects;
 
 /// <summary>
 /// Keeps the camera above and behind the hero at the distance of its animator's "Zoom" step, easing
-/// towards a new step. It eases in real time so the view settles even while the game is paused.
+/// towards a new step. It eases in real time so the view settles even while the game is paused. The
+/// steps look down steeply enough, and from high enough, that the ground shows at least
+/// <see cref="LeastReach"/> units around the hero on every side at 4:3 and wider: an enemy at the fastest
+/// walk is on screen for 1.5 s before it arrives. A shake (the hero was hit) jolts the view for a moment;
+/// it is drawn from a fixed wave, never from the game's random source, so it cannot change the play.
 /// </summary>
 public sealed class CameraRig : GameComponent
 {
     public SceneObject? Target;
     public Animator? Zoom;
-    public List<Vector3> ZoomOffsets = new() { new Vector3(0f, 17f, -11.5f), new Vector3(0f, 21f, -14f), new Vector3(0f, 25f, -16.5f) };
+    /// <summary>Ground units the view shows around the hero at the first step: 1.5 s at the fastest walk (4), with room for the enemy's body.</summary>
+    public const float LeastReach = 8f;
+
+    public const float FieldOfView = 45f;
+
+    public List<Vector3> ZoomOffsets = new() { new Vector3(0f, 22f, -8.5f), new Vector3(0f, 26f, -10f), new Vector3(0f, 30f, -11.5f) };
     public float Sharpness = 4f;
 
     /// <summary>How far ahead of the hero (towards +z, up the screen) the camera looks, so more of the arena in front shows.</summary>
-    public float FocusAhead = 2.5f;
+    public float FocusAhead = 0.8f;
+
+    /// <summary>The player's settings: screen shake on or off, and its strength.</summary>
+    public Settings.PlayerSettings? Settings;
+
+    public const float ShakeSeconds = 0.25f;
+
+    /// <summary>The largest jolt, in world units, at full strength.</summary>
+    public const float ShakeAmplitude = 0.35f;
 
     private Vector3 _offset;
     private bool _placed;
+    private float _shakeLeft;
+    private float _shakeClock;
+
+    /// <summary>Starts a short shake, unless the player turned shaking off.</summary>
+    public void Shake()
+    {
+        if (Settings is { ScreenShake: false } || Settings is { ShakeStrength: <= 0f })
+        {
+            return;
+        }
+
+        _shakeLeft = ShakeSeconds;
+    }
 
     protected override void OnFirstFrame() => Place(snap: true);
 
@@ -50,5 +80,14 @@ public sealed class CameraRig : GameComponent
         focus.Y = 0f;
         SceneObject.Position = focus + _offset;
         SceneObject.LookAlong(focus - SceneObject.Position);
+        if (_shakeLeft > 0f)
+        {
+            float dt = Time.UnscaledDeltaTime;
+            _shakeLeft = MathF.Max(0f, _shakeLeft - dt);
+            _shakeClock += dt;
+            float strength = ShakeAmplitude * (Settings?.ShakeStrength ?? 1f) * (_shakeLeft / ShakeSeconds);
+            var jolt = new Vector3(MathF.Sin(_shakeClock * 71f), 0f, MathF.Sin(_shakeClock * 53f + 1.3f)) * strength;
+            SceneObject.Position += jolt;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
 using Shardfall.Game.Setup;
 using Shardfall.Platform;
@@ -56,10 +57,16 @@ public sealed class EnemyPiece : GameComponent
         B = Newcolor.B;
         _propBlock!.SetColor(MeshRenderer.ColorProperty, Newcolor);
         _renderer!.SetPropertyBlock(_propBlock);
+        _renderer.Flash();
+        Refs.Feedback?.EnemyHit(ParentEnemy, SceneObject.Position, taken);
 
         if (HP <= 0f)
         {
             PieceBroken();
+        }
+        else
+        {
+            Refs.Audio.Play(SoundCue.PieceHit, SceneObject.Position);
         }
 
         // Also after a break: the killing hit shows its darkened flash after the break's own.
@@ -83,10 +90,12 @@ public sealed class EnemyPiece : GameComponent
 
         if (!IsBullet)
         {
+            Refs.Summary?.PieceBroken();
             Refs.Effects.SpawnCollectingPiece(position);
         }
 
         Refs.Effects.SpawnHitEffect(position, MainColor);
+        Refs.Audio.Play(SoundCue.PieceBreak, position);
         SceneObject.SetActive(false);
     }
 }

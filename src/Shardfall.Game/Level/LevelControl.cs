@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using Shardfall.Game.Setup;
 using Shardfall.Game.UI;
 using Shardfall.Platform;
@@ -16,6 +17,9 @@ public sealed class LevelControl : GameComponent
     public SceneObject? Confeti;
     public int CurrentLevel;
     public int TrueLevel;
+
+    /// <summary>Set once, by the first of <see cref="LevelWin"/> and <see cref="LevelLose"/>; the confetti only shows it.</summary>
+    public PlayOutcome Outcome { get; private set; }
 
     /// <summary>Whether the testing key W acts (testing mode, --dev, headless runs); a normal play ignores it.</summary>
     public bool TestingKeys = true;
@@ -60,6 +64,7 @@ public sealed class LevelControl : GameComponent
         }
 
         LevelCompleted = true;
+        Outcome = PlayOutcome.Won;
         CurrentLevel++;
         TrueLevel++;
         // A testing-mode play never read the progress, so storing its 1 and 1 would throw the player's away.
@@ -71,6 +76,8 @@ public sealed class LevelControl : GameComponent
 
         StartRoutine(StartEndGmaeEffect(true));
         Confeti!.SetActive(true);
+        Refs.Audio.Play(SoundCue.Win);
+        Refs.Audio.EndMusic();
         Refs.Integration?.TrackGameEnd(true);
     }
 
@@ -82,8 +89,11 @@ public sealed class LevelControl : GameComponent
         }
 
         LevelCompleted = true;
+        Outcome = PlayOutcome.Lost;
         Refs.GameUi?.LoseScene!.SetActive(true);
         EndScreenFrame = Time.FrameCount;
+        Refs.Audio.Play(SoundCue.Lose);
+        Refs.Audio.EndMusic();
         Refs.Integration?.TrackGameEnd(false);
     }
 
@@ -157,6 +167,7 @@ public sealed class LevelControl : GameComponent
             SetLevelText(CurrentLevel);
         }
 
+        Refs.Audio.StartChapter(IsTesting ? 0 : CurrentLevel);
         chosen?.GetComponent<GameControl>()!.SetUpLevel();
         Scene.Navigation.Rescan();
     }

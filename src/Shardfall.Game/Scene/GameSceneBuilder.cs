@@ -1,7 +1,9 @@
 using System.Numerics;
 using Shardfall.Game.Analytics;
+using Shardfall.Game.Audio;
 using Shardfall.Game.Content;
 using Shardfall.Game.Level;
+using Shardfall.Game.Weapons;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 using Shardfall.Platform.Rendering;
@@ -20,7 +22,7 @@ public sealed partial class GameSceneBuilder
     private readonly GameContent _content;
     private readonly GameSceneOptions _options;
     private readonly SceneRefs _refs;
-    private readonly Dictionary<RgbColor, Material> _materials = new();
+    private readonly SceneKit _kit;
     private SceneObject _storage = null!;
 
     private GameSceneBuilder(Platform.Scene scene, GameContent content, GameSceneOptions options)
@@ -30,13 +32,8 @@ public sealed partial class GameSceneBuilder
         _options = options;
         // Registered before anything is built, so every component finds the play's parts from its first callback on.
         _refs = SceneRefs.Of(scene);
+        _kit = new SceneKit(scene);
     }
-
-    /// <summary>The weapon types the game has classes for; content naming another type cannot be played yet.</summary>
-    public static readonly IReadOnlyList<string> SupportedWeaponTypes = new[]
-    {
-        "WeaponSword", "OrbitSaw", "FlameThrower", "Lazer", "Boomerang", "BouncingBall", "Missle", "Drone", "Monotove",
-    };
 
     /// <summary>Checks what the loader cannot know: the weapons exist as classes and the test level is there. Null when all is well.</summary>
     public static string? Check(GameContent content, GameSceneOptions options)
@@ -44,7 +41,7 @@ public sealed partial class GameSceneBuilder
         for (int i = 0; i < content.Settings.AvailableWeapons.Count; i++)
         {
             WeaponContent weapon = content.Settings.AvailableWeapons[i];
-            if (!SupportedWeaponTypes.Contains(weapon.Type))
+            if (WeaponRegistry.Find(weapon.Type)?.Build == null)
             {
                 return $"{ContentLoader.GameFileName}: $.AvailableWeapons[{i}].Type: weapon type '{weapon.Type}' is not in this version of the game";
             }
@@ -58,8 +55,16 @@ public sealed partial class GameSceneBuilder
         return null;
     }
 
-    public static SceneRefs Build(Platform.Scene scene, GameContent content, GameSceneOptions options) =>
-        new GameSceneBuilder(scene, content, options).BuildAll();
+    public static SceneRefs Build(Platform.Scene scene, GameContent content, GameSceneOptions options, AudioCues? audio = null)
+    {
+        var builder = new GameSceneBuilder(scene, content, options);
+        if (audio != null)
+        {
+            builder._refs.Audio = audio;
+        }
+
+        return builder.BuildAll();
+    }
 
     private SceneRefs BuildAll()
     {
@@ -74,8 +79,13 @@ public sealed partial class GameSceneBuilder
         BuildCamera();
         BuildEffects();
         BuildHero();
+        BuildHolder();
         BuildInterface();
         BuildMenus();
+        var feedback = _refs.Effects.SceneObject.AddComponent<Effects.FeedbackControl>();
+        feedback.Settings = _options.Settings;
+        feedback.CameraRig = _refs.Camera.GetComponent<Effects.CameraRig>();
+        _refs.Feedback = feedback;
         BuildWeaponsAndAbilities();
         BuildLevels(levelControl);
         levelControl.Menus = _menus;
@@ -98,33 +108,17 @@ public sealed partial class GameSceneBuilder
         return _refs;
     }
 
-    private Material MaterialFor(RgbColor color, string name = "piece")
-    {
-        if (!_materials.TryGetValue(color, out Material? material))
-        {
-            material = new Material($"{name} {color}", ToColor(color));
-            _materials[color] = material;
-        }
+    private Material MaterialFor(RgbColor color, string name = "piece") => _kit.MaterialFor(color, name);
 
-        return material;
-    }
+    internal static Color ToColor(RgbColor c, float alpha = 1f) => SceneKit.ToColor(c, alpha);
 
-    internal static Color ToColor(RgbColor c, float alpha = 1f) => new(c.R, c.G, c.B, alpha);
-
-    private SceneObject Cube(string name, SceneObject? parent, Vector3 localPosition, Vector3 scale, Material material)
-    {
-        SceneObject cube = _scene.CreateObject(name, parent);
-        cube.LocalPosition = localPosition;
-        cube.LocalScale = scale;
-        cube.AddComponent<MeshFilter>().Mesh = Mesh.Cube;
-        cube.AddComponent<MeshRenderer>().SharedMaterial = material;
-        return cube;
-    }
+    private SceneObject Cube(string name, SceneObject? parent, Vector3 localPosition, Vector3 scale, Material material) =>
+        _kit.Cube(name, parent, localPosition, scale, material);
 
     private void BuildCamera()
     {
         SceneObject camera = _scene.CreateObject("Main Camera");
-        camera.AddComponent<Camera>().FieldOfView = 45f;
+        camera.AddComponent<Camera>().FieldOfView = Effects.CameraRig.FieldOfView;
         camera.AddComponent<Animator>().SetInteger("Zoom", 0);
         _refs.Camera = camera;
     }

@@ -43,9 +43,17 @@ public sealed partial class GameSceneBuilder
         var control = root.AddComponent<GameControl>();
         control.TimeSpawn = level.TimeSpawn;
 
+        // The arena's static dressing (floor, tiles, barrier blocks) hangs under one merger: the key M
+        // folds it into one mesh per material, which then draws the same picture in a few instances.
+        SceneObject dressing = _scene.CreateObject("Dressing", root);
+        dressing.IsStatic = true;
+        dressing.AddComponent<MeshFilter>();
+        dressing.AddComponent<MeshRenderer>();
+        dressing.AddComponent<MergeTest>().HideMergedSources = true;
+
         // The ground reaches under the barrier frame, which is centred half a block towards -z.
         float b = arena.BarrierSize;
-        SceneObject ground = _scene.CreateObject("Ground", root);
+        SceneObject ground = _scene.CreateObject("Ground", dressing);
         ground.Layer = Layers.Ground;
         ground.IsStatic = true;
         ground.LocalPosition = new Vector3(0f, -0.5f, -b / 2f);
@@ -55,7 +63,7 @@ public sealed partial class GameSceneBuilder
             .IsStatic = true;
         AddFloorTiles(ground, arena);
 
-        SceneObject barrier = _scene.CreateObject("Barrier", root);
+        SceneObject barrier = _scene.CreateObject("Barrier", dressing);
         var builder = barrier.AddComponent<BarrierSetUp>();
         builder.Width = arena.Width;
         builder.Length = arena.Length;

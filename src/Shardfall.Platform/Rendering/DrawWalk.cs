@@ -26,6 +26,7 @@ public sealed class DrawWalk
     private const int MaxChainDepth = 4;
 
     private readonly Scene _scene;
+    private double _now;
     private readonly Dictionary<Mesh, InstanceList[]> _meshLists = new(ReferenceEqualityComparer.Instance);
     private readonly List<InstanceList> _usedMeshLists = new();
     private readonly List<WorldSprite> _sprites = new();
@@ -91,6 +92,7 @@ public sealed class DrawWalk
         _canvases.Clear();
         Camera = null;
 
+        _now = _scene.Time.ScaledTime;
         TakePoseChanges();
         for (int a = 0; a < _anchorCount; a++)
         {
@@ -121,6 +123,11 @@ public sealed class DrawWalk
                 {
                     Material material = entry.Material!;
                     Color colour = entry.HasOverride ? entry.Override : material.Color;
+                    if (renderer.FlashEnd > _now)
+                    {
+                        colour = Flashed(colour, renderer.FlashEnd);
+                    }
+
                     Matrix4x4 world = _relatives[slot] * _anchorWorlds[entry.Anchor];
                     (material.Unlit ? UnlitCubes : LitCubes).Add(world, colour);
                 }
@@ -349,7 +356,8 @@ public sealed class DrawWalk
         if (mesh.IsCube)
         {
             bool unlit = materials.Count > 0 && materials[0].Unlit;
-            (unlit ? UnlitCubes : LitCubes).Add(world, renderer.DrawColor);
+            Color drawn = renderer.FlashEnd > _now ? Flashed(renderer.DrawColor, renderer.FlashEnd) : renderer.DrawColor;
+            (unlit ? UnlitCubes : LitCubes).Add(world, drawn);
             return;
         }
 
@@ -358,8 +366,20 @@ public sealed class DrawWalk
             // Sub-meshes past the last material keep using the last one, as a renderer with too few materials would.
             Material? material = materials.Count == 0 ? null : materials[Math.Min(s, materials.Count - 1)];
             Color colour = s == 0 || renderer.HasOverrides || material == null ? renderer.DrawColor : material.Color;
+            if (renderer.FlashEnd > _now)
+            {
+                colour = Flashed(colour, renderer.FlashEnd);
+            }
+
             MeshList(mesh, s, material?.Unlit ?? false).Add(world, colour);
         }
+    }
+
+    // A flash starts near white and fades back to the renderer's own colour over its length.
+    private Color Flashed(Color colour, double flashEnd)
+    {
+        float t = (float)Math.Clamp((flashEnd - _now) / MeshRenderer.FlashSeconds, 0.0, 1.0) * 0.75f;
+        return new Color(colour.R + (1f - colour.R) * t, colour.G + (1f - colour.G) * t, colour.B + (1f - colour.B) * t, colour.A);
     }
 
     private InstanceList MeshList(Mesh mesh, int subMesh, bool unlit)

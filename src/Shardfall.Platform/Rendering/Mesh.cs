@@ -5,18 +5,48 @@ namespace Shardfall.Platform.Rendering;
 /// <summary>
 /// Triangles with one index list per sub-mesh; each sub-mesh is drawn with the renderer's material of the
 /// same index. The shared primitives (<see cref="Cube"/>, <see cref="Sphere"/>) are made once.
+/// A mesh says how wide its indices are: 16-bit indices (the default, as on a phone's GPU) reach 65,535
+/// vertices, so a bigger mesh must be made with <see cref="MeshIndexFormat.UInt32"/>, or it is refused
+/// where it is made instead of drawing garbage. A mesh made at run time is given back with
+/// <see cref="Destroy"/> when it is replaced, so the host frees what it uploaded for it.
 /// </summary>
 public sealed class Mesh
 {
+    /// <summary>The most vertices a mesh with 16-bit indices can address.</summary>
+    public const int MaxVerticesWith16BitIndices = 65535;
+
     private static Mesh? _cube;
     private static Mesh? _sphere;
 
-    public Mesh(string name, Vector3[] vertices, Vector3[] normals, List<int[]> subMeshes)
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, List<int[]> subMeshes,
+        MeshIndexFormat indexFormat = MeshIndexFormat.UInt16)
     {
+        if (indexFormat == MeshIndexFormat.UInt16 && vertices.Length > MaxVerticesWith16BitIndices)
+        {
+            throw new ArgumentException(
+                $"mesh '{name}' has {vertices.Length} vertices, more than 16-bit indices reach; make it with 32-bit indices",
+                nameof(indexFormat));
+        }
+
         Name = name;
         Vertices = vertices;
         Normals = normals;
         SubMeshes = subMeshes;
+        IndexFormat = indexFormat;
+    }
+
+    public MeshIndexFormat IndexFormat { get; }
+
+    /// <summary>True once the mesh has been given back; it draws nothing from then on.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Gives the mesh back: it is no longer drawn and the host frees its uploaded copy. The shared primitives are never destroyed.</summary>
+    public void Destroy()
+    {
+        if (!ReferenceEquals(this, _cube) && !ReferenceEquals(this, _sphere))
+        {
+            IsDestroyed = true;
+        }
     }
 
     public string Name { get; }
@@ -94,8 +124,10 @@ public sealed class Mesh
     /// <summary>
     /// Combines meshes, each placed by its matrix, into one mesh: with <paramref name="mergeSubMeshes"/>
     /// all triangles go into one sub-mesh, otherwise each entry keeps its own sub-mesh (in entry order).
+    /// The result has <paramref name="indexFormat"/>; past 65,535 vertices that must be 32-bit.
     /// </summary>
-    public static Mesh Combine(IReadOnlyList<CombineInstance> entries, bool mergeSubMeshes, string name = "Combined")
+    public static Mesh Combine(IReadOnlyList<CombineInstance> entries, bool mergeSubMeshes, string name = "Combined",
+        MeshIndexFormat indexFormat = MeshIndexFormat.UInt16)
     {
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -135,6 +167,6 @@ public sealed class Mesh
             subMeshes.Add(merged.ToArray());
         }
 
-        return new Mesh(name, vertices.ToArray(), normals.ToArray(), subMeshes);
+        return new Mesh(name, vertices.ToArray(), normals.ToArray(), subMeshes, indexFormat);
     }
 }

@@ -64,6 +64,15 @@ public sealed class MeshRenderer : Component
 
     public bool HasOverrides => !_block.IsEmpty;
 
+    /// <summary>How long a hit flash lasts, in seconds of scaled time.</summary>
+    public const float FlashSeconds = 0.12f;
+
+    /// <summary>The scaled time at which the current flash has faded; the renderer draws brightened until then.</summary>
+    public double FlashEnd { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>Flashes the renderer bright for <see cref="FlashSeconds"/>: drawn near white, fading back to its colour.</summary>
+    public void Flash() => FlashEnd = Scene.Time.ScaledTime + FlashSeconds;
+
     /// <summary>The colour this renderer is drawn in: the "_Color" override if set, else its material's.</summary>
     /// <summary>Something the draw walk caches changed: its look, its enabled flag or its mesh.</summary>
     internal void Changed()

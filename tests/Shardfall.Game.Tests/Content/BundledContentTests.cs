@@ -1,4 +1,5 @@
 using Shardfall.Game.Content;
+using Shardfall.Game.Upgrades;
 
 namespace Shardfall.Game.Tests.Content;
 
@@ -20,7 +21,7 @@ public class BundledContentTests
         Assert.True(content.Levels.Count >= 8);
         Assert.True(content.Levels.Count(l => l.Waves[^1].IsBossWave) >= 3);
         Assert.Equal("WeaponSword", content.Settings.AvailableWeapons[0].Type);
-        Assert.Equal(Enum.GetValues<AbilityKind>(), content.Settings.AvailableAbilities.Select(a => a.Abilities));
+        Assert.Equal(Enum.GetValues<AbilitiInstance.AbilitiesDropdown>(), content.Settings.AvailableAbilities.Select(a => a.Abilities));
     }
 
     [Fact]
@@ -71,7 +72,7 @@ public class BundledContentTests
         }
     }
 
-    private static string FindContentFolder()
+    internal static string FindContentFolder()
     {
         for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
         {

@@ -34,6 +34,48 @@ public class ContentLoaderErrorTests
         { Shape, "size 0.5", "sise 0.5", "shapes/blob.vox.txt: line 2: expected 'size', 'color', 'layer' or a row of palette letters" },
         { Shape, "color a #ff0000", "color a 255 0 0", "shapes/blob.vox.txt: line 3: colour components lie between 0 and 1" },
         { Shape, "aa", "..", "shapes/blob.vox.txt: has no voxels" },
+        { Shape, "color a #ff0000", "color", "shapes/blob.vox.txt: line 3: expected 'color', a letter and either #rrggbb or three numbers" },
+
+        // What the reader refuses, named in the designer's terms rather than the library's.
+        { Game, "\"Mass\": 1, ", "", "game.json: $.Hero.Mass: required field is missing" },
+        { Game, "\"MaxHP\": 100,", "\"MaxHP\": 100, \"MaxHP\": 90,", "game.json: $.Hero.MaxHP: field is given twice" },
+        { Game, "\"Hero\": {", "\"Hero\": null, \"Ignored\": {", "game.json: $.Hero: expected an object, got null" },
+        { Game, "[\"levels/one.json\"]", "\"levels/one.json\"", "game.json: $.Levels: expected a list, got the string \"levels/one.json\"" },
+        { Game, "\"StarsPerCard\": 5", "\"StarsPerCard\": \"five\"", "game.json: $.StarsPerCard: expected a whole number, got the string \"five\"" },
+        { Game, "\"BaseHP\": 100", "\"BaseHP\": \"NaN\"", "game.json: $.Hero.BaseHP: expected a number, got the string \"NaN\"" },
+        { Game, "\"BaseHP\": 100", "\"BaseHP\": NaN", "game.json: line 4: malformed JSON: " },
+        { Game, "\"BaseHP\": 100", "\"BaseHP\": 1e400", "game.json: $.Hero.BaseHP: number is out of range: 1e400" },
+        { Game, "\"Color\": \"#ffffff\"", "\"Color\": \"white\"", "game.json: $.Hero.Color: expected a colour as \"#rrggbb\", got \"white\"" },
+        { Game, "\"ColliderSize\": [1, 1, 1]", "\"ColliderSize\": [1, 1]", "game.json: $.Hero.ColliderSize: expected [x, y, z], got [1, 1]" },
+        { Game, "\"ColliderSize\": [1, 1, 1]", "\"ColliderSize\": [1, 0, 1]", "game.json: $.Hero.ColliderSize: every component must be greater than 0, got [1, 0, 1]" },
+        { Game, ", \"GroundColor\": \"#c0c0a0\"", "", "game.json: $.Arena.GroundColor: required field is missing" },
+        { Game, "\"RestoreHP\"", "8", "game.json: $.AvailableAbilities[1].Abilities: expected one of MaxHP, AtkSpeed" },
+        { Game, "\"Title\": \"Regen\"", "\"Title\": \" \"", "game.json: $.AvailableAbilities[1].Title: must not be empty" },
+        { Game, "\"Type\": \"WeaponSword\"", "\"Type\": \"Catapult\"", "game.json: $.AvailableWeapons[0].Type: unknown weapon type \"Catapult\", expected one of WeaponSword" },
+        { Game, "\"BulletSpeed\": 25", "\"BulletSpeed\": \"fast\"", "game.json: $.AvailableWeapons[0].Settings.BulletSpeed: expected a number, got the string \"fast\"" },
+        { Game, "\"BulletSpeed\": 25", "\"BulletSpeed\": 25, \"Spin\": 1", "game.json: $.AvailableWeapons[0].Settings.Spin: unknown field, expected the settings of WeaponSword: TimeBetwenShoot, BulletSpeed" },
+        { Game, "\"BulletSpeed\": 25", "\"BulletSpeed\": 25, \"BulletSpeed\": 30", "game.json: $.AvailableWeapons[0].Settings.BulletSpeed: field is given twice" },
+        { Game, "\"BulletSpeed\": 25", "\"BulletSpeed\": 0", "game.json: $.AvailableWeapons[0].Settings.BulletSpeed: must be greater than 0, got 0" },
+        { Level, "\"EnemyHP\": 3, ", "", "levels/one.json: $.Waves[0][0].EnemyHP: required field is missing" },
+        { Level, "\"Damage\": 5", "\"Damage\": 5, \"Damage\": 6", "levels/one.json: $.Waves[0][0].Damage: field is given twice" },
+        { Level, "\"Offset\": [0, 10]", "\"Offset\": [0, \"ten\"]", "levels/one.json: $.Waves[0][0].Offset: expected [x, z] of numbers, got the string \"ten\"" },
+        { Level, "\"Name\": \"One\"", "\"Name\": \"\\uD800\"", "levels/one.json: $.Name: the string \"\\uD800\" holds an escape that is not a whole character" },
+        { Level, "\"TimeSpawn\": 3", "\"TimeSpawn\": " + new string('[', 100), "levels/one.json: line 3: malformed JSON: " },
+
+        // The attack-speed multiplier divides every weapon interval: 0 would fire without end, below 0 never.
+        { Game, "\"BaseAttkSpeed\": 1", "\"BaseAttkSpeed\": 0", "game.json: $.AvailableWeapons[0].BaseAttkSpeed: must be greater than 0, got 0" },
+        { Game, "\"BaseAttkSpeed\": 1", "\"BaseAttkSpeed\": -0.5", "game.json: $.AvailableWeapons[0].BaseAttkSpeed: must be greater than 0, got -0.5" },
+
+        // Limits on what a level may ask the scene to build.
+        { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Count\": 1000000000", "levels/one.json: $.Waves[0][0].Count: must be at most 100, got 1000000000" },
+        { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Count\": 1e10", "levels/one.json: $.Waves[0][0].Count: expected a whole number, got 1e10" },
+        { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Count\": 0", "levels/one.json: $.Waves[0][0].Count: must be at least 1, got 0" },
+        { Level, "\"WalkSpeed\": 2}", "\"WalkSpeed\": 2, \"Count\": 100}" + string.Concat(Enumerable.Repeat(", {\"Shape\": \"shapes/blob.vox.txt\", \"Offset\": [0, 10], \"EnemyHP\": 3, \"Damage\": 5, \"WalkSpeed\": 2, \"Count\": 100}", 5)), "levels/one.json: $.Waves[0][5]: the level would have more than 500 enemies" },
+        { Game, "\"HitEffectParticles\": 4", "\"HitEffectParticles\": 1000000000", "game.json: $.Effects.HitEffectParticles: must be at most 500, got 1000000000" },
+        { Game, "\"Width\": 50", "\"Width\": 100000", "game.json: $.Arena.Width: must be at most 500, got 100000" },
+        { Game, "\"BarrierSize\": 5", "\"BarrierSize\": 0.01", "game.json: $.Arena: a wall would need 6000 barrier blocks, at most 200" },
+        { Level, "\"TimeSpawn\": 3,", "\"TimeSpawn\": 3, \"Arena\": {\"BarrierSize\": 0.1},", "levels/one.json: $.Arena: a wall would need 600 barrier blocks" },
+        { Shape, SecondLayer + SecondLayer, "layer\n" + new string('a', 5000) + "\n", "shapes/blob.vox.txt: has 5000 voxels, at most 4096" },
     };
 
     [Theory]

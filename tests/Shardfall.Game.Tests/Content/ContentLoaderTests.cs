@@ -1,5 +1,7 @@
 using System.Numerics;
 using Shardfall.Game.Content;
+using Shardfall.Game.Enemies;
+using Shardfall.Game.Upgrades;
 
 namespace Shardfall.Game.Tests.Content;
 
@@ -20,7 +22,7 @@ public class ContentLoaderTests
         var sword = Assert.Single(settings.AvailableWeapons);
         Assert.Equal(1.2f, sword.GetSetting("TimeBetwenShoot"));
         Assert.Equal(25f, sword.GetSetting("BulletSpeed"));
-        Assert.Equal(new[] { AbilityKind.MaxHP, AbilityKind.RestoreHP }, settings.AvailableAbilities.Select(a => a.Abilities));
+        Assert.Equal(new[] { AbilitiInstance.AbilitiesDropdown.MaxHP, AbilitiInstance.AbilitiesDropdown.RestoreHP }, settings.AvailableAbilities.Select(a => a.Abilities));
         var enemy = Assert.Single(Assert.Single(content.Levels).Waves[0].Enemies);
         Assert.Equal("blob", enemy.Name);
         Assert.Equal(8, enemy.Shape.Count);
@@ -97,15 +99,15 @@ public class ContentLoaderTests
         var shooter = level.Waves[1].Enemies[0];
         Assert.Equal("Shooter", shooter.Name);
         Assert.Equal(new Vector3(1f, 1f, 14f), shooter.Position);
-        Assert.Equal(BossAttackType.BulletNormal, shooter.AttackType);
+        Assert.Equal(EnemyControl.BossType.BulletNormal, shooter.AttackType);
         Assert.Equal(1, shooter.ProjectileShape!.Count);
         Assert.Null(shooter.Follower);
         var summoner = level.Waves[2].Enemies[0];
-        Assert.Equal(BossAttackType.BulletFollow, summoner.AttackType);
+        Assert.Equal(EnemyControl.BossType.BulletFollow, summoner.AttackType);
         Assert.Equal(3.5f, summoner.Follower!.WalkSpeed);
         Assert.False(summoner.Follower.IsBoss);
         var charger = level.Waves[3].Enemies[0];
-        Assert.Equal(BossAttackType.SelfAttack, charger.AttackType);
+        Assert.Equal(EnemyControl.BossType.SelfAttack, charger.AttackType);
         Assert.Null(charger.ProjectileShape);
         Assert.Null(charger.Follower);
         Assert.Equal((70f, 60f, 5f), (level.Arena.Width, level.Arena.Length, level.Arena.BarrierSize));

@@ -200,6 +200,7 @@ public sealed class LevelControlTests
         Assert.Equal(winFirst, fixture.Ui.WinScene.ActiveSelf);
         Assert.Equal(!winFirst, fixture.Ui.LoseScene.ActiveSelf);
         Assert.Equal(winFirst, fixture.Confeti.ActiveSelf);
+        Assert.Equal(winFirst ? PlayOutcome.Won : PlayOutcome.Lost, fixture.LevelControl.Outcome);
         Assert.Equal(winFirst ? 1 : 0, fixture.Store.Get("CurrentLevel"));
         Assert.Equal(winFirst ? 1 : 0, fixture.Store.Get("TrueLevel"));
         Assert.Single(fixture.Analytics.SentLines, line => line.Contains("\"level_finish\"", StringComparison.Ordinal));

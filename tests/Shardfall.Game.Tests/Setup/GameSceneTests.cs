@@ -1,4 +1,5 @@
 using Shardfall.Game.Content;
+using Shardfall.Game.Level;
 using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons.Arsenal;
 using Shardfall.Platform;
@@ -43,7 +44,7 @@ public sealed class GameSceneTests
         Assert.Equal("sword", session.Refs.Holder.SelectedWeapons[0].SpriteId);
         Assert.True(session.Refs.Instruction.DragToMoveObject!.ActiveSelf);
         Assert.True(session.Refs.Instruction.CollectOrbArrow!.ActiveSelf);
-        Assert.Equal("playing", session.Outcome);
+        Assert.Equal(PlayOutcome.Playing, session.Outcome);
     }
 
     [Fact]
@@ -96,5 +97,24 @@ public sealed class GameSceneTests
         first.Engine.RunFrame(1f / 60f);
         Assert.NotSame(own, first.Engine.Scene.Services.Get<SceneRefs>());
         Assert.Same(first.Refs, first.Engine.Scene.Services.Get<SceneRefs>());
+    }
+    [Fact]
+    public void TheKeyMMergesTheArenaDressingIntoOneMeshPerMaterialThatReplacesItsCubes()
+    {
+        GameSession session = Start(Bundled());
+        var merger = session.ActiveLevel!.GetComponentInChildren<Shardfall.Game.Tools.MergeTest>()!;
+        var renderers = merger.SceneObject.GetComponentsInChildren<Shardfall.Platform.Rendering.MeshRenderer>();
+        int cubes = renderers.Count - 1;
+        Assert.True(cubes > 50, $"only {cubes} cubes of dressing");
+        Assert.Contains(merger.SceneObject.Children, c => c.GetComponent<Shardfall.Game.Tools.BarrierSetUp>() != null && c.Children.Count > 0);
+
+        session.Engine.Input.PressKey(Shardfall.Platform.Input.Key.M);
+        session.Engine.RunFrame(1f / 60f);
+
+        var own = merger.SceneObject.GetComponent<Shardfall.Platform.Rendering.MeshRenderer>()!;
+        Assert.Same(merger.Merged, merger.SceneObject.GetComponent<Shardfall.Platform.Rendering.MeshFilter>()!.Mesh);
+        Assert.Equal(own.SharedMaterials.Count, merger.Merged!.SubMeshCount);
+        Assert.Equal(24 * cubes, merger.Merged.Vertices.Length);
+        Assert.All(renderers, r => Assert.Equal(ReferenceEquals(r, own), r.Enabled));
     }
 }

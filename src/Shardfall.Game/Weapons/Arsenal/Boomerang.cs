@@ -1,5 +1,9 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
+using Shardfall.Game.Content;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
+using Shardfall.Platform.Rendering;
 using Shardfall.Platform.Tweens;
 
 namespace Shardfall.Game.Weapons.Arsenal;
@@ -106,6 +110,7 @@ public sealed class Boomerang : WeaponControl
         Vector3 direction = FlatDirection(launch, target.Position);
         boomerang.SetActive(true);
         boomerang.Position = launch;
+        Refs.Audio.Play(SoundCue.BoomerangFire, launch);
         Scene.Tweens.Scale(boomerang, new Vector3(Size, Size, Size), GrowTime).From(Vector3.Zero);
         boomerang.GetComponent<BulletControl>()!.SetBulletStat(false, Damage);
         Scene.Tweens.Move(boomerang, launch + direction * Range, OutTime).SetEase(Ease.OutBack);
@@ -140,5 +145,38 @@ public sealed class Boomerang : WeaponControl
         Vector3 flat = new(to.X - from.X, 0f, to.Z - from.Z);
         float length = flat.Length();
         return length > MinLength ? flat / length : Vector3.Zero;
+    }
+
+    /// <summary>Builds this weapon's scene object (see <see cref="WeaponBuilder"/>).</summary>
+    internal static SceneObject Build(SceneKit kit, WeaponContent content, SceneObject parent)
+    {
+        SceneObject weapon = kit.Scene.CreateObject(content.Name, parent);
+        var thrower = weapon.AddComponent<Boomerang>();
+        thrower.NumberOfBullet = content.GetWholeSetting("NumberOfBullet");
+        thrower.TimeBetweenShot = content.GetSetting("TimeBetweenShot");
+
+        // The boomerang: a flat V spinning about its middle. It has no rigid body, so the holder's volume
+        // never recycles it; its own flight ends it.
+        SceneObject boomerang = kit.Scene.CreateObject("BoomerangBullet", weapon);
+        boomerang.Layer = Layers.PlayerProjectile;
+        SceneKit.TallReach(boomerang, 1.8f, 1.8f);
+        boomerang.AddComponent<BulletControl>();
+        SceneObject spin = kit.Scene.CreateObject("Spin", boomerang);
+        spin.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        spin.AddComponent<SpinView>().DegreesPerSecond = 1080f;
+        Material wood = kit.MaterialFor(content.Color, "boomerang");
+        Material edge = kit.MaterialFor(SceneKit.Shade(content.Color, 0.55f), "boomerang");
+        Material paint = kit.Glow(new RgbColor(1f, 0.95f, 0.8f), "boomerang stripe");
+        for (int side = -1; side <= 1; side += 2)
+        {
+            SceneObject arm = kit.Scene.CreateObject("Arm", spin);
+            arm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 0.6f);
+            kit.Cube("Wood", arm, new Vector3(side * 0.42f, 0f, 0f), new Vector3(0.95f, 0.1f, 0.3f), wood);
+            kit.Cube("Edge", arm, new Vector3(side * 0.42f, -0.02f, -0.13f), new Vector3(0.95f, 0.08f, 0.08f), edge);
+            kit.Cube("Stripe", arm, new Vector3(side * 0.62f, 0.05f, 0f), new Vector3(0.12f, 0.04f, 0.26f), paint);
+        }
+
+        thrower.Bullet = boomerang;
+        return weapon;
     }
 }

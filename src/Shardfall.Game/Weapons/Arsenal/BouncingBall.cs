@@ -1,5 +1,10 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
+using Shardfall.Game.Content;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
+using Shardfall.Platform.Physics;
+using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Weapons.Arsenal;
 
@@ -47,6 +52,8 @@ public sealed class BouncingBall : WeaponControl
         BulletList.Add(ball);
         _inFlight.Add(false);
     }
+
+    public override SoundCue? HitSound => SoundCue.BouncingBallHit;
 
     public override void SetActive()
     {
@@ -227,5 +234,46 @@ public sealed class BouncingBall : WeaponControl
         }
 
         return texts;
+    }
+
+    /// <summary>Builds this weapon's scene object (see <see cref="WeaponBuilder"/>).</summary>
+    internal static SceneObject Build(SceneKit kit, WeaponContent content, SceneObject parent)
+    {
+        SceneObject weapon = kit.Scene.CreateObject(content.Name, parent);
+        var weaponControl = weapon.AddComponent<BouncingBall>();
+        weaponControl.NumberOfBullet = content.GetWholeSetting("NumberOfBullet");
+        weaponControl.TimeBetweenShot = content.GetSetting("TimeBetweenShot");
+        weaponControl.BounceNumber = content.GetWholeSetting("BounceNumber");
+        weaponControl.Speed = content.GetSetting("Speed");
+
+        // The ball starts at the weapon's height and rolls just above the ground, reaching the lowest pieces;
+        // no rigid body, so the holder never recycles it: its flight alone decides when it is done.
+        SceneObject ball = kit.Scene.CreateObject("Ball", weapon);
+        ball.Layer = Layers.PlayerProjectile;
+        var collider = ball.AddComponent<SphereCollider>();
+        collider.IsTrigger = true;
+        collider.Radius = 1f;
+        collider.Center = new Vector3(0f, 0.3f, 0f);
+        ball.AddComponent<BulletControl>();
+        Material shell = new("ball", SceneKit.ToColor(content.Color));
+        Material shine = new("ball shine", new Color(1f, 1f, 1f)) { Unlit = true };
+        kit.Shape("Shell", ball, Mesh.Sphere, new Vector3(0f, 0.3f, 0f), Vector3.One * 1.5f, shell);
+        kit.Shape("Shine", ball, Mesh.Sphere, new Vector3(-0.3f, 0.75f, 0.3f), Vector3.One * 0.35f, shine);
+        // A short trail marks the straight leg the ball is on.
+        SceneObject trail = kit.Scene.CreateObject("Trail", ball);
+        trail.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        var particles = trail.AddComponent<ParticleEffect>();
+        particles.Looping = true;
+        particles.EmissionRate = 40f;
+        particles.BurstCount = 0;
+        particles.MaxParticles = 24;
+        particles.Lifetime = 0.35f;
+        particles.Speed = 0.4f;
+        particles.Gravity = 0f;
+        particles.Size = 0.35f;
+        particles.StartColor = SceneKit.ToColor(content.Color);
+        trail.AddComponent<TrailStarter>();
+        weaponControl.Bullet = ball;
+        return weapon;
     }
 }

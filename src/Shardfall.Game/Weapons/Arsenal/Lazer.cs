@@ -1,6 +1,10 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
+using Shardfall.Game.Content;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
+using Shardfall.Platform.Rendering;
 using Shardfall.Platform.Tweens;
 
 namespace Shardfall.Game.Weapons.Arsenal;
@@ -170,6 +174,7 @@ public sealed class Lazer : WeaponControl
         yield return Wait.Seconds(AppearTime);
 
         IsLazerOn = true;
+        Refs.Audio.Play(SoundCue.LazerFire, SceneObject.Position);
         // One full turn from wherever the ring stands: a turn to an absolute yaw of 360 would be no turn at
         // all from a yaw near 360, and a short one from anywhere but 0.
         float yaw = CurrentYaw();
@@ -200,5 +205,42 @@ public sealed class Lazer : WeaponControl
         }
 
         return yaw >= 360f - 1e-3f ? 0f : yaw;
+    }
+
+    /// <summary>Builds this weapon's scene object (see <see cref="WeaponBuilder"/>).</summary>
+    internal static SceneObject Build(SceneKit kit, WeaponContent content, SceneObject parent)
+    {
+        SceneObject weapon = kit.Scene.CreateObject(content.Name, parent);
+        var lazer = weapon.AddComponent<Lazer>();
+        lazer.TimeBetweenShot = content.GetSetting("TimeBetweenShot");
+        RgbColor white = new(1f, 1f, 1f);
+
+        // The emitter: a dark head with a lens in the beam's colour, looking along its local z.
+        SceneObject skin = kit.Scene.CreateObject("LazerSkin", weapon);
+        kit.Cube("Head", skin, Vector3.Zero, new Vector3(0.55f, 0.55f, 0.8f), kit.MaterialFor(new RgbColor(0.2f, 0.22f, 0.28f), "emitter"));
+        kit.Cube("Fin", skin, new Vector3(0f, 0.32f, -0.1f), new Vector3(0.12f, 0.2f, 0.5f), kit.MaterialFor(SceneKit.Shade(content.Color, 0.6f), "emitter"));
+        kit.Cube("Lens", skin, new Vector3(0f, 0f, 0.42f), new Vector3(0.36f, 0.36f, 0.08f), kit.Glow(content.Color, "lens"));
+        lazer.LazerSkin = skin;
+
+        // The beam: a unit cube along z that the weapon stretches to the tip, with a white-hot core standing
+        // proud of its top so it shows from above.
+        SceneObject bar = kit.Scene.CreateObject("LazerBar", weapon);
+        bar.AddComponent<MeshFilter>().Mesh = Mesh.Cube;
+        bar.AddComponent<MeshRenderer>().SharedMaterial = kit.Glow(content.Color, "beam");
+        kit.Cube("Core", bar, new Vector3(0f, 0.1f, 0f), new Vector3(0.4f, 1f, 1.01f), kit.Glow(SceneKit.Toward(content.Color, white, 0.75f), "beam core"));
+        lazer.LazerBar = bar;
+
+        // The impact area: the only part that hurts, a bright burst where the beam stops.
+        SceneObject area = kit.Scene.CreateObject("ImpactArea", weapon);
+        area.Layer = Layers.PlayerProjectile;
+        SceneKit.TallReach(area, 1.4f, 1.4f);
+        area.AddComponent<BulletControl>();
+        SceneObject flare = kit.Scene.CreateObject("Flare", area);
+        flare.AddComponent<SpinView>().DegreesPerSecond = 540f;
+        kit.Cube("Burst", flare, Vector3.Zero, new Vector3(1.1f, 0.5f, 1.1f), kit.Glow(content.Color, "impact"));
+        kit.Cube("Star", flare, new Vector3(0f, 0.05f, 0f), new Vector3(0.75f, 0.65f, 0.75f), kit.Glow(SceneKit.Toward(content.Color, white, 0.8f), "impact"))
+            .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        lazer.ImpactArea = area;
+        return weapon;
     }
 }

@@ -1,6 +1,10 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
+using Shardfall.Game.Content;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
+using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Weapons.Arsenal;
 
@@ -19,8 +23,9 @@ public sealed class Missle : WeaponControl
     private const float TurnRate = 5f;
     private const float GrowthTime = 0.5f;
     private const float MinLength = 0.00001f;
+    private const float DomeHeight = 0.5f;
 
-    /// <summary>The explosion's visible sphere, a child grown with its trigger (an explosion may have none).</summary>
+    /// <summary>The explosion's visible dome, a child grown with its trigger (an explosion may have none).</summary>
     public const string BlastChildName = "Blast";
 
     public int NumberOfBullet;
@@ -166,6 +171,7 @@ public sealed class Missle : WeaponControl
         explosion.SetActive(true);
         explosion.GetComponent<BulletControl>()!.SetBulletStat(false, Damage);
         explosion.Position = missile.Position;
+        Refs.Audio.Play(SoundCue.MissleExplode, missile.Position);
         explosion.LocalScale = new Vector3(Size, Size, Size);
         SphereCollider sphere = explosion.GetComponent<SphereCollider>()!;
         SceneObject? blast = explosion.FindChild(BlastChildName);
@@ -191,8 +197,47 @@ public sealed class Missle : WeaponControl
         sphere.Radius = radius;
         if (blast != null)
         {
+            // A squat dome: it shows the reach on the ground without hiding the enemies caught in it.
             float diameter = 2f * radius;
-            blast.LocalScale = new Vector3(diameter, diameter, diameter);
+            blast.LocalScale = new Vector3(diameter, diameter * DomeHeight, diameter);
         }
+    }
+
+    /// <summary>Builds this weapon's scene object (see <see cref="WeaponBuilder"/>).</summary>
+    internal static SceneObject Build(SceneKit kit, WeaponContent content, SceneObject parent)
+    {
+        SceneObject weapon = kit.Scene.CreateObject(content.Name, parent);
+        var weaponControl = weapon.AddComponent<Missle>();
+        weaponControl.NumberOfBullet = content.GetWholeSetting("NumberOfBullet");
+        weaponControl.TimeBetweelShot = content.GetSetting("TimeBetweelShot");
+        weaponControl.ShootDistance = content.GetSetting("ShootDistance");
+        weaponControl.MissleSpeed = content.GetSetting("MissleSpeed");
+        weaponControl.ImpactRadius = content.GetSetting("ImpactRadius");
+
+        // The missile is only a look: it is placed step by step and deals no damage itself.
+        SceneObject missile = kit.Scene.CreateObject("Missile", weapon);
+        missile.Layer = Layers.Inert;
+        Material hull = new("missile", new Color(0.85f, 0.87f, 0.9f));
+        Material warhead = new("warhead", SceneKit.ToColor(content.Color));
+        Material fin = new("missile fin", new Color(0.35f, 0.38f, 0.42f));
+        Material exhaust = new("missile exhaust", new Color(1f, 0.75f, 0.2f)) { Unlit = true };
+        kit.Shape("Hull", missile, Mesh.Cube, Vector3.Zero, new Vector3(0.28f, 0.28f, 1.1f), hull);
+        kit.Shape("Warhead", missile, Mesh.Cube, new Vector3(0f, 0f, 0.65f), new Vector3(0.22f, 0.22f, 0.25f), warhead);
+        kit.Shape("FinH", missile, Mesh.Cube, new Vector3(0f, 0f, -0.45f), new Vector3(0.7f, 0.05f, 0.25f), fin);
+        kit.Shape("FinV", missile, Mesh.Cube, new Vector3(0f, 0f, -0.45f), new Vector3(0.05f, 0.7f, 0.25f), fin);
+        kit.Shape("Exhaust", missile, Mesh.Cube, new Vector3(0f, 0f, -0.68f), new Vector3(0.18f, 0.18f, 0.2f), exhaust);
+        weaponControl.BulletSkin = missile;
+
+        // The blast: a sphere trigger that the flight grows, with a bright sphere grown alongside it.
+        SceneObject explosion = kit.Scene.CreateObject("Explosion", weapon);
+        explosion.Layer = Layers.PlayerProjectile;
+        var sphere = explosion.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = 0f;
+        explosion.AddComponent<BulletControl>();
+        Material fire = new("blast", SceneKit.ToColor(content.Color));
+        kit.Shape(Missle.BlastChildName, explosion, Mesh.Sphere, Vector3.Zero, Vector3.Zero, fire);
+        weaponControl.Explosion = explosion;
+        return weapon;
     }
 }

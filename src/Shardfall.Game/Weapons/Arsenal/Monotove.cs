@@ -1,5 +1,8 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
+using Shardfall.Game.Content;
 using Shardfall.Game.Player;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 using Shardfall.Platform.Rendering;
@@ -180,6 +183,7 @@ public sealed class Monotove : WeaponControl
         field.SetParent(StoreObject);
         field.Position = landing;
         field.SetActive(true);
+        Refs.Audio.Play(SoundCue.MonotoveBurn, landing);
         field.GetComponent<BulletControl>()!.SetBulletStat(false, Damage);
         field.LocalScale = new Vector3(Size, Size, Size);
         StartRoutine(RestartField(field));
@@ -227,5 +231,69 @@ public sealed class Monotove : WeaponControl
             Scene.Tweens.Kill(flames);
             Scene.Tweens.Scale(flames, Vector3.One, FireTimeStep).From(Vector3.One * PulseSwell);
         }
+    }
+
+    /// <summary>Builds this weapon's scene object (see <see cref="WeaponBuilder"/>).</summary>
+    internal static SceneObject Build(SceneKit kit, WeaponContent content, SceneObject parent)
+    {
+        SceneObject weapon = kit.Scene.CreateObject(content.Name, parent);
+        var weaponControl = weapon.AddComponent<Monotove>();
+        weaponControl.NumberOfBullet = content.GetWholeSetting("NumberOfBullet");
+        weaponControl.TimeBetweenShot = content.GetSetting("TimeBetweenShot");
+        weaponControl.ThrowDistance = content.GetSetting("ThrowDistance");
+
+        // The bottle does no damage; it is tilted inside its spinning parent so the turn reads as a tumble.
+        SceneObject bottle = kit.Scene.CreateObject("Bottle", weapon);
+        bottle.Layer = Layers.Inert;
+        SceneObject tilt = kit.Scene.CreateObject("Tilt", bottle);
+        tilt.Layer = Layers.Inert;
+        tilt.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        tilt.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, 0.9f, 0.3f);
+        Material glass = new("bottle", new Color(0.3f, 0.62f, 0.35f));
+        Material rag = new("bottle rag", SceneKit.ToColor(content.Color)) { Unlit = true };
+        kit.Shape("Body", tilt, Mesh.Cube, Vector3.Zero, new Vector3(0.42f, 0.55f, 0.42f), glass);
+        kit.Shape("Neck", tilt, Mesh.Cube, new Vector3(0f, 0.4f, 0f), new Vector3(0.16f, 0.28f, 0.16f), glass);
+        kit.Shape("Rag", tilt, Mesh.Cube, new Vector3(0f, 0.62f, 0f), new Vector3(0.2f, 0.16f, 0.2f), rag);
+        weaponControl.Bullet = bottle;
+
+        // The burning field: a trigger box from the ground to above the tallest shape, a glowing bed that
+        // swells at each pulse, and rising fire.
+        SceneObject field = kit.Scene.CreateObject("FireField", weapon);
+        field.Layer = Layers.PlayerProjectile;
+        var box = field.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(5.5f, 3.5f, 5.5f);
+        // The field sits at the weapon's height; its box reaches down to the ground.
+        box.Center = new Vector3(0f, 1.15f, 0f);
+        field.AddComponent<BulletControl>();
+        SceneObject flames = kit.Scene.CreateObject(Monotove.FlameChildName, field);
+        flames.Layer = Layers.Inert;
+        // The bed lies on the ground (the field itself sits at the weapon's height), dark, so the enemies
+        // standing in it and the bright tongues and sparks above it stay readable.
+        Material ember = new("fire bed", new Color(0.45f, 0.12f, 0.05f)) { Unlit = true };
+        Material flame = new("fire", SceneKit.ToColor(content.Color)) { Unlit = true };
+        kit.Shape("Bed", flames, Mesh.Sphere, new Vector3(0f, -0.48f, 0f), new Vector3(5.5f, 0.1f, 5.5f), ember);
+        for (int i = 0; i < 6; i++)
+        {
+            float angle = i * 1.047f;
+            float reach = i % 2 == 0 ? 1.6f : 0.8f;
+            float height = 0.5f + 0.2f * (i % 3);
+            kit.Shape("Tongue" + i, flames, Mesh.Cube, new Vector3(MathF.Sin(angle) * reach, -0.55f + height * 0.5f, MathF.Cos(angle) * reach),
+                new Vector3(0.3f, height, 0.3f), flame);
+        }
+
+        var fire = field.AddComponent<ParticleEffect>();
+        fire.Looping = true;
+        fire.EmissionRate = 30f;
+        fire.BurstCount = 10;
+        fire.MaxParticles = 48;
+        fire.Lifetime = 0.6f;
+        fire.Speed = 2.5f;
+        fire.Gravity = -1f;
+        fire.Spread = 1.6f;
+        fire.Size = 0.3f;
+        fire.StartColor = SceneKit.ToColor(content.Color);
+        weaponControl.ExplosionField = field;
+        return weapon;
     }
 }

@@ -1,6 +1,11 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
+using Shardfall.Game.Content;
+using Shardfall.Game.Setup;
+using Shardfall.Game.Upgrades;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
+using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Weapons.Arsenal;
 
@@ -151,6 +156,7 @@ public sealed class WeaponSword : WeaponControl
         Vector3 direction = Normalised(new Vector3(offset.X, 0f, offset.Z));
         sword.Position = SceneObject.Position + LaunchDistance * skin.Forward;
         sword.GetComponent<RigidBody>()!.Velocity = direction * BulletSpeed;
+        Refs.Audio.Play(SoundCue.SwordFire, SceneObject.Position);
     }
 
     /// <summary>The first free sword in pool order, or none when all are in flight.</summary>
@@ -171,5 +177,39 @@ public sealed class WeaponSword : WeaponControl
     {
         float length = v.Length();
         return length > MinLength ? v / length : Vector3.Zero;
+    }
+
+    /// <summary>Builds this weapon's scene object (see <see cref="WeaponBuilder"/>).</summary>
+    internal static SceneObject Build(SceneKit kit, WeaponContent content, SceneObject parent)
+    {
+        SceneObject weapon = kit.Scene.CreateObject(content.Name, parent);
+        var sword = weapon.AddComponent<WeaponSword>();
+        sword.TimeBetwenShoot = content.GetSetting("TimeBetwenShoot");
+        sword.BulletSpeed = content.GetSetting("BulletSpeed");
+
+        // The thrown sword: a trigger that pierces pieces on layer 8, recycled when it leaves the holder's volume.
+        SceneObject blade = kit.Scene.CreateObject("SwordBullet", weapon);
+        blade.Layer = Layers.PlayerProjectile;
+        var body = blade.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.Constraints = RigidBodyConstraints.FreezeRotation;
+        // The blade flies at waist height, but its cut reaches from the ground to above the tallest shape,
+        // so a tall enemy whose legs are gone can still be worn down from the top.
+        var collider = blade.AddComponent<BoxCollider>();
+        collider.IsTrigger = true;
+        collider.Size = new Vector3(0.6f, 7f, 1.6f);
+        collider.Center = new Vector3(0f, 2.9f, 0f);
+        blade.AddComponent<BulletControl>();
+        Material steel = new("sword", SceneKit.ToColor(content.Color));
+        Material hilt = kit.MaterialFor(new RgbColor(0.55f, 0.35f, 0.15f), "hilt");
+        kit.Cube("Blade", blade, new Vector3(0f, 0f, 0.15f), new Vector3(0.14f, 0.06f, 1.1f), steel).Layer = Layers.PlayerProjectile;
+        kit.Cube("Guard", blade, new Vector3(0f, 0f, -0.42f), new Vector3(0.46f, 0.08f, 0.1f), hilt).Layer = Layers.PlayerProjectile;
+        kit.Cube("Grip", blade, new Vector3(0f, 0f, -0.6f), new Vector3(0.08f, 0.08f, 0.28f), hilt).Layer = Layers.PlayerProjectile;
+        sword.BulletPrefab = blade;
+
+        SceneObject pivot = kit.Scene.CreateObject("AimPivot", weapon);
+        pivot.SetActive(false);
+        sword.SkinPrefab = pivot;
+        return weapon;
     }
 }

@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Shardfall.Game.Effects;
+using Shardfall.Game.Enemies;
+using Shardfall.Game.Level;
+using Shardfall.Game.Setup;
+using Shardfall.Platform;
+
+namespace Shardfall.Desktop.Drawing;
+
+/// <summary>
+/// What is drawn over the world and under the interface during a play: the floating damage numbers, the
+/// arrows at the screen's edge towards enemies out of view (larger and red for a boss), and the red
+/// vignette of low health. It reads the play's state each frame and allocates nothing in steady play: the
+/// texts of damage amounts are made once per amount and kept.
+/// </summary>
+public sealed class PlayOverlay
+{
+    private const int CachedAmounts = 10000;
+    private const float EdgeInset = 34f;
+
+    private readonly TextPainter _text;
+    private readonly string?[] _amountTexts = new string?[CachedAmounts];
+
+    public PlayOverlay(TextPainter text) => _text = text;
+
+    public void Draw(GameSession session, ViewCamera view, int width, int height, float uiScale)
+    {
+        SceneRefs refs = session.Refs;
+        if (refs.Feedback is { } feedback)
+        {
+            DrawDamageNumbers(feedback, view, uiScale);
+        }
+
+        if (session.ActiveLevel?.GetComponent<GameControl>() is { } waves && session.Screen is Game.UI.GameScreen.Play or Game.UI.GameScreen.Cards)
+        {
+            DrawEdgeArrows(waves.ActiveEnemy, view, width, height, uiScale);
+        }
+
+        if (refs.Feedback is { LowHealth: > 0f } low)
+        {
+            DrawVignette(low.LowHealth, session.Engine.Time.ScaledTime, width, height);
+        }
+    }
+
+    private void DrawDamageNumbers(FeedbackControl feedback, ViewCamera view, float uiScale)
+    {
+        ReadOnlySpan<DamageNumber> numbers = feedback.Numbers;
+        for (int i = 0; i < numbers.Length; i++)
+        {
+            ref readonly DamageNumber number = ref numbers[i];
+            if (!number.Live)
+            {
+                continue;
+            }
+
+            float life = number.Age / FeedbackControl.Lifetime;
+            var rise = new Vector3(0f, 1.2f + 1.6f * life, 0f);
+            if (!view.WorldToScreen(number.Position + rise, out Vector2 at, out _))
+            {
+                continue;
+            }
+
+            // Bigger merged hits read bigger; the label fades in its last third.
+            float size = (22f + MathF.Min(14f, MathF.Sqrt(number.Amount) * 2f)) * uiScale;
+            float alpha = life < 0.66f ? 1f : (1f - life) / 0.34f;
+            string text = AmountText(number.Amount);
+            Vector2 extent = _text.Measure(text, size);
+            var corner = new Vector2(MathF.Round(at.X - extent.X / 2f), MathF.Round(at.Y - extent.Y / 2f));
+            _text.Draw(text, corner + new Vector2(2f, 2f), size, new Color(0, 0, 0, (int)(150 * alpha)));
+            _text.Draw(text, corner, size, new Color(255, 236, 140, (int)(255 * alpha)));
+        }
+    }
+
+    private string AmountText(float amount)
+    {
+        int whole = Math.Max(1, (int)MathF.Round(amount));
+        if (whole >= CachedAmounts)
+        {
+            whole = CachedAmounts - 1;
+        }
+
+        return _amountTexts[whole] ??= whole.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void DrawEdgeArrows(List<SceneObject> enemies, ViewCamera view, int width, int height, float uiScale)
+    {
+        var centre = new Vector2(width / 2f, height / 2f);
+        float inset = EdgeInset * uiScale;
+        var half = new Vector2(width / 2f - inset, height / 2f - inset);
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            SceneObject enemy = enemies[i];
+            if (!enemy.ActiveInScene || enemy.GetComponent<EnemyControl>() is not { IsDead: false } control)
+            {
+                continue;
+            }
+
+            bool ahead = view.WorldToScreen(enemy.Position + new Vector3(0f, 1f, 0f), out Vector2 at, out _);
+            if (ahead && at.X >= 0f && at.X <= width && at.Y >= 0f && at.Y <= height)
+            {
+                continue;
+            }
+
+            Vector2 direction = at - centre;
+            if (!ahead)
+            {
+                direction = -direction;
+            }
+
+            if (direction.LengthSquared() < 1e-6f)
+            {
+                continue;
+            }
+
+            // The arrow sits where the line from the centre towards the enemy leaves the inset rectangle.
+            float reach = MathF.Min(half.X / MathF.Max(MathF.Abs(direction.X), 1e-4f), half.Y / MathF.Max(MathF.Abs(direction.Y), 1e-4f));
+            Vector2 tip = centre + direction * reach;
+            Vector2 along = Vector2.Normalize(direction);
+            bool boss = control.IsBoss;
+            float size = (boss ? 30f : 17f) * uiScale;
+            var colour = boss ? new Color(255, 70, 60, 235) : new Color(255, 190, 90, 205);
+            Vector2 across = new(-along.Y, along.X);
+            Vector2 back = tip - along * size * 1.4f;
+            // One of each pair is culled, whichever way the arrow points.
+            var shadow = new Color(0, 0, 0, 110);
+            Raylib.DrawTriangle(tip, back - across * size * 0.75f, back + across * size * 0.75f, shadow);
+            Raylib.DrawTriangle(tip, back + across * size * 0.75f, back - across * size * 0.75f, shadow);
+            Vector2 inner = tip - along * 3f * uiScale;
+            Raylib.DrawTriangle(inner, back - across * size * 0.6f, back + across * size * 0.6f, colour);
+            Raylib.DrawTriangle(inner, back + across * size * 0.6f, back - across * size * 0.6f, colour);
+        }
+    }
+
+    private static void DrawVignette(float strength, double time, int width, int height)
+    {
+        // Grows as health falls, with a slow heartbeat so it reads as a warning and not as a tint.
+        float pulse = 0.85f + 0.15f * MathF.Sin((float)(time * 6.0));
+        int alpha = (int)(Math.Clamp(strength * pulse, 0f, 1f) * 190f);
+        int band = (int)(MathF.Min(width, height) * (0.18f + 0.22f * strength));
+        var edge = new Color(200, 0, 0, alpha);
+        var clear = new Color(200, 0, 0, 0);
+        Raylib.DrawRectangleGradientV(0, 0, width, band, edge, clear);
+        Raylib.DrawRectangleGradientV(0, height - band, width, band, clear, edge);
+        Raylib.DrawRectangleGradientH(0, 0, band, height, edge, clear);
+        Raylib.DrawRectangleGradientH(width - band, 0, band, height, clear, edge);
+    }
+}

@@ -1,0 +1,48 @@
+namespace Shardfall.Game.Content;
+
+/// <summary>
+/// Upper limits on what content may ask the game to build. Every level is built when the scene starts, so a
+/// single number written too large (a "Count" of a billion) would otherwise hang the start and exhaust memory.
+/// The limits are far above anything the bundled levels use; content/README.md lists them for designers.
+/// </summary>
+internal static class ContentLimits
+{
+    /// <summary>Bytes in one content file.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Copies made of one counted enemy entry.</summary>
+    public const int MaxCopies = 100;
+
+    /// <summary>Enemies in one level, all waves and copies together (followers appear during play and are not counted).</summary>
+    public const int MaxEnemiesPerLevel = 500;
+
+    /// <summary>Voxels in one shape.</summary>
+    public const int MaxPiecesPerShape = 4096;
+
+    /// <summary>Enemy pieces in one level.</summary>
+    public const int MaxPiecesPerLevel = 50_000;
+
+    /// <summary>Enemy pieces in all the distinct levels of the game together (the scene builds them all).</summary>
+    public const int MaxPiecesInGame = 200_000;
+
+    /// <summary>An arena's width and length.</summary>
+    public const float MaxArenaSize = 500f;
+
+    /// <summary>Barrier blocks along one wall: the arena's width or length over its barrier size.</summary>
+    public const int MaxBlocksPerWall = 200;
+
+    /// <summary>Particles of one hit effect (the effect pool holds 200 of them).</summary>
+    public const int MaxHitEffectParticles = 500;
+
+    /// <summary>Weapon slots of the holder, each drawn in the interface.</summary>
+    public const int MaxWeaponSlots = 32;
+
+    /// <summary>Levels of a weapon or an ability.</summary>
+    public const int MaxUpgradeLevel = 100;
+
+    /// <summary>Stars drawn on one card.</summary>
+    public const int MaxStarsPerCard = 20;
+
+    /// <summary>A whole-number weapon setting (how many projectiles, bounces ...).</summary>
+    public const int MaxWholeWeaponSetting = 1000;
+}

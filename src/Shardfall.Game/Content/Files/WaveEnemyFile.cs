@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Shardfall.Game.Content.Files;
+
+/// <summary>
+/// One entry of a wave as written. Ordinary enemies and bosses share the entry; which fields each may carry
+/// is checked by the loader, so that a boss field on an ordinary enemy is named as such rather than ignored.
+/// </summary>
+internal sealed class WaveEnemyFile
+{
+    public required string Shape { get; init; }
+    public string? Name { get; init; }
+
+    [Positive]
+    public required float EnemyHP { get; init; }
+
+    [NonNegative]
+    public required float Damage { get; init; }
+
+    [NonNegative]
+    public required float WalkSpeed { get; init; }
+
+    public bool IsBoss { get; init; }
+
+    public Vector2? Offset { get; init; }
+
+    [AtLeast(1, AtMost = ContentLimits.MaxCopies)]
+    public int? Count { get; init; }
+
+    public Vector3? Position { get; init; }
+
+    /// <summary>Kept as text until the entry is known to be a boss, so a misplaced field is reported before its value.</summary>
+    public string? AttackType { get; init; }
+
+    [Positive]
+    public float? TimeBetweenShot { get; init; }
+
+    public BulletFile? Bullet { get; init; }
+}
