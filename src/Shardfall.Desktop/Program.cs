@@ -1,6 +1,8 @@
+using Shardfall.Desktop.Audio;
 using Shardfall.Desktop.Launch;
 using Shardfall.Desktop.Window;
 using Shardfall.Game;
+using Shardfall.Game.Audio;
 using Shardfall.Game.Content;
 using Shardfall.Game.Settings;
 using Shardfall.Game.Setup;
@@ -45,6 +47,17 @@ public static class Program
             return Refuse("content: " + loaded.Error.Message);
         }
 
+        ContentError? soundError = SoundContentLoader.Load(loaded.Content.Directory, out SoundContent? sounds);
+        if (soundError != null)
+        {
+            return Refuse("content: " + soundError.Message);
+        }
+
+        if (options.ExportSoundsDirectory != null)
+        {
+            return SoundExport.Run(sounds, options.ExportSoundsDirectory);
+        }
+
         string? problem = GameSceneBuilder.Check(loaded.Content, new GameSceneOptions { TestLevel = options.TestLevel });
         if (problem != null)
         {
@@ -76,6 +89,15 @@ public static class Program
             // In the window the log goes to shardfall.log only, unless asked for; headless runs print it.
             LogToConsole = options.Headless || options.Verbose,
         });
+        if (sounds == null)
+        {
+            engine.Log.Write($"audio: the content has no {SoundContentLoader.FileName}, so the game is silent");
+        }
+        else if (SoundContentLoader.MissingCues(sounds) is { Count: > 0 } missing)
+        {
+            engine.Log.Write($"audio: {SoundContentLoader.FileName} has no effect for {string.Join(", ", missing)}; those stay silent");
+        }
+
         var sceneOptions = new GameSceneOptions
         {
             TestLevel = options.TestLevel,
@@ -94,7 +116,7 @@ public static class Program
         }
         else
         {
-            int windowResult = WindowLauncher.Run(session, driver, options);
+            int windowResult = WindowLauncher.Run(session, driver, options, sounds);
             if (windowResult != 0)
             {
                 return windowResult;

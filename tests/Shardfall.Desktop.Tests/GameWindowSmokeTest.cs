@@ -51,6 +51,13 @@ public sealed class GameWindowSmokeTest
         {
             Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {errors}");
             Assert.True(File.Exists(shot), "no screenshot was written");
+
+            // Under a virtual display there is usually no sound device: the game runs silent and says so once.
+            string[] audioLines = File.ReadAllLines(Path.Combine(folder, "data", "shardfall.log"))
+                .Where(line => line.StartsWith("audio:", StringComparison.Ordinal)).ToArray();
+            string audioLine = Assert.Single(audioLines);
+            Assert.True(audioLine == "audio: no sound device could be opened, playing silent" || audioLine.StartsWith("audio: rendered", StringComparison.Ordinal), audioLine);
+            _output.WriteLine(audioLine);
             Image image = Raylib.LoadImage(shot);
             try
             {

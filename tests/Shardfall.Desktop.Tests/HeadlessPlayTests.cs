@@ -112,6 +112,64 @@ public sealed class HeadlessPlayTests : IDisposable
         Assert.Equal("Chapter 1", report.GetProperty("chapterText").GetString());
         Assert.Equal("Barracks", report.GetProperty("levelName").GetString());
     }
+
+    [Fact]
+    public void LevelOneAsksForTheSoundsOfBreaksOrbsLevelUpsCardsAndTheWinWithoutADevice()
+    {
+        // The hero wanders in a slow spiral to gather orbs, and takes the first card of every table.
+        var script = new System.Text.StringBuilder("5 tap\n");
+        for (int frame = 30, turn = 0; frame < 36000; frame += 30, turn++)
+        {
+            if (turn % 3 == 0)
+            {
+                double angle = turn / 3 * 0.9;
+                script.Append(FormattableString.Invariant($"{frame} stick {Math.Cos(angle):0.00} {Math.Sin(angle):0.00}\n"));
+            }
+
+            if (turn % 2 == 1)
+            {
+                script.Append(frame).Append(" pick 1\n");
+            }
+        }
+
+        var (_, report, log) = Play(script.ToString(), "--until-end", "--test-level", "level01");
+
+        Assert.Equal("won", report.GetProperty("outcome").GetString());
+        JsonElement audio = report.GetProperty("audio");
+        Assert.False(audio.GetProperty("device").GetBoolean());
+        JsonElement played = audio.GetProperty("played");
+        foreach (string effect in new[] { "PieceBreak", "OrbCollected", "LevelUp", "CardShown", "CardPicked", "Win", "SwordFire" })
+        {
+            Assert.True(played.TryGetProperty(effect, out JsonElement count) && count.GetInt32() > 0, $"{effect} was never asked for");
+        }
+
+        Assert.Equal(1, played.GetProperty("Win").GetInt32());
+        Assert.False(played.TryGetProperty("Lose", out _));
+        Assert.DoesNotContain("audio:", log);
+    }
+
+    [Fact]
+    public void ExportSoundsWritesEveryEffectAsAWavFile()
+    {
+        string folder = Path.Combine(_folder, "wav");
+
+        int exit = Program.Main(["--export-sounds", folder]);
+
+        Assert.Equal(0, exit);
+        Assert.False(Directory.Exists(DataDir));
+        foreach (string cue in Enum.GetNames<Shardfall.Game.Audio.SoundCue>())
+        {
+            byte[] wav = File.ReadAllBytes(Path.Combine(folder, cue + ".wav"));
+            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+            Assert.Equal(44100, BitConverter.ToInt32(wav, 24));
+            int dataBytes = BitConverter.ToInt32(wav, 40);
+            Assert.Equal(wav.Length - 44, dataBytes);
+            Assert.True(dataBytes > 1000, $"{cue} is nearly empty");
+        }
+
+        Assert.NotEmpty(Directory.GetFiles(folder, "music-*.wav"));
+    }
+
     private string CopyContent()
     {
         string source = Path.Combine(AppContext.BaseDirectory, "content");

@@ -29,6 +29,12 @@ public sealed class LaunchOptions
 
     public bool ShowHelp { get; set; }
 
+    /// <summary>Open no sound device.</summary>
+    public bool Mute { get; set; }
+
+    /// <summary>Write every synthesised sound as a WAV file into this folder, then stop.</summary>
+    public string? ExportSoundsDirectory { get; set; }
+
     /// <summary>Where a headless run without --frames stops at the latest; not an option, only tests lower it.</summary>
     public long HeadlessFrameCap { get; set; } = PlayDriver.DefaultHeadlessFrameCap;
 

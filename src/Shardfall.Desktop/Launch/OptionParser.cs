@@ -9,7 +9,7 @@ public static class OptionParser
     public const string Usage =
         "usage: Shardfall.Desktop [--content DIR] [--data-dir DIR] [--seed N] [--headless] [--frames N] [--until-end] " +
         "[--plays N] [--script FILE] [--test-level NAME] [--report FILE] [--screenshot FILE] [--stats] [--version] [--export-icon DIR] " +
-        "[--window WxH] [--fullscreen] [--dev] [--title] [--verbose]";
+        "[--window WxH] [--fullscreen] [--dev] [--title] [--verbose] [--mute] [--export-sounds DIR]";
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
@@ -26,6 +26,8 @@ public static class OptionParser
                     error = "--autoplay: the built-in player is not in this version of the game; steer with --script";
                     return false;
                 case "--stats": options.Stats = true; break;
+                case "--mute": options.Mute = true; break;
+                case "--export-sounds": if (!TakeText(args, ref i, out string? sounds, out error)) return false; options.ExportSoundsDirectory = sounds; break;
                 case "--fullscreen": options.Fullscreen = true; break;
                 case "--dev": options.Dev = true; break;
                 case "--title": options.Title = true; break;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Shardfall.Desktop.Audio;
 using Shardfall.Desktop.Drawing;
 using Shardfall.Desktop.Window;
+using Shardfall.Game.Audio;
 using Shardfall.Game.Setup;
 using Shardfall.Platform.Input;
 
@@ -10,7 +12,7 @@ namespace Shardfall.Desktop.Launch;
 /// <summary>Plays in the desktop window, with the same script and play handling as a headless run.</summary>
 public static class WindowLauncher
 {
-    public static int Run(GameSession session, PlayDriver driver, LaunchOptions options)
+    public static int Run(GameSession session, PlayDriver driver, LaunchOptions options, SoundContent? sounds)
     {
         // A scripted or counted run steps exactly 1/60 s a frame, so a script replays the same moment.
         bool repeatable = options.ScriptFile != null || options.Frames != null;
@@ -47,7 +49,20 @@ public static class WindowLauncher
             driver.AfterFrame();
             return driver.ShouldStop();
         };
-        int result = host.Run();
+        AudioPlayback? audio = options.Mute
+            ? null
+            : AudioPlayback.Open(sounds, session.Audio, session.Settings, session.Engine.Log);
+        host.Audio = audio;
+        int result;
+        try
+        {
+            result = host.Run();
+        }
+        finally
+        {
+            audio?.Dispose();
+        }
+
         if (options.Stats)
         {
             Console.WriteLine(FormattableString.Invariant($"fps {host.AverageFps:0.0} draw_calls {host.LastDrawCalls} instances {host.LastInstances} frames {host.FramesRun}"));

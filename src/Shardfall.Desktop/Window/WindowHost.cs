@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Shardfall.Desktop.Audio;
 using Shardfall.Desktop.Drawing;
 using Shardfall.Game.Settings;
 using Shardfall.Platform;
@@ -61,6 +62,9 @@ public sealed class WindowHost
     public Func<bool>? ShouldStop { get; set; }
 
     public int FramesRun { get; private set; }
+
+    /// <summary>Sound to keep playing after every frame, with the view of that frame for placing its sources; none plays silent.</summary>
+    public AudioPlayback? Audio { get; set; }
 
     /// <summary>Instanced draw calls of the last frame: one per (mesh, light mode) batch, however many pieces.</summary>
     public int LastDrawCalls { get; private set; }
@@ -164,6 +168,7 @@ public sealed class WindowHost
             BeforeFrame?.Invoke(FramesRun);
             float dt = Options.FixedFrameTime ?? Raylib.GetFrameTime();
             _engine.RunFrame(dt, _draw);
+            Audio?.Update(_scene!.View);
             FramesRun++;
 
             if (FramesRun == WarmUpFrames)

@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
 using Shardfall.Game.Level;
 using Shardfall.Game.Setup;
@@ -137,6 +138,7 @@ public sealed class EnemyControl : GameComponent
     private void Die()
     {
         SceneObject self = SceneObject;
+        Refs.Audio.Play(SoundCue.EnemyDeath, self.Position);
         self.GetComponentInParent<GameControl>()?.RemoveEnemy(self);
         self.SetActive(false);
     }
@@ -182,6 +184,7 @@ public sealed class EnemyControl : GameComponent
             return;
         }
 
+        Refs.Audio.Play(SoundCue.BossAttack, SceneObject.Position);
         switch (AttackType)
         {
             case BossType.BulletNormal:

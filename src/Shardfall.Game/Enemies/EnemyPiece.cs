@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
 using Shardfall.Game.Setup;
 using Shardfall.Platform;
@@ -63,6 +64,10 @@ public sealed class EnemyPiece : GameComponent
         {
             PieceBroken();
         }
+        else
+        {
+            Refs.Audio.Play(SoundCue.PieceHit, SceneObject.Position);
+        }
 
         // Also after a break: the killing hit shows its darkened flash after the break's own.
         Refs.Effects.SpawnHitEffect(SceneObject.Position, Newcolor);
@@ -85,10 +90,12 @@ public sealed class EnemyPiece : GameComponent
 
         if (!IsBullet)
         {
+            Refs.Summary?.PieceBroken();
             Refs.Effects.SpawnCollectingPiece(position);
         }
 
         Refs.Effects.SpawnHitEffect(position, MainColor);
+        Refs.Audio.Play(SoundCue.PieceBreak, position);
         SceneObject.SetActive(false);
     }
 }

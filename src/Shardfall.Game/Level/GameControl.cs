@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Player;
@@ -95,6 +96,7 @@ public sealed class GameControl : GameComponent
             if (Enemy.GetComponent<EnemyControl>() is { IsBoss: true })
             {
                 FightingBoss = false;
+                Refs.Audio.SetBossFight(false);
             }
 
             ActiveEnemy.RemoveAt(index);
@@ -133,6 +135,7 @@ public sealed class GameControl : GameComponent
 
                 ClearForBoss = true;
                 FightingBoss = true;
+                Refs.Audio.SetBossFight(true);
                 SpawnEnemyWave(Wave);
             }
             else
@@ -208,6 +211,7 @@ public sealed class GameControl : GameComponent
             SpawnPos = Enemy.Position;
             BossIcon!.SetActive(true);
             BossIcon.Position = SpawnPos + new Vector3(0f, 1f, 0f);
+            Refs.Audio.Play(SoundCue.BossWarning, SpawnPos);
             yield return Wait.Seconds(2f);
             BossIcon.SetActive(false);
         }

@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using Shardfall.Game.Setup;
 using Shardfall.Game.UI;
 using Shardfall.Platform;
@@ -75,6 +76,8 @@ public sealed class LevelControl : GameComponent
 
         StartRoutine(StartEndGmaeEffect(true));
         Confeti!.SetActive(true);
+        Refs.Audio.Play(SoundCue.Win);
+        Refs.Audio.EndMusic();
         Refs.Integration?.TrackGameEnd(true);
     }
 
@@ -89,6 +92,8 @@ public sealed class LevelControl : GameComponent
         Outcome = PlayOutcome.Lost;
         Refs.GameUi?.LoseScene!.SetActive(true);
         EndScreenFrame = Time.FrameCount;
+        Refs.Audio.Play(SoundCue.Lose);
+        Refs.Audio.EndMusic();
         Refs.Integration?.TrackGameEnd(false);
     }
 
@@ -162,6 +167,7 @@ public sealed class LevelControl : GameComponent
             SetLevelText(CurrentLevel);
         }
 
+        Refs.Audio.StartChapter(IsTesting ? 0 : CurrentLevel);
         chosen?.GetComponent<GameControl>()!.SetUpLevel();
         Scene.Navigation.Rescan();
     }

@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Setup;
@@ -84,6 +85,7 @@ public sealed class CharacterControl : GameComponent
             DamageTaken += Damage;
             AllFaceAnimator.SetTrigger(Scene.Random.Range(0, 2) == 0 ? "GetHit1" : "GetHit2");
             HP -= Damage;
+            Refs.Audio.Play(SoundCue.HeroHit, SceneObject.Position);
             if (HP <= 0f)
             {
                 HP = 0f;
@@ -207,6 +209,7 @@ public sealed class CharacterControl : GameComponent
         }
 
         IsDead = true;
+        Refs.Audio.Play(SoundCue.HeroDeath, SceneObject.Position);
         AllFaceAnimator.SetTrigger("Die");
         Invoke(nameof(ShowLoseGame), 1f);
     }

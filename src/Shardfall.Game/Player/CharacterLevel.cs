@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using Shardfall.Game.Setup;
 using Shardfall.Game.UI;
 using Shardfall.Platform;
@@ -60,6 +61,7 @@ public sealed class CharacterLevel : GameComponent
 
     public void AddExp()
     {
+        Refs.Audio.PlayOrb(SceneObject.Position);
         CurrentExp += ExpGain;
         if (CurrentExp >= ExpNeededPerLv)
         {
@@ -82,6 +84,7 @@ public sealed class CharacterLevel : GameComponent
             return;
         }
 
+        Refs.Audio.Play(SoundCue.LevelUp);
         // Experience beyond the requirement is dropped.
         CurrentExp = 0f;
         CurrentLevel++;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Shardfall.Game.Audio;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Level;
+using Shardfall.Game.UI;
 using Shardfall.Game.Upgrades;
 using Shardfall.Game.Weapons;
 using Shardfall.Platform;
@@ -101,6 +103,9 @@ public static class GameReport
             json.WriteEndArray();
             json.WriteEndObject();
 
+            WriteSummary(json, refs);
+            WriteAudio(json, session.Audio);
+
             json.WriteStartObject("store");
             foreach (var pair in session.Engine.Store.Values)
             {
@@ -112,6 +117,23 @@ public static class GameReport
         }
 
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    private static void WriteAudio(Utf8JsonWriter json, AudioCues audio)
+    {
+        json.WriteStartObject("audio");
+        json.WriteBoolean("device", audio.DeviceOpen);
+        json.WriteStartObject("played");
+        foreach (SoundCue cue in Enum.GetValues<SoundCue>())
+        {
+            if (audio.Played(cue) > 0)
+            {
+                json.WriteNumber(cue.ToString(), audio.Played(cue));
+            }
+        }
+
+        json.WriteEndObject();
+        json.WriteEndObject();
     }
 
     private static void WriteEnemyList(Utf8JsonWriter json, GameControl? waves)
@@ -227,5 +249,29 @@ public static class GameReport
         json.WriteNumberValue(v.Y);
         json.WriteNumberValue(v.Z);
         json.WriteEndArray();
+    }
+
+    // The figures the end screens show, also while the play is still going.
+    private static void WriteSummary(Utf8JsonWriter json, SceneRefs refs)
+    {
+        RunSummary? summary = refs.Summary;
+        json.WriteStartObject("summary");
+        json.WriteNumber("timeSeconds", MathF.Round(summary?.PlaySeconds ?? 0f, 2));
+        json.WriteNumber("kills", summary?.Kills ?? 0);
+        json.WriteNumber("piecesBroken", summary?.PiecesBroken ?? 0);
+        json.WriteNumber("orbsCollected", summary?.OrbsCollected ?? 0);
+        json.WriteNumber("heroLevel", summary?.HeroLevel ?? 1);
+        json.WriteNumber("damageTaken", summary?.DamageTaken ?? 0f);
+        json.WriteStartArray("weapons");
+        foreach (SceneObject weapon in refs.Holder.ActiveWeapons)
+        {
+            json.WriteStartObject();
+            json.WriteString("name", weapon.Name);
+            json.WriteNumber("damageDealt", weapon.GetComponent<WeaponControl>()?.DamageDealt ?? 0f);
+            json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
+        json.WriteEndObject();
     }
 }

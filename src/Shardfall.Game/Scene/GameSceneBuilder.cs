@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Analytics;
+using Shardfall.Game.Audio;
 using Shardfall.Game.Content;
 using Shardfall.Game.Level;
 using Shardfall.Game.Weapons;
@@ -54,8 +55,16 @@ public sealed partial class GameSceneBuilder
         return null;
     }
 
-    public static SceneRefs Build(Platform.Scene scene, GameContent content, GameSceneOptions options) =>
-        new GameSceneBuilder(scene, content, options).BuildAll();
+    public static SceneRefs Build(Platform.Scene scene, GameContent content, GameSceneOptions options, AudioCues? audio = null)
+    {
+        var builder = new GameSceneBuilder(scene, content, options);
+        if (audio != null)
+        {
+            builder._refs.Audio = audio;
+        }
+
+        return builder.BuildAll();
+    }
 
     private SceneRefs BuildAll()
     {
@@ -70,6 +79,7 @@ public sealed partial class GameSceneBuilder
         BuildCamera();
         BuildEffects();
         BuildHero();
+        BuildHolder();
         BuildInterface();
         BuildMenus();
         var feedback = _refs.Effects.SceneObject.AddComponent<Effects.FeedbackControl>();

@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using Shardfall.Game.Content;
 using Shardfall.Game.Level;
 using System.Numerics;
@@ -25,7 +26,11 @@ public sealed class GameSession
         Engine = engine;
         _content = content;
         _options = options;
+        Audio = new AudioCues(engine.Time);
     }
+
+    /// <summary>The sound the plays of this run ask for; it outlives each scene, so its counts cover the run.</summary>
+    public AudioCues Audio { get; }
 
     public Engine Engine { get; }
 
@@ -37,7 +42,7 @@ public sealed class GameSession
     /// <summary>Plays started so far (the scene loads once per play).</summary>
     public int Plays => Engine.LoadCount;
 
-    public void Start() => Engine.Load(scene => Refs = GameSceneBuilder.Build(scene, _content, _options));
+    public void Start() => Engine.Load(scene => Refs = GameSceneBuilder.Build(scene, _content, _options, Audio));
 
     /// <summary>How the play stands, as the level flow decided it.</summary>
     public PlayOutcome Outcome => Refs.LevelControl.Outcome;

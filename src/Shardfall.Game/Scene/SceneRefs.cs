@@ -1,4 +1,5 @@
 using Shardfall.Game.Analytics;
+using Shardfall.Game.Audio;
 using Shardfall.Game.Effects;
 using Shardfall.Game.Level;
 using Shardfall.Game.Player;
@@ -30,9 +31,15 @@ public sealed class SceneRefs
 
     /// <summary>Hit feedback (damage numbers, flashes, shake); unset in scenes built by hand.</summary>
     public FeedbackControl? Feedback;
+
+    /// <summary>The play's figures for the end screens and the report; unset in scenes built by hand.</summary>
+    public RunSummary? Summary;
     public SceneObject Camera = null!;
     public List<SceneObject> LevelObjects = new();
     public SceneObject? TestLevelObject;
+
+    /// <summary>Where the play asks for sounds; a scene built by hand gets its own, heard by nobody.</summary>
+    public AudioCues Audio = new();
 
     /// <summary>The registry of <paramref name="scene"/>, made and registered there if the scene has none yet.</summary>
     public static SceneRefs Of(Platform.Scene scene)

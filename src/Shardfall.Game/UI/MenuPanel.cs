@@ -1,3 +1,5 @@
+using Shardfall.Game.Audio;
+using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
 
@@ -8,7 +10,7 @@ namespace Shardfall.Game.UI;
 /// focus, Enter or Space presses the focused entry, left and right step its value. The mouse needs none of
 /// this; its clicks reach the entries' buttons directly.
 /// </summary>
-public sealed class MenuPanel : Component
+public sealed class MenuPanel : GameComponent
 {
     public List<MenuItem> Items = new();
 
@@ -32,10 +34,12 @@ public sealed class MenuPanel : Component
         if (input.KeyWentDown(previous))
         {
             Move(-1);
+            Refs.Audio.Play(SoundCue.MenuMove);
         }
         else if (input.KeyWentDown(next))
         {
             Move(1);
+            Refs.Audio.Play(SoundCue.MenuMove);
         }
         else if (input.KeyWentDown(Key.Enter) || input.KeyWentDown(Key.Space))
         {
@@ -44,10 +48,12 @@ public sealed class MenuPanel : Component
         else if (!Horizontal && input.KeyWentDown(Key.Left))
         {
             Current()?.StepLeft?.Invoke();
+            Refs.Audio.Play(SoundCue.MenuMove);
         }
         else if (!Horizontal && input.KeyWentDown(Key.Right))
         {
             Current()?.StepRight?.Invoke();
+            Refs.Audio.Play(SoundCue.MenuMove);
         }
 
         ShowFocus();

@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using System.Numerics;
 using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons;
@@ -57,6 +58,7 @@ public sealed class UpgradeShowControl : GameComponent
 
     public void AssignUpgrade(SceneObject AssignUpgrade)
     {
+        Refs.Audio.Play(SoundCue.CardPicked);
         WeaponsHolder holder = Refs.Holder;
         if (AssignUpgrade.GetComponent<WeaponControl>() != null)
         {
@@ -136,6 +138,7 @@ public sealed class UpgradeShowControl : GameComponent
         }
 
         _cardsOnShow = true;
+        Refs.Audio.Play(SoundCue.CardShown);
         PlaceCard(a, Upgrade1Button!);
         PlaceCard(b, Upgrade2Button!);
         PlaceCard(c, Upgrade3Button!);

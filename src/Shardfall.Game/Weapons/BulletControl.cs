@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Setup;
 using Shardfall.Platform;
@@ -45,6 +46,11 @@ public sealed class BulletControl : GameComponent
         }
 
         float taken = piece.PieceGetHit(Damage);
+        if (Owner?.HitSound is SoundCue cue)
+        {
+            Refs.Audio.Play(cue, hit.Position);
+        }
+
         if (Owner != null)
         {
             Owner.DamageDealt += taken;

@@ -1,3 +1,4 @@
+using Shardfall.Game.Audio;
 using Shardfall.Game.Player;
 using Shardfall.Game.Setup;
 using Shardfall.Platform;
@@ -35,6 +36,9 @@ public abstract class WeaponControl : GameComponent
 
     /// <summary>The hit points this weapon's damaging objects have taken off enemy pieces this play.</summary>
     public float DamageDealt;
+
+    /// <summary>The sound each hit of this weapon's damaging objects makes, for weapons heard on the hit rather than the throw.</summary>
+    public virtual SoundCue? HitSound => null;
 
     /// <summary>All per-frame behaviour of the weapon; called by the holder, also with a zero time step while paused.</summary>
     public virtual void ControlWeapon()

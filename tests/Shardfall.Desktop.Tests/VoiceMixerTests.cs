@@ -1,0 +1,158 @@
+using System.Numerics;
+using Shardfall.Desktop.Audio;
+using Shardfall.Game.Audio;
+
+namespace Shardfall.Desktop.Tests;
+
+/// <summary>The mixer's rules, heard as numbers: voice limits, stealing, pan, ducking, and never beyond full scale.</summary>
+public sealed class VoiceMixerTests
+{
+    private static readonly Lazy<SoundBank> Bundled = new(() =>
+    {
+        Assert.Null(SoundContentLoader.Load(Path.Combine(AppContext.BaseDirectory, "content"), out var content));
+        return SoundBank.Render(content!);
+    });
+
+    private static int Effect(SoundBank bank, SoundCue cue) => bank.EffectOf(cue);
+
+    [Fact]
+    public void TwoHundredBreaksInOneFramePlayAsAFewVoicesAndTheMixStaysWithinFullScale()
+    {
+        SoundBank bank = Bundled.Value;
+        var mixer = new VoiceMixer(bank) { MasterVolume = 1f, EffectsVolume = 1f, MusicVolume = 1f, Theme = bank.BossTheme };
+        int breaks = Effect(bank, SoundCue.PieceBreak);
+        int deaths = Effect(bank, SoundCue.EnemyDeath);
+        int limit = bank.Specs[breaks].Voices;
+
+        mixer.BeginFrame();
+        int started = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            started += mixer.Play(breaks, (i % 3) - 1f, 1f, 1f) ? 1 : 0;
+            mixer.Play(deaths, 0f, 1f, 1f);
+        }
+
+        Assert.Equal(limit, started);
+        Assert.Equal(limit, mixer.VoicesOf(breaks));
+        Assert.True(mixer.ActiveVoices <= VoiceMixer.DefaultVoiceCount);
+
+        // Then a second of game frames, each as crowded, so the limiter is met in every state it has.
+        int loudest = 0;
+        var frame = new short[2 * (bank.SampleRate / 60)];
+        for (int f = 0; f < 60; f++)
+        {
+            mixer.Mix(frame);
+            loudest = Math.Max(loudest, frame.Max(s => Math.Abs((int)s)));
+            mixer.BeginFrame();
+            for (int i = 0; i < 200; i++)
+            {
+                mixer.Play(breaks, (i % 3) - 1f, 1f, 1f);
+                mixer.Play(deaths, 0f, 1f, (i % 5) * 0.5f);
+            }
+        }
+
+        // Unlimited, this pile-up would sit on full scale for long runs; limited, it keeps under the ceiling.
+        Assert.True(loudest <= (VoiceMixer.Ceiling * short.MaxValue) + 2, $"peak {loudest} beyond the ceiling");
+        Assert.True(loudest > 3000, "the burst is inaudible");
+    }
+
+    [Fact]
+    public void AnEffectAtItsLimitGivesUpItsOldestVoiceOnlyOnceThatHasBeenHeard()
+    {
+        SoundBank bank = Bundled.Value;
+        var mixer = new VoiceMixer(bank);
+        int hit = Effect(bank, SoundCue.PieceHit);
+        int limit = bank.Specs[hit].Voices;
+        var buffer = new short[2 * 64];
+
+        mixer.BeginFrame();
+        for (int i = 0; i < limit; i++)
+        {
+            Assert.True(mixer.Play(hit, 0f, 1f, 1f));
+        }
+
+        mixer.BeginFrame();
+        Assert.False(mixer.Play(hit, 0f, 1f, 1f));
+
+        // 64 frames of 64 samples: about 90 ms, long past the time a voice must have been heard.
+        for (int i = 0; i < 64; i++)
+        {
+            mixer.Mix(buffer);
+        }
+
+        mixer.BeginFrame();
+        Assert.True(mixer.Play(hit, 0f, 1f, 1f));
+        Assert.True(mixer.VoicesOf(hit) <= limit);
+    }
+
+    [Fact]
+    public void AVoicePannedLeftIsHeardOnTheLeft()
+    {
+        SoundBank bank = Bundled.Value;
+        var mixer = new VoiceMixer(bank);
+        mixer.BeginFrame();
+        mixer.Play(Effect(bank, SoundCue.LevelUp), -1f, 1f, 1f);
+        var output = new short[bank.SampleRate / 2];
+
+        mixer.Mix(output);
+
+        long left = 0;
+        long right = 0;
+        for (int i = 0; i < output.Length; i += 2)
+        {
+            left += Math.Abs((int)output[i]);
+            right += Math.Abs((int)output[i + 1]);
+        }
+
+        Assert.True(left > 0 && right < left / 100, $"left {left}, right {right}");
+    }
+
+    [Fact]
+    public void TheMusicDucksWhileGameTimeStandsStill()
+    {
+        SoundBank bank = Bundled.Value;
+        var free = new VoiceMixer(bank) { Theme = bank.ThemeOfChapter(0) };
+        var ducked = new VoiceMixer(bank) { Theme = bank.ThemeOfChapter(0), MusicDucked = true };
+        var a = new short[bank.SampleRate * 4];
+        var b = new short[bank.SampleRate * 4];
+
+        free.Mix(a);
+        ducked.Mix(b);
+
+        double loud = Rms(a.AsSpan(a.Length / 2));
+        double quiet = Rms(b.AsSpan(b.Length / 2));
+        Assert.True(loud > 500, $"the theme is silent ({loud})");
+        Assert.InRange(quiet / loud, 0.2, 0.5);
+    }
+
+    public static TheoryData<float, float, bool, float, float> Places => new()
+    {
+        // screen x, y (of 1000 x 500), visible, pan, gain
+        { 500f, 250f, true, 0f, 1f },
+        { 0f, 250f, true, -ScreenPlace.EdgePan, 1f },
+        { 1000f, 0f, true, ScreenPlace.EdgePan, 1f },
+        { 1500f, 250f, true, ScreenPlace.EdgePan, 1f / 3f },
+        { 500f, 250f, false, 0f, 0.3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void ASoundIsPannedByItsPlaceOnScreenAndSoftenedOffIt(float x, float y, bool visible, float pan, float gain)
+    {
+        var (p, g) = ScreenPlace.PanAndGain(new Vector2(x, y), 1000f, 500f, visible);
+
+        Assert.Equal(pan, p, 3);
+        Assert.Equal(gain, g, 3);
+    }
+
+    private static double Rms(Span<short> samples)
+    {
+        double sum = 0;
+        foreach (short s in samples)
+        {
+            sum += (double)s * s;
+        }
+
+        return Math.Sqrt(sum / samples.Length);
+    }
+}

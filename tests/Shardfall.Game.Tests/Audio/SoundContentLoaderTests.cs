@@ -1,0 +1,93 @@
+using Shardfall.Game.Audio;
+
+namespace Shardfall.Game.Tests.Audio;
+
+public class SoundContentLoaderTests
+{
+    // Line numbers matter to the malformed-JSON case: the effect "Blip" is on line 3.
+    private const string Valid = """
+        {
+          "Effects": {
+            "Blip": { "Wave": "Square", "Pitch": 440, "Length": 0.2, "Attack": 0.01, "Release": 0.1, "Volume": 0.5 }
+          },
+          "Instruments": {
+            "Bass": { "Wave": "Triangle", "Pitch": 110, "Length": 0.2 },
+            "Kick": { "Wave": "Sine", "Pitch": 150, "Length": 0.1, "Slide": -4 }
+          },
+          "Music": {
+            "Chapters": ["Tune"],
+            "Boss": "Tune",
+            "Themes": {
+              "Tune": {
+                "Tempo": 120,
+                "Bass": { "Instrument": "Bass", "Notes": "C2 - G2 - C2 - G2 -" },
+                "Drums": { "Hits": { "k": "Kick" }, "Pattern": "k - k -" }
+              }
+            }
+          }
+        }
+        """;
+
+    // Each case edits the valid file once and names the message the loader must give.
+    public static TheoryData<string, string, string> Damaged => new()
+    {
+        { "\"Length\": 0.2, \"Attack\"", "\"Lenght\": 0.2, \"Length\": 0.2, \"Attack\"", "sounds.json: $.Effects.Blip.Lenght: unknown field" },
+        { "\"Length\": 0.2, \"Attack\"", "\"Length\": -0.2, \"Attack\"", "sounds.json: $.Effects.Blip.Length: must be greater than 0, got -0.2" },
+        { "\"Pitch\": 440", "\"Pitch\": 9000", "sounds.json: $.Effects.Blip.Pitch: must lie between 20 and 8000 Hz, got 9000" },
+        { "\"Pitch\": 440, ", "", "sounds.json: $.Effects.Blip.Pitch: required field is missing" },
+        { "\"Wave\": \"Square\"", "\"Wave\": \"Sawtooth\"", "sounds.json: $.Effects.Blip.Wave: expected one of Square, Saw, Triangle, Sine, Noise" },
+        { "\"Volume\": 0.5", "\"Volume\": \"loud\"", "sounds.json: $.Effects.Blip.Volume: expected a number" },
+        { "\"Volume\": 0.5", "\"Volume\": 0", "sounds.json: $.Effects.Blip.Volume: must be greater than 0, got 0" },
+        { "\"Release\": 0.1", "\"Release\": 0.195", "sounds.json: $.Effects.Blip.Release: attack and release together (0.205 s) must fit in the length (0.2 s)" },
+        { "\"Effects\"", "\"Effect\": {}, \"Effects\"", "sounds.json: $.Effect: unknown field" },
+        { "\"Instrument\": \"Bass\"", "\"Instrument\": \"Tuba\"", "sounds.json: $.Music.Themes.Tune.Bass.Instrument: no instrument named \"Tuba\" in $.Instruments" },
+        { "C2 - G2 -\"", "C2 - H2 -\"", "sounds.json: $.Music.Themes.Tune.Bass.Notes: step 7: \"H2\" is not a note" },
+        { "\"k - k -\"", "\"k - k\"", "sounds.json: $.Music.Themes.Tune.Drums.Pattern: has 3 steps, which does not divide the longest line's 8" },
+        { "\"k - k -\"", "\"k - s -\"", "sounds.json: $.Music.Themes.Tune.Drums.Pattern: step 3: \"s\" is not a letter of Hits" },
+        { "[\"Tune\"]", "[\"Tune\", \"Waltz\"]", "sounds.json: $.Music.Chapters[1]: no theme named \"Waltz\" in $.Music.Themes" },
+        { "\"Tempo\": 120", "\"Tempo\": 0", "sounds.json: $.Music.Themes.Tune.Tempo: must lie between 30 and 300 beats a minute, got 0" },
+        { "\"Volume\": 0.5 }", "\"Volume\": 0.5, }}", "sounds.json: line 4: malformed JSON" },
+        { "\"Notes\": \"C2 - G2 - C2 - G2 -\"", "\"Notes\": null", "sounds.json: $.Music.Themes.Tune.Bass.Notes: expected a text, got null" },
+        { "\"Blip\": {", "\"Blip\": null, \"Blop\": {", "sounds.json: $.Effects.Blip: expected an object, got null" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void ADamagedFileIsRefusedWithOneLocatedLine(string find, string replace, string expectedStart)
+    {
+        Assert.Contains(find, Valid);
+
+        var error = SoundContentLoader.Parse(Valid.Replace(find, replace), out var content);
+
+        Assert.NotNull(error);
+        Assert.Null(content);
+        Assert.StartsWith(expectedStart, error!.Message);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void TheValidFileLoadsAndNamesTheCuesItLacks()
+    {
+        var error = SoundContentLoader.Parse(Valid, out var content);
+
+        Assert.Null(error);
+        Assert.Equal(Enum.GetValues<SoundCue>().Length, SoundContentLoader.MissingCues(content!).Count);
+        Assert.Equal(0.005f, content!.Instruments["Bass"].Attack);
+    }
+
+    [Fact]
+    public void AContentFolderMadeBeforeTheGameHadSoundStillLoads()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "shardfall-nosound-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            Assert.Null(SoundContentLoader.Load(folder, out var content));
+            Assert.Null(content);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using Shardfall.Game.Audio;
+
+namespace Shardfall.Game.Tests.Audio;
+
+public class SynthesiserTests
+{
+    private const int Rate = Synthesiser.SampleRate;
+
+    public static TheoryData<string> BundledSoundNames()
+    {
+        var names = new TheoryData<string>();
+        foreach (var name in BundledSounds.Content.Effects.Keys)
+        {
+            names.Add("Effects." + name);
+        }
+
+        foreach (var name in BundledSounds.Content.Instruments.Keys)
+        {
+            names.Add("Instruments." + name);
+        }
+
+        return names;
+    }
+
+    [Theory]
+    [MemberData(nameof(BundledSoundNames))]
+    public void EveryBundledSoundIsAudibleLastsItsLengthAndStaysWithinFullScale(string name)
+    {
+        var (table, key) = (name.Split('.')[0], name.Split('.')[1]);
+        var spec = table == "Effects" ? BundledSounds.Content.Effects[key] : BundledSounds.Content.Instruments[key];
+
+        var samples = Synthesiser.Render(spec);
+
+        Assert.Equal((int)MathF.Round(spec.Length * Rate), samples.Length);
+        Assert.All(samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f, $"sample {s}"));
+        Assert.True(Rms(samples) > 0.01f, $"{name} is nearly silent (RMS {Rms(samples)})");
+        // The release fades to nothing, so the end never clicks.
+        Assert.True(MathF.Abs(samples[^1]) < 0.02f, $"{name} ends on {samples[^1]}");
+    }
+
+    [Fact]
+    public void EveryCueOfTheGameHasABundledEffect()
+    {
+        Assert.Empty(SoundContentLoader.MissingCues(BundledSounds.Content));
+    }
+
+    [Fact]
+    public void TheSameParametersGiveTheSameSamplesAndAChangedOneDoesNot()
+    {
+        var spec = new SoundSpec { Wave = Waveform.Noise, Pitch = 900, Length = 0.3f, Slide = -2, Noise = 0.4f, LowPass = 3000, VibratoDepth = 1, VibratoSpeed = 7 };
+
+        Assert.Equal(Synthesiser.Render(spec), Synthesiser.Render(spec));
+        Assert.NotEqual(Synthesiser.Render(spec), Synthesiser.Render(spec with { Pitch = 901 }));
+    }
+
+    // Zero crossings per second of a steady tone are twice its frequency, whatever the wave.
+    [Theory]
+    [InlineData(Waveform.Sine, 440f)]
+    [InlineData(Waveform.Triangle, 220f)]
+    [InlineData(Waveform.Square, 880f)]
+    [InlineData(Waveform.Saw, 330f)]
+    public void AToneSoundsAtItsPitch(Waveform wave, float pitch)
+    {
+        var samples = Synthesiser.Render(new SoundSpec { Wave = wave, Pitch = pitch, Length = 1f, Attack = 0f, Release = 0f, Volume = 0.5f });
+
+        Assert.InRange(CrossingsPerSecond(samples, 0, samples.Length), pitch * 2f * 0.97f, pitch * 2f * 1.03f);
+    }
+
+    [Fact]
+    public void SlideAndNotesMoveThePitchOverTheSound()
+    {
+        var sliding = Synthesiser.Render(new SoundSpec { Wave = Waveform.Sine, Pitch = 200, Length = 1f, Slide = 1f, Release = 0f });
+        var arpeggio = Synthesiser.Render(new SoundSpec { Wave = Waveform.Sine, Pitch = 300, Length = 1f, Notes = [0f, 12f], Release = 0f });
+
+        // One octave a second: the tone ends at twice the pitch it started at.
+        float start = CrossingsPerSecond(sliding, 0, Rate / 10);
+        float end = CrossingsPerSecond(sliding, Rate * 9 / 10, Rate);
+        Assert.InRange(end / start, 1.7f, 2.1f);
+        Assert.InRange(CrossingsPerSecond(arpeggio, 0, Rate / 2), 570f, 630f);
+        Assert.InRange(CrossingsPerSecond(arpeggio, Rate / 2, Rate), 1150f, 1250f);
+    }
+
+    [Fact]
+    public void ASoundLouderThanFullScaleIsScaledDownWholeNotClipped()
+    {
+        // Full volume, full punch and a high-pass on a square wave overshoot well past 1 before scaling.
+        var samples = Synthesiser.Render(new SoundSpec { Wave = Waveform.Square, Pitch = 110, Length = 0.5f, Volume = 1f, Punch = 1f, HighPass = 2000 });
+
+        float peak = samples.Max(MathF.Abs);
+        Assert.InRange(peak, Synthesiser.Ceiling - 0.001f, Synthesiser.Ceiling);
+        // A clipped wave would sit on its ceiling for many samples in a row; a scaled one touches it once.
+        Assert.True(samples.Count(s => MathF.Abs(s) >= Synthesiser.Ceiling - 0.001f) < 5);
+    }
+
+    [Fact]
+    public void AThemeLoopsSeamlesslyWithANoteRingingPastTheEndWrappingToTheStart()
+    {
+        var instruments = new Dictionary<string, SoundSpec>
+        {
+            ["Bell"] = new() { Wave = Waveform.Sine, Pitch = 440, Length = 0.5f, Release = 0.4f, Volume = 0.8f },
+        };
+        // 4 steps a beat at 120 beats a minute: 0.125 s a step, a loop of 0.5 s, the note on its last step.
+        var theme = new ThemeSpec { Tempo = 120, Volume = 1f, Bass = new MelodySpec { Instrument = "Bell", Notes = "- - - A4" } };
+
+        var loop = MusicSequencer.Render(theme, instruments);
+
+        Assert.InRange(loop.Length, (Rate / 2) - 4, (Rate / 2) + 4);
+        Assert.True(Rms(loop.AsSpan(0, Rate / 8).ToArray()) > 0.05f, "the note's tail did not wrap to the start");
+        Assert.True(loop.Max(MathF.Abs) <= MusicSequencer.Ceiling);
+    }
+
+    [Fact]
+    public void EveryBundledThemeRendersAudibleWithinTheMusicCeiling()
+    {
+        var bank = SoundBank.Render(BundledSounds.Content);
+
+        Assert.NotEmpty(bank.Themes);
+        Assert.All(bank.Themes, loop =>
+        {
+            Assert.True(Rms(loop) > 0.02f);
+            Assert.True(loop.Max(MathF.Abs) <= MusicSequencer.Ceiling + 1e-6f);
+        });
+        Assert.NotEqual(bank.ThemeOfChapter(0), bank.BossTheme);
+        Assert.Equal(bank.ThemeOfChapter(0), bank.ThemeOfChapter(bank.ChapterThemes.Count));
+    }
+
+    private static float Rms(float[] samples) => MathF.Sqrt(samples.Sum(s => s * s) / samples.Length);
+
+    private static float CrossingsPerSecond(float[] samples, int from, int to)
+    {
+        int crossings = 0;
+        for (int i = from + 1; i < to; i++)
+        {
+            if ((samples[i - 1] < 0f) != (samples[i] < 0f))
+            {
+                crossings++;
+            }
+        }
+
+        return crossings * (float)Rate / (to - from);
+    }
+}
