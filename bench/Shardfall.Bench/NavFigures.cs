@@ -4,7 +4,8 @@ namespace Shardfall.Bench;
 
 /// <summary>
 /// Quick figures of navigation for the budget run: one frame with N agents chasing one moving target, the
-/// best of five medians of 40 frames, after a warm-up in which the crowd has formed.
+/// best of five medians of 40 frames, after a warm-up in which the crowd has formed; beside it the p95 of
+/// every frame of those blocks, where the frames that work out a new flow field show.
 /// </summary>
 public static class NavFigures
 {
@@ -24,7 +25,9 @@ public static class NavFigures
         foreach (int agents in new[] { 100, 500 })
         {
             var scene = PhysicsFigures.Build(() => new NavStressScene(agents));
-            Console.WriteLine($"nav_frame_ms_{agents} {Measure(scene):0.000} ms");
+            var all = new double[Blocks * FramesPerBlock];
+            Console.WriteLine($"nav_frame_ms_{agents} {Measure(scene, all):0.000} ms");
+            FrameStats.Print($"nav_frame_p95_ms_{agents}", FrameStats.P95(all), all);
             if (agents == 500)
             {
                 Console.WriteLine($"nav_frame_alloc_bytes_500 {AllocatedPerFrame(scene, 100)} bytes");
@@ -33,7 +36,8 @@ public static class NavFigures
         }
     }
 
-    public static double Measure(NavStressScene scene)
+    /// <summary>The best of the blocks' medians; every frame's time goes to <paramref name="all"/> when given.</summary>
+    public static double Measure(NavStressScene scene, double[]? all = null)
     {
         for (int i = 0; i < 300; i++)
         {
@@ -48,6 +52,10 @@ public static class NavFigures
                 long start = Stopwatch.GetTimestamp();
                 scene.Frame();
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (all != null)
+                {
+                    all[block * FramesPerBlock + i] = times[i];
+                }
             }
             Array.Sort(times);
             best = Math.Min(best, times[FramesPerBlock / 2]);

@@ -6,7 +6,8 @@ namespace Shardfall.Bench;
 /// Quick figures of the physics step for the budget run: one step's time with N pieces of 0.3 units in
 /// kinematic bodies of 100 (enemies moved by their agents) and 300 moving trigger spheres of radius 0.2
 /// to 0.5 (projectiles), the overlapping pairs, and the bytes a steady-state step allocates. Step times
-/// are the best of five medians of 40 steps each, so that a busy moment of the machine does not count.
+/// are the best of five medians of 40 steps each, so that a busy moment of the machine does not count,
+/// followed by the median and p95 of all 200 steps and how much each doubling of the pieces costs.
 /// </summary>
 public static class PhysicsFigures
 {
@@ -27,11 +28,19 @@ public static class PhysicsFigures
         }
 
         long allocated = 0;
-        foreach (int pieces in new[] { 2500, 5000, 10000, 20000 })
+        double previous = 0;
+        foreach (int pieces in new[] { 2500, 5000, 10000, 20000, 40000 })
         {
             var scene = Build(() => new PhysicsStressScene(pieces));
-            double ms = Measure(scene);
-            Console.WriteLine($"physics_step_ms_{pieces} {ms:0.000} ms");
+            var all = new double[Blocks * StepsPerBlock];
+            double ms = Measure(scene, all);
+            FrameStats.Print($"physics_step_ms_{pieces}", ms, all);
+            if (pieces > 10000)
+            {
+                EngineFigures.Figure($"physics_step_growth_{pieces}", ms / previous, "x");
+            }
+
+            previous = ms;
             Console.WriteLine($"physics_step_pairs_{pieces} {scene.World.OverlappingPairCount} pairs");
             if (pieces == 10000)
             {
@@ -62,7 +71,7 @@ public static class PhysicsFigures
     /// The step time in milliseconds, after a warm-up long enough for the code to be fully optimised. The
     /// warm-up is a fixed number of steps, so the scene (and its pair count) is the same at every run.
     /// </summary>
-    public static double Measure(PhysicsStressScene scene)
+    public static double Measure(PhysicsStressScene scene, double[]? all = null)
     {
         for (int i = 0; i < 400; i++)
         {
@@ -79,6 +88,10 @@ public static class PhysicsFigures
                 long start = Stopwatch.GetTimestamp();
                 scene.Step(Step);
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (all != null)
+                {
+                    all[block * StepsPerBlock + i] = times[i];
+                }
             }
             Array.Sort(times);
             best = Math.Min(best, times[StepsPerBlock / 2]);

@@ -5,7 +5,8 @@ namespace Shardfall.Bench;
 /// <summary>
 /// <c>--figures</c> runs a quick pass of every budget case and prints one line per figure
 /// (<c>name value unit</c>, frame figures followed by their median, p95, worst frame and frame count);
-/// <c>--fresh stress N</c> and <c>--fresh first-play</c> run one fresh-process figure alone; anything else
+/// <c>--fresh stress N</c> and <c>--fresh first-play</c> run one fresh-process figure alone; <c>--stress N</c>
+/// runs the stress figures (all nine weapons, then each alone) with N enemies instead of 200; anything else
 /// goes to BenchmarkDotNet for careful runs.
 /// </summary>
 public static class Program
@@ -15,7 +16,13 @@ public static class Program
         if (args.Length > 0 && args[0] == "--alloc-sample")
         {
             using var sampler = new AllocationSampler();
-            StressFigures.Print(sampler);
+            StressFigures.SampleAllocations(sampler, args.Length > 1 ? args[1] : null);
+            return 0;
+        }
+
+        if (args.Length > 1 && args[0] == "--stress" && int.TryParse(args[1], out int enemies) && enemies > 0)
+        {
+            StressFigures.Print(enemies);
             return 0;
         }
 

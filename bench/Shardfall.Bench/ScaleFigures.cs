@@ -17,72 +17,24 @@ internal static class ScaleFigures
 
     public static void PrintStress(int enemies)
     {
-        string content = StressFigures.MakeContent(enemies);
-        try
+        using StressScene? stress = StressScene.Start(enemies);
+        if (stress == null)
         {
-            ContentLoadResult loaded = ContentLoader.Load(content);
-            if (!loaded.Succeeded)
-            {
-                Console.WriteLine("stress content: " + loaded.Error.Message);
-                return;
-            }
-
-            var engine = new Engine(new EngineOptions { Seed = 1 });
-            var session = new GameSession(engine, loaded.Content, new GameSceneOptions { TestLevel = "stress" });
-            session.Start();
-            engine.RunFrame(1f / 60f);
-            StressFigures.PrepareHero(session);
-            engine.Input.Tap(default);
-            Scene scene = engine.Scene;
-
-            // Every enemy spawned and closing in, with the orbs of the first breaks on the ground.
-            for (int i = 0; i < 900; i++)
-            {
-                engine.RunFrame(1f / 60f);
-                scene.Drawing.Collect();
-            }
-
-            var times = new double[MeasuredFrames];
-            var phases = new double[7];
-            long walkTicks = 0;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            int collections = GC.CollectionCount(0);
-            for (int i = 0; i < MeasuredFrames; i++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                engine.RunFrame(1f / 60f);
-                long walk = Stopwatch.GetTimestamp();
-                scene.Drawing.Collect();
-                long end = Stopwatch.GetTimestamp();
-                times[i] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
-                walkTicks += end - walk;
-                FrameTimings t = engine.LastTimings;
-                phases[0] += FrameTimings.Milliseconds(t.FirstFrames);
-                phases[1] += FrameTimings.Milliseconds(t.PhysicsCallbacks);
-                phases[2] += FrameTimings.Milliseconds(t.Simulation);
-                phases[3] += FrameTimings.Milliseconds(t.FrameCallbacks);
-                phases[4] += FrameTimings.Milliseconds(t.RoutinesAndTweens);
-            }
-
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            int pieces = scene.Drawing.LitCubes.Count;
-            FrameStats.Print($"stress_frame_p95_ms_{enemies}", FrameStats.P95(times), times);
-            FrameStats.Print($"stress_frame_median_ms_{enemies}", FrameStats.Median(times), times);
-            EngineFigures.Figure($"stress_frame_alloc_bytes_{enemies}", allocated / (double)MeasuredFrames, "bytes");
-            EngineFigures.Figure($"stress_frame_gc0_{enemies}", GC.CollectionCount(0) - collections, "collections");
-            EngineFigures.Figure($"stress_drawn_cubes_{enemies}", pieces, "cubes");
-            string[] names = { "first_frames", "physics_callbacks", "simulation", "frame_callbacks", "routines_tweens" };
-            for (int p = 0; p < names.Length; p++)
-            {
-                EngineFigures.Figure($"stress_phase_{names[p]}_ms_{enemies}", phases[p] / MeasuredFrames, "ms");
-            }
-
-            EngineFigures.Figure($"stress_phase_draw_walk_ms_{enemies}", FrameTimings.Milliseconds(walkTicks) / MeasuredFrames, "ms");
+            return;
         }
-        finally
+
+        StressSample sample = stress.Measure(MeasuredFrames);
+        FrameStats.Print($"stress_frame_p95_ms_{enemies}", FrameStats.P95(sample.Times), sample.Times);
+        FrameStats.Print($"stress_frame_median_ms_{enemies}", FrameStats.Median(sample.Times), sample.Times);
+        EngineFigures.Figure($"stress_frame_alloc_bytes_{enemies}", sample.AllocatedPerFrame, "bytes");
+        EngineFigures.Figure($"stress_frame_gc0_{enemies}", sample.Collections, "collections");
+        EngineFigures.Figure($"stress_drawn_cubes_{enemies}", sample.DrawnCubes, "cubes");
+        for (int p = 0; p < StressSample.PhaseNames.Length; p++)
         {
-            Directory.Delete(content, recursive: true);
+            EngineFigures.Figure($"stress_phase_{StressSample.PhaseNames[p]}_ms_{enemies}", sample.Phases[p] / MeasuredFrames, "ms");
         }
+
+        EngineFigures.Figure($"stress_phase_draw_walk_ms_{enemies}", FrameTimings.Milliseconds(sample.WalkTicks) / MeasuredFrames, "ms");
     }
 
     /// <summary>Level 1 from the bundled content, the hero steered in turns, as a fresh headless play runs it.</summary>

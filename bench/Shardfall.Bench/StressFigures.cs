@@ -1,123 +1,118 @@
-using System.Diagnostics;
-using Shardfall.Game.Content;
-using Shardfall.Game.Setup;
-using Shardfall.Game.Weapons;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Shardfall.Game.Enemies;
+using Shardfall.Game.Player;
 using Shardfall.Platform;
 
 namespace Shardfall.Bench;
 
 /// <summary>
-/// The whole game under load: a level of 100 enemies of about 100 pieces each around the hero, every
-/// weapon at its top level, pieces breaking and orbs dropping. Prints the time of a simulated frame and
-/// the bytes it allocates.
+/// The whole game under load: the stress scene (<see cref="StressScene"/>) of 200 enemies, about 16,000
+/// pieces, around the hero with all nine weapons at their top level, pieces breaking and orbs dropping.
+/// Prints the median and p95 of a frame (the draw walk included) and the bytes a frame allocates, then the
+/// same frame with each weapon alone at its top level.
 /// </summary>
 internal static class StressFigures
 {
-    private const int Enemies = 100;
+    public const int DefaultEnemies = 200;
+    private const int MeasuredFrames = 300;
 
-    public static void Print(AllocationSampler? sampler = null)
+    public static void Print(int enemies = DefaultEnemies)
     {
-        string content = MakeContent(Enemies);
-        try
+        using (StressScene? stress = StressScene.Start(enemies))
         {
-            ContentLoadResult loaded = ContentLoader.Load(content);
-            if (!loaded.Succeeded)
+            if (stress == null)
             {
-                Console.WriteLine("stress content: " + loaded.Error.Message);
                 return;
             }
 
-            var engine = new Engine(new EngineOptions { Seed = 1 });
-            var session = new GameSession(engine, loaded.Content, new GameSceneOptions { TestLevel = "stress" });
-            session.Start();
-            engine.RunFrame(1f / 60f);
-            PrepareHero(session);
-            engine.Input.Tap(default);
-
-            // Let every enemy spawn and close in, with the orbs of the first breaks on the ground.
-            for (int i = 0; i < 900; i++)
+            StressSample all = stress.Measure(MeasuredFrames);
+            FrameStats.Print("stress_frame_ms", FrameStats.Median(all.Times), all.Times);
+            FrameStats.Print("stress_frame_p95_ms", FrameStats.P95(all.Times), all.Times);
+            EngineFigures.Figure("stress_frame_alloc_bytes", all.AllocatedPerFrame, "bytes");
+            EngineFigures.Figure("stress_frame_gc0", all.Collections, "collections");
+            EngineFigures.Figure("stress_enemies", enemies, "enemies");
+            EngineFigures.Figure("stress_active_pieces", CountActive<EnemyPiece>(stress.Scene), "pieces");
+            EngineFigures.Figure("stress_orbs_lying", CountActive<ExpPiece>(stress.Scene), "orbs");
+            EngineFigures.Figure("stress_drawn_cubes", all.DrawnCubes, "cubes");
+            for (int p = 0; p < StressSample.PhaseNames.Length; p++)
             {
-                engine.RunFrame(1f / 60f);
+                EngineFigures.Figure($"stress_phase_{StressSample.PhaseNames[p]}_ms", all.Phases[p] / all.Frames, "ms");
             }
 
-            const int frames = 300;
-            if (sampler != null)
-            {
-                // What a fight in full swing allocates, sampled over ten seconds of it.
-                sampler.Recording = true;
-                for (int i = 0; i < 600; i++)
-                {
-                    engine.RunFrame(1f / 60f);
-                }
-
-            }
-
-            var times = new double[frames];
-            long simulation = 0, frameCallbacks = 0, physicsCallbacks = 0;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                engine.RunFrame(1f / 60f);
-                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                simulation += engine.LastTimings.Simulation;
-                frameCallbacks += engine.LastTimings.FrameCallbacks;
-                physicsCallbacks += engine.LastTimings.PhysicsCallbacks;
-            }
-
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (sampler != null)
-            {
-                sampler.Recording = false;
-                sampler.PrintTop(15);
-            }
-
-            Array.Sort(times);
-            int pieces = CountActivePieces(engine.Scene);
-            EngineFigures.Figure("stress_frame_ms", times[frames / 2], "ms");
-            EngineFigures.Figure("stress_frame_alloc_bytes", allocated / (double)frames, "bytes");
-            EngineFigures.Figure("stress_active_pieces", pieces, "pieces");
-            EngineFigures.Figure("stress_simulation_ms", FrameTimings.Milliseconds(simulation) / frames, "ms");
-            EngineFigures.Figure("stress_frame_callbacks_ms", FrameTimings.Milliseconds(frameCallbacks) / frames, "ms");
-            EngineFigures.Figure("stress_physics_callbacks_ms", FrameTimings.Milliseconds(physicsCallbacks) / frames, "ms");
+            EngineFigures.Figure("stress_phase_draw_walk_ms", FrameTimings.Milliseconds(all.WalkTicks) / all.Frames, "ms");
         }
-        finally
+
+        foreach (string weapon in WeaponTypes())
         {
-            Directory.Delete(content, recursive: true);
+            using StressScene? alone = StressScene.Start(enemies, weapon);
+            if (alone == null)
+            {
+                return;
+            }
+
+            StressSample sample = alone.Measure(MeasuredFrames);
+            FrameStats.Print("stress_weapon_ms_" + weapon, FrameStats.Median(sample.Times), sample.Times);
+            EngineFigures.Figure("stress_weapon_alloc_bytes_" + weapon, sample.AllocatedPerFrame, "bytes");
         }
     }
 
-    internal static void PrepareHero(GameSession session)
+    /// <summary>What a fight in full swing allocates, by type, over ten seconds of it (all nine weapons, or one alone).</summary>
+    public static void SampleAllocations(AllocationSampler sampler, string? onlyWeapon)
     {
-        SceneRefs refs = session.Refs;
-        // The hero must outlive the measurement, and level-ups would pause the game on the card table.
-        refs.Hero.MaxHP = refs.Hero.HP = 1e9f;
-        refs.Experience.CurrentLevel = 20;
-        WeaponsHolder holder = refs.Holder;
-        foreach (SceneObject weapon in holder.AvailableWeapons)
+        using StressScene? stress = StressScene.Start(DefaultEnemies, onlyWeapon);
+        if (stress == null)
         {
-            while (weapon.GetComponent<WeaponControl>()!.WeaponLevel < holder.MaxLevel)
-            {
-                holder.UpgradeWeaponAfterCheck(weapon);
-            }
+            return;
         }
+
+        sampler.Recording = true;
+        for (int i = 0; i < 600; i++)
+        {
+            stress.Frame();
+        }
+
+        sampler.Recording = false;
+        sampler.PrintTop(15);
     }
 
-    private static int CountActivePieces(Scene scene)
+    private static int CountActive<T>(Scene scene) where T : Component
     {
-        var pieces = new List<Shardfall.Game.Enemies.EnemyPiece>();
-        scene.FindAll(pieces);
+        var found = new List<T>();
+        scene.FindAll(found);
         int active = 0;
-        foreach (var piece in pieces)
+        foreach (T component in found)
         {
-            active += piece.IsActiveInScene ? 1 : 0;
+            active += component.IsActiveInScene ? 1 : 0;
         }
 
         return active;
     }
 
-    /// <summary>The bundled content plus one stress level of <paramref name="enemies"/> enemies, in a temporary folder.</summary>
-    internal static string MakeContent(int enemies)
+    /// <summary>The weapon types of the bundled content, in its order.</summary>
+    private static List<string> WeaponTypes()
+    {
+        var types = new List<string>();
+        foreach (JsonNode? weapon in ReadGame(Path.Combine(FindBundledContent(), "game.json"))["AvailableWeapons"]!.AsArray())
+        {
+            types.Add(weapon!["Type"]!.GetValue<string>());
+        }
+
+        return types;
+    }
+
+    private static JsonNode ReadGame(string path) =>
+        JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        })!;
+
+    /// <summary>
+    /// The bundled content plus one stress level of <paramref name="enemies"/> enemies, in a temporary folder;
+    /// with <paramref name="firstWeapon"/>, that weapon type is moved to the front of the weapon list.
+    /// </summary>
+    internal static string MakeContent(int enemies, string? firstWeapon = null)
     {
         string source = FindBundledContent();
         string target = Path.Combine(Path.GetTempPath(), "shardfall-stress-" + Guid.NewGuid().ToString("N"));
@@ -132,13 +127,33 @@ internal static class StressFigures
         var entries = new List<string>();
         foreach (string shape in shapes)
         {
-            entries.Add($"{{\"Shape\": \"shapes/{shape}.vox.txt\", \"Offset\": [0, 12], \"EnemyHP\": 60, \"Damage\": 1, \"WalkSpeed\": 2, \"Count\": {enemies / shapes.Length}}}");
+            entries.Add($"{{\"Shape\": \"shapes/{shape}.vox.txt\", \"Offset\": [0, 12], \"EnemyHP\": 900, \"Damage\": 1, \"WalkSpeed\": 2, \"Count\": {enemies / shapes.Length}}}");
         }
 
         File.WriteAllText(Path.Combine(target, "levels", "stress.json"),
             "{\"Name\": \"stress\", \"TimeSpawn\": 4, \"Waves\": [[" + string.Join(",", entries) + "]]}");
         string game = Path.Combine(target, "game.json");
-        File.WriteAllText(game, File.ReadAllText(game).Replace("\"levels/test.json\"", "\"levels/stress.json\""));
+        JsonNode settings = ReadGame(game);
+        settings["TestLevel"] = "levels/stress.json";
+        // Room (and slot icons) for every weapon at once.
+        settings["Holder"]!["MaxNumber"] = settings["AvailableWeapons"]!.AsArray().Count;
+        if (firstWeapon != null)
+        {
+            JsonArray weapons = settings["AvailableWeapons"]!.AsArray();
+            JsonNode? chosen = null;
+            foreach (JsonNode? weapon in weapons)
+            {
+                if (weapon!["Type"]!.GetValue<string>() == firstWeapon)
+                {
+                    chosen = weapon;
+                }
+            }
+
+            weapons.Remove(chosen);
+            weapons.Insert(0, chosen);
+        }
+
+        File.WriteAllText(game, settings.ToJsonString());
         return target;
     }
 

@@ -98,4 +98,30 @@ public sealed class MenuAndInputTests : IDisposable
 
         Assert.True(report.GetProperty("frames").GetInt32() < 100);
     }
+
+    [Fact]
+    public void TheSummaryOfAWonFirstLevelCountsItsKillsAndTheSwordsDamage()
+    {
+        // Circle the arena and take the first card of every table until the level is won.
+        var script = new System.Text.StringBuilder("5 tap\n");
+        for (int i = 0; i < 160; i++)
+        {
+            int frame = 60 + i * 45;
+            string[] sticks = { "1 0", "0 1", "-1 0", "0 -1" };
+            script.Append(frame).Append(" stick ").Append(sticks[i % 4]).Append('\n');
+            script.Append(frame + 20).Append(" pick 1\n");
+        }
+
+        var (report, _) = Play(script.ToString(), "--seed", "3", "--test-level", "level01", "--until-end");
+
+        Assert.Equal("won", report.GetProperty("outcome").GetString());
+        JsonElement summary = report.GetProperty("summary");
+        Assert.Equal(report.GetProperty("enemies").GetProperty("killed").GetInt32(), summary.GetProperty("kills").GetInt32());
+        Assert.True(summary.GetProperty("kills").GetInt32() > 0);
+        Assert.True(summary.GetProperty("piecesBroken").GetInt32() >= summary.GetProperty("kills").GetInt32());
+        Assert.True(summary.GetProperty("timeSeconds").GetSingle() > 5f);
+        JsonElement sword = summary.GetProperty("weapons")[0];
+        Assert.Equal("Sword", sword.GetProperty("name").GetString());
+        Assert.True(sword.GetProperty("damageDealt").GetSingle() > 0f);
+    }
 }

@@ -106,9 +106,11 @@ public sealed unsafe class AudioPlayback : IDisposable
         Raylib.CloseAudioDevice();
     }
 
+    // At most the stream's two buffers a frame: a device that drains faster than real time (a null sink)
+    // must not keep the game thread mixing.
     private void Refill()
     {
-        while (Raylib.IsAudioStreamProcessed(_stream))
+        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
         {
             _mixer.Mix(_buffer);
             fixed (short* samples = _buffer)

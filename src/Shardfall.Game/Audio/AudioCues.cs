@@ -6,10 +6,11 @@ namespace Shardfall.Game.Audio;
 /// <summary>
 /// Where the game says what should be heard. Game code asks for a cue in one line; this counts it for the
 /// report and queues it. Whoever plays sound drains the queue after each frame; without a player (headless)
-/// the queue simply fills and further requests are only counted. It also
-/// keeps what the music should be: the chapter's theme, the boss theme during a boss wave, quiet while
-/// game time stands still (cards or pause) and stopped once the play has ended. Nothing here allocates
-/// per request, and nothing draws on the game's random source, so sound never changes a play.
+/// the queue simply fills and further requests are only counted. It also keeps what the music should be:
+/// the chapter's theme, the boss theme during a boss wave, quiet while game time stands still (cards or
+/// pause) and stopped once the play has ended. One lives for a whole run, across the reloads of its plays.
+/// Nothing here allocates per request, and nothing draws on the game's random source, so sound never
+/// changes a play.
 /// </summary>
 public sealed class AudioCues
 {

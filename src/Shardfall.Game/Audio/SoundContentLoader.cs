@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
@@ -18,6 +19,11 @@ public static partial class SoundContentLoader
     public const float MaxLength = 4f;
     public const int MaxVoices = 16;
     public const int MaxThemeSteps = 1024;
+
+    // Every sound is held rendered in memory, so the counts are bounded as well as each length.
+    public const int MaxEffects = 256;
+    public const int MaxInstruments = 64;
+    public const int MaxThemes = 32;
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -111,7 +117,11 @@ public static partial class SoundContentLoader
 
     private static void Check(SoundContent content)
     {
+        Require(content.Effects is not null, "$.Effects", "expected an object, got null");
+        Require(content.Instruments is not null, "$.Instruments", "expected an object, got null");
         Require(content.Effects.Count > 0, "$.Effects", "must hold at least one effect");
+        Require(content.Effects.Count <= MaxEffects, "$.Effects", $"must hold at most {MaxEffects} effects, got {content.Effects.Count}");
+        Require(content.Instruments.Count <= MaxInstruments, "$.Instruments", $"must hold at most {MaxInstruments} instruments, got {content.Instruments.Count}");
         foreach (var (name, spec) in content.Effects)
         {
             CheckSound(spec, $"$.Effects.{name}");
@@ -131,7 +141,7 @@ public static partial class SoundContentLoader
     private static void CheckSound(SoundSpec? s, string at)
     {
         Require(s is not null, at, "expected an object, got null");
-        Between(s!.Pitch, MinPitch, MaxPitch, at, "Pitch", " Hz");
+        Between(s.Pitch, MinPitch, MaxPitch, at, "Pitch", " Hz");
         Require(s.Length > 0f, $"{at}.Length", $"must be greater than 0, got {F(s.Length)}");
         Require(s.Length <= MaxLength, $"{at}.Length", $"must be at most {F(MaxLength)} seconds, got {F(s.Length)}");
         Between(s.Slide, -24f, 24f, at, "Slide", " octaves a second");
@@ -163,7 +173,11 @@ public static partial class SoundContentLoader
 
     private static void CheckMusic(MusicSpec music, Dictionary<string, SoundSpec> instruments)
     {
+        Require(music.Themes is not null, "$.Music.Themes", "expected an object, got null");
+        Require(music.Chapters is not null, "$.Music.Chapters", "expected a list, got null");
+        Require(music.Boss is not null, "$.Music.Boss", "expected a text, got null");
         Require(music.Themes.Count > 0, "$.Music.Themes", "must hold at least one theme");
+        Require(music.Themes.Count <= MaxThemes, "$.Music.Themes", $"must hold at most {MaxThemes} themes, got {music.Themes.Count}");
         Require(music.Chapters.Length > 0, "$.Music.Chapters", "must list at least 1 theme name, got 0");
         for (int i = 0; i < music.Chapters.Length; i++)
         {
@@ -175,7 +189,7 @@ public static partial class SoundContentLoader
         {
             string at = $"$.Music.Themes.{name}";
             Require(theme is not null, at, "expected an object, got null");
-            Between(theme!.Tempo, 30f, 300f, at, "Tempo", " beats a minute");
+            Between(theme.Tempo, 30f, 300f, at, "Tempo", " beats a minute");
             Require(theme.StepsPerBeat is >= 1 and <= 8, $"{at}.StepsPerBeat", $"must lie between 1 and 8, got {theme.StepsPerBeat}");
             Between(theme.Volume, 0f, 1f, at, "Volume", "");
             Require(theme.Bass is not null || theme.Lead is not null || theme.Drums is not null, at, "needs at least one of Bass, Lead, Drums");
@@ -212,6 +226,8 @@ public static partial class SoundContentLoader
 
     private static int CheckMelody(MelodySpec line, string at, Dictionary<string, SoundSpec> instruments)
     {
+        Require(line.Instrument is not null, $"{at}.Instrument", "expected a text, got null");
+        Require(line.Notes is not null, $"{at}.Notes", "expected a text, got null");
         Require(instruments.ContainsKey(line.Instrument), $"{at}.Instrument", $"no instrument named \"{line.Instrument}\" in $.Instruments");
         Between(line.Volume, 0f, 1f, at, "Volume", "");
         string[] tokens = Tokens(line.Notes);
@@ -226,6 +242,8 @@ public static partial class SoundContentLoader
 
     private static int CheckDrums(DrumSpec drums, string at, Dictionary<string, SoundSpec> instruments)
     {
+        Require(drums.Hits is not null, $"{at}.Hits", "expected an object, got null");
+        Require(drums.Pattern is not null, $"{at}.Pattern", "expected a text, got null");
         Between(drums.Volume, 0f, 1f, at, "Volume", "");
         foreach (var (letter, instrument) in drums.Hits)
         {
@@ -256,7 +274,7 @@ public static partial class SoundContentLoader
         Require(float.IsFinite(value) && value >= low && value <= high, at + joiner + field, $"must lie between {F(low)} and {F(high)}{unit}, got {F(value)}");
     }
 
-    private static void Require(bool holds, string place, string fault)
+    private static void Require([DoesNotReturnIf(false)] bool holds, string place, string fault)
     {
         if (!holds)
         {

@@ -8,11 +8,14 @@ namespace Shardfall.Game.Content;
 /// <summary>
 /// Reads one content file as strict UTF-8 text: a file over <see cref="ContentLimits.MaxFileBytes"/> or with a
 /// byte that is not UTF-8 is refused with its place, instead of being read with replacement characters.
-/// A leading UTF-8 byte order mark, as some editors write, is allowed and skipped.
+/// A leading UTF-8 byte order mark, as some editors write, is allowed and skipped. A file saved as UTF-16 with
+/// its byte order mark (earlier versions of the game read those) is decoded strictly and read as the same text.
 /// </summary>
 internal static class ContentFileReader
 {
     private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
+    private static readonly byte[] LittleEndianUtf16Mark = [0xFF, 0xFE];
+    private static readonly byte[] BigEndianUtf16Mark = [0xFE, 0xFF];
 
     public static string ReadText(string key, string fullPath) => Encoding.UTF8.GetString(ReadUtf8(key, fullPath).Span);
 
@@ -123,6 +126,12 @@ internal static class ContentFileReader
             throw new ContentException(key, null, $"cannot be read: {exception.Message}");
         }
 
+        bool littleEndian = bytes.AsSpan().StartsWith(LittleEndianUtf16Mark);
+        if (littleEndian || bytes.AsSpan().StartsWith(BigEndianUtf16Mark))
+        {
+            return FromUtf16(key, bytes, bigEndian: !littleEndian);
+        }
+
         var start = bytes.AsSpan().StartsWith(ByteOrderMark) ? ByteOrderMark.Length : 0;
         var text = bytes.AsMemory(start);
         if (!Utf8.IsValid(text.Span))
@@ -131,6 +140,20 @@ internal static class ContentFileReader
         }
 
         return text;
+    }
+
+    private static ReadOnlyMemory<byte> FromUtf16(string key, byte[] bytes, bool bigEndian)
+    {
+        var strict = new UnicodeEncoding(bigEndian, byteOrderMark: true, throwOnInvalidBytes: true);
+        try
+        {
+            return Encoding.UTF8.GetBytes(strict.GetString(bytes, 2, bytes.Length - 2));
+        }
+        catch (DecoderFallbackException exception)
+        {
+            var offset = 2 + Math.Max(0, exception.Index);
+            throw new ContentException(key, null, $"not valid UTF-16 at byte offset {offset}; save the file as UTF-8");
+        }
     }
 
     private static ContentException InvalidUtf8(string key, byte[] bytes, int start)

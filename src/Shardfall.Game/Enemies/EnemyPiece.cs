@@ -90,6 +90,7 @@ public sealed class EnemyPiece : GameComponent
 
         if (!IsBullet)
         {
+            Refs.Summary?.PieceBroken();
             Refs.Effects.SpawnCollectingPiece(position);
         }
 

@@ -47,6 +47,7 @@ public sealed class ExpPiece : GameComponent
     {
         GoingToPlayer = false;
         PlayerTarget!.GetComponent<CharacterLevel>()!.AddExp();
+        Refs.Summary?.OrbCollected();
         SceneObject.SetActive(false);
     }
 

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Shardfall.Game.Audio;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Level;
+using Shardfall.Game.UI;
 using Shardfall.Game.Upgrades;
 using Shardfall.Game.Weapons;
 using Shardfall.Platform;
@@ -102,6 +103,7 @@ public static class GameReport
             json.WriteEndArray();
             json.WriteEndObject();
 
+            WriteSummary(json, refs);
             WriteAudio(json, session.Audio);
 
             json.WriteStartObject("store");
@@ -247,5 +249,29 @@ public static class GameReport
         json.WriteNumberValue(v.Y);
         json.WriteNumberValue(v.Z);
         json.WriteEndArray();
+    }
+
+    // The figures the end screens show, also while the play is still going.
+    private static void WriteSummary(Utf8JsonWriter json, SceneRefs refs)
+    {
+        RunSummary? summary = refs.Summary;
+        json.WriteStartObject("summary");
+        json.WriteNumber("timeSeconds", MathF.Round(summary?.PlaySeconds ?? 0f, 2));
+        json.WriteNumber("kills", summary?.Kills ?? 0);
+        json.WriteNumber("piecesBroken", summary?.PiecesBroken ?? 0);
+        json.WriteNumber("orbsCollected", summary?.OrbsCollected ?? 0);
+        json.WriteNumber("heroLevel", summary?.HeroLevel ?? 1);
+        json.WriteNumber("damageTaken", summary?.DamageTaken ?? 0f);
+        json.WriteStartArray("weapons");
+        foreach (SceneObject weapon in refs.Holder.ActiveWeapons)
+        {
+            json.WriteStartObject();
+            json.WriteString("name", weapon.Name);
+            json.WriteNumber("damageDealt", weapon.GetComponent<WeaponControl>()?.DamageDealt ?? 0f);
+            json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
+        json.WriteEndObject();
     }
 }

@@ -79,6 +79,7 @@ public sealed partial class GameSceneBuilder
         BuildCamera();
         BuildEffects();
         BuildHero();
+        BuildHolder();
         BuildInterface();
         BuildMenus();
         var feedback = _refs.Effects.SceneObject.AddComponent<Effects.FeedbackControl>();

@@ -49,6 +49,7 @@ public sealed partial class GameSceneBuilder
         _refs.Effects = effects;
     }
 
+    /// <summary>The hero: body, look, faces and collect trigger.</summary>
     private void BuildHero()
     {
         HeroSettings settings = _content.Settings.Hero;
@@ -107,7 +108,14 @@ public sealed partial class GameSceneBuilder
         experience.BaseCollectDistance = _content.Settings.Experience.BaseCollectDistance;
         experience.ExpNeededPerLv = _content.Settings.Experience.ExpNeededPerLv;
         control.CharacterLevelControl = experience;
+        _refs.Hero = control;
+        _refs.Experience = experience;
+    }
 
+    /// <summary>The loadout's holder under the hero, with its recycling volume, and the camera's follow rig.</summary>
+    private void BuildHolder()
+    {
+        SceneObject hero = _refs.Hero.SceneObject;
         SceneObject holderObject = _scene.CreateObject("WeaponsHolder", hero);
         holderObject.Layer = Layers.HolderVolume;
         holderObject.LocalPosition = new Vector3(0f, 0.6f, 0f);
@@ -123,13 +131,11 @@ public sealed partial class GameSceneBuilder
         rig.Zoom = _refs.Camera.GetComponent<Animator>();
         rig.Settings = _options.Settings;
 
-        _refs.Hero = control;
-        _refs.Experience = experience;
         _refs.Holder = holder;
     }
 
     /// <summary>An enemy root with its skin of pieces, its agent and, for a boss, its attack object.</summary>
-    private SceneObject BuildEnemy(EnemyContent enemy, SceneObject parent, Vector3 localPosition, SceneObject levelObject)
+    private SceneObject BuildEnemy(EnemyContent enemy, SceneObject? parent, Vector3 localPosition, SceneObject? levelObject)
     {
         SceneObject root = _scene.CreateObject(enemy.Name, parent);
         root.LocalPosition = localPosition;
@@ -197,7 +203,7 @@ public sealed partial class GameSceneBuilder
         return projectile;
     }
 
-    private SceneObject BuildFollowerTemplate(EnemyContent follower, SceneObject boss, SceneObject levelObject)
+    private SceneObject BuildFollowerTemplate(EnemyContent follower, SceneObject boss, SceneObject? levelObject)
     {
         SceneObject template = BuildEnemy(follower, boss, Vector3.Zero, levelObject);
         template.SetActive(false);
@@ -211,7 +217,8 @@ public sealed partial class GameSceneBuilder
     private SceneObject BuildChargeMarker(SceneObject boss)
     {
         SceneObject marker = _scene.CreateObject("ChargeMarker", boss);
-        var strip = Cube("Strip", marker, new Vector3(0f, 0.05f, 15f), new Vector3(1.6f, 0.05f, 30f),
+        var strip = Cube("Strip", marker, new Vector3(0f, 0.05f, Enemies.EnemyControl.ChargeMarkerLength / 2f),
+            new Vector3(1.6f, 0.05f, Enemies.EnemyControl.ChargeMarkerLength),
             new Material("charge", new Color(1f, 0.2f, 0.15f, 0.8f)) { Unlit = true });
         strip.Layer = Layers.Inert;
         marker.SetActive(false);

@@ -66,6 +66,10 @@ public sealed partial class GameSceneBuilder
         _refs.Experience.TestingKeys = _options.TestingKeys;
 
         BuildBossBar();
+        var summary = _canvas.AddComponent<RunSummary>();
+        _refs.Summary = summary;
+        BuildSummary(_refs.GameUi.WinScene!, summary.WinStats, summary.WinWeapons);
+        BuildSummary(_refs.GameUi.LoseScene!, summary.LoseStats, summary.LoseWeapons);
         menus.TitleScreen = BuildTitle(menus);
         menus.PauseMenu = BuildPauseMenu(menus);
         menus.SettingsMenu = BuildSettings(menus);
@@ -88,6 +92,38 @@ public sealed partial class GameSceneBuilder
         }
 
         Panel(table, horizontal: true, cards).Focused = 1;
+    }
+
+    /// <summary>The run's figures on an end screen: six stat lines on the left, each weapon's damage as a bar on the right.</summary>
+    private void BuildSummary(SceneObject screen, List<TextLabel> stats, List<SummaryWeaponRow> rows)
+    {
+        SceneObject panel = Image("Summary", screen, Center, new Vector2(0f, 35f), new Vector2(940f, 380f), "", new Color(0.1f, 0.12f, 0.19f, 0.95f));
+        panel.GetComponent<UIImage>()!.Roundness = 0.08f;
+        string[] names = { "Time", "Enemies killed", "Pieces broken", "Orbs collected", "Hero level", "Damage taken" };
+        var dim = new Color(0.72f, 0.76f, 0.86f);
+        for (int i = 0; i < names.Length; i++)
+        {
+            float y = 34f + i * 54f;
+            Label("Stat", panel, TopLeft, new Vector2(36f, y), new Vector2(260f, 44f), names[i], 28f, dim, TextAlignment.Left);
+            stats.Add(Label("Value", panel, TopLeft, new Vector2(300f, y), new Vector2(130f, 44f), "0", 30f, Color.White, TextAlignment.Right)
+                .GetComponent<TextLabel>()!);
+        }
+
+        Label("Chart", panel, TopLeft, new Vector2(490f, 20f), new Vector2(420f, 36f), "Damage dealt", 28f, Gold, TextAlignment.Left);
+        int weapons = Math.Max(1, _content.Settings.Holder.MaxNumber);
+        float rowHeight = Math.Min(50f, 300f / weapons);
+        for (int i = 0; i < weapons; i++)
+        {
+            SceneObject row = Ui("Weapon", panel, TopLeft, new Vector2(490f, 64f + i * rowHeight), new Vector2(420f, rowHeight - 6f));
+            var icon = Image("Icon", row, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(rowHeight - 8f, rowHeight - 8f), "").GetComponent<UIImage>()!;
+            SceneObject barObject = Ui("Bar", row, new Vector2(0f, 0.5f), new Vector2(rowHeight + 4f, 0f), new Vector2(250f, 18f));
+            var bar = barObject.AddComponent<UIBar>();
+            bar.FillColor = new Color(1f, 0.62f, 0.25f);
+            var amount = Label("Amount", row, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(110f, 36f), "0", 26f, Color.White, TextAlignment.Right)
+                .GetComponent<TextLabel>()!;
+            row.SetActive(false);
+            rows.Add(new SummaryWeaponRow { Row = row, Icon = icon, Bar = bar, Amount = amount });
+        }
     }
 
     /// <summary>Under the chapter and the level bar: the boss's name and its pieces left, while a boss lives.</summary>

@@ -31,6 +31,9 @@ public sealed class SceneRefs
 
     /// <summary>Hit feedback (damage numbers, flashes, shake); unset in scenes built by hand.</summary>
     public FeedbackControl? Feedback;
+
+    /// <summary>The play's figures for the end screens and the report; unset in scenes built by hand.</summary>
+    public RunSummary? Summary;
     public SceneObject Camera = null!;
     public List<SceneObject> LevelObjects = new();
     public SceneObject? TestLevelObject;

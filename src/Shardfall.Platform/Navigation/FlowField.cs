@@ -40,10 +40,11 @@ internal sealed class FlowField
     }
 
     /// <summary>
-    /// Works out the field (Dijkstra from the destination outwards). The destination itself is a source
-    /// even when blocked, so an agent can still be led next to a target standing in a wall.
+    /// Works out the field (Dijkstra from the destination outwards, over a bucket queue since steps cost
+    /// 10 or 14). The destination itself is a source even when blocked, so an agent can still be led next
+    /// to a target standing in a wall.
     /// </summary>
-    public void Compute(GridGraph grid, int destination, CostHeap heap)
+    public void Compute(GridGraph grid, int destination, BucketQueue queue)
     {
         Destination = destination;
         GridVersion = grid.Version;
@@ -57,46 +58,63 @@ internal sealed class FlowField
         }
 
         int width = grid.Width;
-        heap.Clear();
-        _cost[destination] = 0;
-        _next[destination] = destination;
-        heap.Push(destination, 0);
-        while (heap.Count > 0)
+        int paddedWidth = grid.PaddedWidth;
+        bool[] open = grid.PaddedOpen;
+        // The eight neighbours in the order the search has always tried them (rows of z, then x), so
+        // ties between equal paths are settled as before.
+        Span<int> step = stackalloc int[8];
+        Span<int> padded = stackalloc int[8];
+        Span<int> sideX = stackalloc int[8];
+        Span<int> sideZ = stackalloc int[8];
+        Span<int> cost = stackalloc int[8];
+        int n = 0;
+        for (int dz = -1; dz <= 1; dz++)
         {
-            heap.Pop(out int cell, out int cost);
-            if (cost > _cost[cell])
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if (dx == 0 && dz == 0)
+                {
+                    continue;
+                }
+                bool diagonal = dx != 0 && dz != 0;
+                step[n] = dx + dz * width;
+                padded[n] = dx + dz * paddedWidth;
+                // A diagonal step needs both side cells open, so paths never cut a corner; a straight
+                // step checks itself twice instead.
+                sideX[n] = diagonal ? dx : dx + dz * paddedWidth;
+                sideZ[n] = diagonal ? dz * paddedWidth : dx + dz * paddedWidth;
+                cost[n] = diagonal ? DiagonalCost : StraightCost;
+                n++;
+            }
+        }
+
+        int[] costs = _cost;
+        int[] next = _next;
+        queue.Clear();
+        costs[destination] = 0;
+        next[destination] = destination;
+        queue.Push(destination, 0);
+        while (queue.Count > 0)
+        {
+            queue.Pop(out int cell, out int at);
+            if (at > costs[cell])
             {
                 continue;
             }
-            int cx = cell % width;
-            int cz = cell / width;
-            for (int dz = -1; dz <= 1; dz++)
+            int p = cell % width + 1 + (cell / width + 1) * paddedWidth;
+            for (int k = 0; k < 8; k++)
             {
-                for (int dx = -1; dx <= 1; dx++)
+                if (!open[p + padded[k]] || !open[p + sideX[k]] || !open[p + sideZ[k]])
                 {
-                    if (dx == 0 && dz == 0)
-                    {
-                        continue;
-                    }
-                    int nx = cx + dx;
-                    int nz = cz + dz;
-                    if (!grid.IsWalkable(nx, nz))
-                    {
-                        continue;
-                    }
-                    bool diagonal = dx != 0 && dz != 0;
-                    if (diagonal && (!grid.IsWalkable(cx + dx, cz) || !grid.IsWalkable(cx, cz + dz)))
-                    {
-                        continue;
-                    }
-                    int neighbour = nx + nz * width;
-                    int newCost = cost + (diagonal ? DiagonalCost : StraightCost);
-                    if (newCost < _cost[neighbour])
-                    {
-                        _cost[neighbour] = newCost;
-                        _next[neighbour] = cell;
-                        heap.Push(neighbour, newCost);
-                    }
+                    continue;
+                }
+                int neighbour = cell + step[k];
+                int newCost = at + cost[k];
+                if (newCost < costs[neighbour])
+                {
+                    costs[neighbour] = newCost;
+                    next[neighbour] = cell;
+                    queue.Push(neighbour, newCost);
                 }
             }
         }

@@ -7,7 +7,7 @@ namespace Shardfall.Platform.Navigation;
 internal sealed class FlowFieldCache
 {
     private readonly FlowField[] _fields;
-    private readonly CostHeap _heap = new();
+    private readonly BucketQueue _queue = new();
     private int _count;
     private long _clock;
 
@@ -17,7 +17,7 @@ internal sealed class FlowFieldCache
     }
 
     /// <summary>
-    /// Makes every field and the search heap big enough for a grid of <paramref name="cells"/> cells, so
+    /// Makes every field and the search queue big enough for a grid of <paramref name="cells"/> cells, so
     /// that chasing new destinations during play allocates nothing.
     /// </summary>
     public void Prepare(int cells)
@@ -31,7 +31,7 @@ internal sealed class FlowFieldCache
             _fields[i].Reserve(cells);
         }
         // Each cell can be queued once per neighbour that improves it.
-        _heap.Reserve(cells * 8 + 8);
+        _queue.Reserve(cells * 8 + 8);
     }
 
     /// <summary>How many fields have been worked out so far.</summary>
@@ -64,7 +64,7 @@ internal sealed class FlowFieldCache
         {
             target = _fields[oldest];
         }
-        target.Compute(grid, destination, _heap);
+        target.Compute(grid, destination, _queue);
         target.LastUsed = _clock;
         Computations++;
         return target;

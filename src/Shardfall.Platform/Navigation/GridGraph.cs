@@ -11,6 +11,11 @@ internal sealed class GridGraph
 {
     private bool[] _blocked = Array.Empty<bool>();
 
+    // The open cells with a ring of closed ones around the grid, so a search can step to any of a cell's
+    // eight neighbours by a fixed offset without checking the grid's edges. Rebuilt when a cell changes.
+    private bool[] _paddedOpen = Array.Empty<bool>();
+    private bool _paddedStale = true;
+
     public float OriginX { get; private set; }
 
     public float OriginZ { get; private set; }
@@ -41,12 +46,46 @@ internal sealed class GridGraph
         {
             Array.Clear(_blocked, 0, CellCount);
         }
+        _paddedStale = true;
         Version++;
     }
 
     public bool IsBlocked(int cell) => _blocked[cell];
 
-    public void SetBlocked(int cell, bool blocked) => _blocked[cell] = blocked;
+    public void SetBlocked(int cell, bool blocked)
+    {
+        _blocked[cell] = blocked;
+        _paddedStale = true;
+    }
+
+    /// <summary>Cells along x of <see cref="PaddedOpen"/>: the width and the ring on both sides.</summary>
+    public int PaddedWidth => Width + 2;
+
+    /// <summary>Whether each cell is walkable, cell (x, z) at (x + 1) + (z + 1) × <see cref="PaddedWidth"/>, the ring around the grid closed.</summary>
+    public bool[] PaddedOpen
+    {
+        get
+        {
+            if (_paddedStale)
+            {
+                int padded = (Width + 2) * (Depth + 2);
+                if (_paddedOpen.Length < padded)
+                {
+                    _paddedOpen = new bool[padded];
+                }
+                Array.Clear(_paddedOpen, 0, padded);
+                for (int z = 0; z < Depth; z++)
+                {
+                    for (int x = 0; x < Width; x++)
+                    {
+                        _paddedOpen[x + 1 + (z + 1) * (Width + 2)] = !_blocked[x + z * Width];
+                    }
+                }
+                _paddedStale = false;
+            }
+            return _paddedOpen;
+        }
+    }
 
     public bool IsWalkable(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && !_blocked[x + z * Width];
 
@@ -124,31 +163,40 @@ internal sealed class GridGraph
         float nextX = dx != 0f ? (dx > 0f ? (x + 1 - ax) : (ax - x)) * deltaX : float.PositiveInfinity;
         float nextZ = dz != 0f ? (dz > 0f ? (z + 1 - az) : (az - z)) * deltaZ : float.PositiveInfinity;
         int guard = Math.Abs(endX - x) + Math.Abs(endZ - z) + 2;
+        // Each cell of the walk is next to an open cell of the grid, so at worst it lies in the closed
+        // ring of the padded cells: no edge checks needed on the way.
+        bool[] open = PaddedOpen;
+        int paddedWidth = Width + 2;
+        int at = x + 1 + (z + 1) * paddedWidth;
+        int padStepZ = stepZ * paddedWidth;
         while ((x != endX || z != endZ) && guard-- > 0)
         {
             if (MathF.Abs(nextX - nextZ) < 1e-6f)
             {
                 // Through a corner: both side cells must be open, or a disc would clip one of them.
-                if (!IsWalkable(x + stepX, z) || !IsWalkable(x, z + stepZ))
+                if (!open[at + stepX] || !open[at + padStepZ])
                 {
                     return false;
                 }
                 x += stepX;
                 z += stepZ;
+                at += stepX + padStepZ;
                 nextX += deltaX;
                 nextZ += deltaZ;
             }
             else if (nextX < nextZ)
             {
                 x += stepX;
+                at += stepX;
                 nextX += deltaX;
             }
             else
             {
                 z += stepZ;
+                at += padStepZ;
                 nextZ += deltaZ;
             }
-            if (!IsWalkable(x, z))
+            if (!open[at])
             {
                 return false;
             }

@@ -115,6 +115,8 @@ public sealed class NavGrid
             }
         }
         _colliders.Clear();
+        // Built now rather than by the first search of the play.
+        _ = _grid.PaddedOpen;
     }
 
     private static bool Counts(Collider collider, int layerMask) =>

@@ -133,23 +133,34 @@ public sealed class Mesh
         var normals = new List<Vector3>();
         var subMeshes = new List<int[]>();
         var merged = new List<int>();
+        int[] remap = Array.Empty<int>();
         for (int e = 0; e < entries.Count; e++)
         {
+            // Only the vertices the entry's sub-mesh uses are taken, so a mesh entered once per material
+            // slot is not copied whole each time.
             CombineInstance entry = entries[e];
-            int offset = vertices.Count;
+            Mesh mesh = entry.Mesh;
             Matrix4x4 m = entry.Transform;
-            for (int i = 0; i < entry.Mesh.Vertices.Length; i++)
+            int[] source = mesh.SubMeshes[Math.Clamp(entry.SubMeshIndex, 0, mesh.SubMeshes.Count - 1)];
+            if (remap.Length < mesh.Vertices.Length)
             {
-                vertices.Add(Vector3.Transform(entry.Mesh.Vertices[i], m));
-                Vector3 n = Vector3.TransformNormal(entry.Mesh.Normals[i], m);
-                normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : n);
+                remap = new int[mesh.Vertices.Length];
             }
 
-            int[] source = entry.Mesh.SubMeshes[Math.Clamp(entry.SubMeshIndex, 0, entry.Mesh.SubMeshes.Count - 1)];
+            Array.Fill(remap, -1, 0, mesh.Vertices.Length);
             var shifted = new int[source.Length];
             for (int i = 0; i < source.Length; i++)
             {
-                shifted[i] = source[i] + offset;
+                int v = source[i];
+                if (remap[v] < 0)
+                {
+                    remap[v] = vertices.Count;
+                    vertices.Add(Vector3.Transform(mesh.Vertices[v], m));
+                    Vector3 n = v < mesh.Normals.Length ? Vector3.TransformNormal(mesh.Normals[v], m) : Vector3.Zero;
+                    normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : n);
+                }
+
+                shifted[i] = remap[v];
             }
 
             if (mergeSubMeshes)

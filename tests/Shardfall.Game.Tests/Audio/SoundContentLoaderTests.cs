@@ -47,6 +47,8 @@ public class SoundContentLoaderTests
         { "[\"Tune\"]", "[\"Tune\", \"Waltz\"]", "sounds.json: $.Music.Chapters[1]: no theme named \"Waltz\" in $.Music.Themes" },
         { "\"Tempo\": 120", "\"Tempo\": 0", "sounds.json: $.Music.Themes.Tune.Tempo: must lie between 30 and 300 beats a minute, got 0" },
         { "\"Volume\": 0.5 }", "\"Volume\": 0.5, }}", "sounds.json: line 4: malformed JSON" },
+        { "\"Notes\": \"C2 - G2 - C2 - G2 -\"", "\"Notes\": null", "sounds.json: $.Music.Themes.Tune.Bass.Notes: expected a text, got null" },
+        { "\"Blip\": {", "\"Blip\": null, \"Blop\": {", "sounds.json: $.Effects.Blip: expected an object, got null" },
     };
 
     [Theory]

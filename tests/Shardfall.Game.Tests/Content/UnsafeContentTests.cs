@@ -80,18 +80,30 @@ public class UnsafeContentTests
     }
 
     [Fact]
-    public void ByteOrderMarkOfUtf8IsAllowedButUtf16IsNot()
+    public void FilesWithAByteOrderMarkLoadAsUtf8OrUtf16()
     {
         using var folder = new ContentFolder();
         File.WriteAllText(Path.Combine(folder.Root, "levels/one.json"), ContentFolder.LevelJson, new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
         File.WriteAllText(Path.Combine(folder.Root, "shapes/blob.vox.txt"), ContentFolder.BlobShape, new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
         Assert.True(folder.Load().Succeeded);
 
+        // Earlier versions read files that an editor saved as UTF-16; they keep loading.
         File.WriteAllText(Path.Combine(folder.Root, "levels/one.json"), ContentFolder.LevelJson, Encoding.Unicode);
+        File.WriteAllText(Path.Combine(folder.Root, "shapes/blob.vox.txt"), ContentFolder.BlobShape, Encoding.BigEndianUnicode);
+        Assert.True(folder.Load().Succeeded, folder.Load().Error?.Message);
+    }
+
+    [Fact]
+    public void Utf16WithAHalfCharacterIsRefusedWithItsPlace()
+    {
+        using var folder = new ContentFolder();
+        var bytes = Encoding.Unicode.GetPreamble().Concat(Encoding.Unicode.GetBytes("{\"Name\": \"")).Concat(new byte[] { 0x00, 0xD8 }).Concat(Encoding.Unicode.GetBytes("\"}")).ToArray();
+        File.WriteAllBytes(Path.Combine(folder.Root, "levels/one.json"), bytes);
+
         var result = folder.Load();
 
         Assert.False(result.Succeeded);
-        Assert.StartsWith("levels/one.json: line 1: not valid UTF-8: byte 0xFF at column 1", result.Error.Message);
+        Assert.StartsWith("levels/one.json: not valid UTF-16 at byte offset", result.Error.Message);
     }
 
     [Theory]

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Shardfall.Game.Content;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Setup;
+using Shardfall.Game.Tests.Setup;
 using Shardfall.Platform;
-using Shardfall.Platform.Navigation;
 using Shardfall.Platform.Physics;
 using Shardfall.Platform.Rendering;
 
@@ -13,37 +14,30 @@ public static class EnemyFixture
 {
     public static readonly Color PieceColor = new(0.8f, 0.5f, 0.2f, 1f);
 
-    /// <summary>An enemy with <paramref name="pieces"/> pieces of scale 0.5 in rows of ten; <paramref name="colorOf"/> gives piece i its own material.</summary>
+    /// <summary>An enemy as the game builds it, with <paramref name="pieces"/> pieces of scale 0.5 in rows of ten; <paramref name="colorOf"/> colours piece i.</summary>
     public static EnemyControl Add(Scene scene, Vector3 position, int pieces, float pieceHP = 10f, float damage = 10f,
         SceneObject? parent = null, Func<int, Color>? colorOf = null)
     {
-        SceneObject root = scene.CreateObject("Enemy", parent);
-        root.Position = position;
-        var control = root.AddComponent<EnemyControl>();
-        control.EnemyHP = pieceHP;
-        control.Damage = damage;
-        control.WalkSpeed = 3f;
-        control.TimeBetweenShot = 1f;
-        root.AddComponent<NavAgent>().CanMove = false;
-        root.AddComponent<Animator>();
-        root.AddComponent<RigidBody>().IsKinematic = true;
+        var enemy = new EnemyContent
+        {
+            Name = "Enemy", Shape = Rows(pieces, colorOf), EnemyHP = pieceHP, Damage = damage, WalkSpeed = 3f,
+        };
+        EnemyControl control = GameSceneBuilder.ForParts(scene, TestContent.Bundled).MakeEnemy(enemy, parent, Vector3.Zero);
+        control.SceneObject.Position = position;
+        return control;
+    }
 
-        SceneObject skin = scene.CreateObject("Skin", root);
-        control.Skin = skin;
-        var shared = new Material("piece", PieceColor);
+    // Spaced a little apart, so that pieces of a row are hit one at a time.
+    private static VoxelModel Rows(int pieces, Func<int, Color>? colorOf)
+    {
+        var voxels = new Voxel[pieces];
         for (int i = 0; i < pieces; i++)
         {
-            SceneObject piece = scene.CreateObject("Piece" + i, skin);
-            piece.Layer = Layers.Enemy;
-            piece.LocalPosition = new Vector3(i % 10 * 0.6f, 0f, i / 10 * 0.6f);
-            piece.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
-            piece.AddComponent<MeshFilter>().Mesh = Mesh.Cube;
-            piece.AddComponent<MeshRenderer>().SharedMaterial = colorOf == null ? shared : new Material("piece", colorOf(i));
-            piece.AddComponent<BoxCollider>();
-            piece.AddComponent<EnemyPiece>();
+            Color c = colorOf?.Invoke(i) ?? PieceColor;
+            voxels[i] = new Voxel(i % 10, 0, i / 10, new RgbColor(c.R, c.G, c.B), new Vector3(i % 10 * 0.6f, 0f, i / 10 * 0.6f));
         }
 
-        return control;
+        return new VoxelModel("shapes/rows.vox.txt", 0.5f, voxels, new Vector3(MathF.Min(pieces, 10) * 0.6f, 0.5f, (pieces + 9) / 10 * 0.6f));
     }
 
     /// <summary>A boss of 20 pieces that stands still once released (walk speed 0), with the storage object its pool needs.</summary>

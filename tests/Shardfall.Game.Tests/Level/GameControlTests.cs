@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shardfall.Game.Audio;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Level;
 using Shardfall.Game.Setup;
@@ -154,6 +155,10 @@ public sealed class GameControlTests
         Assert.True(fixture.RunUntil(() => game.EnemyWave[0].ActiveSelf, 2f));
         SceneObject boss = game.ActiveEnemy[0];
         Assert.True(game.FightingBoss);
+        // The music takes the boss theme for the fight, and the boss's arrival is announced.
+        AudioCues audio = SceneRefs.Of(fixture.Engine.Scene).Audio;
+        Assert.True(audio.BossFight);
+        Assert.True(fixture.RunUntil(() => audio.Played(SoundCue.BossWarning) == 1, 2.5f));
 
         EnemyControl follower = LevelFixture.BuildEnemy(fixture.Engine.Scene, null, "Follower", new Vector3(-6, 1, 6));
         game.AddEnemy(follower.SceneObject);
@@ -168,6 +173,7 @@ public sealed class GameControlTests
         game.ActiveEnemy.Add(boss);
         game.RemoveEnemy(boss);
         Assert.False(game.FightingBoss);
+        Assert.False(audio.BossFight);
         Assert.True(fixture.RunUntil(() => game.EnemyWave[1].ActiveSelf, 1.05f));
     }
 

@@ -1,16 +1,14 @@
 using System.Numerics;
 using Shardfall.Game.Analytics;
-using Shardfall.Game.Effects;
+using Shardfall.Game.Content;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Level;
 using Shardfall.Game.Player;
 using Shardfall.Game.Setup;
+using Shardfall.Game.Tests.Player;
+using Shardfall.Game.Tests.Setup;
 using Shardfall.Game.UI;
-using Shardfall.Game.Upgrades;
-using Shardfall.Game.Weapons;
 using Shardfall.Platform;
-using Shardfall.Platform.Input;
-using Shardfall.Platform.Navigation;
 using Shardfall.Platform.Physics;
 using Shardfall.Platform.Rendering;
 using Shardfall.Platform.Services;
@@ -176,7 +174,7 @@ public sealed class LevelFixture
         ground.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 70f);
 
-        Hero = BuildHero(scene);
+        Hero = HeroFixture.Add(scene, new Vector3(0f, 1f, 0f), collectDistance: 3f).Object;
         refs.Hero = Hero.GetComponent<CharacterControl>()!;
         refs.Experience = refs.Hero.CharacterLevelControl!;
 
@@ -232,47 +230,6 @@ public sealed class LevelFixture
         }
     }
 
-    private static SceneObject BuildHero(Scene scene)
-    {
-        SceneObject hero = scene.CreateObject("Hero");
-        hero.Tag = "Player";
-        hero.Layer = Layers.Hero;
-        hero.Position = new Vector3(0f, 1f, 0f);
-        RigidBody body = hero.AddComponent<RigidBody>();
-        body.UseGravity = false;
-        body.Constraints = RigidBodyConstraints.FreezeRotation | RigidBodyConstraints.FreezePositionY;
-        hero.AddComponent<BoxCollider>();
-        CharacterControl character = hero.AddComponent<CharacterControl>();
-        character.Rigid = body;
-        character.BaseHP = 100f;
-        character.MaxHP = 100f;
-        character.HP = 100f;
-        character.BaseMoveSpeed = 5f;
-        character.Joystick = hero.AddComponent<VirtualJoystick>();
-        SceneObject hpBar = scene.CreateObject("HP Bar", hero);
-        hpBar.AddComponent<Animator>();
-        character.HPBar = hpBar;
-        character.AllFace = scene.CreateObject("Faces", hero);
-        character.AllFace.AddComponent<Animator>();
-        character.IdleFace = scene.CreateObject("Idle Face", character.AllFace);
-        character.IdleFace.AddComponent<Animator>();
-
-        SceneObject collector = scene.CreateObject("Collector", hero);
-        CharacterLevel level = collector.AddComponent<CharacterLevel>();
-        level.ExpNeededPerLv = 10f;
-        level.BaseExpGain = 1f;
-        level.BaseCollectDistance = 3f;
-        SceneObject expBar = scene.CreateObject("Exp Bar", collector);
-        expBar.AddComponent<Animator>();
-        level.LevelBar = expBar;
-        level.LevelText = scene.CreateObject("Exp Text", collector).AddComponent<TextLabel>();
-        SphereCollider collect = collector.AddComponent<SphereCollider>();
-        collect.IsTrigger = true;
-        collect.Radius = 3f;
-        character.CharacterLevelControl = level;
-        return hero;
-    }
-
     private GameControl BuildLevel(Scene scene, string name, List<List<EnemySpec>> waves)
     {
         SceneObject level = scene.CreateObject(name);
@@ -295,41 +252,16 @@ public sealed class LevelFixture
         return game;
     }
 
-    /// <summary>An enemy that stands still: two layer-6 pieces under its skin, an agent, an animator and a kinematic body.</summary>
+    // Two unit pieces stacked on the enemy's feet, one colour.
+    private static readonly VoxelModel Column = VoxelModelParser.Parse("size 1\ncolor r #cc3333\nlayer\nr\nlayer\nr\n", "shapes/column.vox.txt");
+
+    /// <summary>An enemy as the game builds it, standing still: two pieces of 3 hit points, contact damage 1.</summary>
     public static EnemyControl BuildEnemy(Scene scene, SceneObject? parent, string name, Vector3 localPosition, bool isBoss = false)
     {
-        SceneObject enemy = scene.CreateObject(name, parent);
-        enemy.LocalPosition = localPosition;
-        EnemyControl control = enemy.AddComponent<EnemyControl>();
-        control.IsBoss = isBoss;
-        control.WalkSpeed = 0f;
-        control.EnemyHP = 3f;
-        control.Damage = 1f;
-        control.MinPiece = 1f;
-        control.TimeBetweenShot = 100f;
-        RigidBody body = enemy.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        control.Rigid = body;
-        control.AI = enemy.AddComponent<NavAgent>();
-        control.AI.MaxSpeed = 0f;
-        control.Anim = enemy.AddComponent<Animator>();
-        SceneObject skin = scene.CreateObject("Skin", enemy);
-        control.Skin = skin;
-        var material = new Material("enemy", new Color(0.8f, 0.2f, 0.2f, 1f));
-        for (int i = 0; i < 2; i++)
+        var enemy = new EnemyContent
         {
-            SceneObject piece = scene.CreateObject("Piece " + i, skin);
-            piece.Layer = Layers.Enemy;
-            piece.LocalPosition = new Vector3(0f, 0.5f + i, 0f);
-            piece.AddComponent<EnemyPiece>();
-            piece.AddComponent<MeshFilter>().Mesh = Mesh.Cube;
-            piece.AddComponent<MeshRenderer>().SharedMaterial = material;
-            piece.AddComponent<BoxCollider>();
-            control.PieceList.Add(piece);
-        }
-
-        control.TotalPiece = 2;
-        return control;
+            Name = name, Shape = Column, EnemyHP = 3f, Damage = 1f, WalkSpeed = 0f, IsBoss = isBoss, TimeBetweenShot = 100f,
+        };
+        return GameSceneBuilder.ForParts(scene, TestContent.Bundled).MakeEnemy(enemy, parent, localPosition);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shardfall.Game.Player;
 using Shardfall.Game.Setup;
+using Shardfall.Game.Tests.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
 using Shardfall.Platform.Physics;
@@ -9,7 +10,7 @@ using Shardfall.Platform.UI;
 
 namespace Shardfall.Game.Tests.Player;
 
-/// <summary>The hero as the game builds it: tagged "Player" on layer 3, a dynamic body, faces, bars and a collect trigger.</summary>
+/// <summary>The hero as the game builds it (tagged "Player" on layer 3, a dynamic body, faces and a collect trigger), with the bars and stick the interface would give it.</summary>
 public sealed class HeroFixture
 {
     public CharacterControl Hero = null!;
@@ -28,45 +29,34 @@ public sealed class HeroFixture
         float moveSpeed = 5f, float mass = 1f, float collectDistance = 2f)
     {
         var f = new HeroFixture();
-        SceneObject hero = scene.CreateObject("Hero");
-        hero.Tag = "Player";
-        hero.Layer = Layers.Hero;
+        f.Hero = GameSceneBuilder.ForParts(scene, TestContent.Bundled).MakeHero();
+        SceneObject hero = f.Hero.SceneObject;
         hero.Position = position;
-        f.Body = hero.AddComponent<RigidBody>();
-        f.Body.UseGravity = false;
-        f.Body.Mass = mass;
-        hero.AddComponent<BoxCollider>().Size = Vector3.One;
-
-        f.Hero = hero.AddComponent<CharacterControl>();
         f.Hero.BaseHP = baseHP;
         f.Hero.MaxHP = sceneMaxHP;
-        f.Hero.HP = 1f;
         f.Hero.BaseMoveSpeed = moveSpeed;
-        f.Hero.Joystick = scene.CreateObject("Joystick").AddComponent<VirtualJoystick>();
 
-        SceneObject allFace = scene.CreateObject("AllFace", hero);
-        f.AllFace = allFace.AddComponent<Animator>();
-        f.Hero.AllFace = allFace;
-        SceneObject idleFace = scene.CreateObject("IdleFace", hero);
-        f.IdleFace = idleFace.AddComponent<Animator>();
-        f.Hero.IdleFace = idleFace;
+        // A plain unit box without drag, so that pushes and contacts read in round numbers.
+        f.Body = hero.GetComponent<RigidBody>()!;
+        f.Body.Mass = mass;
+        f.Body.Drag = 0f;
+        BoxCollider box = hero.GetComponent<BoxCollider>()!;
+        box.Size = Vector3.One;
+        box.Center = Vector3.Zero;
+
+        f.AllFace = f.Hero.AllFace!.GetComponent<Animator>()!;
+        f.IdleFace = f.Hero.IdleFace!.GetComponent<Animator>()!;
+        f.Level = f.Hero.CharacterLevelControl!;
+        f.Level.BaseCollectDistance = collectDistance;
+        // The collect trigger at the hero's centre, so orbs fly level to it.
+        f.Level.SceneObject.LocalPosition = Vector3.Zero;
+        f.CollectTrigger = f.Level.SceneObject.GetComponent<SphereCollider>()!;
+
+        // What the interface gives the hero: the stick, the health bar, the experience bar and text.
+        f.Hero.Joystick = scene.CreateObject("Joystick").AddComponent<VirtualJoystick>();
         SceneObject hpBar = scene.CreateObject("HPBar");
         f.HPBar = hpBar.AddComponent<Animator>();
         f.Hero.HPBar = hpBar;
-
-        SceneObject collector = scene.CreateObject("Collector", hero);
-        collector.Layer = Layers.Hero;
-        f.CollectTrigger = collector.AddComponent<SphereCollider>();
-        f.CollectTrigger.IsTrigger = true;
-        f.Level = collector.AddComponent<CharacterLevel>();
-        f.Level.BaseExpGain = 1f;
-        f.Level.BaseCollectDistance = collectDistance;
-        f.Level.ExpNeededPerLv = 10f;
-        f.Hero.CharacterLevelControl = f.Level;
-        SceneRefs refs = SceneRefs.Of(scene);
-        refs.Hero = f.Hero;
-        refs.Experience = f.Level;
-
         // The bar's animator sits on a child, as on a bar built of a frame and a fill.
         SceneObject levelBar = scene.CreateObject("LevelBar");
         f.LevelBar = scene.CreateObject("Fill", levelBar).AddComponent<Animator>();

@@ -4,11 +4,12 @@ using Shardfall.Game.Enemies;
 using Shardfall.Game.Level;
 using Shardfall.Game.Player;
 using Shardfall.Game.Setup;
+using Shardfall.Game.Tests.Player;
+using Shardfall.Game.Tests.Setup;
 using Shardfall.Game.UI;
 using Shardfall.Game.Upgrades;
 using Shardfall.Game.Weapons;
 using Shardfall.Platform;
-using Shardfall.Platform.Input;
 using Shardfall.Platform.Physics;
 using Shardfall.Platform.Rendering;
 using Shardfall.Platform.UI;
@@ -32,50 +33,25 @@ public sealed class WeaponsFixture
         Engine.Load(scene =>
         {
             SceneRefs refs = SceneRefs.Of(scene);
-            Hero = scene.CreateObject("Hero");
-            Hero.Tag = "Player";
-            Hero.Layer = Layers.Hero;
-            Hero.AddComponent<RigidBody>().UseGravity = false;
-            Hero.AddComponent<BoxCollider>();
-            Character = Hero.AddComponent<CharacterControl>();
-            Character.BaseHP = 100f;
-            Character.MaxHP = 100f;
-            Character.HP = 100f;
-            Character.BaseMoveSpeed = 5f;
+            HeroFixture hero = HeroFixture.Add(scene, Vector3.Zero, collectDistance: 2f);
+            Hero = hero.Object;
+            Character = hero.Hero;
+            Experience = hero.Level;
+            // Values the hero's first frame would set, for tests that call the abilities before any frame.
             Character.MoveSpeed = 5f;
-            Character.Joystick = Hero.AddComponent<VirtualJoystick>();
-            Character.HPBar = WithAnimator(scene, "HPBar", Hero);
-            Character.AllFace = WithAnimator(scene, "AllFace", Hero);
-            Character.IdleFace = WithAnimator(scene, "IdleFace", Hero);
-            Character.EnemyInrange = Enemies;
-
-            SceneObject collector = scene.CreateObject("Collector", Hero);
-            Experience = collector.AddComponent<CharacterLevel>();
-            Experience.BaseExpGain = 1f;
             Experience.ExpGain = 1f;
-            Experience.BaseCollectDistance = 2f;
             Experience.CollectDistance = 2f;
-            Experience.ExpNeededPerLv = 10f;
-            Experience.LevelBar = WithAnimator(scene, "ExpBar", Hero);
-            Experience.LevelText = scene.CreateObject("ExpText", Hero).AddComponent<TextLabel>();
-            SphereCollider collect = collector.AddComponent<SphereCollider>();
-            collect.IsTrigger = true;
-            collect.Radius = 2f;
-            Character.CharacterLevelControl = Experience;
-            refs.Hero = Character;
-            refs.Experience = Experience;
+            Character.EnemyInrange = Enemies;
 
             Storage = scene.CreateObject("Storage");
             Storage.Tag = "TrashStorage";
 
-            HolderObject = scene.CreateObject("Holder", Hero);
-            Holder = HolderObject.AddComponent<WeaponsHolder>();
+            Holder = GameSceneBuilder.ForParts(scene, TestContent.Bundled).MakeHolder();
+            HolderObject = Holder.SceneObject;
+            HolderObject.LocalPosition = Vector3.Zero;
             Holder.MaxNumber = maxNumber;
             Holder.MaxLevel = maxLevel;
-            refs.Holder = Holder;
-            BoxCollider volume = HolderObject.AddComponent<BoxCollider>();
-            volume.IsTrigger = true;
-            volume.Size = new Vector3(holderVolume, holderVolume, holderVolume);
+            HolderObject.GetComponent<BoxCollider>()!.Size = new Vector3(holderVolume, holderVolume, holderVolume);
             for (int i = 0; i < 10; i++)
             {
                 Holder.SelectedWeapons.Add(scene.CreateObject("WeaponSlot" + i).AddComponent<UIImage>());

@@ -31,10 +31,17 @@ public sealed class Boomerang : WeaponControl
     public SceneObject? Bullet;
     public List<SceneObject> BulletList = new();
 
-    // Per boomerang, the number of its latest throw. A boomerang thrown again while still in flight keeps
-    // only its newest flight: the older one sees the number move on and stops, so its shrink and its
-    // deactivation cannot cut the new throw short.
+    // A wait counts as over a hair early, as the engine's timed waits do.
+    private const double WaitSlack = 1e-6;
+
+    // Per boomerang, the number of its latest throw and the enemy it was thrown at. A boomerang thrown again
+    // while still in flight keeps only its newest flight: its routine sees the number move on and starts
+    // over, so the old flight's shrink and deactivation cannot cut the new throw short.
     private readonly List<int> _throws = new();
+    private readonly List<SceneObject?> _targets = new();
+
+    // The volleys under way: they may overlap when the interval is shorter than a volley.
+    private readonly VolleySchedule _volleys = new();
 
     public override void SetActive()
     {
@@ -49,7 +56,7 @@ public sealed class Boomerang : WeaponControl
         AddInstance();
     }
 
-    /// <summary>One more boomerang, waiting inactive under the storage object.</summary>
+    /// <summary>One more boomerang, waiting inactive under the storage object, with the routine that flies it.</summary>
     public void AddInstance()
     {
         NumberOfBullet = NumberOfBullet + 1;
@@ -58,6 +65,8 @@ public sealed class Boomerang : WeaponControl
         boomerang.SetParent(Storage);
         BulletList.Add(boomerang);
         _throws.Add(0);
+        _targets.Add(null);
+        StartRoutine(ControlBullet(BulletList.Count - 1));
     }
 
     /// <summary>How many times boomerang <paramref name="index"/> has been thrown.</summary>
@@ -65,6 +74,9 @@ public sealed class Boomerang : WeaponControl
 
     public override void ControlWeapon()
     {
+        // Volleys under way go on whether or not there are enemies; a boomerang whose turn finds none is skipped.
+        Shoot();
+
         // No enemy, no cooldown: the next volley waits for one.
         if (NumberOfBullet <= 0 || EnemyInRange.Count == 0)
         {
@@ -74,36 +86,45 @@ public sealed class Boomerang : WeaponControl
         TimeCD += Time.DeltaTime;
         if (TimeCD >= ScaledInterval(TimeBetweenShot))
         {
-            StartRoutine(Shoot());
+            // A new volley throws its first boomerang at once.
+            _volleys.Start(Time.ScaledTime);
+            Shoot();
             TimeCD = 0f;
         }
     }
 
-    /// <summary>One volley: every boomerang in turn, also those added while it runs.</summary>
-    private IEnumerator<Wait> Shoot()
+    /// <summary>
+    /// Moves the volleys on: each throws its next boomerang once half a second has passed since its last
+    /// throw, also boomerangs added while it runs, and ends at the first turn that finds none left.
+    /// </summary>
+    private void Shoot()
     {
-        for (int i = 0; i < BulletList.Count; i++)
+        double now = Time.ScaledTime;
+        for (int v = _volleys.Count - 1; v >= 0; v--)
         {
-            StartRoutine(ControlBullet(i));
-            yield return Wait.Seconds(ThrowSpacing);
+            int next = _volleys.Take(v, now, BulletList.Count, ThrowSpacing);
+            if (next >= 0)
+            {
+                Throw(next);
+            }
         }
     }
 
-    /// <summary>One flight of boomerang <paramref name="index"/>: out to the range, back to three ranges beyond, shrink.</summary>
-    private IEnumerator<Wait> ControlBullet(int index)
+    /// <summary>Throws boomerang <paramref name="index"/> at an enemy drawn at random; skipped when there is none.</summary>
+    private void Throw(int index)
     {
-        SceneObject boomerang = BulletList[index];
         Scene.Log.Write("Shoot");
         List<SceneObject> enemies = EnemyInRange;
         if (enemies.Count == 0)
         {
             // Not thrown this volley; a flight still under way goes on.
-            yield return Wait.EndOfFrame;
-            yield break;
+            return;
         }
 
+        SceneObject boomerang = BulletList[index];
         SceneObject target = enemies[Scene.Random.Range(0, enemies.Count)];
-        int flight = ++_throws[index];
+        _targets[index] = target;
+        _throws[index]++;
         Scene.Tweens.Kill(boomerang);
 
         Vector3 launch = SceneObject.Position;
@@ -114,30 +135,66 @@ public sealed class Boomerang : WeaponControl
         Scene.Tweens.Scale(boomerang, new Vector3(Size, Size, Size), GrowTime).From(Vector3.Zero);
         boomerang.GetComponent<BulletControl>()!.SetBulletStat(false, Damage);
         Scene.Tweens.Move(boomerang, launch + direction * Range, OutTime).SetEase(Ease.OutBack);
-        yield return Wait.Seconds(OutTime);
-        if (_throws[index] != flight)
-        {
-            yield break;
-        }
+    }
 
-        // Aimed afresh from where both stand now; a target that died meanwhile still marks the spot.
-        Vector3 here = SceneObject.Position;
-        Vector3 back = FlatDirection(here, target.Position);
-        Scene.Tweens.Move(boomerang, here - back * Range * ReturnReach, ReturnTime).SetEase(Ease.Linear);
-        yield return Wait.Seconds(ReturnWait);
-        if (_throws[index] != flight)
+    /// <summary>
+    /// The flights of boomerang <paramref name="index"/>, from each throw: out to the range (the throw's own
+    /// tween), back to three ranges beyond the hero, shrink, put away. One routine per boomerang runs for the
+    /// whole play, so a throw allocates nothing.
+    /// </summary>
+    private IEnumerator<Wait> ControlBullet(int index)
+    {
+        SceneObject boomerang = BulletList[index];
+        int flight = 0;
+        while (true)
         {
-            yield break;
-        }
+            // Waiting for the end of the frame, it takes up a throw made in the same frame.
+            while (_throws[index] == flight)
+            {
+                yield return Wait.EndOfFrame;
+            }
 
-        Scene.Tweens.Scale(boomerang, Vector3.Zero, ShrinkTime);
-        yield return Wait.Seconds(ShrinkTime);
-        if (_throws[index] != flight)
-        {
-            yield break;
-        }
+            flight = _throws[index];
+            double legStart = Time.ScaledTime;
+            while (_throws[index] == flight && Time.ScaledTime + WaitSlack < legStart + OutTime)
+            {
+                yield return Wait.NextFrame;
+            }
 
-        boomerang.SetActive(false);
+            if (_throws[index] != flight)
+            {
+                continue;
+            }
+
+            // Aimed afresh from where both stand now; a target that died meanwhile still marks the spot.
+            Vector3 here = SceneObject.Position;
+            Vector3 back = FlatDirection(here, _targets[index]!.Position);
+            Scene.Tweens.Move(boomerang, here - back * Range * ReturnReach, ReturnTime).SetEase(Ease.Linear);
+            legStart = Time.ScaledTime;
+            while (_throws[index] == flight && Time.ScaledTime + WaitSlack < legStart + ReturnWait)
+            {
+                yield return Wait.NextFrame;
+            }
+
+            if (_throws[index] != flight)
+            {
+                continue;
+            }
+
+            Scene.Tweens.Scale(boomerang, Vector3.Zero, ShrinkTime);
+            legStart = Time.ScaledTime;
+            while (_throws[index] == flight && Time.ScaledTime + WaitSlack < legStart + ShrinkTime)
+            {
+                yield return Wait.NextFrame;
+            }
+
+            if (_throws[index] != flight)
+            {
+                continue;
+            }
+
+            boomerang.SetActive(false);
+        }
     }
 
     private static Vector3 FlatDirection(Vector3 from, Vector3 to)

@@ -246,23 +246,22 @@ public sealed class BouncingBall : WeaponControl
         weaponControl.BounceNumber = content.GetWholeSetting("BounceNumber");
         weaponControl.Speed = content.GetSetting("Speed");
 
-        // The ball rolls at the height of a slime's middle; no rigid body, so the holder never recycles it:
-        // its flight alone decides when it is done.
+        // The ball starts at the weapon's height and rolls just above the ground, reaching the lowest pieces;
+        // no rigid body, so the holder never recycles it: its flight alone decides when it is done.
         SceneObject ball = kit.Scene.CreateObject("Ball", weapon);
         ball.Layer = Layers.PlayerProjectile;
         var collider = ball.AddComponent<SphereCollider>();
         collider.IsTrigger = true;
-        collider.Radius = 0.9f;
-        collider.Center = new Vector3(0f, 0.9f, 0f);
+        collider.Radius = 1f;
+        collider.Center = new Vector3(0f, 0.3f, 0f);
         ball.AddComponent<BulletControl>();
         Material shell = new("ball", SceneKit.ToColor(content.Color));
-        Material band = new("ball band", new Color(1f, 1f, 1f)) { Unlit = true };
-        kit.Shape("Shell", ball, Mesh.Sphere, new Vector3(0f, 0.9f, 0f), Vector3.One * 1.5f, shell);
-        kit.Shape("Band", ball, Mesh.Cube, new Vector3(0f, 0.9f, 0f), new Vector3(1.56f, 0.18f, 1.56f), band).LocalRotation =
-            Quaternion.CreateFromYawPitchRoll(0.6f, 0.35f, 0f);
+        Material shine = new("ball shine", new Color(1f, 1f, 1f)) { Unlit = true };
+        kit.Shape("Shell", ball, Mesh.Sphere, new Vector3(0f, 0.3f, 0f), Vector3.One * 1.5f, shell);
+        kit.Shape("Shine", ball, Mesh.Sphere, new Vector3(-0.3f, 0.75f, 0.3f), Vector3.One * 0.35f, shine);
         // A short trail marks the straight leg the ball is on.
         SceneObject trail = kit.Scene.CreateObject("Trail", ball);
-        trail.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        trail.LocalPosition = new Vector3(0f, 0.3f, 0f);
         var particles = trail.AddComponent<ParticleEffect>();
         particles.Looping = true;
         particles.EmissionRate = 40f;

@@ -72,7 +72,8 @@ public sealed class FlameThrower : WeaponControl
             FireCD = 0f;
             for (int i = 0; i < ActiveFlame.Count; i++)
             {
-                StartRoutine(TurnBulletOn(i));
+                // Each flame's own routine takes the burst up at the end of this frame.
+                _bursting[i] = true;
             }
         }
     }
@@ -89,6 +90,7 @@ public sealed class FlameThrower : WeaponControl
         _fullSizes.Add(collider.Size);
         _fullCentres.Add(collider.Center);
         _bursting.Add(false);
+        StartRoutine(TurnBulletOn(ActiveFlame.Count - 1));
 
         int count = ActiveFlame.Count;
         for (int i = 0; i < count; i++)
@@ -115,43 +117,54 @@ public sealed class FlameThrower : WeaponControl
         return false;
     }
 
-    /// <summary>One burst of flame <paramref name="index"/>: swell, arm, four sweeps, shrink.</summary>
+    /// <summary>
+    /// The bursts of flame <paramref name="index"/>, one each time the cooldown asks for it: swell, arm, four
+    /// sweeps, shrink. One routine per flame runs for the whole play, so a burst allocates nothing.
+    /// </summary>
     private IEnumerator<Wait> TurnBulletOn(int index)
     {
         SceneObject flame = ActiveFlame[index];
-        _bursting[index] = true;
-        flame.SetActive(true);
-        // A shrink still running from the last burst must not fight this swell.
-        Scene.Tweens.Kill(flame);
-        Scene.Tweens.Scale(flame, new Vector3(Size, Size, Size), SwellTime).From(Vector3.Zero);
-        yield return Wait.Seconds(ArmDelay);
-
-        flame.GetComponent<BulletControl>()!.SetBulletStat(false, Damage);
-        ParticleEffect? particles = flame.GetComponentInChildren<ParticleEffect>(includeInactive: true);
-        particles?.Play();
-        Refs.Audio.Play(SoundCue.FlameThrowerFire, flame.Position);
         BoxCollider collider = flame.GetComponentInChildren<BoxCollider>(includeInactive: true)!;
+        ParticleEffect? particles = flame.GetComponentInChildren<ParticleEffect>(includeInactive: true);
         Vector3 full = _fullSizes[index];
         Vector3 centre = _fullCentres[index];
-        collider.Enabled = true;
-        SetReach(collider, full, centre, 0f);
-
-        for (int sweep = 0; sweep < Sweeps; sweep++)
+        while (true)
         {
-            float t = 0f;
-            while (t < SweepLength)
+            // Waiting for the end of the frame, it takes up a burst the cooldown asked for in the same frame.
+            while (!_bursting[index])
             {
-                SetReach(collider, full, centre, t / SweepLength);
-                t += Time.FixedDeltaTime;
-                yield return Wait.PhysicsStep;
+                yield return Wait.EndOfFrame;
             }
-        }
 
-        SetReach(collider, full, centre, 1f);
-        particles?.Stop();
-        collider.Enabled = false;
-        Scene.Tweens.Scale(flame, Vector3.Zero, SwellTime);
-        _bursting[index] = false;
+            flame.SetActive(true);
+            // A shrink still running from the last burst must not fight this swell.
+            Scene.Tweens.Kill(flame);
+            Scene.Tweens.Scale(flame, new Vector3(Size, Size, Size), SwellTime).From(Vector3.Zero);
+            yield return Wait.Seconds(ArmDelay);
+
+            flame.GetComponent<BulletControl>()!.SetBulletStat(false, Damage);
+            particles?.Play();
+            Refs.Audio.Play(SoundCue.FlameThrowerFire, flame.Position);
+            collider.Enabled = true;
+            SetReach(collider, full, centre, 0f);
+
+            for (int sweep = 0; sweep < Sweeps; sweep++)
+            {
+                float t = 0f;
+                while (t < SweepLength)
+                {
+                    SetReach(collider, full, centre, t / SweepLength);
+                    t += Time.FixedDeltaTime;
+                    yield return Wait.PhysicsStep;
+                }
+            }
+
+            SetReach(collider, full, centre, 1f);
+            particles?.Stop();
+            collider.Enabled = false;
+            Scene.Tweens.Scale(flame, Vector3.Zero, SwellTime);
+            _bursting[index] = false;
+        }
     }
 
     // The volume grows from the nozzle end outwards: its near face stays put while its far face sweeps out.

@@ -58,6 +58,7 @@ public sealed class Lazer : WeaponControl
         base.SetActive();
         AddInstance();
         AddInstance();
+        StartRoutine(StartShooting());
     }
 
     public override void UpgradeWeapon()
@@ -112,7 +113,8 @@ public sealed class Lazer : WeaponControl
         {
             if (NumberOfBullet > 0)
             {
-                StartRoutine(StartShooting());
+                // The weapon's cycle routine takes it up at the end of this frame.
+                _cycleRunning = true;
             }
 
             TimeCD = 0f;
@@ -155,44 +157,55 @@ public sealed class Lazer : WeaponControl
         area.Position = end;
     }
 
-    /// <summary>One firing cycle: appear, lit and turning, dark, shrink.</summary>
+    /// <summary>
+    /// The firing cycles, one each time the cooldown asks for it: appear, lit and turning, dark, shrink. One
+    /// routine runs for the whole play, so a cycle allocates nothing.
+    /// </summary>
     private IEnumerator<Wait> StartShooting()
     {
-        _cycleRunning = true;
-        _prepared = LazerList.Count;
-        Vector3 areaScale = new(Size, Size, Size);
-        for (int i = 0; i < _prepared; i++)
+        while (true)
         {
-            SceneObject emitter = LazerList[i];
-            emitter.SetActive(true);
-            Scene.Tweens.Kill(emitter);
-            Scene.Tweens.Scale(emitter, Vector3.One, GrowTime).From(Vector3.Zero);
-            ImpactAreaList[i].GetComponentInChildren<BulletControl>(includeInactive: true)!.SetBulletStat(false, Damage);
-            ImpactAreaList[i].LocalScale = areaScale;
+            // Waiting for the end of the frame, it takes up a cycle the cooldown asked for in the same frame.
+            while (!_cycleRunning)
+            {
+                yield return Wait.EndOfFrame;
+            }
+
+            _prepared = LazerList.Count;
+            Vector3 areaScale = new(Size, Size, Size);
+            for (int i = 0; i < _prepared; i++)
+            {
+                SceneObject emitter = LazerList[i];
+                emitter.SetActive(true);
+                Scene.Tweens.Kill(emitter);
+                Scene.Tweens.Scale(emitter, Vector3.One, GrowTime).From(Vector3.Zero);
+                ImpactAreaList[i].GetComponentInChildren<BulletControl>(includeInactive: true)!.SetBulletStat(false, Damage);
+                ImpactAreaList[i].LocalScale = areaScale;
+            }
+
+            yield return Wait.Seconds(AppearTime);
+
+            IsLazerOn = true;
+            Refs.Audio.Play(SoundCue.LazerFire, SceneObject.Position);
+            // One full turn from wherever the ring stands: a turn to an absolute yaw of 360 would be no turn
+            // at all from a yaw near 360, and a short one from anywhere but 0.
+            float yaw = CurrentYaw();
+            Scene.Tweens.Rotate(SceneObject, new Vector3(0f, yaw + 360f, 0f), LitTime).SetEase(Ease.InOutSine);
+            yield return Wait.Seconds(LitTime);
+
+            IsLazerOn = false;
+            yield return Wait.Seconds(DarkTime);
+
+            for (int i = 0; i < LazerList.Count; i++)
+            {
+                Scene.Tweens.Scale(LazerList[i], Vector3.Zero, GrowTime);
+                LazerBarList[i].SetActive(false);
+                ImpactAreaList[i].SetActive(false);
+            }
+
+            _cycleRunning = false;
+            yield return Wait.EndOfFrame;
         }
-
-        yield return Wait.Seconds(AppearTime);
-
-        IsLazerOn = true;
-        Refs.Audio.Play(SoundCue.LazerFire, SceneObject.Position);
-        // One full turn from wherever the ring stands: a turn to an absolute yaw of 360 would be no turn at
-        // all from a yaw near 360, and a short one from anywhere but 0.
-        float yaw = CurrentYaw();
-        Scene.Tweens.Rotate(SceneObject, new Vector3(0f, yaw + 360f, 0f), LitTime).SetEase(Ease.InOutSine);
-        yield return Wait.Seconds(LitTime);
-
-        IsLazerOn = false;
-        yield return Wait.Seconds(DarkTime);
-
-        for (int i = 0; i < LazerList.Count; i++)
-        {
-            Scene.Tweens.Scale(LazerList[i], Vector3.Zero, GrowTime);
-            LazerBarList[i].SetActive(false);
-            ImpactAreaList[i].SetActive(false);
-        }
-
-        _cycleRunning = false;
-        yield return Wait.EndOfFrame;
     }
 
     // The yaw the rotate tween starts from: in [0, 360), a hair below a whole turn counting as 0.
@@ -222,11 +235,12 @@ public sealed class Lazer : WeaponControl
         kit.Cube("Lens", skin, new Vector3(0f, 0f, 0.42f), new Vector3(0.36f, 0.36f, 0.08f), kit.Glow(content.Color, "lens"));
         lazer.LazerSkin = skin;
 
-        // The beam: a unit cube along z that the weapon stretches to the tip, with a white-hot core.
+        // The beam: a unit cube along z that the weapon stretches to the tip, with a white-hot core standing
+        // proud of its top so it shows from above.
         SceneObject bar = kit.Scene.CreateObject("LazerBar", weapon);
         bar.AddComponent<MeshFilter>().Mesh = Mesh.Cube;
         bar.AddComponent<MeshRenderer>().SharedMaterial = kit.Glow(content.Color, "beam");
-        kit.Cube("Core", bar, Vector3.Zero, new Vector3(0.45f, 0.45f, 1f), kit.Glow(SceneKit.Toward(content.Color, white, 0.75f), "beam core"));
+        kit.Cube("Core", bar, new Vector3(0f, 0.1f, 0f), new Vector3(0.4f, 1f, 1.01f), kit.Glow(SceneKit.Toward(content.Color, white, 0.75f), "beam core"));
         lazer.LazerBar = bar;
 
         // The impact area: the only part that hurts, a bright burst where the beam stops.

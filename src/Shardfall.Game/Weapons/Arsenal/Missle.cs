@@ -23,8 +23,9 @@ public sealed class Missle : WeaponControl
     private const float TurnRate = 5f;
     private const float GrowthTime = 0.5f;
     private const float MinLength = 0.00001f;
+    private const float DomeHeight = 0.5f;
 
-    /// <summary>The explosion's visible sphere, a child grown with its trigger (an explosion may have none).</summary>
+    /// <summary>The explosion's visible dome, a child grown with its trigger (an explosion may have none).</summary>
     public const string BlastChildName = "Blast";
 
     public int NumberOfBullet;
@@ -62,22 +63,9 @@ public sealed class Missle : WeaponControl
         return clone;
     }
 
-    public SceneObject? ReturnBullet() => FirstFree(BulletList);
+    public SceneObject? ReturnBullet() => WeaponPool.FirstFree(BulletList);
 
-    public SceneObject? ReturnExplosion() => FirstFree(ExplosionList);
-
-    private static SceneObject? FirstFree(List<SceneObject> pool)
-    {
-        for (int i = 0; i < pool.Count; i++)
-        {
-            if (!pool[i].ActiveSelf)
-            {
-                return pool[i];
-            }
-        }
-
-        return null;
-    }
+    public SceneObject? ReturnExplosion() => WeaponPool.FirstFree(ExplosionList);
 
     public override void SetActive()
     {
@@ -196,8 +184,9 @@ public sealed class Missle : WeaponControl
         sphere.Radius = radius;
         if (blast != null)
         {
+            // A squat dome: it shows the reach on the ground without hiding the enemies caught in it.
             float diameter = 2f * radius;
-            blast.LocalScale = new Vector3(diameter, diameter, diameter);
+            blast.LocalScale = new Vector3(diameter, diameter * DomeHeight, diameter);
         }
     }
 
@@ -233,7 +222,7 @@ public sealed class Missle : WeaponControl
         sphere.IsTrigger = true;
         sphere.Radius = 0f;
         explosion.AddComponent<BulletControl>();
-        Material fire = new("blast", SceneKit.ToColor(content.Color)) { Unlit = true };
+        Material fire = new("blast", SceneKit.ToColor(content.Color));
         kit.Shape(Missle.BlastChildName, explosion, Mesh.Sphere, Vector3.Zero, Vector3.Zero, fire);
         weaponControl.Explosion = explosion;
         return weapon;

@@ -84,35 +84,9 @@ public sealed class Monotove : WeaponControl
         }
     }
 
-    public SceneObject? ReturnBullet() => ReturnBullet(out _);
+    public SceneObject? ReturnBullet() => WeaponPool.FirstFree(BulletList);
 
-    public SceneObject? ReturnExplosion()
-    {
-        for (int i = 0; i < ExplosionFieldList.Count; i++)
-        {
-            if (!ExplosionFieldList[i].ActiveSelf)
-            {
-                return ExplosionFieldList[i];
-            }
-        }
-
-        return null;
-    }
-
-    private SceneObject? ReturnBullet(out int index)
-    {
-        for (int i = 0; i < BulletList.Count; i++)
-        {
-            if (!BulletList[i].ActiveSelf)
-            {
-                index = i;
-                return BulletList[i];
-            }
-        }
-
-        index = -1;
-        return null;
-    }
+    public SceneObject? ReturnExplosion() => WeaponPool.FirstFree(ExplosionFieldList);
 
     public override void ControlWeapon()
     {
@@ -149,7 +123,7 @@ public sealed class Monotove : WeaponControl
                 here.Y,
                 here.Z + Range * MathF.Cos(heading) + Scatter * disc.Y);
 
-            SceneObject? bottle = ReturnBullet(out int index);
+            SceneObject? bottle = WeaponPool.FirstFree(BulletList, out int index);
             if (bottle == null)
             {
                 continue;
@@ -263,19 +237,23 @@ public sealed class Monotove : WeaponControl
         var box = field.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(5.5f, 3.5f, 5.5f);
-        box.Center = new Vector3(0f, 1.75f, 0f);
+        // The field sits at the weapon's height; its box reaches down to the ground.
+        box.Center = new Vector3(0f, 1.15f, 0f);
         field.AddComponent<BulletControl>();
         SceneObject flames = kit.Scene.CreateObject(Monotove.FlameChildName, field);
         flames.Layer = Layers.Inert;
-        Material ember = new("fire bed", new Color(0.85f, 0.25f, 0.08f)) { Unlit = true };
+        // The bed lies on the ground (the field itself sits at the weapon's height), dark, so the enemies
+        // standing in it and the bright tongues and sparks above it stay readable.
+        Material ember = new("fire bed", new Color(0.45f, 0.12f, 0.05f)) { Unlit = true };
         Material flame = new("fire", SceneKit.ToColor(content.Color)) { Unlit = true };
-        kit.Shape("Bed", flames, Mesh.Sphere, new Vector3(0f, 0.05f, 0f), new Vector3(5.5f, 0.15f, 5.5f), ember);
+        kit.Shape("Bed", flames, Mesh.Sphere, new Vector3(0f, -0.48f, 0f), new Vector3(5.5f, 0.1f, 5.5f), ember);
         for (int i = 0; i < 6; i++)
         {
             float angle = i * 1.047f;
             float reach = i % 2 == 0 ? 1.6f : 0.8f;
-            kit.Shape("Tongue" + i, flames, Mesh.Cube, new Vector3(MathF.Sin(angle) * reach, 0.35f, MathF.Cos(angle) * reach),
-                new Vector3(0.35f, 0.6f + 0.2f * (i % 3), 0.35f), flame);
+            float height = 0.5f + 0.2f * (i % 3);
+            kit.Shape("Tongue" + i, flames, Mesh.Cube, new Vector3(MathF.Sin(angle) * reach, -0.55f + height * 0.5f, MathF.Cos(angle) * reach),
+                new Vector3(0.3f, height, 0.3f), flame);
         }
 
         var fire = field.AddComponent<ParticleEffect>();

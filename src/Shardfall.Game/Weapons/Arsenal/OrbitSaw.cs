@@ -79,11 +79,12 @@ public sealed class OrbitSaw : WeaponControl
         // The saw: a toothed disc lying flat, spinning fast on its own axis while the ring carries it round.
         SceneObject saw = kit.Scene.CreateObject("Saw", weapon);
         saw.Layer = Layers.PlayerProjectile;
-        SceneKit.TallReach(saw, 1.5f, 1.5f);
+        SceneKit.TallReach(saw, 1.8f, 1.8f);
         saw.AddComponent<BulletControl>();
 
         SceneObject disc = kit.Scene.CreateObject("Disc", saw);
         disc.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        disc.LocalScale = new Vector3(1.4f, 1f, 1.4f);
         disc.AddComponent<SpinView>().DegreesPerSecond = 900f;
         Material teeth = kit.MaterialFor(content.Color, "saw");
         Material steel = kit.MaterialFor(SceneKit.Toward(content.Color, new RgbColor(1f, 1f, 1f), 0.45f), "saw");

@@ -3,7 +3,7 @@ using Shardfall.Game.Enemies;
 using Shardfall.Game.Weapons.Arsenal;
 using Shardfall.Platform;
 
-namespace Shardfall.Game.Tests.Weapons;
+namespace Shardfall.Game.Tests.Weapons.Arsenal;
 
 public class OrbitSawTests
 {

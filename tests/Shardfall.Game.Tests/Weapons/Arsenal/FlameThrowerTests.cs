@@ -6,7 +6,7 @@ using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 using Shardfall.Platform.Rendering;
 
-namespace Shardfall.Game.Tests.Weapons;
+namespace Shardfall.Game.Tests.Weapons.Arsenal;
 
 public class FlameThrowerTests
 {

@@ -4,7 +4,7 @@ using Shardfall.Game.Weapons;
 using Shardfall.Game.Weapons.Arsenal;
 using Shardfall.Platform;
 
-namespace Shardfall.Game.Tests.Weapons;
+namespace Shardfall.Game.Tests.Weapons.Arsenal;
 
 public class LazerTests
 {
