@@ -7,7 +7,6 @@ using Shardfall.Platform.Physics;
 
 namespace Shardfall.Game.Tests.Weapons.Arsenal;
 
-[Collection("Game statics")]
 public class BouncingBallTests
 {
     private static (WeaponsFixture Fixture, BouncingBall Ball) BallScene(

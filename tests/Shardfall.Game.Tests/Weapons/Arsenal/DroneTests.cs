@@ -8,7 +8,6 @@ using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Tests.Weapons.Arsenal;
 
-[Collection("Game statics")]
 public class DroneTests
 {
     private static readonly Vector3 Follow = new(2, 2, 4);

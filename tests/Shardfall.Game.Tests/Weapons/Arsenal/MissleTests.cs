@@ -7,7 +7,6 @@ using Shardfall.Platform.Physics;
 
 namespace Shardfall.Game.Tests.Weapons.Arsenal;
 
-[Collection("Game statics")]
 public class MissleTests
 {
     private static (WeaponsFixture Fixture, Missle Missiles) MissileScene(

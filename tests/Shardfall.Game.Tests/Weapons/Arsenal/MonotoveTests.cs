@@ -8,7 +8,6 @@ using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Tests.Weapons.Arsenal;
 
-[Collection("Game statics")]
 public class MonotoveTests
 {
     private static (WeaponsFixture Fixture, Monotove Bombs) BombScene(
