@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Shardfall.Platform.Physics;
 using Shardfall.Platform.UI;
 
@@ -77,7 +76,6 @@ public sealed class DrawWalk
     public void Reserve(int cubes) => LitCubes.Reserve(cubes);
 
     /// <summary>Fills the lists for this frame from the scene as it is now.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Collect()
     {
         LitCubes.Clear();
