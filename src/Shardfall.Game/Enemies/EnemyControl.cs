@@ -310,7 +310,7 @@ public sealed class EnemyControl : GameComponent
         AI.MaxSpeed = 0f;
     }
 
-    // The marker is drawn one unit long per unit of its local z and hangs under the boss, which grows to
+    // The marker is drawn ChargeMarkerLength long at scale 1 and hangs under the boss, which grows to
     // 1.3: undoing the boss's scale makes it show the charge's real length on the ground, also when a
     // hero above or below the boss shortens the charge.
     private void ShowChargeLength(SceneObject marker, float length)

@@ -217,7 +217,8 @@ public sealed partial class GameSceneBuilder
     private SceneObject BuildChargeMarker(SceneObject boss)
     {
         SceneObject marker = _scene.CreateObject("ChargeMarker", boss);
-        var strip = Cube("Strip", marker, new Vector3(0f, 0.05f, 15f), new Vector3(1.6f, 0.05f, 30f),
+        var strip = Cube("Strip", marker, new Vector3(0f, 0.05f, Enemies.EnemyControl.ChargeMarkerLength / 2f),
+            new Vector3(1.6f, 0.05f, Enemies.EnemyControl.ChargeMarkerLength),
             new Material("charge", new Color(1f, 0.2f, 0.15f, 0.8f)) { Unlit = true });
         strip.Layer = Layers.Inert;
         marker.SetActive(false);

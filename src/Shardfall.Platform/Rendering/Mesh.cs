@@ -15,6 +15,7 @@ public sealed class Mesh
     /// <summary>The most vertices a mesh with 16-bit indices can address.</summary>
     public const int MaxVerticesWith16BitIndices = 65535;
 
+    // Made on first use; scenes on several threads (tests run in parallel) must all get the same one.
     private static Mesh? _cube;
     private static Mesh? _sphere;
 
@@ -60,10 +61,10 @@ public sealed class Mesh
     public int SubMeshCount => SubMeshes.Count;
 
     /// <summary>A unit cube centred at the origin.</summary>
-    public static Mesh Cube => _cube ??= MakeCube();
+    public static Mesh Cube => LazyInitializer.EnsureInitialized(ref _cube, MakeCube);
 
     /// <summary>A sphere of diameter 1 centred at the origin.</summary>
-    public static Mesh Sphere => _sphere ??= MakeSphere(12, 16);
+    public static Mesh Sphere => LazyInitializer.EnsureInitialized(ref _sphere, () => MakeSphere(12, 16));
 
     public bool IsCube => ReferenceEquals(this, _cube);
 
@@ -133,23 +134,34 @@ public sealed class Mesh
         var normals = new List<Vector3>();
         var subMeshes = new List<int[]>();
         var merged = new List<int>();
+        int[] remap = Array.Empty<int>();
         for (int e = 0; e < entries.Count; e++)
         {
+            // Only the vertices the entry's sub-mesh uses are taken, so a mesh entered once per material
+            // slot is not copied whole each time.
             CombineInstance entry = entries[e];
-            int offset = vertices.Count;
+            Mesh mesh = entry.Mesh;
             Matrix4x4 m = entry.Transform;
-            for (int i = 0; i < entry.Mesh.Vertices.Length; i++)
+            int[] source = mesh.SubMeshes[Math.Clamp(entry.SubMeshIndex, 0, mesh.SubMeshes.Count - 1)];
+            if (remap.Length < mesh.Vertices.Length)
             {
-                vertices.Add(Vector3.Transform(entry.Mesh.Vertices[i], m));
-                Vector3 n = Vector3.TransformNormal(entry.Mesh.Normals[i], m);
-                normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : n);
+                remap = new int[mesh.Vertices.Length];
             }
 
-            int[] source = entry.Mesh.SubMeshes[Math.Clamp(entry.SubMeshIndex, 0, entry.Mesh.SubMeshes.Count - 1)];
+            Array.Fill(remap, -1, 0, mesh.Vertices.Length);
             var shifted = new int[source.Length];
             for (int i = 0; i < source.Length; i++)
             {
-                shifted[i] = source[i] + offset;
+                int v = source[i];
+                if (remap[v] < 0)
+                {
+                    remap[v] = vertices.Count;
+                    vertices.Add(Vector3.Transform(mesh.Vertices[v], m));
+                    Vector3 n = v < mesh.Normals.Length ? Vector3.TransformNormal(mesh.Normals[v], m) : Vector3.Zero;
+                    normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : n);
+                }
+
+                shifted[i] = remap[v];
             }
 
             if (mergeSubMeshes)

@@ -1,11 +1,7 @@
-using System.Numerics;
 using Shardfall.Game.Effects;
-using Shardfall.Game.Player;
 using Shardfall.Game.Setup;
 using Shardfall.Game.Tests.Setup;
 using Shardfall.Platform;
-using Shardfall.Platform.Physics;
-using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Tests.Effects;
 

@@ -4,7 +4,6 @@ using Shardfall.Game.Enemies;
 using Shardfall.Game.Setup;
 using Shardfall.Game.Tests.Setup;
 using Shardfall.Platform;
-using Shardfall.Platform.Navigation;
 using Shardfall.Platform.Physics;
 using Shardfall.Platform.Rendering;
 

@@ -108,6 +108,8 @@ public sealed class MergeTestTests
         Assert.Equal(new[] { A, B }, f.Materials);
         Assert.All(f.WorldPoints(0), p => Assert.Equal(0f, p.Y));
         Assert.All(f.WorldPoints(1), p => Assert.Equal(1f, p.Y));
+        // Each slot brings the vertices its sub-mesh uses, not the whole mesh again.
+        Assert.Equal(6, f.Result.Vertices.Length);
     }
 
     [Fact]

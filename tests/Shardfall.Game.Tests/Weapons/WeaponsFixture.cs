@@ -10,7 +10,6 @@ using Shardfall.Game.UI;
 using Shardfall.Game.Upgrades;
 using Shardfall.Game.Weapons;
 using Shardfall.Platform;
-using Shardfall.Platform.Input;
 using Shardfall.Platform.Physics;
 using Shardfall.Platform.Rendering;
 using Shardfall.Platform.UI;

@@ -31,7 +31,7 @@ public sealed class Boomerang : WeaponControl
     public SceneObject? Bullet;
     public List<SceneObject> BulletList = new();
 
-    // The time a routine's wait counts as over a hair early, as the engine's waits do.
+    // A wait counts as over a hair early, as the engine's timed waits do.
     private const double WaitSlack = 1e-6;
 
     // Per boomerang, the number of its latest throw and the enemy it was thrown at. A boomerang thrown again
@@ -40,9 +40,8 @@ public sealed class Boomerang : WeaponControl
     private readonly List<int> _throws = new();
     private readonly List<SceneObject?> _targets = new();
 
-    // The volleys under way: which boomerang each throws next, and when. Volleys may overlap when the
-    // interval is shorter than a volley; each goes on until its boomerangs are all thrown.
-    private readonly List<Volley> _volleys = new();
+    // The volleys under way: they may overlap when the interval is shorter than a volley.
+    private readonly VolleySchedule _volleys = new();
 
     public override void SetActive()
     {
@@ -88,7 +87,7 @@ public sealed class Boomerang : WeaponControl
         if (TimeCD >= ScaledInterval(TimeBetweenShot))
         {
             // A new volley throws its first boomerang at once.
-            _volleys.Add(new Volley(0, Time.ScaledTime));
+            _volleys.Start(Time.ScaledTime);
             Shoot();
             TimeCD = 0f;
         }
@@ -103,20 +102,11 @@ public sealed class Boomerang : WeaponControl
         double now = Time.ScaledTime;
         for (int v = _volleys.Count - 1; v >= 0; v--)
         {
-            Volley volley = _volleys[v];
-            if (now + WaitSlack < volley.Due)
+            int next = _volleys.Take(v, now, BulletList.Count, ThrowSpacing);
+            if (next >= 0)
             {
-                continue;
+                Throw(next);
             }
-
-            if (volley.Next >= BulletList.Count)
-            {
-                _volleys.RemoveAt(v);
-                continue;
-            }
-
-            Throw(volley.Next);
-            _volleys[v] = new Volley(volley.Next + 1, now + ThrowSpacing);
         }
     }
 
@@ -246,6 +236,4 @@ public sealed class Boomerang : WeaponControl
         thrower.Bullet = boomerang;
         return weapon;
     }
-
-    private readonly record struct Volley(int Next, double Due);
 }

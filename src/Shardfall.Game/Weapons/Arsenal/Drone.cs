@@ -72,22 +72,7 @@ public sealed class Drone : WeaponControl
         }
     }
 
-    public SceneObject? ReturnBullet() => ReturnBullet(out _);
-
-    private SceneObject? ReturnBullet(out int index)
-    {
-        for (int i = 0; i < BulletList.Count; i++)
-        {
-            if (!BulletList[i].ActiveSelf)
-            {
-                index = i;
-                return BulletList[i];
-            }
-        }
-
-        index = -1;
-        return null;
-    }
+    public SceneObject? ReturnBullet() => WeaponPool.FirstFree(BulletList);
 
     public override void ControlWeapon()
     {
@@ -167,7 +152,7 @@ public sealed class Drone : WeaponControl
         Vector2 disc = Scene.Random.InsideUnitCircle();
         // Big bursts can overlap and use up the forty shots; a shot that finds none is skipped and the
         // burst goes on.
-        SceneObject? shot = ReturnBullet(out int index);
+        SceneObject? shot = WeaponPool.FirstFree(BulletList, out int index);
         if (shot == null)
         {
             return;

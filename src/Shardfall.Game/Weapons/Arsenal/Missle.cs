@@ -63,22 +63,9 @@ public sealed class Missle : WeaponControl
         return clone;
     }
 
-    public SceneObject? ReturnBullet() => FirstFree(BulletList);
+    public SceneObject? ReturnBullet() => WeaponPool.FirstFree(BulletList);
 
-    public SceneObject? ReturnExplosion() => FirstFree(ExplosionList);
-
-    private static SceneObject? FirstFree(List<SceneObject> pool)
-    {
-        for (int i = 0; i < pool.Count; i++)
-        {
-            if (!pool[i].ActiveSelf)
-            {
-                return pool[i];
-            }
-        }
-
-        return null;
-    }
+    public SceneObject? ReturnExplosion() => WeaponPool.FirstFree(ExplosionList);
 
     public override void SetActive()
     {

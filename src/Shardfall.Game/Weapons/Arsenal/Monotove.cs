@@ -84,35 +84,9 @@ public sealed class Monotove : WeaponControl
         }
     }
 
-    public SceneObject? ReturnBullet() => ReturnBullet(out _);
+    public SceneObject? ReturnBullet() => WeaponPool.FirstFree(BulletList);
 
-    public SceneObject? ReturnExplosion()
-    {
-        for (int i = 0; i < ExplosionFieldList.Count; i++)
-        {
-            if (!ExplosionFieldList[i].ActiveSelf)
-            {
-                return ExplosionFieldList[i];
-            }
-        }
-
-        return null;
-    }
-
-    private SceneObject? ReturnBullet(out int index)
-    {
-        for (int i = 0; i < BulletList.Count; i++)
-        {
-            if (!BulletList[i].ActiveSelf)
-            {
-                index = i;
-                return BulletList[i];
-            }
-        }
-
-        index = -1;
-        return null;
-    }
+    public SceneObject? ReturnExplosion() => WeaponPool.FirstFree(ExplosionFieldList);
 
     public override void ControlWeapon()
     {
@@ -149,7 +123,7 @@ public sealed class Monotove : WeaponControl
                 here.Y,
                 here.Z + Range * MathF.Cos(heading) + Scatter * disc.Y);
 
-            SceneObject? bottle = ReturnBullet(out int index);
+            SceneObject? bottle = WeaponPool.FirstFree(BulletList, out int index);
             if (bottle == null)
             {
                 continue;

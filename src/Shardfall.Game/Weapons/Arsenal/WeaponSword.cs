@@ -31,6 +31,8 @@ public sealed class WeaponSword : WeaponControl
     public int NumberOfBullet = 20;
     public int NumberOfBulletShooting;
 
+    private readonly VolleySchedule _volleys = new();
+
     public override void SetActive()
     {
         base.SetActive();
@@ -62,21 +64,30 @@ public sealed class WeaponSword : WeaponControl
         }
 
         Aiming();
+        Shoot();
         CDShootTime += Time.DeltaTime;
         if (CDShootTime > ScaledInterval(TimeBetwenShoot))
         {
-            StartRoutine(Shoot());
+            // A new volley throws its first sword at once.
+            _volleys.Start(Time.ScaledTime);
+            Shoot();
             CDShootTime = 0f;
         }
     }
 
-    private IEnumerator<Wait> Shoot()
+    /// <summary>
+    /// Moves the volleys on, one sword each every 0.2 s. The count is read before each shot, so an upgrade
+    /// during a volley lengthens it; volleys overlap when the interval is shorter than a volley.
+    /// </summary>
+    private void Shoot()
     {
-        // The count is read before each shot, so an upgrade during a volley lengthens it.
-        for (int i = 0; i < NumberOfBulletShooting; i++)
+        double now = Time.ScaledTime;
+        for (int v = _volleys.Count - 1; v >= 0; v--)
         {
-            Fire();
-            yield return Wait.Seconds(ShotSpacing);
+            if (_volleys.Take(v, now, NumberOfBulletShooting, ShotSpacing) >= 0)
+            {
+                Fire();
+            }
         }
     }
 

@@ -90,6 +90,28 @@ public class BoomerangTests
     }
 
     [Fact]
+    public void VolleysShorterApartThanTheyLastRunSideBySide()
+    {
+        // Three boomerangs a volley (1.5 s) and a volley every second: the second volley starts while the
+        // first is still throwing, and each throws all three.
+        var (fixture, weapon) = BoomerangScene(interval: 1f);
+        fixture.RunFrames(1, 0f);
+        fixture.Holder.UpgradeWeaponAfterCheck(weapon.SceneObject);
+        fixture.Holder.UpgradeWeaponAfterCheck(weapon.SceneObject);
+        fixture.AddEnemy(new Vector3(10f, 0f, 0f));
+
+        var totals = new List<int>();
+        for (int frame = 0; frame < 16; frame++)
+        {
+            fixture.RunFrames(1, 0.125f);
+            totals.Add(weapon.ThrowCount(0) + weapon.ThrowCount(1) + weapon.ThrowCount(2));
+        }
+
+        // Throws at 0, 0.5, 1 (two: the first volley's last and the second's first), 1.5, 2 (two), 2.5 ...
+        Assert.Equal(new[] { 1, 1, 1, 1, 2, 2, 2, 2, 4, 4, 4, 4, 5, 5, 5, 5 }, totals);
+    }
+
+    [Fact]
     public void ABoomerangOvershootsTheRangeThenFliesBackToThreeRangesBeyondTheHeroAndShrinksAway()
     {
         var (fixture, weapon) = BoomerangScene(enemies: new Vector3(10f, 0f, 0f));
