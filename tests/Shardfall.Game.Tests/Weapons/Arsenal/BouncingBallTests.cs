@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Enemies;
+using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons;
 using Shardfall.Game.Weapons.Arsenal;
 using Shardfall.Platform;
@@ -7,7 +8,6 @@ using Shardfall.Platform.Physics;
 
 namespace Shardfall.Game.Tests.Weapons.Arsenal;
 
-[Collection("Game statics")]
 public class BouncingBallTests
 {
     private static (WeaponsFixture Fixture, BouncingBall Ball) BallScene(
@@ -25,7 +25,7 @@ public class BouncingBallTests
             weapon.Speed = speed;
             weapon.TimeBetweenShot = timeBetween;
             SceneObject ball = f.Scene.CreateObject("Ball", weapon.SceneObject);
-            ball.Layer = 8;
+            ball.Layer = Layers.PlayerProjectile;
             SphereCollider trigger = ball.AddComponent<SphereCollider>();
             trigger.IsTrigger = true;
             trigger.Radius = 0.5f;
