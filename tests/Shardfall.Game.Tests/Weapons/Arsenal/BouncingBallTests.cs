@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Enemies;
+using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons;
 using Shardfall.Game.Weapons.Arsenal;
 using Shardfall.Platform;
@@ -24,7 +25,7 @@ public class BouncingBallTests
             weapon.Speed = speed;
             weapon.TimeBetweenShot = timeBetween;
             SceneObject ball = f.Scene.CreateObject("Ball", weapon.SceneObject);
-            ball.Layer = 8;
+            ball.Layer = Layers.PlayerProjectile;
             SphereCollider trigger = ball.AddComponent<SphereCollider>();
             trigger.IsTrigger = true;
             trigger.Radius = 0.5f;

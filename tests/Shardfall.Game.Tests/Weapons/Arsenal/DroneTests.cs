@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Enemies;
+using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons;
 using Shardfall.Game.Weapons.Arsenal;
 using Shardfall.Platform;
@@ -30,7 +31,7 @@ public class DroneTests
             body.LocalPosition = Follow;
             weapon.DroneSkin = body;
             SceneObject shot = f.Scene.CreateObject("Shot", weapon.SceneObject);
-            shot.Layer = 8;
+            shot.Layer = Layers.PlayerProjectile;
             SphereCollider trigger = shot.AddComponent<SphereCollider>();
             trigger.IsTrigger = true;
             trigger.Radius = 0.3f;
