@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Enemies;
+using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons;
 using Shardfall.Game.Weapons.Arsenal;
 using Shardfall.Platform;
@@ -7,7 +8,6 @@ using Shardfall.Platform.Physics;
 
 namespace Shardfall.Game.Tests.Weapons.Arsenal;
 
-[Collection("Game statics")]
 public class MissleTests
 {
     private static (WeaponsFixture Fixture, Missle Missiles) MissileScene(
@@ -27,7 +27,7 @@ public class MissleTests
             weapon.ImpactRadius = impactRadius;
             weapon.BulletSkin = f.Scene.CreateObject("Missile", weapon.SceneObject);
             SceneObject explosion = f.Scene.CreateObject("Explosion", weapon.SceneObject);
-            explosion.Layer = 8;
+            explosion.Layer = Layers.PlayerProjectile;
             SphereCollider sphere = explosion.AddComponent<SphereCollider>();
             sphere.IsTrigger = true;
             explosion.AddComponent<BulletControl>();
