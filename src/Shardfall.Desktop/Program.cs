@@ -3,6 +3,7 @@ using Shardfall.Desktop.Launch;
 using Shardfall.Desktop.Window;
 using Shardfall.Game;
 using Shardfall.Game.Audio;
+using Shardfall.Game.Autoplay;
 using Shardfall.Game.Content;
 using Shardfall.Game.Settings;
 using Shardfall.Game.Setup;
@@ -58,6 +59,35 @@ public static class Program
             return SoundExport.Run(sounds, options.ExportSoundsDirectory);
         }
 
+        if (options.BalanceWorker is var (workerLevel, workerMoves, workerSeed, workerCount))
+        {
+            return BalanceRun.RunPlays(loaded.Content, workerLevel, workerMoves, workerSeed, workerCount);
+        }
+
+        if (options.Balance is int balancePlays)
+        {
+            return BalanceRun.Run(loaded.Content, options, balancePlays);
+        }
+
+        ReplayFile? replay = null;
+        if (options.ReplayFile != null)
+        {
+            if (!ReplayFile.TryLoad(options.ReplayFile, out replay, out string replayError))
+            {
+                return Refuse(replayError);
+            }
+
+            string hash = ContentHash.Of(loaded.Content.Directory);
+            if (hash != replay.ContentHash)
+            {
+                return Refuse($"--replay: {options.ReplayFile} was recorded with other content (content {Short(replay.ContentHash)}, this is {Short(hash)}); it can only be replayed on the content it was recorded with");
+            }
+
+            options.Seed = replay.Seed;
+            options.TestLevel = replay.TestLevel;
+            options.Plays = replay.Plays;
+        }
+
         string? problem = GameSceneBuilder.Check(loaded.Content, new GameSceneOptions { TestLevel = options.TestLevel });
         if (problem != null)
         {
@@ -75,11 +105,28 @@ public static class Program
             return Refuse(reportProblem);
         }
 
+        if (options.RecordFile != null && WritablePlace.CheckFile("--record", options.RecordFile) is string recordProblem)
+        {
+            return Refuse(recordProblem);
+        }
+
+        // A replay never touches the player's progress: without --data-dir it plays in a folder of its own.
+        string? replayFolder = replay != null && options.DataDirectory == null
+            ? Path.Combine(Path.GetTempPath(), "shardfall-replay-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            : null;
+
         // Last of the checks, since it makes the folder: a refusal above leaves nothing written.
-        string dataDirectory = options.DataDirectory ?? ContentLocator.DefaultDataDirectory();
+        string dataDirectory = replayFolder ?? options.DataDirectory ?? ContentLocator.DefaultDataDirectory();
         if (WritablePlace.PrepareFolder(options.DataDirectory == null ? "data folder" : "--data-dir", dataDirectory) is string dataProblem)
         {
             return Refuse(dataProblem);
+        }
+
+        if (replay != null)
+        {
+            // The recorded run began from this store; nothing else of the folder's may leak into the replay.
+            File.Delete(Path.Combine(dataDirectory, "store.json"));
+            File.Delete(Path.Combine(dataDirectory, "store.json.bak"));
         }
 
         var engine = new Engine(new EngineOptions
@@ -98,29 +145,71 @@ public static class Program
             engine.Log.Write($"audio: {SoundContentLoader.FileName} has no effect for {string.Join(", ", missing)}; those stay silent");
         }
 
+        if (replay != null)
+        {
+            foreach ((string key, int value) in replay.Store)
+            {
+                engine.Store.Set(key, value);
+            }
+
+            engine.Store.Flush();
+        }
+
         var sceneOptions = new GameSceneOptions
         {
             TestLevel = options.TestLevel,
-            TestingKeys = options.TestingKeys,
-            ShowTitle = options.StartAtTitle,
-            TitleAfterLoss = options.StartAtTitle,
+            TestingKeys = replay?.TestingKeys ?? options.TestingKeys,
+            ShowTitle = replay?.Title ?? options.StartAtTitle,
+            TitleAfterLoss = replay?.TitleAfterLoss ?? options.StartAtTitle,
             Settings = PlayerSettings.Load(dataDirectory, engine.Log),
         };
         var session = new GameSession(engine, loaded.Content, sceneOptions);
-        session.Start();
-        var driver = new PlayDriver(session, script, options);
-
-        if (options.Headless)
+        ReplayRecorder? recorder = null;
+        if (options.RecordFile != null)
         {
-            HeadlessRunner.Run(session, driver);
-        }
-        else
-        {
-            int windowResult = WindowLauncher.Run(session, driver, options, sounds);
-            if (windowResult != 0)
+            var header = new ReplayFile
             {
-                return windowResult;
+                Seed = options.Seed,
+                ContentHash = ContentHash.Of(loaded.Content.Directory),
+                TestLevel = options.TestLevel,
+                Plays = options.Plays,
+                Title = sceneOptions.ShowTitle,
+                TitleAfterLoss = sceneOptions.TitleAfterLoss,
+                TestingKeys = sceneOptions.TestingKeys,
+            };
+            foreach ((string key, int value) in engine.Store.Values)
+            {
+                header.Store[key] = value;
             }
+
+            recorder = ReplayRecorder.Open(options.RecordFile, header, session, out string recordError);
+            if (recorder == null)
+            {
+                return Refuse(recordError);
+            }
+        }
+
+        using (recorder)
+        {
+            session.Start();
+            IFrameDriver driver = replay != null
+                ? new ReplayDriver(session, replay)
+                : new PlayDriver(session, script, options, options.AutoPlay ? new AutoPlayer(session) : null);
+
+            if (options.Headless)
+            {
+                HeadlessRunner.Run(session, driver, recorder);
+            }
+            else
+            {
+                int windowResult = WindowLauncher.Run(session, driver, options, sounds, recorder);
+                if (windowResult != 0)
+                {
+                    return windowResult;
+                }
+            }
+
+            recorder?.Finish(driver.FrameCapReachedAt);
         }
 
         if (options.ReportFile != null)
@@ -142,8 +231,22 @@ public static class Program
             }
         }
 
+        if (replayFolder != null)
+        {
+            try
+            {
+                Directory.Delete(replayFolder, recursive: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A folder in the temporary place the system clears; nothing depends on it.
+            }
+        }
+
         return 0;
     }
+
+    private static string Short(string hash) => hash.Length > 12 ? hash[..12] : hash;
 
     private static int Refuse(string message)
     {

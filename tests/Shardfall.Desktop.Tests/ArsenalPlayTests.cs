@@ -54,6 +54,10 @@ public sealed class ArsenalPlayTests : IDisposable
     [InlineData("Lazer")]
     [InlineData("Boomerang")]
     [InlineData("WeaponSword")]
+    [InlineData("BouncingBall")]
+    [InlineData("Missle")]
+    [InlineData("Drone")]
+    [InlineData("Monotove")]
     public void TheWeaponAloneWinsTheLevel(string weaponType)
     {
         string content = FixtureContent(weaponType);

@@ -80,6 +80,10 @@ public sealed class BadInputTests : IDisposable
     [InlineData("--seed")]
     [InlineData("--wat")]
     [InlineData("--test-level", "no-such-level")]
+    [InlineData("--replay", "no-such-recording.txt")]
+    [InlineData("--autoplay", "--script", "script.txt")]
+    [InlineData("--balance", "0")]
+    [InlineData("--jobs", "2")]
     public void BadOptionsGiveOneLineAndExitTwo(params string[] args)
     {
         string data = Path.Combine(_folder, "data");

@@ -11,12 +11,14 @@ public static class HeadlessRunner
 
     private static readonly Vector2 ScreenCentre = ScreenSize / 2f;
 
-    public static void Run(GameSession session, PlayDriver driver)
+    public static void Run(GameSession session, IFrameDriver driver, ReplayRecorder? recorder = null)
     {
         while (!driver.ShouldStop())
         {
             driver.BeforeFrame(ScreenCentre, ScreenSize);
-            session.Engine.RunFrame(1f / 60f);
+            float dt = driver.FrameTime ?? 1f / 60f;
+            recorder?.BeforeFrame(dt);
+            session.Engine.RunFrame(dt);
             driver.AfterFrame();
         }
 

@@ -29,6 +29,27 @@ public sealed class LaunchOptions
 
     public bool ShowHelp { get; set; }
 
+    /// <summary>The built-in player steers the hero and picks the cards.</summary>
+    public bool AutoPlay { get; set; }
+
+    /// <summary>Write the run's seed, content hash and every frame's input and frame time here.</summary>
+    public string? RecordFile { get; set; }
+
+    /// <summary>Play this recording back instead of reading devices, a script or the built-in player.</summary>
+    public string? ReplayFile { get; set; }
+
+    /// <summary>Play every level this many times with the built-in player (and a hero who never moves) and print the balance table.</summary>
+    public int? Balance { get; set; }
+
+    /// <summary>A worker process of a balance run: which level, which player, which seeds.</summary>
+    public (string Level, bool Moves, int FirstSeed, int Count)? BalanceWorker { get; set; }
+
+    /// <summary>Where the balance run writes its CSV and plot; null is the current folder.</summary>
+    public string? BalanceDirectory { get; set; }
+
+    /// <summary>Plays the balance run keeps going at once; null is one fewer than the processors, at least one.</summary>
+    public int? Jobs { get; set; }
+
     /// <summary>Open no sound device.</summary>
     public bool Mute { get; set; }
 

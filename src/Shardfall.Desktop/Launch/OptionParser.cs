@@ -9,7 +9,8 @@ public static class OptionParser
     public const string Usage =
         "usage: Shardfall.Desktop [--content DIR] [--data-dir DIR] [--seed N] [--headless] [--frames N] [--until-end] " +
         "[--plays N] [--script FILE] [--test-level NAME] [--report FILE] [--screenshot FILE] [--stats] [--version] [--export-icon DIR] " +
-        "[--window WxH] [--fullscreen] [--dev] [--title] [--verbose] [--mute] [--export-sounds DIR]";
+        "[--window WxH] [--fullscreen] [--dev] [--title] [--verbose] [--mute] [--export-sounds DIR] " +
+        "[--autoplay] [--record FILE] [--replay FILE] [--balance N [--jobs N] [--balance-dir DIR]]";
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
@@ -22,9 +23,33 @@ public static class OptionParser
             {
                 case "--headless": options.Headless = true; break;
                 case "--until-end": options.UntilEnd = true; break;
-                case "--autoplay":
-                    error = "--autoplay: the built-in player is not in this version of the game; steer with --script";
-                    return false;
+                case "--autoplay": options.AutoPlay = true; break;
+                case "--record": if (!TakeText(args, ref i, out string? record, out error)) return false; options.RecordFile = record; break;
+                case "--replay": if (!TakeText(args, ref i, out string? replay, out error)) return false; options.ReplayFile = replay; break;
+                case "--balance-dir": if (!TakeText(args, ref i, out string? balanceDir, out error)) return false; options.BalanceDirectory = balanceDir; break;
+                case "--balance":
+                    if (!TakeNumber(args, ref i, 1, out long balance, out error)) return false;
+                    if (balance > 10000) { error = $"--balance: {balance} plays of each level is too many (at most 10000)"; return false; }
+                    options.Balance = (int)balance;
+                    break;
+                case "--balance-worker":
+                    // Internal: one worker process of a balance run (LEVEL auto|still SEED COUNT).
+                    if (i + 4 >= args.Count || args[i + 2] is not ("auto" or "still")
+                        || !int.TryParse(args[i + 3], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int workerSeed)
+                        || !int.TryParse(args[i + 4], NumberStyles.None, CultureInfo.InvariantCulture, out int workerCount))
+                    {
+                        error = "--balance-worker needs LEVEL auto|still SEED COUNT";
+                        return false;
+                    }
+
+                    options.BalanceWorker = (args[i + 1], args[i + 2] == "auto", workerSeed, workerCount);
+                    i += 4;
+                    break;
+                case "--jobs":
+                    if (!TakeNumber(args, ref i, 1, out long jobs, out error)) return false;
+                    if (jobs > 256) { error = $"--jobs: {jobs} is too many (at most 256)"; return false; }
+                    options.Jobs = (int)jobs;
+                    break;
                 case "--stats": options.Stats = true; break;
                 case "--mute": options.Mute = true; break;
                 case "--export-sounds": if (!TakeText(args, ref i, out string? sounds, out error)) return false; options.ExportSoundsDirectory = sounds; break;
@@ -73,6 +98,45 @@ public static class OptionParser
         if (options.ScreenshotFile != null && options.Headless)
         {
             error = "--screenshot needs the window; it cannot be used with --headless";
+            return false;
+        }
+
+        if (options.ReplayFile != null)
+        {
+            // A recording already says how the run was set up and what was pressed; a second source would make it another run.
+            string? clash = options.ScriptFile != null ? "--script"
+                : options.AutoPlay ? "--autoplay"
+                : options.RecordFile != null ? "--record"
+                : options.SeedGiven ? "--seed"
+                : options.TestLevel != null ? "--test-level"
+                : options.Frames != null ? "--frames"
+                : options.Plays != 1 ? "--plays"
+                : options.Title ? "--title"
+                : options.Dev ? "--dev"
+                : options.Balance != null ? "--balance"
+                : null;
+            if (clash != null)
+            {
+                error = $"--replay cannot be used with {clash}: the recording holds the seed, the level, the plays and every input";
+                return false;
+            }
+        }
+
+        if (options.AutoPlay && options.ScriptFile != null)
+        {
+            error = "--autoplay cannot be used with --script: both would steer the hero";
+            return false;
+        }
+
+        if (options.Balance != null && (options.ScriptFile != null || options.RecordFile != null || options.TestLevel != null || options.ReportFile != null || options.Plays != 1 || options.Frames != null))
+        {
+            error = "--balance plays every level on its own; it takes only --content, --seed, --jobs and --balance-dir";
+            return false;
+        }
+
+        if ((options.BalanceDirectory != null || options.Jobs != null) && options.Balance == null)
+        {
+            error = "--balance-dir and --jobs belong to --balance N";
             return false;
         }
 

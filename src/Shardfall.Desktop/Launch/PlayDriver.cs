@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shardfall.Game.Autoplay;
 using Shardfall.Game.Level;
 using Shardfall.Game.Setup;
 using Shardfall.Platform.Input;
@@ -10,7 +11,7 @@ namespace Shardfall.Desktop.Launch;
 /// commands at their frame of each play, counts ended plays, presses continue on an end screen while
 /// more plays are wanted, and says when the run should stop.
 /// </summary>
-public sealed class PlayDriver
+public sealed class PlayDriver : IFrameDriver
 {
     /// <summary>Without --frames a headless run stops after this many frames (20 minutes of play) at the latest.</summary>
     public const long DefaultHeadlessFrameCap = 60L * 60 * 20;
@@ -18,16 +19,23 @@ public sealed class PlayDriver
     private readonly GameSession _session;
     private readonly InputScript _script;
     private readonly LaunchOptions _options;
+    private readonly AutoPlayer? _autoPlayer;
     private int _loadSeen = -1;
     private int _nextCommand;
     private bool _currentEnded;
 
-    public PlayDriver(GameSession session, InputScript script, LaunchOptions options)
+    /// <param name="autoPlayer">The built-in player, which steers and picks after the script's commands each frame; null for none.</param>
+    public PlayDriver(GameSession session, InputScript script, LaunchOptions options, AutoPlayer? autoPlayer = null)
     {
         _session = session;
         _script = script;
         _options = options;
+        _autoPlayer = autoPlayer;
     }
+
+    public float? FrameTime => null;
+
+    public Vector2? HeldStick => ScriptStick;
 
     /// <summary>Frames run in the current play; the script's frame numbers count these.</summary>
     public long FrameInPlay { get; private set; }
@@ -90,6 +98,8 @@ public sealed class PlayDriver
                     break;
             }
         }
+
+        _autoPlayer?.BeforeFrame();
     }
 
     public void AfterFrame()

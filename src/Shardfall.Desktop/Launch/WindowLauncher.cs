@@ -12,10 +12,11 @@ namespace Shardfall.Desktop.Launch;
 /// <summary>Plays in the desktop window, with the same script and play handling as a headless run.</summary>
 public static class WindowLauncher
 {
-    public static int Run(GameSession session, PlayDriver driver, LaunchOptions options, SoundContent? sounds)
+    public static int Run(GameSession session, IFrameDriver driver, LaunchOptions options, SoundContent? sounds, ReplayRecorder? recorder = null)
     {
         // A scripted or counted run steps exactly 1/60 s a frame, so a script replays the same moment.
         bool repeatable = options.ScriptFile != null || options.Frames != null;
+        bool replaying = options.ReplayFile != null;
         var host = new WindowHost(session.Engine, new WindowOptions
         {
             ScreenshotPath = options.ScreenshotFile == null ? null : Path.GetFullPath(options.ScreenshotFile),
@@ -25,8 +26,16 @@ public static class WindowLauncher
             Fullscreen = options.Fullscreen,
             Width = options.WindowWidth ?? session.Settings.WindowWidth,
             Height = options.WindowHeight ?? session.Settings.WindowHeight,
+            ReadDevices = !replaying,
         });
         host.VisibilityChanged = session.WindowVisibilityChanged;
+        host.PressInterface = session.ClickAt;
+        host.FrameTime = () => driver.FrameTime;
+        if (recorder != null)
+        {
+            host.FrameStarting = recorder.BeforeFrame;
+        }
+
         PlayOverlay? overlay = null;
         host.DrawOverlay = (view, width, height, scale) =>
         {
@@ -39,7 +48,7 @@ public static class WindowLauncher
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             driver.BeforeFrame(screen / 2f, screen);
             // The script's stick is held until changed; the player's own devices win while they steer.
-            if (driver.ScriptStick is Vector2 stick && input.Horizontal == 0f && input.Vertical == 0f)
+            if (driver.HeldStick is Vector2 stick && input.Horizontal == 0f && input.Vertical == 0f)
             {
                 input.SetAxes(stick.X, stick.Y);
             }

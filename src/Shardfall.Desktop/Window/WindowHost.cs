@@ -52,6 +52,18 @@ public sealed class WindowHost
     /// <summary>Called every frame after the devices are read and before the engine runs, with the frame's number from 0 (scripted input goes here).</summary>
     public Action<int>? BeforeFrame { get; set; }
 
+    /// <summary>
+    /// Presses the interface at a pointer press (point, screen width, height) instead of the host's own hit
+    /// test of the last drawn frame; a session that records its presses goes here.
+    /// </summary>
+    public Func<Vector2, float, float, bool>? PressInterface { get; set; }
+
+    /// <summary>The frame time the next frame must run with; null (or none) takes the fixed or the measured one.</summary>
+    public Func<float?>? FrameTime { get; set; }
+
+    /// <summary>Called with the frame time just before the engine runs each frame, after every input was written.</summary>
+    public Action<float>? FrameStarting { get; set; }
+
     /// <summary>Told when the window is hidden (minimised, unfocused) or shown again; by default the social SDK is.</summary>
     public Action<bool>? VisibilityChanged { get; set; }
 
@@ -156,17 +168,29 @@ public sealed class WindowHost
         while (!Raylib.WindowShouldClose())
         {
             ApplyFrameRate();
-            _devices.Sample(_engine.Input, _ui!.Scale);
-            if (_devices.PressedThisFrame)
+            if (Options.ReadDevices)
             {
-                _ui.Click(_devices.PointerPosition);
+                _devices.Sample(_engine.Input, _ui!.Scale);
+                if (_devices.PressedThisFrame)
+                {
+                    if (PressInterface != null)
+                    {
+                        PressInterface(_devices.PointerPosition, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    }
+                    else
+                    {
+                        _ui.Click(_devices.PointerPosition);
+                    }
+                }
+
+                _devices.UpdateVisibility(_notifyVisibility);
             }
 
-            _devices.UpdateVisibility(_notifyVisibility);
             HandleWindowKeys();
             ApplySettings();
             BeforeFrame?.Invoke(FramesRun);
-            float dt = Options.FixedFrameTime ?? Raylib.GetFrameTime();
+            float dt = FrameTime?.Invoke() ?? Options.FixedFrameTime ?? Raylib.GetFrameTime();
+            FrameStarting?.Invoke(dt);
             _engine.RunFrame(dt, _draw);
             Audio?.Update(_scene!.View);
             FramesRun++;

@@ -33,4 +33,7 @@ public sealed class WindowOptions
 
     /// <summary>Show frames per second and draw calls in a corner.</summary>
     public bool ShowStats { get; init; }
+
+    /// <summary>Read the mouse, keyboard, gamepad and window focus into the game; a replay turns this off, since the recording says what they did.</summary>
+    public bool ReadDevices { get; init; } = true;
 }

@@ -22,6 +22,9 @@ public sealed partial class GameSceneBuilder
     private static readonly Color CardColor = new(0.2f, 0.23f, 0.34f, 1f);
     private static readonly Color Gold = new(1f, 0.82f, 0.3f);
 
+    // Solid, so the world does not show through a slot and an icon reads the same over any ground.
+    private static readonly Color SlotColor = new(0.09f, 0.1f, 0.15f, 0.94f);
+
     private SceneObject _canvas = null!;
     private SceneObject _upgradeStorage = null!;
 
@@ -95,19 +98,10 @@ public sealed partial class GameSceneBuilder
             .GetComponent<TextLabel>();
         _refs.Experience.LevelBar = Bar("ExpBar", _canvas, TopLeft, new Vector2(120f, 64f), new Vector2(202f, 14f), "BarFill", new Color(0.3f, 0.75f, 1f), 0f);
 
-        // Bottom: the loadout slots.
-        int weaponSlots = Math.Max(1, _content.Settings.Holder.MaxNumber);
-        int abilitySlots = weaponSlots + 1;
-        for (int i = 0; i < weaponSlots; i++)
+        // Bottom: the loadout slots (a scene built a part at a time may have no loadout).
+        if (_refs.Holder != null)
         {
-            SceneObject frame = Image($"WeaponSlot{i + 1}", _canvas, BottomLeft, new Vector2(20f + i * 62f, -20f), new Vector2(56f, 56f), "", new Color(0f, 0f, 0f, 0.4f));
-            _refs.Holder.SelectedWeapons.Add(SlotIcon(frame, 46f));
-        }
-
-        for (int i = 0; i < abilitySlots; i++)
-        {
-            SceneObject frame = Image($"AbilitySlot{i + 1}", _canvas, BottomRight, new Vector2(-20f - (abilitySlots - 1 - i) * 52f, -20f), new Vector2(46f, 46f), "", new Color(0f, 0f, 0f, 0.4f));
-            _refs.Holder.SelectedAbilities.Add(SlotIcon(frame, 38f));
+            BuildSlots();
         }
 
         // Hints of every play.
@@ -126,6 +120,23 @@ public sealed partial class GameSceneBuilder
         ui.UpgradeTable = BuildUpgradeTable();
         ui.WinScene = BuildEndScreen("WinScene", "Victory!", "Every wave is cleared.", Gold, ui, lost: false);
         ui.LoseScene = BuildEndScreen("LoseScene", "Defeated", "The shards got you this time.", new Color(1f, 0.4f, 0.35f), ui, lost: true);
+    }
+
+    private void BuildSlots()
+    {
+        int weaponSlots = Math.Max(1, _content.Settings.Holder.MaxNumber);
+        int abilitySlots = weaponSlots + 1;
+        for (int i = 0; i < weaponSlots; i++)
+        {
+            SceneObject frame = Image($"WeaponSlot{i + 1}", _canvas, BottomLeft, new Vector2(20f + i * 62f, -20f), new Vector2(56f, 56f), "", SlotColor);
+            _refs.Holder.SelectedWeapons.Add(SlotIcon(frame, 46f));
+        }
+
+        for (int i = 0; i < abilitySlots; i++)
+        {
+            SceneObject frame = Image($"AbilitySlot{i + 1}", _canvas, BottomRight, new Vector2(-20f - (abilitySlots - 1 - i) * 52f, -20f), new Vector2(46f, 46f), "", SlotColor);
+            _refs.Holder.SelectedAbilities.Add(SlotIcon(frame, 38f));
+        }
     }
 
     private UIImage SlotIcon(SceneObject frame, float size)

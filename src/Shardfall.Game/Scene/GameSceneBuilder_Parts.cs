@@ -3,6 +3,7 @@ using Shardfall.Game.Content;
 using Shardfall.Game.Effects;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Player;
+using Shardfall.Game.UI;
 using Shardfall.Game.Weapons;
 using Shardfall.Platform;
 
@@ -32,6 +33,17 @@ public sealed partial class GameSceneBuilder
         EnsureCamera();
         BuildHolder();
         return _refs.Holder;
+    }
+
+    /// <summary>
+    /// The in-game interface for the hero made by <see cref="MakeHero"/>: chapter text and level bar, the
+    /// hero's bars and stick, the hints, the upgrade table and the end screens, and the loadout's slots when
+    /// the scene has a holder.
+    /// </summary>
+    public GameUiControl MakeInterface()
+    {
+        BuildInterface();
+        return _refs.GameUi;
     }
 
     /// <summary>An enemy under <paramref name="parent"/> (a wave, or the scene's root), as a level holds it.</summary>

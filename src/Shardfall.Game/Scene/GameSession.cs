@@ -36,6 +36,9 @@ public sealed class GameSession
 
     public GameContent Content => _content;
 
+    /// <summary>Told of every press and window change that went through this session and took effect, in order (a recording listens).</summary>
+    public event Action<PlayAction>? ActionTaken;
+
     /// <summary>The objects of the scene that is loaded now.</summary>
     public SceneRefs Refs { get; private set; } = null!;
 
@@ -86,7 +89,13 @@ public sealed class GameSession
         _canvasComponents.Clear();
         Engine.Input.Tap(point);
         UIButton? button = UILayout.FindButtonAt(_canvases, screenWidth, screenHeight, point);
-        return button != null && button.Click();
+        if (button == null || !button.Click())
+        {
+            return false;
+        }
+
+        ActionTaken?.Invoke(new PlayAction(PlayActionKind.Click, Point: point, Screen: new Vector2(screenWidth, screenHeight)));
+        return true;
     }
 
     /// <summary>
@@ -96,6 +105,7 @@ public sealed class GameSession
     /// </summary>
     public void WindowVisibilityChanged(bool shown)
     {
+        ActionTaken?.Invoke(new PlayAction(PlayActionKind.Visibility, Shown: shown));
         if (!shown)
         {
             Refs.Menus.Pause();
@@ -118,7 +128,13 @@ public sealed class GameSession
             return false;
         }
 
-        return Refs.UpgradeTable.PickPlace(place);
+        if (!Refs.UpgradeTable.PickPlace(place))
+        {
+            return false;
+        }
+
+        ActionTaken?.Invoke(new PlayAction(PlayActionKind.Pick, Place: place));
+        return true;
     }
 
     /// <summary>Presses the continue control of the end screen that is shown; false when none is.</summary>
@@ -130,6 +146,7 @@ public sealed class GameSession
         }
 
         Refs.GameUi.Continue();
+        ActionTaken?.Invoke(new PlayAction(PlayActionKind.Continue));
         return true;
     }
 

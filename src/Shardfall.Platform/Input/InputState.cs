@@ -9,7 +9,7 @@ namespace Shardfall.Platform.Input;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.Escape + 1;
+    private const int KeyCount = InputSnapshot.KeyCount;
 
     private readonly bool[] _pendingDown = new bool[KeyCount];
     private readonly bool[] _down = new bool[KeyCount];
@@ -76,6 +76,33 @@ public sealed class InputState
     {
         Horizontal = Math.Clamp(horizontal, -1f, 1f);
         Vertical = Math.Clamp(vertical, -1f, 1f);
+    }
+
+    /// <summary>Copies what the devices have written for the coming frame into <paramref name="into"/> (nothing is committed).</summary>
+    public void Capture(InputSnapshot into)
+    {
+        into.PointerHeld = _pointerHeld;
+        into.PointerWentDown = _pendingPointerDown;
+        into.PointerPosition = PointerPosition;
+        into.PointerPressPosition = PointerPressPosition;
+        into.Horizontal = Horizontal;
+        into.Vertical = Vertical;
+        into.LastDevice = LastDevice;
+        Array.Copy(_pendingDown, into.KeyWentDown, KeyCount);
+        Array.Copy(_held, into.KeyHeld, KeyCount);
+    }
+
+    /// <summary>Makes the coming frame see exactly <paramref name="from"/>, whatever the devices wrote before.</summary>
+    public void Restore(InputSnapshot from)
+    {
+        _pointerHeld = from.PointerHeld;
+        _pendingPointerDown = from.PointerWentDown;
+        PointerPosition = from.PointerPosition;
+        PointerPressPosition = from.PointerPressPosition;
+        SetAxes(from.Horizontal, from.Vertical);
+        LastDevice = from.LastDevice;
+        Array.Copy(from.KeyWentDown, _pendingDown, KeyCount);
+        Array.Copy(from.KeyHeld, _held, KeyCount);
     }
 
     /// <summary>Called by the engine at the start of a frame.</summary>

@@ -12,7 +12,6 @@ using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 using Shardfall.Platform.Rendering;
 using Shardfall.Platform.Services;
-using Shardfall.Platform.UI;
 
 namespace Shardfall.Game.Tests.Level;
 
@@ -178,30 +177,13 @@ public sealed class LevelFixture
         refs.Hero = Hero.GetComponent<CharacterControl>()!;
         refs.Experience = refs.Hero.CharacterLevelControl!;
 
-        SceneObject uiRoot = scene.CreateObject("Game UI");
-        uiRoot.AddComponent<UICanvas>();
-        Ui = uiRoot.AddComponent<GameUiControl>();
-        refs.GameUi = Ui;
-        // The table opens and pauses the game; its cards belong to the loadout, which these plays do not need.
-        SceneObject table = scene.CreateObject("Upgrade Table", uiRoot);
+        Ui = GameSceneBuilder.ForParts(scene, TestContent.Bundled).MakeInterface();
+        Hints = refs.Instruction;
+        LevelBarAnimator = Ui.LevelBar!.GetComponentInChildren<Animator>()!;
+        // The table only has to open and pause the game: its cards belong to the loadout, which these plays lack.
+        SceneObject table = scene.CreateObject("Upgrade Table", Ui.SceneObject);
         table.SetActive(false);
-        SceneObject lose = scene.CreateObject("Lose Screen", uiRoot);
-        lose.SetActive(false);
-        SceneObject win = scene.CreateObject("Win Screen", uiRoot);
-        win.SetActive(false);
-        SceneObject bar = scene.CreateObject("Level Bar", uiRoot);
-        LevelBarAnimator = scene.CreateObject("Level Bar Fill", bar).AddComponent<Animator>();
         Ui.UpgradeTable = table;
-        Ui.LoseScene = lose;
-        Ui.WinScene = win;
-        Ui.LevelBar = bar;
-        Ui.LevelText = scene.CreateObject("Level Text", uiRoot).AddComponent<TextLabel>();
-
-        SceneObject hintRoot = scene.CreateObject("Instruction", uiRoot);
-        Hints = hintRoot.AddComponent<Instruction>();
-        refs.Instruction = Hints;
-        Hints.DragToMoveObject = scene.CreateObject("Drag To Move", hintRoot);
-        Hints.CollectOrbArrow = scene.CreateObject("Collect Orb Arrow", hintRoot);
 
         Integration = scene.CreateObject("Integration").AddComponent<Integration>();
         refs.Integration = Integration;
@@ -209,7 +191,7 @@ public sealed class LevelFixture
         SceneObject control = scene.CreateObject("Level Control");
         LevelControl = control.AddComponent<LevelControl>();
         refs.LevelControl = LevelControl;
-        LevelControl.GameUI = uiRoot;
+        LevelControl.GameUI = Ui.SceneObject;
         LevelControl.IsTesting = IsTesting;
         Confeti = scene.CreateObject("Confeti");
         Confeti.AddComponent<ParticleEffect>();

@@ -24,7 +24,7 @@ public sealed class Lazer : WeaponControl
     private const float AppearTime = 1f;
     private const float LitTime = 2f;
     private const float DarkTime = 0.2f;
-    private const int EnemyPieceMask = 1 << 6;
+    private static readonly int EnemyPieceMask = Layers.Mask(Layers.Enemy);
 
     public int NumberOfBullet;
     public float TimeBetweenShot;

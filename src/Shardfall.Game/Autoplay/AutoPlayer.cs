@@ -1,0 +1,326 @@
+using System.Numerics;
+using Shardfall.Game.Enemies;
+using Shardfall.Game.Level;
+using Shardfall.Game.Player;
+using Shardfall.Game.Setup;
+using Shardfall.Game.Tools;
+using Shardfall.Game.UI;
+using Shardfall.Game.Upgrades;
+using Shardfall.Platform;
+using Shardfall.Platform.Input;
+using Shardfall.Platform.Physics;
+
+namespace Shardfall.Game.Autoplay;
+
+/// <summary>
+/// The built-in player. Before each frame it looks at the play as a player's eyes would and writes what a
+/// player's hands would into the input: a touch to start the waves, the stick, a card press. It steers by
+/// adding up pulls: away from enemies close by (harder from bosses), out of the path of boss projectiles
+/// and charges, off the walls, towards the nearest free orb, and around the arena's middle, so the crowd
+/// follows it in a line instead of closing in (kiting). Cards follow <see cref="CardPreference"/>.
+/// It reads the play and never draws from the game's random source, so the same seed gives the same play;
+/// it allocates nothing per frame.
+/// </summary>
+public sealed class AutoPlayer
+{
+    /// <summary>Nearer than this (beyond an enemy's own size) an enemy pushes the hero away.</summary>
+    public const float ThreatReach = 7f;
+
+    /// <summary>A projectile that would pass nearer than this within <see cref="ProjectileLookAhead"/> seconds is dodged.</summary>
+    public const float ProjectileMiss = 3f;
+
+    public const float ProjectileLookAhead = 1.5f;
+
+    /// <summary>Walls push the hero back within this distance.</summary>
+    public const float WallReach = 6f;
+
+    private readonly GameSession _session;
+    private readonly bool _moves;
+    private readonly List<EnemyControl> _enemies = new();
+    private readonly List<BarrierSetUp> _barriers = new();
+    private bool _tappedThisPlay;
+    private int _playSeen = -1;
+    private float _orbitSign = 1f;
+
+    /// <param name="moves">False makes a hero who never moves: it starts the waves and takes cards, and nothing else.</param>
+    public AutoPlayer(GameSession session, bool moves = true)
+    {
+        _session = session;
+        _moves = moves;
+    }
+
+    /// <summary>The stick it chose last frame (zero while it stands).</summary>
+    public Vector2 Stick { get; private set; }
+
+    /// <summary>Looks at the play and writes this frame's input; call before the frame runs.</summary>
+    public void BeforeFrame()
+    {
+        if (_session.Plays != _playSeen)
+        {
+            _playSeen = _session.Plays;
+            _tappedThisPlay = false;
+        }
+
+        InputState input = _session.Engine.Input;
+        SceneRefs refs = _session.Refs;
+        switch (_session.Screen)
+        {
+            case GameScreen.Title:
+                // Play is the title's first entry and has the focus.
+                input.PressKey(Key.Enter);
+                return;
+            case GameScreen.Cards:
+                _session.Pick(CardPreference.Choose(refs.UpgradeTable, refs.Holder));
+                return;
+            case GameScreen.Play:
+                break;
+            default:
+                return;
+        }
+
+        GameControl? waves = _session.ActiveLevel?.GetComponent<GameControl>();
+        if (waves != null && !waves.LevelStarted && !_tappedThisPlay && !refs.Menus.BlocksPlay)
+        {
+            input.Tap(new Vector2(640f, 360f));
+            _tappedThisPlay = true;
+        }
+
+        Stick = _moves && !refs.Hero.IsDead ? Steer(refs) : Vector2.Zero;
+        input.SetAxes(Stick.X, Stick.Y);
+    }
+
+    private Vector2 Steer(SceneRefs refs)
+    {
+        Vector3 hero3 = refs.Hero.SceneObject.Position;
+        var hero = new Vector2(hero3.X, hero3.Z);
+        Vector2 push = Vector2.Zero;
+        Vector2 crowd = Vector2.Zero;
+        float crowdWeight = 0f;
+        float nearest = float.MaxValue;
+
+        List<SceneObject> inPlay = refs.Hero.EnemyInrange;
+        for (int i = 0; i < inPlay.Count; i++)
+        {
+            SceneObject enemyObject = inPlay[i];
+            if (!enemyObject.ActiveInScene)
+            {
+                continue;
+            }
+
+            EnemyControl? enemy = enemyObject.GetComponent<EnemyControl>();
+            if (enemy == null || enemy.IsDead || !enemy.IsActive)
+            {
+                continue;
+            }
+
+            Vector3 at3 = enemyObject.Position;
+            var at = new Vector2(at3.X, at3.Z);
+            Vector2 away = hero - at;
+            float size = enemy.IsBoss ? 3f : 1.2f;
+            float gap = MathF.Max(away.Length() - size, 0.05f);
+            nearest = MathF.Min(nearest, gap);
+            float reach = enemy.IsBoss ? ThreatReach * 1.6f : ThreatReach;
+            if (gap < reach)
+            {
+                float k = (reach - gap) / reach;
+                push += Normalised(away) * k * k * (enemy.IsBoss ? 5f : 3f);
+            }
+
+            float w = 1f / (1f + gap);
+            crowd += at * w;
+            crowdWeight += w;
+            if (enemy.IsBoss)
+            {
+                push += DodgeProjectiles(enemy, hero);
+                push += DodgeCharge(enemy, hero);
+            }
+        }
+
+        // Walls: the barrier frame is centred half a block towards -z.
+        float halfWidth = 25f;
+        float halfLength = 30f;
+        float centreZ = 0f;
+        SceneObject? level = _session.ActiveLevel;
+        if (level != null)
+        {
+            _barriers.Clear();
+            level.GetComponentsInChildren(_barriers);
+            if (_barriers.Count > 0)
+            {
+                BarrierSetUp barrier = _barriers[0];
+                halfWidth = barrier.Width / 2f - barrier.BarrierSize / 2f;
+                halfLength = barrier.Length / 2f - barrier.BarrierSize / 2f;
+                centreZ = -barrier.BarrierSize / 2f;
+            }
+
+            _barriers.Clear();
+        }
+
+        var centre = new Vector2(0f, centreZ);
+        push.X += Wall(hero.X - (centre.X - halfWidth)) - Wall((centre.X + halfWidth) - hero.X);
+        push.Y += Wall(hero.Y - (centre.Y - halfLength)) - Wall((centre.Y + halfLength) - hero.Y);
+
+        // Around the middle at about half the way to the walls: the crowd trails behind instead of closing in.
+        Vector2 fromCentre = hero - centre;
+        float radius = fromCentre.Length();
+        float wanted = 0.55f * MathF.Min(halfWidth, halfLength);
+        Vector2 outward = Normalised(fromCentre);
+        Vector2 around = new Vector2(-outward.Y, outward.X) * _orbitSign;
+        Vector2 orbit = Vector2.Zero;
+        if (crowdWeight > 0f)
+        {
+            orbit = around * 1.2f + outward * Math.Clamp((wanted - radius) / wanted, -1f, 1f) * 0.8f;
+            // Turn round when the crowd stands ahead on the circle.
+            Vector2 toCrowd = crowd / crowdWeight - hero;
+            if (Vector2.Dot(Normalised(toCrowd), around) > 0.8f && toCrowd.Length() < 5f)
+            {
+                _orbitSign = -_orbitSign;
+            }
+        }
+
+        Vector2 orb = OrbPull(refs, hero, nearest);
+        Vector2 total = push + orbit + orb;
+        if (total.LengthSquared() < 0.0025f)
+        {
+            return Vector2.Zero;
+        }
+
+        return Normalised(total);
+    }
+
+    private static float Wall(float distance)
+    {
+        if (distance >= WallReach)
+        {
+            return 0f;
+        }
+
+        float k = (WallReach - MathF.Max(distance, 0f)) / WallReach;
+        return k * k * 4f;
+    }
+
+    // Sideways out of the line of every boss projectile that would pass close soon.
+    private static Vector2 DodgeProjectiles(EnemyControl boss, Vector2 hero)
+    {
+        Vector2 push = Vector2.Zero;
+        List<SceneObject> projectiles = boss.EnemyBulletList;
+        for (int i = 0; i < projectiles.Count; i++)
+        {
+            SceneObject projectile = projectiles[i];
+            if (!projectile.ActiveInScene)
+            {
+                continue;
+            }
+
+            RigidBody? body = projectile.GetComponent<RigidBody>();
+            if (body == null)
+            {
+                continue;
+            }
+
+            Vector3 p3 = projectile.Position;
+            var velocity = new Vector2(body.Velocity.X, body.Velocity.Z);
+            push += DodgeLine(new Vector2(p3.X, p3.Z), velocity, hero, ProjectileLookAhead, 4f);
+        }
+
+        return push;
+    }
+
+    // A charge follows its marker: step out of that line while the marker shows.
+    private static Vector2 DodgeCharge(EnemyControl boss, Vector2 hero)
+    {
+        if (boss.AttackType != EnemyControl.BossType.SelfAttack || boss.Bullet == null || !boss.Bullet.ActiveInScene)
+        {
+            return Vector2.Zero;
+        }
+
+        Vector3 start = boss.SceneObject.Position;
+        Vector3 forward = boss.Bullet.Forward;
+        var direction = Normalised(new Vector2(forward.X, forward.Z));
+        // 30 units in 2 s: as a velocity, and looked at over the whole charge.
+        return DodgeLine(new Vector2(start.X, start.Z), direction * 15f, hero, 2.2f, 6f);
+    }
+
+    private static Vector2 DodgeLine(Vector2 from, Vector2 velocity, Vector2 hero, float lookAhead, float strength)
+    {
+        float speedSquared = velocity.LengthSquared();
+        if (speedSquared < 0.01f)
+        {
+            return Vector2.Zero;
+        }
+
+        Vector2 toHero = hero - from;
+        float t = Vector2.Dot(toHero, velocity) / speedSquared;
+        if (t < 0f || t > lookAhead)
+        {
+            return Vector2.Zero;
+        }
+
+        Vector2 miss = toHero - velocity * t;
+        float distance = miss.Length();
+        float reach = DodgeReach(strength);
+        if (distance >= reach)
+        {
+            return Vector2.Zero;
+        }
+
+        // Straight on: either side will do, the left of the line keeps it stable.
+        Vector2 side = distance > 0.05f ? miss / distance : Normalised(new Vector2(-velocity.Y, velocity.X));
+        float k = (reach - distance) / reach;
+        return side * k * strength * (1f - 0.5f * t / lookAhead);
+    }
+
+    private static float DodgeReach(float strength) => strength > 5f ? 4.5f : ProjectileMiss;
+
+    // Free orbs are worth a detour while nothing is close.
+    private Vector2 OrbPull(SceneRefs refs, Vector2 hero, float nearestThreat)
+    {
+        if (nearestThreat < 3f)
+        {
+            return Vector2.Zero;
+        }
+
+        List<SceneObject> orbs = refs.Effects.PieceList;
+        float best = 18f * 18f;
+        Vector2 target = Vector2.Zero;
+        bool found = false;
+        for (int i = 0; i < orbs.Count; i++)
+        {
+            SceneObject orb = orbs[i];
+            if (!orb.ActiveInScene)
+            {
+                continue;
+            }
+
+            ExpPiece? piece = orb.GetComponent<ExpPiece>();
+            if (piece == null || piece.GoingToPlayer)
+            {
+                continue;
+            }
+
+            Vector3 o3 = orb.Position;
+            var at = new Vector2(o3.X, o3.Z);
+            float d = Vector2.DistanceSquared(at, hero);
+            if (d < best)
+            {
+                best = d;
+                target = at;
+                found = true;
+            }
+        }
+
+        if (!found)
+        {
+            return Vector2.Zero;
+        }
+
+        float calm = Math.Clamp((nearestThreat - 3f) / 6f, 0f, 1f);
+        return Normalised(target - hero) * (0.6f + 1.4f * calm);
+    }
+
+    private static Vector2 Normalised(Vector2 v)
+    {
+        float length = v.Length();
+        return length > 0.00001f ? v / length : Vector2.Zero;
+    }
+}

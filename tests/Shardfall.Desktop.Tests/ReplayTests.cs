@@ -1,0 +1,103 @@
+using Shardfall.Desktop.Launch;
+
+namespace Shardfall.Desktop.Tests;
+
+/// <summary>A recorded run plays back to the same end; a recording is refused when it does not fit.</summary>
+[Collection("Process console")]
+public sealed class ReplayTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "shardfall-replay-test-" + Guid.NewGuid().ToString("N"));
+
+    public ReplayTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string In(string name) => Path.Combine(_folder, name);
+
+    private static (int Exit, string Error) Run(params string[] args)
+    {
+        var error = new StringWriter();
+        TextWriter previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            return (Program.Main(args), error.ToString());
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+    }
+
+    [Fact]
+    public void ARecordedRunWithCardsStoredProgressAndAContinueReplaysToTheSameReport()
+    {
+        // The built-in player wins the first level and takes cards, and the run continues into the second
+        // level with the progress it stored.
+        var (recorded, _) = Run("--headless", "--seed", "4", "--autoplay", "--plays", "2", "--frames", "2600",
+            "--data-dir", In("data"), "--record", In("run.txt"), "--report", In("recorded.json"));
+        var (replayed, _) = Run("--headless", "--replay", In("run.txt"), "--report", In("replayed.json"));
+
+        Assert.Equal(0, recorded);
+        Assert.Equal(0, replayed);
+        string report = File.ReadAllText(In("recorded.json"));
+        Assert.Contains("\"plays\": 2", report);
+        Assert.Equal(report, File.ReadAllText(In("replayed.json")));
+        string recording = File.ReadAllText(In("run.txt"));
+        Assert.Contains(" pick ", recording);
+        Assert.Contains(" continue", recording);
+    }
+
+    [Fact]
+    public void AReplayOfOtherContentIsRefusedWithExitTwo()
+    {
+        string content = In("content");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        Run("--headless", "--seed", "1", "--test-level", "level01", "--frames", "30", "--content", content,
+            "--data-dir", In("data"), "--record", In("run.txt"));
+        string level = Path.Combine(content, "levels", "level01.json");
+        File.WriteAllText(level, File.ReadAllText(level).Replace("\"TimeSpawn\": 4", "\"TimeSpawn\": 5"));
+
+        var (exit, error) = Run("--headless", "--replay", In("run.txt"), "--content", content, "--report", In("r.json"));
+
+        Assert.Equal(2, exit);
+        Assert.Contains("recorded with other content", error);
+        Assert.False(File.Exists(In("r.json")));
+    }
+
+    public static TheoryData<string, string> BadRecordings => new()
+    {
+        { "", "not a Shardfall replay" },
+        { "shardfall-replay 9\nseed 1\n", "format 9" },
+        { Header + "5 stick 0 0\n3 end\n", "never go backwards" },
+        { Header + "5 wiggle\n5 end\n", "not a replay line" },
+        { Header + "5 key Tab\n5 end\n", "not a replay line" },
+        { Header + "5 stick 2 0\n5 end\n", "not a replay line" },
+        { Header + "5 stick 0 0\n", "no end line" },
+        { Header + "5 end\n6 stick 0 0\n", "nothing may follow" },
+        { "shardfall-replay 1\nplays 1\n1 end\n", "needs a 'seed' and a 'content'" },
+    };
+
+    private const string Header = "shardfall-replay 1\nseed 1\ncontent 0000000000000000000000000000000000000000000000000000000000000000\n";
+
+    [Theory]
+    [MemberData(nameof(BadRecordings))]
+    public void ABadRecordingIsRefusedWithItsPlace(string text, string mentions)
+    {
+        bool read = ReplayFile.TryParse(text.Split('\n'), "run.txt", out _, out string error);
+
+        Assert.False(read);
+        Assert.Contains(mentions, error);
+        Assert.StartsWith("run.txt", error);
+    }
+
+    private static void CopyFolder(string source, string target)
+    {
+        foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string destination = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
+            File.Copy(file, destination);
+        }
+    }
+}
