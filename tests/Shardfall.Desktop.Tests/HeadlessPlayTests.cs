@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Shardfall.Desktop.Tests;
 
@@ -15,6 +16,27 @@ public sealed class HeadlessPlayTests : IDisposable
     public HeadlessPlayTests() => Directory.CreateDirectory(_folder);
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    /// <summary>The bundled content with a hero of 10 hit points.</summary>
+    private string FrailHeroContent()
+    {
+        string source = Path.Combine(AppContext.BaseDirectory, "content");
+        string target = Path.Combine(_folder, "content");
+        foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string destination = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
+            File.Copy(file, destination);
+        }
+
+        string gamePath = Path.Combine(target, "game.json");
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        JsonNode game = JsonNode.Parse(File.ReadAllText(gamePath), documentOptions: options)!;
+        game["Hero"]!["BaseHP"] = 10;
+        game["Hero"]!["MaxHP"] = 10;
+        File.WriteAllText(gamePath, game.ToJsonString());
+        return target;
+    }
 
     private string DataDir => Path.Combine(_folder, "data");
 
@@ -73,14 +95,16 @@ public sealed class HeadlessPlayTests : IDisposable
     [Fact]
     public void AHeroWhoNeverMovesDiesAndThePlayIsLostWithTheStoreUnchanged()
     {
-        // A tough level, and the first card of every upgrade table, so level-ups do not hold the play.
+        // A tough level, and the first card of every upgrade table, so level-ups do not hold the play. With
+        // nine weapons the cards can make a standing hero strong enough to clear it, so this one is frail.
         var script = new System.Text.StringBuilder("5 tap\n");
         for (int frame = 60; frame < 36000; frame += 60)
         {
             script.Append(frame).Append(" pick 1\n");
         }
 
-        var (_, report, _) = Play(script.ToString(), "--until-end", "--frames", "36000", "--test-level", "level08");
+        string content = FrailHeroContent();
+        var (_, report, _) = Play(script.ToString(), "--until-end", "--frames", "36000", "--test-level", "level08", "--content", content);
 
         Assert.Equal("lost", report.GetProperty("outcome").GetString());
         Assert.True(report.GetProperty("hero").GetProperty("isDead").GetBoolean());

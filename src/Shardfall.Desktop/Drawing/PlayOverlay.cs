@@ -63,7 +63,7 @@ public sealed class PlayOverlay
             }
 
             // Bigger merged hits read bigger; the label fades in its last third.
-            float size = (22f + MathF.Min(14f, MathF.Sqrt(number.Amount) * 2f)) * uiScale;
+            float size = (26f + MathF.Min(16f, MathF.Sqrt(number.Amount) * 2f)) * uiScale;
             float alpha = life < 0.66f ? 1f : (1f - life) / 0.34f;
             string text = AmountText(number.Amount);
             Vector2 extent = _text.Measure(text, size);
@@ -119,18 +119,26 @@ public sealed class PlayOverlay
             Vector2 tip = centre + direction * reach;
             Vector2 along = Vector2.Normalize(direction);
             bool boss = control.IsBoss;
-            float size = (boss ? 30f : 17f) * uiScale;
-            var colour = boss ? new Color(255, 70, 60, 235) : new Color(255, 190, 90, 205);
+            float size = (boss ? 34f : 22f) * uiScale;
+            var colour = boss ? new Color(255, 64, 52, 255) : new Color(255, 214, 120, 255);
             Vector2 across = new(-along.Y, along.X);
             Vector2 back = tip - along * size * 1.4f;
-            // One of each pair is culled, whichever way the arrow points.
-            var shadow = new Color(0, 0, 0, 110);
-            Raylib.DrawTriangle(tip, back - across * size * 0.75f, back + across * size * 0.75f, shadow);
-            Raylib.DrawTriangle(tip, back + across * size * 0.75f, back - across * size * 0.75f, shadow);
-            Vector2 inner = tip - along * 3f * uiScale;
-            Raylib.DrawTriangle(inner, back - across * size * 0.6f, back + across * size * 0.6f, colour);
-            Raylib.DrawTriangle(inner, back + across * size * 0.6f, back - across * size * 0.6f, colour);
+            // A dark disc behind the point keeps it readable over any ground.
+            Raylib.DrawCircleV(tip - along * size * 0.7f, size * 0.95f, new Color(10, 12, 20, 150));
+            Fill(tip, back - across * size * 0.62f, back + across * size * 0.62f, colour);
         }
+    }
+
+    // raylib fills a triangle only when its corners run counter-clockwise on the screen (y down).
+    private static void Fill(Vector2 a, Vector2 b, Vector2 c, Color colour)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0f)
+        {
+            (b, c) = (c, b);
+        }
+
+        Raylib.DrawTriangle(a, b, c, colour);
     }
 
     private static void DrawVignette(float strength, double time, int width, int height)

@@ -7,13 +7,13 @@ public sealed record MusicSpec
 {
     /// <summary>Theme names in chapter order; chapter N plays entry (N - 1) modulo the count.</summary>
     [JsonRequired]
-    public string[] Chapters { get; init; } = [];
+    public string[] Chapters { get; set; } = [];
 
     [JsonRequired]
-    public string Boss { get; init; } = "";
+    public string Boss { get; set; } = "";
 
     [JsonRequired]
-    public Dictionary<string, ThemeSpec> Themes { get; init; } = new();
+    public Dictionary<string, ThemeSpec> Themes { get; set; } = new();
 }
 
 /// <summary>A short loop of steps: a bass line, a lead line and a drum pattern played together.</summary>
@@ -21,29 +21,29 @@ public sealed record ThemeSpec
 {
     /// <summary>Beats per minute.</summary>
     [JsonRequired]
-    public float Tempo { get; init; }
+    public float Tempo { get; set; }
 
-    public int StepsPerBeat { get; init; } = 4;
+    public int StepsPerBeat { get; set; } = 4;
 
-    public float Volume { get; init; } = 0.6f;
+    public float Volume { get; set; } = 0.6f;
 
-    public MelodySpec? Bass { get; init; }
+    public MelodySpec? Bass { get; set; }
 
-    public MelodySpec? Lead { get; init; }
+    public MelodySpec? Lead { get; set; }
 
-    public DrumSpec? Drums { get; init; }
+    public DrumSpec? Drums { get; set; }
 }
 
 /// <summary>One line of notes on one instrument: a step per token, a note name ("C4", "F#3", "Bb2") or "-" for none.</summary>
 public sealed record MelodySpec
 {
     [JsonRequired]
-    public string Instrument { get; init; } = "";
+    public string Instrument { get; set; } = "";
 
     [JsonRequired]
-    public string Notes { get; init; } = "";
+    public string Notes { get; set; } = "";
 
-    public float Volume { get; init; } = 1f;
+    public float Volume { get; set; } = 1f;
 }
 
 /// <summary>A drum pattern: a step per token, a letter of <see cref="Hits"/> or "-" for none.</summary>
@@ -51,12 +51,12 @@ public sealed record DrumSpec
 {
     /// <summary>Letter to instrument name; each hit plays at its instrument's own pitch.</summary>
     [JsonRequired]
-    public Dictionary<string, string> Hits { get; init; } = new();
+    public Dictionary<string, string> Hits { get; set; } = new();
 
     [JsonRequired]
-    public string Pattern { get; init; } = "";
+    public string Pattern { get; set; } = "";
 
-    public float Volume { get; init; } = 1f;
+    public float Volume { get; set; } = 1f;
 }
 
 /// <summary>The whole of "sounds.json".</summary>
@@ -64,10 +64,10 @@ public sealed record SoundContent
 {
     /// <summary>Every effect the game plays, by the name of its <see cref="SoundCue"/>; more may be added for trying out.</summary>
     [JsonRequired]
-    public Dictionary<string, SoundSpec> Effects { get; init; } = new();
+    public Dictionary<string, SoundSpec> Effects { get; set; } = new();
 
     /// <summary>The instruments the music's lines and drums name.</summary>
-    public Dictionary<string, SoundSpec> Instruments { get; init; } = new();
+    public Dictionary<string, SoundSpec> Instruments { get; set; } = new();
 
-    public MusicSpec? Music { get; init; }
+    public MusicSpec? Music { get; set; }
 }

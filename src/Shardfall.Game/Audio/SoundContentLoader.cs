@@ -25,15 +25,6 @@ public static partial class SoundContentLoader
     public const int MaxInstruments = 64;
     public const int MaxThemes = 32;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-        MaxDepth = 16,
-    };
-
     /// <summary>Loads the file from <paramref name="contentDirectory"/>; null content and no error when the folder has none.</summary>
     public static ContentError? Load(string contentDirectory, out SoundContent? content)
     {
@@ -75,7 +66,7 @@ public static partial class SoundContentLoader
         SoundContent? parsed;
         try
         {
-            parsed = JsonSerializer.Deserialize<SoundContent>(text, Options);
+            parsed = JsonSerializer.Deserialize(text, SoundJsonContext.Default.SoundContent);
         }
         catch (JsonException exception)
         {
