@@ -25,9 +25,9 @@ public static class SoundExport
                 written++;
             }
 
-            foreach (var (name, spec) in content.Instruments)
+            foreach (var (name, sound) in content.Instruments)
             {
-                WavFile.Write(Path.Combine(directory, "instrument-" + name + ".wav"), Synthesiser.Render(spec, bank.SampleRate), bank.SampleRate);
+                WavFile.Write(Path.Combine(directory, "instrument-" + name + ".wav"), Synthesiser.Render(sound, bank.SampleRate), bank.SampleRate);
                 written++;
             }
 

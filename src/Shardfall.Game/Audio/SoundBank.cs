@@ -70,11 +70,11 @@ public sealed class SoundBank
         var names = new List<string>();
         var specs = new List<SoundSpec>();
         var effects = new List<float[]>();
-        foreach (var (name, spec) in content.Effects)
+        foreach (var (name, sound) in content.Effects)
         {
             names.Add(name);
-            specs.Add(spec);
-            effects.Add(Synthesiser.Render(spec, sampleRate));
+            specs.Add(sound);
+            effects.Add(Synthesiser.Render(sound, sampleRate));
         }
 
         var themeNames = new List<string>();

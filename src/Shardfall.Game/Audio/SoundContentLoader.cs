@@ -113,14 +113,14 @@ public static partial class SoundContentLoader
         Require(content.Effects.Count > 0, "$.Effects", "must hold at least one effect");
         Require(content.Effects.Count <= MaxEffects, "$.Effects", $"must hold at most {MaxEffects} effects, got {content.Effects.Count}");
         Require(content.Instruments.Count <= MaxInstruments, "$.Instruments", $"must hold at most {MaxInstruments} instruments, got {content.Instruments.Count}");
-        foreach (var (name, spec) in content.Effects)
+        foreach (var (name, sound) in content.Effects)
         {
-            CheckSound(spec, $"$.Effects.{name}");
+            CheckSound(sound, $"$.Effects.{name}");
         }
 
-        foreach (var (name, spec) in content.Instruments)
+        foreach (var (name, sound) in content.Instruments)
         {
-            CheckSound(spec, $"$.Instruments.{name}");
+            CheckSound(sound, $"$.Instruments.{name}");
         }
 
         if (content.Music is { } music)

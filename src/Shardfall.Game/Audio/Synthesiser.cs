@@ -17,14 +17,14 @@ public static class Synthesiser
     private const float MinRelease = 0.002f;
 
     /// <summary>Renders the sound at its own pitch and length.</summary>
-    public static float[] Render(SoundSpec spec, int sampleRate = SampleRate) => Render(spec, spec.Pitch, sampleRate);
+    public static float[] Render(SoundSpec sound, int sampleRate = SampleRate) => Render(sound, sound.Pitch, sampleRate);
 
     /// <summary>Renders the sound with its pitch replaced by <paramref name="pitch"/> (a note of the music).</summary>
-    public static float[] Render(SoundSpec spec, float pitch, int sampleRate = SampleRate)
+    public static float[] Render(SoundSpec sound, float pitch, int sampleRate = SampleRate)
     {
-        int count = Math.Max(1, (int)MathF.Round(spec.Length * sampleRate));
+        int count = Math.Max(1, (int)MathF.Round(sound.Length * sampleRate));
         var samples = new float[count];
-        Fill(spec, pitch, sampleRate, samples);
+        Fill(sound, pitch, sampleRate, samples);
         return samples;
     }
 

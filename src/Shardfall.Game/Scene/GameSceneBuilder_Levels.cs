@@ -88,7 +88,7 @@ public sealed partial class GameSceneBuilder
             {
                 EnemyContent enemy = content.Enemies[e];
                 Vector3 place = enemy.IsBoss ? enemy.Position : new Vector3(enemy.Offset.X, 0f, enemy.Offset.Y);
-                BuildEnemy(enemy, wave, place, root);
+                BuildEnemy(enemy, wave, place);
             }
         }
 

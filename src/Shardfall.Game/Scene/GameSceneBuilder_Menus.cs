@@ -154,6 +154,8 @@ public sealed partial class GameSceneBuilder
             MenuButton("Quit", screen, Center, new Vector2(0f, 190f), size, "Quit", menus.Quit));
         Label("Keys", screen, BottomCenter, new Vector2(0f, -16f), new Vector2(1000f, 30f),
             "Mouse, arrow keys + Enter, or a gamepad   |   Esc pauses   |   F11 full screen", 20f, new Color(0.6f, 0.65f, 0.75f));
+        // Players name the version when they report a problem.
+        Label("Version", screen, BottomRight, new Vector2(-16f, -14f), new Vector2(260f, 28f), "v" + GameVersion.Text, 20f, new Color(0.5f, 0.55f, 0.65f), TextAlignment.Right);
         screen.SetActive(false);
         return screen;
     }

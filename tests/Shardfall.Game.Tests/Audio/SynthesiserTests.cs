@@ -27,11 +27,11 @@ public class SynthesiserTests
     public void EveryBundledSoundIsAudibleLastsItsLengthAndStaysWithinFullScale(string name)
     {
         var (table, key) = (name.Split('.')[0], name.Split('.')[1]);
-        var spec = table == "Effects" ? BundledSounds.Content.Effects[key] : BundledSounds.Content.Instruments[key];
+        var sound = table == "Effects" ? BundledSounds.Content.Effects[key] : BundledSounds.Content.Instruments[key];
 
-        var samples = Synthesiser.Render(spec);
+        var samples = Synthesiser.Render(sound);
 
-        Assert.Equal((int)MathF.Round(spec.Length * Rate), samples.Length);
+        Assert.Equal((int)MathF.Round(sound.Length * Rate), samples.Length);
         Assert.All(samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f, $"sample {s}"));
         Assert.True(Rms(samples) > 0.01f, $"{name} is nearly silent (RMS {Rms(samples)})");
         // The release fades to nothing, so the end never clicks.
@@ -47,10 +47,10 @@ public class SynthesiserTests
     [Fact]
     public void TheSameParametersGiveTheSameSamplesAndAChangedOneDoesNot()
     {
-        var spec = new SoundSpec { Wave = Waveform.Noise, Pitch = 900, Length = 0.3f, Slide = -2, Noise = 0.4f, LowPass = 3000, VibratoDepth = 1, VibratoSpeed = 7 };
+        var sound = new SoundSpec { Wave = Waveform.Noise, Pitch = 900, Length = 0.3f, Slide = -2, Noise = 0.4f, LowPass = 3000, VibratoDepth = 1, VibratoSpeed = 7 };
 
-        Assert.Equal(Synthesiser.Render(spec), Synthesiser.Render(spec));
-        Assert.NotEqual(Synthesiser.Render(spec), Synthesiser.Render(spec with { Pitch = 901 }));
+        Assert.Equal(Synthesiser.Render(sound), Synthesiser.Render(sound));
+        Assert.NotEqual(Synthesiser.Render(sound), Synthesiser.Render(sound with { Pitch = 901 }));
     }
 
     // Zero crossings per second of a steady tone are twice its frequency, whatever the wave.

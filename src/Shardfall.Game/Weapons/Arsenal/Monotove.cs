@@ -102,7 +102,7 @@ public sealed class Monotove : WeaponControl
         }
 
         TimeCD += Time.DeltaTime;
-        if (TimeCD >= TimeBetweenShot / FireSpeed && EnemyInrange.Count > 0)
+        if (TimeCD >= ScaledInterval(TimeBetweenShot) && EnemyInrange.Count > 0)
         {
             ThrowMonotove();
             TimeCD = 0f;
