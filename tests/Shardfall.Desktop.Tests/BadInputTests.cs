@@ -84,6 +84,10 @@ public sealed class BadInputTests : IDisposable
     [InlineData("--autoplay", "--script", "script.txt")]
     [InlineData("--balance", "0")]
     [InlineData("--jobs", "2")]
+    [InlineData("--window", "1280")]
+    [InlineData("--window", "1280x")]
+    [InlineData("--window", "-1280x720")]
+    [InlineData("--window", "320x200")]
     public void BadOptionsGiveOneLineAndExitTwo(params string[] args)
     {
         string data = Path.Combine(_folder, "data");
