@@ -283,9 +283,13 @@ public static partial class SoundContentLoader
         Match unknown = UnknownMember().Match(message);
         if (unknown.Success)
         {
-            string field = unknown.Groups[1].Value;
-            string place = path.EndsWith("." + field, StringComparison.Ordinal) || path.EndsWith($"['{field}']", StringComparison.Ordinal) ? path : $"{path}.{field}";
-            return new ContentError(FileName, place, "unknown field");
+            return new ContentError(FileName, FieldPlace(path, unknown.Groups[1].Value), "unknown field");
+        }
+
+        Match duplicate = DuplicateMember().Match(message);
+        if (duplicate.Success)
+        {
+            return new ContentError(FileName, FieldPlace(path, duplicate.Groups[1].Value), "field is given twice");
         }
 
         Match missing = MissingMembers().Match(message);
@@ -312,17 +316,18 @@ public static partial class SoundContentLoader
         }
 
         string place2 = exception.LineNumber is { } line ? $"line {line + 1}" : path;
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        if (cut < 0)
-        {
-            cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        }
-
-        return new ContentError(FileName, place2, $"malformed JSON: {(cut < 0 ? message : message[..cut]).Trim()}");
+        return new ContentError(FileName, place2, $"malformed JSON: {ContentFileReader.ShortJsonMessage(message)}");
     }
+
+    // The serializer's path ends at the field or at the object holding it, depending on the fault.
+    private static string FieldPlace(string path, string field) =>
+        path.EndsWith("." + field, StringComparison.Ordinal) || path.EndsWith($"['{field}']", StringComparison.Ordinal) ? path : $"{path}.{field}";
 
     [GeneratedRegex("The JSON property '([^']*)' could not be mapped")]
     private static partial Regex UnknownMember();
+
+    [GeneratedRegex("[Dd]uplicate property '([^']*)'")]
+    private static partial Regex DuplicateMember();
 
     [GeneratedRegex("missing required properties including: '([^']*)'")]
     private static partial Regex MissingMembers();

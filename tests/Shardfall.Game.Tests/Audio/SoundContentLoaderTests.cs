@@ -33,6 +33,7 @@ public class SoundContentLoaderTests
     {
         { "\"Length\": 0.2, \"Attack\"", "\"Lenght\": 0.2, \"Length\": 0.2, \"Attack\"", "sounds.json: $.Effects.Blip.Lenght: unknown field" },
         { "\"Length\": 0.2, \"Attack\"", "\"Length\": -0.2, \"Attack\"", "sounds.json: $.Effects.Blip.Length: must be greater than 0, got -0.2" },
+        { "\"Pitch\": 440", "\"Pitch\": 440, \"Pitch\": 220", "sounds.json: $.Effects.Blip.Pitch: field is given twice" },
         { "\"Pitch\": 440", "\"Pitch\": 9000", "sounds.json: $.Effects.Blip.Pitch: must lie between 20 and 8000 Hz, got 9000" },
         { "\"Pitch\": 440, ", "", "sounds.json: $.Effects.Blip.Pitch: required field is missing" },
         { "\"Wave\": \"Square\"", "\"Wave\": \"Sawtooth\"", "sounds.json: $.Effects.Blip.Wave: expected one of Square, Saw, Triangle, Sine, Noise" },
