@@ -50,6 +50,8 @@ public class SoundContentLoaderTests
         { "\"Volume\": 0.5 }", "\"Volume\": 0.5, }}", "sounds.json: line 4: malformed JSON" },
         { "\"Notes\": \"C2 - G2 - C2 - G2 -\"", "\"Notes\": null", "sounds.json: $.Music.Themes.Tune.Bass.Notes: expected a text, got null" },
         { "\"Blip\": {", "\"Blip\": null, \"Blop\": {", "sounds.json: $.Effects.Blip: expected an object, got null" },
+        { "\"Bass\": { \"Instrument\": \"Bass\", \"Notes\": \"C2 - G2 - C2 - G2 -\" }", "\"Bass\": 7", "sounds.json: $.Music.Themes.Tune.Bass: expected an object" },
+        { "\"Effects\": {", "\"Effects\": [],", "sounds.json: $.Effects: expected an object" },
     };
 
     [Theory]
