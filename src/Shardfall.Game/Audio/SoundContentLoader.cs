@@ -115,11 +115,13 @@ public static partial class SoundContentLoader
         Require(content.Instruments.Count <= MaxInstruments, "$.Instruments", $"must hold at most {MaxInstruments} instruments, got {content.Instruments.Count}");
         foreach (var (name, sound) in content.Effects)
         {
+            CheckName(name, "$.Effects");
             CheckSound(sound, $"$.Effects.{name}");
         }
 
         foreach (var (name, sound) in content.Instruments)
         {
+            CheckName(name, "$.Instruments");
             CheckSound(sound, $"$.Instruments.{name}");
         }
 
@@ -178,6 +180,7 @@ public static partial class SoundContentLoader
         Require(music.Themes.ContainsKey(music.Boss), "$.Music.Boss", $"no theme named \"{music.Boss}\" in $.Music.Themes");
         foreach (var (name, theme) in music.Themes)
         {
+            CheckName(name, "$.Music.Themes");
             string at = $"$.Music.Themes.{name}";
             Require(theme is not null, at, "expected an object, got null");
             Between(theme.Tempo, 30f, 300f, at, "Tempo", " beats a minute");
@@ -250,6 +253,19 @@ public static partial class SoundContentLoader
         }
 
         return tokens.Length;
+    }
+
+    // A name becomes a file name when the sounds are exported, so it is one plain word: nothing in it can
+    // point the file elsewhere ("../", a drive, a separator) or be refused by a file system.
+    private static void CheckName(string name, string at)
+    {
+        bool plain = name.Length is > 0 and <= 64;
+        foreach (char c in name)
+        {
+            plain &= char.IsAsciiLetterOrDigit(c) || c is '-' or '_';
+        }
+
+        Require(plain, $"{at}['{name}']", "a name is 1 to 64 letters, digits, '-' or '_'");
     }
 
     internal static string[] Tokens(string text) =>
