@@ -11,20 +11,6 @@ public sealed class BadInputTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private string CopyContent()
-    {
-        string source = Path.Combine(AppContext.BaseDirectory, "content");
-        string target = Path.Combine(_folder, "content");
-        foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string destination = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
-            File.Copy(file, destination);
-        }
-
-        return target;
-    }
-
     private (int Exit, string Error) Run(params string[] args)
     {
         var error = new StringWriter();
@@ -58,7 +44,7 @@ public sealed class BadInputTests : IDisposable
     [MemberData(nameof(BadContent))]
     public void BadContentGivesOneLineAndExitTwoAndWritesNothing(string file, string find, string replace, string mentions)
     {
-        string content = CopyContent();
+        string content = ContentCopy.Make(_folder);
         string path = Path.Combine(content, file);
         string text = File.ReadAllText(path);
         Assert.Contains(find, text);

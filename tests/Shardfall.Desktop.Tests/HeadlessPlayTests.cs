@@ -20,21 +20,12 @@ public sealed class HeadlessPlayTests : IDisposable
     /// <summary>The bundled content with a hero of 10 hit points.</summary>
     private string FrailHeroContent()
     {
-        string source = Path.Combine(AppContext.BaseDirectory, "content");
-        string target = Path.Combine(_folder, "content");
-        foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        string target = ContentCopy.Make(_folder);
+        ContentCopy.EditGameFile(target, game =>
         {
-            string destination = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
-            File.Copy(file, destination);
-        }
-
-        string gamePath = Path.Combine(target, "game.json");
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        JsonNode game = JsonNode.Parse(File.ReadAllText(gamePath), documentOptions: options)!;
-        game["Hero"]!["BaseHP"] = 10;
-        game["Hero"]!["MaxHP"] = 10;
-        File.WriteAllText(gamePath, game.ToJsonString());
+            game["Hero"]!["BaseHP"] = 10;
+            game["Hero"]!["MaxHP"] = 10;
+        });
         return target;
     }
 
@@ -194,20 +185,6 @@ public sealed class HeadlessPlayTests : IDisposable
         Assert.NotEmpty(Directory.GetFiles(folder, "music-*.wav"));
     }
 
-    private string CopyContent()
-    {
-        string source = Path.Combine(AppContext.BaseDirectory, "content");
-        string target = Path.Combine(_folder, "content");
-        foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string destination = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
-            File.Copy(file, destination);
-        }
-
-        return target;
-    }
-
     private static string PickEverySecond(int untilFrame)
     {
         var script = new System.Text.StringBuilder("5 tap\n");
@@ -225,7 +202,7 @@ public sealed class HeadlessPlayTests : IDisposable
         // Level 4 as bundled, with only its boss wave: the ogre is then the one enemy, and it never walks
         // up to the hero, so every hit the hero takes is a volley's. Its pieces are made tough, or the
         // sword breaks it before its first volley.
-        string content = CopyContent();
+        string content = ContentCopy.Make(_folder);
         string levelFile = Path.Combine(content, "levels", "level04.json");
         using (var level = JsonDocument.Parse(File.ReadAllText(levelFile)))
         {
