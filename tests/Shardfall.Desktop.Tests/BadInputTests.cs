@@ -84,6 +84,10 @@ public sealed class BadInputTests : IDisposable
     [InlineData("--autoplay", "--script", "script.txt")]
     [InlineData("--balance", "0")]
     [InlineData("--jobs", "2")]
+    [InlineData("--window", "1280")]
+    [InlineData("--window", "1280x")]
+    [InlineData("--window", "-1280x720")]
+    [InlineData("--window", "320x200")]
     public void BadOptionsGiveOneLineAndExitTwo(params string[] args)
     {
         string data = Path.Combine(_folder, "data");
@@ -101,7 +105,7 @@ public sealed class BadInputTests : IDisposable
     }
     public static TheoryData<string, string> BadPlaces => new()
     {
-        // how the data folder or report is given ("{f}" is this test's folder), what the message must say
+        // how the data folder, report or export folder is given ("{f}" is this test's folder), what the message must say
         { "--data-dir {f}/plain.txt", "is a file" },
         { "--data-dir {f}/plain.txt/data", "plain.txt is a file" },
         { "--data-dir /proc/shardfall-data", "--data-dir" },
@@ -109,6 +113,9 @@ public sealed class BadInputTests : IDisposable
         { "--report {f}", "is a folder" },
         { "--report {f}/plain.txt/report.json", "plain.txt is a file" },
         { "--report /proc/shardfall-report.json", "not writable" },
+        { "--export-sounds {f}/plain.txt", "is a file" },
+        { "--export-sounds {f}/plain.txt/wav", "plain.txt is a file" },
+        { "--export-icon {f}/plain.txt/icon", "plain.txt is a file" },
     };
 
     [Theory]

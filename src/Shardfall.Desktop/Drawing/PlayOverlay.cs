@@ -19,6 +19,7 @@ public sealed class PlayOverlay
 {
     private const int CachedAmounts = 10000;
     private const float EdgeInset = 34f;
+    private const float TopInset = 128f;
 
     private readonly TextPainter _text;
     private readonly string?[] _amountTexts = new string?[CachedAmounts];
@@ -88,7 +89,8 @@ public sealed class PlayOverlay
     {
         var centre = new Vector2(width / 2f, height / 2f);
         float inset = EdgeInset * uiScale;
-        var half = new Vector2(width / 2f - inset, height / 2f - inset);
+        // Below the chapter, the level bar and the boss bar at the top, so an arrow there is never covered.
+        float top = TopInset * uiScale;
         for (int i = 0; i < enemies.Count; i++)
         {
             SceneObject enemy = enemies[i];
@@ -115,17 +117,19 @@ public sealed class PlayOverlay
             }
 
             // The arrow sits where the line from the centre towards the enemy leaves the inset rectangle.
-            float reach = MathF.Min(half.X / MathF.Max(MathF.Abs(direction.X), 1e-4f), half.Y / MathF.Max(MathF.Abs(direction.Y), 1e-4f));
+            float reachX = direction.X > 0f ? (width - inset - centre.X) / direction.X : (inset - centre.X) / MathF.Min(direction.X, -1e-4f);
+            float reachY = direction.Y > 0f ? (height - inset - centre.Y) / direction.Y : (top - centre.Y) / MathF.Min(direction.Y, -1e-4f);
+            float reach = MathF.Min(reachX, reachY);
             Vector2 tip = centre + direction * reach;
             Vector2 along = Vector2.Normalize(direction);
             bool boss = control.IsBoss;
             float size = (boss ? 34f : 22f) * uiScale;
             var colour = boss ? new Color(255, 64, 52, 255) : new Color(255, 214, 120, 255);
             Vector2 across = new(-along.Y, along.X);
-            Vector2 back = tip - along * size * 1.4f;
+            Vector2 back = tip - along * size * 1.6f;
             // A dark disc behind the point keeps it readable over any ground.
-            Raylib.DrawCircleV(tip - along * size * 0.7f, size * 0.95f, new Color(10, 12, 20, 150));
-            Fill(tip, back - across * size * 0.62f, back + across * size * 0.62f, colour);
+            Raylib.DrawCircleV(tip - along * size * 0.8f, size * 1.0f, new Color(10, 12, 20, 150));
+            Fill(tip, back - across * size * 0.5f, back + across * size * 0.5f, colour);
         }
     }
 

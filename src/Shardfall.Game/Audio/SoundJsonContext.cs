@@ -5,12 +5,13 @@ namespace Shardfall.Game.Audio;
 
 /// <summary>
 /// The serializer of "sounds.json", generated at build time like the other content files' (the packaged game
-/// is trimmed and has no reflection-based serializer). Strict: unknown fields are refused, wave shapes are
+/// is trimmed and has no reflection-based serializer). Strict: unknown fields and fields given twice are refused, wave shapes are
 /// written by name. The records' properties are settable, not init-only: the generated reader gives an
 /// init-only property that the file leaves out its type's default, which would lose the defaults written on them.
 /// </summary>
 [JsonSourceGenerationOptions(
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    AllowDuplicateProperties = false,
     ReadCommentHandling = JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
     MaxDepth = 16,
