@@ -3,7 +3,6 @@ using Shardfall.Game.Analytics;
 using Shardfall.Game.Audio;
 using Shardfall.Game.Content;
 using Shardfall.Game.Level;
-using Shardfall.Game.Weapons;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 using Shardfall.Platform.Rendering;
