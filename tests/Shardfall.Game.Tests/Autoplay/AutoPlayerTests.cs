@@ -40,4 +40,16 @@ public class AutoPlayerTests
 
         Assert.Equal(first, second);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AHeroWhoNeverMovesLosesTheSecondLevel(int seed)
+    {
+        GameContent content = Bundled.Value;
+
+        BalanceResult result = BalancePlay.Run(content, content.Levels[1], moves: false, seed);
+
+        Assert.Equal(PlayOutcome.Lost, result.Outcome);
+    }
 }
