@@ -5,7 +5,7 @@ using Shardfall.Game.Tests.Content;
 
 namespace Shardfall.Game.Tests.Autoplay;
 
-/// <summary>The built-in player wins the first level, the same way every time for one seed.</summary>
+/// <summary>The built-in player wins the first level, the same way every time for one seed; a hero who never moves loses the second.</summary>
 public class AutoPlayerTests
 {
     private static readonly Lazy<GameContent> Bundled = new(() =>
