@@ -69,9 +69,18 @@ internal static class ScaleFigures
             long start = Stopwatch.GetTimestamp();
             engine.RunFrame(1f / 60f);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            // SHARDFALL_BENCH_SLOW=1 lists the frames over 2 ms with their phases, to see what a spike is.
+            if (times[i] > 2 && Environment.GetEnvironmentVariable("SHARDFALL_BENCH_SLOW") != null)
+            {
+                FrameTimings t = engine.LastTimings;
+                Console.WriteLine(FormattableString.Invariant($"slow_frame {i} {times[i]:0.00} ms first {FrameTimings.Milliseconds(t.FirstFrames):0.00} physics_callbacks {FrameTimings.Milliseconds(t.PhysicsCallbacks):0.00} simulation {FrameTimings.Milliseconds(t.Simulation):0.00} frame {FrameTimings.Milliseconds(t.FrameCallbacks):0.00} routines {FrameTimings.Milliseconds(t.RoutinesAndTweens):0.00}"));
+            }
         }
 
         FrameStats.Print("first_play_frame_max_ms", times.Max(), times);
+        // Without the first two frames: the level's pools are filled in the first, the first physics step
+        // (every collider joining) runs in the second.
+        EngineFigures.Figure("first_play_frame_max_ms_from_frame_2", times.Skip(2).Max(), "ms");
         EngineFigures.Figure("first_play_load_ms", loadMs, "ms");
     }
 }

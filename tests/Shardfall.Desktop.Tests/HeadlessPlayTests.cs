@@ -16,6 +16,18 @@ public sealed class HeadlessPlayTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
+    /// <summary>The bundled content with a hero of 10 hit points.</summary>
+    private string FrailHeroContent()
+    {
+        string target = ContentCopy.Make(_folder);
+        ContentCopy.EditGameFile(target, game =>
+        {
+            game["Hero"]!["BaseHP"] = 10;
+            game["Hero"]!["MaxHP"] = 10;
+        });
+        return target;
+    }
+
     private string DataDir => Path.Combine(_folder, "data");
 
     private (int Exit, JsonElement Report, string Log) Play(string script, params string[] extra)
@@ -73,14 +85,16 @@ public sealed class HeadlessPlayTests : IDisposable
     [Fact]
     public void AHeroWhoNeverMovesDiesAndThePlayIsLostWithTheStoreUnchanged()
     {
-        // A tough level, and the first card of every upgrade table, so level-ups do not hold the play.
+        // A tough level, and the first card of every upgrade table, so level-ups do not hold the play. With
+        // nine weapons the cards can make a standing hero strong enough to clear it, so this one is frail.
         var script = new System.Text.StringBuilder("5 tap\n");
         for (int frame = 60; frame < 36000; frame += 60)
         {
             script.Append(frame).Append(" pick 1\n");
         }
 
-        var (_, report, _) = Play(script.ToString(), "--until-end", "--frames", "36000", "--test-level", "level08");
+        string content = FrailHeroContent();
+        var (_, report, _) = Play(script.ToString(), "--until-end", "--frames", "36000", "--test-level", "level08", "--content", content);
 
         Assert.Equal("lost", report.GetProperty("outcome").GetString());
         Assert.True(report.GetProperty("hero").GetProperty("isDead").GetBoolean());
@@ -170,20 +184,6 @@ public sealed class HeadlessPlayTests : IDisposable
         Assert.NotEmpty(Directory.GetFiles(folder, "music-*.wav"));
     }
 
-    private string CopyContent()
-    {
-        string source = Path.Combine(AppContext.BaseDirectory, "content");
-        string target = Path.Combine(_folder, "content");
-        foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string destination = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
-            File.Copy(file, destination);
-        }
-
-        return target;
-    }
-
     private static string PickEverySecond(int untilFrame)
     {
         var script = new System.Text.StringBuilder("5 tap\n");
@@ -201,7 +201,7 @@ public sealed class HeadlessPlayTests : IDisposable
         // Level 4 as bundled, with only its boss wave: the ogre is then the one enemy, and it never walks
         // up to the hero, so every hit the hero takes is a volley's. Its pieces are made tough, or the
         // sword breaks it before its first volley.
-        string content = CopyContent();
+        string content = ContentCopy.Make(_folder);
         string levelFile = Path.Combine(content, "levels", "level04.json");
         float bossDamage;
         using (var level = JsonDocument.Parse(File.ReadAllText(levelFile), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }))

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Shardfall.Desktop.Tests;
 
 /// <summary>Headless plays driven through the menus and the keyboard: pause, title, the presses that start the waves.</summary>
-[Collection("Game statics")]
+[Collection("Process console")]
 public sealed class MenuAndInputTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "shardfall-menus-" + Guid.NewGuid().ToString("N"));

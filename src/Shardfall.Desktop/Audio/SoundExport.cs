@@ -1,3 +1,4 @@
+using Shardfall.Desktop.Launch;
 using Shardfall.Game.Audio;
 
 namespace Shardfall.Desktop.Audio;
@@ -14,20 +15,25 @@ public static class SoundExport
             return 2;
         }
 
+        if (WritablePlace.PrepareFolder("--export-sounds", directory) is string problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
         SoundBank bank = SoundBank.Render(content);
         int written = 0;
         try
         {
-            Directory.CreateDirectory(directory);
             for (int i = 0; i < bank.Effects.Count; i++)
             {
                 WavFile.Write(Path.Combine(directory, bank.EffectNames[i] + ".wav"), bank.Effects[i], bank.SampleRate);
                 written++;
             }
 
-            foreach (var (name, spec) in content.Instruments)
+            foreach (var (name, sound) in content.Instruments)
             {
-                WavFile.Write(Path.Combine(directory, "instrument-" + name + ".wav"), Synthesiser.Render(spec, bank.SampleRate), bank.SampleRate);
+                WavFile.Write(Path.Combine(directory, "instrument-" + name + ".wav"), Synthesiser.Render(sound, bank.SampleRate), bank.SampleRate);
                 written++;
             }
 

@@ -129,8 +129,8 @@ public sealed class VoiceMixer
             return false;
         }
 
-        SoundSpec spec = _bank.Specs[effect];
-        int limit = spec.Voices;
+        SoundSettings sound = _bank.Sounds[effect];
+        int limit = sound.Voices;
         if (_startedThisFrame[effect] >= limit)
         {
             return false;
@@ -183,8 +183,8 @@ public sealed class VoiceMixer
             slot = oldest;
         }
 
-        float detune = spec.PitchJitter * ((NextUnit() * 2f) - 1f);
-        float level = gain * (1f - (spec.GainJitter * NextUnit()));
+        float detune = sound.PitchJitter * ((NextUnit() * 2f) - 1f);
+        float level = gain * (1f - (sound.GainJitter * NextUnit()));
         float angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI * 0.25f;
         _voices[slot] = new Voice
         {

@@ -19,6 +19,7 @@ public sealed class PlayOverlay
 {
     private const int CachedAmounts = 10000;
     private const float EdgeInset = 34f;
+    private const float TopInset = 128f;
 
     private readonly TextPainter _text;
     private readonly string?[] _amountTexts = new string?[CachedAmounts];
@@ -63,7 +64,7 @@ public sealed class PlayOverlay
             }
 
             // Bigger merged hits read bigger; the label fades in its last third.
-            float size = (22f + MathF.Min(14f, MathF.Sqrt(number.Amount) * 2f)) * uiScale;
+            float size = (26f + MathF.Min(16f, MathF.Sqrt(number.Amount) * 2f)) * uiScale;
             float alpha = life < 0.66f ? 1f : (1f - life) / 0.34f;
             string text = AmountText(number.Amount);
             Vector2 extent = _text.Measure(text, size);
@@ -88,7 +89,8 @@ public sealed class PlayOverlay
     {
         var centre = new Vector2(width / 2f, height / 2f);
         float inset = EdgeInset * uiScale;
-        var half = new Vector2(width / 2f - inset, height / 2f - inset);
+        // Below the chapter, the level bar and the boss bar at the top, so an arrow there is never covered.
+        float top = TopInset * uiScale;
         for (int i = 0; i < enemies.Count; i++)
         {
             SceneObject enemy = enemies[i];
@@ -115,22 +117,32 @@ public sealed class PlayOverlay
             }
 
             // The arrow sits where the line from the centre towards the enemy leaves the inset rectangle.
-            float reach = MathF.Min(half.X / MathF.Max(MathF.Abs(direction.X), 1e-4f), half.Y / MathF.Max(MathF.Abs(direction.Y), 1e-4f));
+            float reachX = direction.X > 0f ? (width - inset - centre.X) / direction.X : (inset - centre.X) / MathF.Min(direction.X, -1e-4f);
+            float reachY = direction.Y > 0f ? (height - inset - centre.Y) / direction.Y : (top - centre.Y) / MathF.Min(direction.Y, -1e-4f);
+            float reach = MathF.Min(reachX, reachY);
             Vector2 tip = centre + direction * reach;
             Vector2 along = Vector2.Normalize(direction);
             bool boss = control.IsBoss;
-            float size = (boss ? 30f : 17f) * uiScale;
-            var colour = boss ? new Color(255, 70, 60, 235) : new Color(255, 190, 90, 205);
+            float size = (boss ? 34f : 22f) * uiScale;
+            var colour = boss ? new Color(255, 64, 52, 255) : new Color(255, 214, 120, 255);
             Vector2 across = new(-along.Y, along.X);
-            Vector2 back = tip - along * size * 1.4f;
-            // One of each pair is culled, whichever way the arrow points.
-            var shadow = new Color(0, 0, 0, 110);
-            Raylib.DrawTriangle(tip, back - across * size * 0.75f, back + across * size * 0.75f, shadow);
-            Raylib.DrawTriangle(tip, back + across * size * 0.75f, back - across * size * 0.75f, shadow);
-            Vector2 inner = tip - along * 3f * uiScale;
-            Raylib.DrawTriangle(inner, back - across * size * 0.6f, back + across * size * 0.6f, colour);
-            Raylib.DrawTriangle(inner, back + across * size * 0.6f, back - across * size * 0.6f, colour);
+            Vector2 back = tip - along * size * 1.6f;
+            // A dark disc behind the point keeps it readable over any ground.
+            Raylib.DrawCircleV(tip - along * size * 0.8f, size * 1.0f, new Color(10, 12, 20, 150));
+            Fill(tip, back - across * size * 0.5f, back + across * size * 0.5f, colour);
         }
+    }
+
+    // raylib fills a triangle only when its corners run counter-clockwise on the screen (y down).
+    private static void Fill(Vector2 a, Vector2 b, Vector2 c, Color colour)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0f)
+        {
+            (b, c) = (c, b);
+        }
+
+        Raylib.DrawTriangle(a, b, c, colour);
     }
 
     private static void DrawVignette(float strength, double time, int width, int height)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Shardfall.Game.Weapons;
 
 namespace Shardfall.Game.Content;
 
@@ -29,9 +30,9 @@ public sealed partial class ContentLoader
         }
     }
 
-    private static void CheckWeaponSettings(WeaponContent weapon, (string Name, float Minimum, bool Whole)[] schema, JsonElement written, string path)
+    private static void CheckWeaponSettings(WeaponContent weapon, IReadOnlyList<WeaponSetting> schema, JsonElement written, string path)
     {
-        if (schema.Length > 0 && written.ValueKind == JsonValueKind.Undefined)
+        if (schema.Count > 0 && written.ValueKind == JsonValueKind.Undefined)
         {
             throw new ContentException(GameFileName, path, "required field is missing");
         }

@@ -9,8 +9,6 @@ namespace Shardfall.Game.Content;
 /// </summary>
 public static class WeaponSettingsSchema
 {
-    private static readonly Dictionary<string, (string Name, float Minimum, bool Whole)[]> Settings = BuildSettings();
-
     public static IEnumerable<string> KnownTypes
     {
         get
@@ -22,33 +20,10 @@ public static class WeaponSettingsSchema
         }
     }
 
-    internal static bool TryGetSettings(string type, out (string Name, float Minimum, bool Whole)[] settings)
+    internal static bool TryGetSettings(string type, out IReadOnlyList<WeaponSetting> settings)
     {
-        if (Settings.TryGetValue(type, out var found))
-        {
-            settings = found;
-            return true;
-        }
-
-        settings = System.Array.Empty<(string, float, bool)>();
-        return false;
-    }
-
-    private static Dictionary<string, (string Name, float Minimum, bool Whole)[]> BuildSettings()
-    {
-        var settings = new Dictionary<string, (string Name, float Minimum, bool Whole)[]>();
-        foreach (WeaponType type in WeaponRegistry.Types)
-        {
-            var entries = new (string Name, float Minimum, bool Whole)[type.Settings.Count];
-            for (int i = 0; i < entries.Length; i++)
-            {
-                WeaponSetting setting = type.Settings[i];
-                entries[i] = (setting.Name, setting.Minimum, setting.Whole);
-            }
-
-            settings[type.Name] = entries;
-        }
-
-        return settings;
+        WeaponType? found = WeaponRegistry.Find(type);
+        settings = found?.Settings ?? Array.Empty<WeaponSetting>();
+        return found != null;
     }
 }

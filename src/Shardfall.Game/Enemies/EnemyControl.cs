@@ -26,8 +26,11 @@ public sealed class EnemyControl : GameComponent
     private const int ProjectilePoolSize = 20;
     private const float DegreesToRadians = 0.01745f;
 
-    /// <summary>How long the charge marker is drawn at scale 1: the full charge of 30 units.</summary>
-    public const float ChargeMarkerLength = 30f;
+    /// <summary>How far a charging boss runs when the hero is level with it.</summary>
+    public const float ChargeDistance = 30f;
+
+    /// <summary>How long the charge marker is drawn at scale 1: the full charge.</summary>
+    public const float ChargeMarkerLength = ChargeDistance;
 
     public bool IsBoss;
     public SceneObject? Skin;
@@ -296,7 +299,7 @@ public sealed class EnemyControl : GameComponent
         SceneObject marker = Bullet!;
         marker.Position = SceneObject.Position;
         marker.LookAlong(Direction);
-        ShowChargeLength(marker, 30f * Direction.Length());
+        ShowChargeLength(marker, ChargeDistance * Direction.Length());
         marker.SetActive(true);
         yield return Wait.Seconds(1f);
 
@@ -304,7 +307,7 @@ public sealed class EnemyControl : GameComponent
         yield return Wait.Seconds(1f);
 
         marker.SetActive(false);
-        AI!.Destination = SceneObject.Position + 30f * Direction;
+        AI!.Destination = SceneObject.Position + ChargeDistance * Direction;
         AI.MaxSpeed = 20f;
         yield return Wait.Seconds(2f);
         AI.MaxSpeed = 0f;

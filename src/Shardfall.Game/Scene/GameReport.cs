@@ -232,13 +232,10 @@ public static class GameReport
 
     private static void WriteEndScreen(Utf8JsonWriter json, GameSession session)
     {
-        SceneRefs refs = session.Refs;
-        string state = refs.GameUi.WinScene?.ActiveSelf == true ? "win"
-            : refs.GameUi.LoseScene?.ActiveSelf == true ? "lose"
-            : "none";
+        PlayOutcome shown = session.EndScreen;
         json.WriteStartObject("endScreen");
-        json.WriteString("state", state);
-        json.WriteNumber("frame", state == "none" ? -1 : refs.LevelControl.EndScreenFrame);
+        json.WriteString("state", shown switch { PlayOutcome.Won => "win", PlayOutcome.Lost => "lose", _ => "none" });
+        json.WriteNumber("frame", shown == PlayOutcome.Playing ? -1 : session.Refs.LevelControl.EndScreenFrame);
         json.WriteEndObject();
     }
 

@@ -22,7 +22,7 @@ public sealed partial class GameSceneBuilder
         effects.CameraMain = _refs.Camera;
         effects.PieceForCollectColor = MaterialFor(settings.OrbColor, "orb");
 
-        // The orb: a small glowing cube that the hero's collect trigger catches on layer 9.
+        // The orb: a small glowing cube that the hero's collect trigger catches on the orb layer.
         SceneObject orb = _scene.CreateObject("ExpOrb", root);
         orb.Layer = Layers.Orb;
         orb.AddComponent<ExpPiece>();
@@ -135,7 +135,7 @@ public sealed partial class GameSceneBuilder
     }
 
     /// <summary>An enemy root with its skin of pieces, its agent and, for a boss, its attack object.</summary>
-    private SceneObject BuildEnemy(EnemyContent enemy, SceneObject? parent, Vector3 localPosition, SceneObject? levelObject)
+    private SceneObject BuildEnemy(EnemyContent enemy, SceneObject? parent, Vector3 localPosition)
     {
         SceneObject root = _scene.CreateObject(enemy.Name, parent);
         root.LocalPosition = localPosition;
@@ -162,7 +162,7 @@ public sealed partial class GameSceneBuilder
             control.Bullet = enemy.AttackType switch
             {
                 Enemies.EnemyControl.BossType.BulletNormal when enemy.ProjectileShape != null => BuildBossProjectile(enemy.ProjectileShape, root),
-                Enemies.EnemyControl.BossType.BulletFollow when enemy.Follower != null => BuildFollowerTemplate(enemy.Follower, root, levelObject),
+                Enemies.EnemyControl.BossType.BulletFollow when enemy.Follower != null => BuildFollowerTemplate(enemy.Follower, root),
                 Enemies.EnemyControl.BossType.SelfAttack => BuildChargeMarker(root),
                 _ => null,
             };
@@ -203,9 +203,9 @@ public sealed partial class GameSceneBuilder
         return projectile;
     }
 
-    private SceneObject BuildFollowerTemplate(EnemyContent follower, SceneObject boss, SceneObject? levelObject)
+    private SceneObject BuildFollowerTemplate(EnemyContent follower, SceneObject boss)
     {
-        SceneObject template = BuildEnemy(follower, boss, Vector3.Zero, levelObject);
+        SceneObject template = BuildEnemy(follower, boss, Vector3.Zero);
         template.SetActive(false);
         return template;
     }

@@ -49,7 +49,9 @@ public sealed partial class GameSceneBuilder
         dressing.IsStatic = true;
         dressing.AddComponent<MeshFilter>();
         dressing.AddComponent<MeshRenderer>();
-        dressing.AddComponent<MergeTest>().HideMergedSources = true;
+        var merger = dressing.AddComponent<MergeTest>();
+        merger.HideMergedSources = true;
+        merger.TestingKeys = _options.TestingKeys;
 
         // The ground reaches under the barrier frame, which is centred half a block towards -z.
         float b = arena.BarrierSize;
@@ -86,7 +88,7 @@ public sealed partial class GameSceneBuilder
             {
                 EnemyContent enemy = content.Enemies[e];
                 Vector3 place = enemy.IsBoss ? enemy.Position : new Vector3(enemy.Offset.X, 0f, enemy.Offset.Y);
-                BuildEnemy(enemy, wave, place, root);
+                BuildEnemy(enemy, wave, place);
             }
         }
 

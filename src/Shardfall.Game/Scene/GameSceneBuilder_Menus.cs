@@ -143,7 +143,7 @@ public sealed partial class GameSceneBuilder
 
     private SceneObject BuildTitle(MenuControl menus)
     {
-        SceneObject screen = Backdrop("TitleScreen", new Color(0.03f, 0.04f, 0.09f, 0.82f));
+        SceneObject screen = Backdrop("TitleScreen", new Color(0.03f, 0.04f, 0.09f, 0.92f));
         Label("Name", screen, Center, new Vector2(0f, -190f), new Vector2(900f, 130f), "SHARDFALL", 120f, Gold);
         Label("Tagline", screen, Center, new Vector2(0f, -110f), new Vector2(900f, 40f), "Break them piece by piece.", 28f, new Color(0.75f, 0.8f, 0.92f));
         menus.TitleChapter = Label("Chapter", screen, Center, new Vector2(0f, -55f), new Vector2(600f, 40f), "Chapter 1", 32f).GetComponent<TextLabel>();
@@ -154,6 +154,8 @@ public sealed partial class GameSceneBuilder
             MenuButton("Quit", screen, Center, new Vector2(0f, 190f), size, "Quit", menus.Quit));
         Label("Keys", screen, BottomCenter, new Vector2(0f, -16f), new Vector2(1000f, 30f),
             "Mouse, arrow keys + Enter, or a gamepad   |   Esc pauses   |   F11 full screen", 20f, new Color(0.6f, 0.65f, 0.75f));
+        // Players name the version when they report a problem.
+        Label("Version", screen, BottomRight, new Vector2(-16f, -14f), new Vector2(260f, 28f), "v" + GameVersion.Text, 20f, new Color(0.5f, 0.55f, 0.65f), TextAlignment.Right);
         screen.SetActive(false);
         return screen;
     }
@@ -194,10 +196,10 @@ public sealed partial class GameSceneBuilder
             MenuItem item = MenuButton(row.ToString(), screen, Center, position, new Vector2(660f, 44f), "", () => settings.Step(row, 1, wrap: true));
             SceneObject o = item.SceneObject;
             Label("Name", o, Center, new Vector2(-110f, 0f), new Vector2(400f, 44f), names[i], 26f, Color.White, TextAlignment.Left);
-            SceneObject down = Label("Down", o, Center, new Vector2(110f, 0f), new Vector2(44f, 44f), "<", 30f, Gold);
+            SceneObject down = Label("Down", o, Center, new Vector2(98f, 0f), new Vector2(44f, 44f), "<", 30f, Gold);
             down.AddComponent<UIButton>().Bind(() => settings.Step(row, -1, wrap: false));
-            settings.Values.Add(Label("Value", o, Center, new Vector2(200f, 0f), new Vector2(140f, 44f), "", 26f).GetComponent<TextLabel>()!);
-            SceneObject up = Label("Up", o, Center, new Vector2(290f, 0f), new Vector2(44f, 44f), ">", 30f, Gold);
+            settings.Values.Add(Label("Value", o, Center, new Vector2(200f, 0f), new Vector2(160f, 44f), "", 26f).GetComponent<TextLabel>()!);
+            SceneObject up = Label("Up", o, Center, new Vector2(302f, 0f), new Vector2(44f, 44f), ">", 30f, Gold);
             up.AddComponent<UIButton>().Bind(() => settings.Step(row, 1, wrap: false));
             item.StepLeft = () => settings.Step(row, -1, wrap: false);
             item.StepRight = () => settings.Step(row, 1, wrap: false);

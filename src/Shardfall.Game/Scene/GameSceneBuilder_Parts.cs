@@ -48,7 +48,7 @@ public sealed partial class GameSceneBuilder
 
     /// <summary>An enemy under <paramref name="parent"/> (a wave, or the scene's root), as a level holds it.</summary>
     public EnemyControl MakeEnemy(EnemyContent enemy, SceneObject? parent, Vector3 localPosition) =>
-        BuildEnemy(enemy, parent, localPosition, parent).GetComponent<EnemyControl>()!;
+        BuildEnemy(enemy, parent, localPosition).GetComponent<EnemyControl>()!;
 
     /// <summary>The effect controller with its orb and hit-effect templates, from the content's effect settings.</summary>
     public EffectControl MakeEffects()

@@ -50,8 +50,13 @@ public sealed class GameSession
     /// <summary>How the play stands, as the level flow decided it.</summary>
     public PlayOutcome Outcome => Refs.LevelControl.Outcome;
 
-    public bool EndScreenShown =>
-        Refs.GameUi.WinScene?.ActiveSelf == true || Refs.GameUi.LoseScene?.ActiveSelf == true;
+    /// <summary>The end screen the player sees now: <see cref="PlayOutcome.Playing"/> while none is shown.</summary>
+    public PlayOutcome EndScreen =>
+        Refs.GameUi.WinScene?.ActiveSelf == true ? PlayOutcome.Won
+        : Refs.GameUi.LoseScene?.ActiveSelf == true ? PlayOutcome.Lost
+        : PlayOutcome.Playing;
+
+    public bool EndScreenShown => EndScreen != PlayOutcome.Playing;
 
     /// <summary>What the player is looking at: title, play, paused, cards, win or lose.</summary>
     public GameScreen Screen => Refs.Menus.Screen;

@@ -206,23 +206,9 @@ public sealed class PlayerSettings
             return;
         }
 
-        string temporary = _path + ".tmp";
         try
         {
-            string? directory = Path.GetDirectoryName(Path.GetFullPath(_path));
-            if (directory != null)
-            {
-                Directory.CreateDirectory(directory);
-            }
-
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                byte[] bytes = Serialize();
-                stream.Write(bytes, 0, bytes.Length);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, _path, overwrite: true);
+            AtomicFile.Write(_path, Serialize());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -25,6 +25,9 @@ public sealed class MergeTest : Component
     /// </summary>
     public bool HideMergedSources;
 
+    /// <summary>Whether the testing key M acts (testing mode, --dev, headless runs); a normal play ignores it.</summary>
+    public bool TestingKeys = true;
+
     private readonly List<MeshFilter> _filters = new();
     private readonly List<MeshRenderer> _renderers = new();
     private Mesh? _merged;
@@ -34,7 +37,7 @@ public sealed class MergeTest : Component
 
     protected override void OnFrame()
     {
-        if (Scene.Input.KeyWentDown(Key.M))
+        if (TestingKeys && Scene.Input.KeyWentDown(Key.M))
         {
             MergeMeshes();
         }

@@ -146,34 +146,18 @@ public sealed class IntStore
             return;
         }
 
-        string temporary = _path + ".tmp";
         try
         {
-            string? directory = Path.GetDirectoryName(Path.GetFullPath(_path));
-            if (directory != null)
-            {
-                Directory.CreateDirectory(directory);
-            }
-
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                byte[] bytes = Serialize();
-                stream.Write(bytes, 0, bytes.Length);
-                stream.Flush(flushToDisk: true);
-            }
-
             // Only a file that was read back as sound becomes the backup, so a damaged file never
-            // pushes out the last good copy. The backup is copied (through its own temporary file) rather
-            // than moved away, so that the store file exists, whole, at every moment: the rename of the
-            // new file over it is the one step that switches from the old values to the new.
+            // pushes out the last good copy. The backup is copied (through its own file, replaced whole)
+            // rather than moved away, so that the store file exists, whole, at every moment: the rename
+            // of the new file over it is the one step that switches from the old values to the new.
             // A backup that cannot be made is reported, but the new values are still written.
             if (File.Exists(_path) && TryRead(_path, out _, out _))
             {
-                string backupTemporary = _path + ".bak.tmp";
                 try
                 {
-                    File.Copy(_path, backupTemporary, overwrite: true);
-                    File.Move(backupTemporary, _path + ".bak", overwrite: true);
+                    AtomicFile.Write(_path + ".bak", File.ReadAllBytes(_path));
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
@@ -181,7 +165,7 @@ public sealed class IntStore
                 }
             }
 
-            File.Move(temporary, _path, overwrite: true);
+            AtomicFile.Write(_path, Serialize());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Shardfall.Platform.Physics;
 
@@ -7,7 +6,6 @@ namespace Shardfall.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>Exact tests of the broadphase's pairs; records begun pairs as events and solid overlaps for resolving.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int FindContacts(out int solidCount)
     {
         int candidateCount = _broadphase.FindPairs(_entries.AsSpan(0, _colliderSlots), _listed.AsSpan(0, _listedCount), _layerMasks, ref _candidates);
@@ -67,7 +65,6 @@ public sealed partial class PhysicsWorld
         return ref _events[eventCount++];
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Dispatch(int eventCount)
     {
         for (int i = 0; i < eventCount; i++)

@@ -1,12 +1,10 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Shardfall.Platform.Physics;
 
 // Moving dynamic bodies: integration and pushing them out of solid contacts.
 public sealed partial class PhysicsWorld
 {
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Integrate(float dt)
     {
         Vector3 gravityStep = Gravity * dt;
@@ -77,7 +75,6 @@ public sealed partial class PhysicsWorld
     /// ground tiles is lifted once, not twice. Velocity into a contact is taken away (the impact is fully
     /// inelastic; two dynamic bodies share it by mass).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Resolve(int solidCount)
     {
         for (int i = 0; i < solidCount; i++)

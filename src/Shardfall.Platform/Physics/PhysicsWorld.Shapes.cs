@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Shardfall.Platform.Physics;
 
@@ -29,7 +28,6 @@ public sealed partial class PhysicsWorld
     private bool _groupsStale = true;
 
     /// <summary>Brings the colliders' shapes (members' group bounds), layers and broadphase entries up to date.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RefreshShapes()
     {
         // A re-parented collider may have come under a body; those already under one notice when their
@@ -157,7 +155,6 @@ public sealed partial class PhysicsWorld
     /// are brought up to date, and the groups' world bounds follow their bodies; members themselves are
     /// only checked and built by the query, for the groups it reaches.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RefreshForQuery(int layerMask)
     {
         if (_groupsStale)
@@ -323,7 +320,6 @@ public sealed partial class PhysicsWorld
     /// Settles one body's group: its members' bounds in the body's space when one of them changed (and
     /// then who of them is live), and the group's bounds in the world.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RefreshGroup(ref BodyState body)
     {
         if (body.BoundsDirty)
@@ -389,7 +385,6 @@ public sealed partial class PhysicsWorld
     /// bounds no seeker reaches costs nothing more; for the others each live member is built and tested
     /// against the few seekers near the body.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int PairMembers(int candidateCount)
     {
         ReadOnlySpan<BroadphaseEntry> entries = _entries.AsSpan(0, _colliderSlots);
@@ -506,7 +501,6 @@ public sealed partial class PhysicsWorld
     /// Whether the collider can be placed from its body: the cached chain of objects up to the body still
     /// has the same parents and local transforms, or it could be cached anew (then the shape is rebuilt).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool FollowBody(int slot, ref ColliderState state, SceneObject owner, out bool chainChanged)
     {
         chainChanged = false;

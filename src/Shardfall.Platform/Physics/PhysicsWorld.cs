@@ -225,8 +225,10 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- the step
 
-    // The step's big loops are marked for full optimisation at once: they run only some fifty times a
-    // second, so tiered compilation would keep them in slow code for the first seconds of every play.
+    // The step's loops are left to tiered compilation (no forced full optimisation): compiling them all
+    // fully at the first step cost a fresh process a 15 ms frame, while quick code with on-stack
+    // replacement costs the first seconds a few hundredths of a millisecond a frame, and the runtime's
+    // profile then gives the steady state better code than the forced compile did.
     internal void Step(float dt)
     {
         if (_stepping)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Shardfall.Platform.Physics;
 
@@ -48,7 +47,6 @@ internal sealed class SpatialHash
     /// (live and not grouped), in increasing order; <paramref name="layerMasks"/>[n] has bit m set when
     /// layers n and m meet.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int FindPairs(ReadOnlySpan<BroadphaseEntry> entries, ReadOnlySpan<int> listed, ReadOnlySpan<uint> layerMasks, ref BroadphasePair[] pairs)
     {
         int count = entries.Length;
@@ -146,7 +144,6 @@ internal sealed class SpatialHash
     /// last <see cref="FindPairs"/> over the same entries, whose bounds overlap the given box; each once.
     /// Returns their number.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int QuerySeekers(ReadOnlySpan<BroadphaseEntry> entries, Vector3 min, Vector3 max, ref int[] found)
     {
         if (_bucketMask < 0)
@@ -204,7 +201,6 @@ internal sealed class SpatialHash
         return count;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int PairsFromCells(ReadOnlySpan<BroadphaseEntry> entries, ReadOnlySpan<uint> layerMasks, int i, in CellRange range, int mask, ref BroadphasePair[] pairs, int pairCount)
     {
         ref readonly BroadphaseEntry self = ref entries[i];
@@ -282,7 +278,6 @@ internal sealed class SpatialHash
     }
 
     /// <summary>Counting sort of the small seekers' cells into buckets; returns the bucket mask.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int BuildBuckets(int incidences, int seekingSmallCount)
     {
         int bucketCount = 64;

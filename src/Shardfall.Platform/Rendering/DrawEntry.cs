@@ -6,8 +6,11 @@ internal struct DrawEntry
     /// <summary>The body's slot this renderer is placed from, or -1 to place it from its own transform.</summary>
     public int Anchor;
 
-    /// <summary>The cached look or placement must be renewed before use.</summary>
+    /// <summary>The cached placement (and with it the look) must be renewed before use.</summary>
     public bool Stale;
+
+    /// <summary>Only the cached look (colour, material, enabled flag, mesh) must be renewed: a piece darkened by a hit.</summary>
+    public bool LookStale;
 
     public bool Enabled;
     public bool HasOverride;

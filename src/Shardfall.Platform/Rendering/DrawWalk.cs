@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Shardfall.Platform.Physics;
 using Shardfall.Platform.UI;
 
@@ -77,7 +76,6 @@ public sealed class DrawWalk
     public void Reserve(int cubes) => LitCubes.Reserve(cubes);
 
     /// <summary>Fills the lists for this frame from the scene as it is now.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Collect()
     {
         LitCubes.Clear();
@@ -114,6 +112,10 @@ public sealed class DrawWalk
             if (entry.Stale)
             {
                 Refresh(slot, ref entry, renderer);
+            }
+            else if (entry.LookStale)
+            {
+                RefreshLook(slot, ref entry, renderer);
             }
 
             if (entry.Anchor >= 0)
@@ -194,8 +196,17 @@ public sealed class DrawWalk
         _free[_freeCount++] = slot;
     }
 
-    /// <summary>The renderer's colour, material, mesh or enabled flag changed: its entry is renewed at the next collect.</summary>
+    /// <summary>The renderer's colour, material, mesh or enabled flag changed: its look is renewed at the next collect.</summary>
     internal void Changed(MeshRenderer renderer)
+    {
+        if (IsRegistered(renderer))
+        {
+            _entries[renderer.DrawSlot].LookStale = true;
+        }
+    }
+
+    /// <summary>A change of pose, parent or layer on the way from the renderer to its body: its placement is renewed at the next collect.</summary>
+    private void Moved(MeshRenderer renderer)
     {
         if (IsRegistered(renderer))
         {
@@ -220,7 +231,7 @@ public sealed class DrawWalk
                 {
                     if (components[c] is MeshRenderer renderer)
                     {
-                        Changed(renderer);
+                        Moved(renderer);
                     }
                 }
 
@@ -231,7 +242,7 @@ public sealed class DrawWalk
             o.GetComponentsInChildren(_scratch, includeInactive: true);
             for (int r = 0; r < _scratch.Count; r++)
             {
-                Changed(_scratch[r]);
+                Moved(_scratch[r]);
             }
 
             _scratch.Clear();
@@ -244,11 +255,10 @@ public sealed class DrawWalk
     private void Refresh(int slot, ref DrawEntry entry, MeshRenderer renderer)
     {
         entry.Stale = false;
+        entry.LookStale = false;
         ReleaseAnchor(ref entry);
         SceneObject owner = renderer.SceneObject;
-        MeshFilter? filter = owner.GetComponent<MeshFilter>();
-        List<Material> materials = renderer.SharedMaterials;
-        if (filter?.Mesh is not { IsCube: true } || materials.Count != 1)
+        if (!IsSingleCube(renderer))
         {
             return;
         }
@@ -288,8 +298,29 @@ public sealed class DrawWalk
 
         _relatives[slot] = relative;
         entry.Anchor = TakeAnchor(anchor);
+        TakeLook(ref entry, renderer);
+    }
+
+    /// <summary>Takes over a placed renderer's new look; one that is no longer a single cube is placed anew.</summary>
+    private void RefreshLook(int slot, ref DrawEntry entry, MeshRenderer renderer)
+    {
+        entry.LookStale = false;
+        if (entry.Anchor < 0 || !IsSingleCube(renderer))
+        {
+            Refresh(slot, ref entry, renderer);
+            return;
+        }
+
+        TakeLook(ref entry, renderer);
+    }
+
+    private static bool IsSingleCube(MeshRenderer renderer) =>
+        renderer.SceneObject.GetComponent<MeshFilter>()?.Mesh is { IsCube: true } && renderer.SharedMaterials.Count == 1;
+
+    private static void TakeLook(ref DrawEntry entry, MeshRenderer renderer)
+    {
         entry.Enabled = renderer.Enabled;
-        entry.Material = materials[0];
+        entry.Material = renderer.SharedMaterials[0];
         entry.HasOverride = renderer.HasOverrides;
         entry.Override = renderer.DrawColor;
     }

@@ -15,6 +15,7 @@ public sealed class Mesh
     /// <summary>The most vertices a mesh with 16-bit indices can address.</summary>
     public const int MaxVerticesWith16BitIndices = 65535;
 
+    // Made on first use; scenes on several threads (tests run in parallel) must all get the same one.
     private static Mesh? _cube;
     private static Mesh? _sphere;
 
@@ -60,10 +61,10 @@ public sealed class Mesh
     public int SubMeshCount => SubMeshes.Count;
 
     /// <summary>A unit cube centred at the origin.</summary>
-    public static Mesh Cube => _cube ??= MakeCube();
+    public static Mesh Cube => LazyInitializer.EnsureInitialized(ref _cube, MakeCube);
 
     /// <summary>A sphere of diameter 1 centred at the origin.</summary>
-    public static Mesh Sphere => _sphere ??= MakeSphere(12, 16);
+    public static Mesh Sphere => LazyInitializer.EnsureInitialized(ref _sphere, () => MakeSphere(12, 16));
 
     public bool IsCube => ReferenceEquals(this, _cube);
 

@@ -33,6 +33,7 @@ public class SoundContentLoaderTests
     {
         { "\"Length\": 0.2, \"Attack\"", "\"Lenght\": 0.2, \"Length\": 0.2, \"Attack\"", "sounds.json: $.Effects.Blip.Lenght: unknown field" },
         { "\"Length\": 0.2, \"Attack\"", "\"Length\": -0.2, \"Attack\"", "sounds.json: $.Effects.Blip.Length: must be greater than 0, got -0.2" },
+        { "\"Pitch\": 440", "\"Pitch\": 440, \"Pitch\": 220", "sounds.json: $.Effects.Blip.Pitch: field is given twice" },
         { "\"Pitch\": 440", "\"Pitch\": 9000", "sounds.json: $.Effects.Blip.Pitch: must lie between 20 and 8000 Hz, got 9000" },
         { "\"Pitch\": 440, ", "", "sounds.json: $.Effects.Blip.Pitch: required field is missing" },
         { "\"Wave\": \"Square\"", "\"Wave\": \"Sawtooth\"", "sounds.json: $.Effects.Blip.Wave: expected one of Square, Saw, Triangle, Sine, Noise" },
@@ -49,6 +50,12 @@ public class SoundContentLoaderTests
         { "\"Volume\": 0.5 }", "\"Volume\": 0.5, }}", "sounds.json: line 4: malformed JSON" },
         { "\"Notes\": \"C2 - G2 - C2 - G2 -\"", "\"Notes\": null", "sounds.json: $.Music.Themes.Tune.Bass.Notes: expected a text, got null" },
         { "\"Blip\": {", "\"Blip\": null, \"Blop\": {", "sounds.json: $.Effects.Blip: expected an object, got null" },
+        { "\"Bass\": { \"Instrument\": \"Bass\", \"Notes\": \"C2 - G2 - C2 - G2 -\" }", "\"Bass\": 7", "sounds.json: $.Music.Themes.Tune.Bass: expected an object" },
+        { "\"Effects\": {", "\"Effects\": [],", "sounds.json: $.Effects: expected an object" },
+        // Names become file names on export: none may lead out of the export folder.
+        { "\"Blip\": {", "\"../../Blip\": {", "sounds.json: $.Effects['../../Blip']: a name is 1 to 64 letters, digits, '-' or '_'" },
+        { "\"Kick\": {", "\"/tmp/Kick\": {", "sounds.json: $.Instruments['/tmp/Kick']: a name is" },
+        { "\"Tune\"", "\"C:Tune\"", "sounds.json: $.Music.Themes['C:Tune']: a name is" },
     };
 
     [Theory]

@@ -1,5 +1,6 @@
 using Shardfall.Game.Content;
 using Shardfall.Game.Upgrades;
+using Shardfall.Game.Tests.Setup;
 
 namespace Shardfall.Game.Tests.Content;
 
@@ -8,7 +9,7 @@ public class BundledContentTests
 {
     private static readonly Lazy<GameContent> Bundled = new(() =>
     {
-        var result = ContentLoader.Load(FindContentFolder());
+        var result = ContentLoader.Load(TestContent.Folder);
         Assert.True(result.Succeeded, result.Error?.Message);
         return result.Content!;
     });
@@ -102,16 +103,5 @@ public class BundledContentTests
         return toughness;
     }
 
-    internal static string FindContentFolder()
-    {
-        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
-        {
-            if (File.Exists(Path.Combine(directory.FullName, "Shardfall.sln")) && File.Exists(Path.Combine(directory.FullName, "content", "game.json")))
-            {
-                return Path.Combine(directory.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
-    }
+    internal static string FindContentFolder() => TestContent.Folder;
 }

@@ -84,10 +84,10 @@ public sealed class BossPlacementTests : IDisposable
             """{"Shape": "shapes/ogre.vox.txt", "IsBoss": true, "Position": [0, 1, 8], "EnemyHP": 1000, "Damage": 12, "WalkSpeed": 0, "AttackType": "BulletNormal", "TimeBetweenShot": 1.5, "Bullet": {"Shape": "shapes/bolt.vox.txt"}}""",
             "ogre.vox.txt", "bolt.vox.txt");
         EnemyControl boss = Boss(session);
-        Assert.Equal(0f, boss.SceneObject.Position.Y);
 
         var hero = session.Refs.Hero;
         Assert.True(RunUntil(session, () => hero.HitsTaken > 0, 20f), "no volley reached the hero");
+        Assert.Equal(0f, boss.SceneObject.Position.Y);
 
         // The boss is the only enemy and stands 8 units off: every hit is a projectile's.
         Assert.Single(Waves(session).ActiveEnemy);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
@@ -12,7 +13,7 @@ public static class Carriers
     public static SceneObject Box(Scene scene, string name, SceneObject parent, Vector3 size, Vector3 centre = default)
     {
         SceneObject carrier = scene.CreateObject(name, parent);
-        carrier.Layer = 8;
+        carrier.Layer = Layers.PlayerProjectile;
         BoxCollider box = carrier.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = size;

@@ -66,4 +66,47 @@ public sealed class BodyFollowingTests
         Assert.Same(piece, hit.Collider);
         Assert.Equal(piece.SceneObject.Position.Y + 0.15f * piece.SceneObject.LossyScale.Y, hit.Point.Y, 3);
     }
+
+    // A piece the zone's layer cannot meet turns to one it can while nothing else about it changes.
+    [Fact]
+    public void APieceThatChangesLayerMeetsWhatItsNewLayerMeets()
+    {
+        var fixture = new PhysicsScene();
+        fixture.World.IgnoreLayerCollision(7, 8);
+        SceneObject enemy = fixture.Scene.CreateObject("enemy");
+        enemy.AddComponent<RigidBody>().IsKinematic = true;
+        SceneObject skin = fixture.Scene.CreateObject("skin", enemy);
+        BoxCollider piece = fixture.Box("piece", Vector3.Zero, new Vector3(0.3f), layer: 7, parent: skin);
+        BoxCollider zone = fixture.Box("zone", Vector3.Zero, new Vector3(1f), layer: 8, trigger: true);
+        fixture.Step(2);
+        Assert.Empty(PhysicsScene.Log(zone).Entries);
+
+        piece.SceneObject.Layer = 6;
+        fixture.Step();
+
+        Assert.Equal(new[] { "enter piece" }, PhysicsScene.Log(zone).Entries);
+    }
+
+    // Pieces of a kinematic body are grouped apart from the colliders that look for contacts; once the
+    // body turns dynamic, its pieces must look for contacts themselves.
+    [Fact]
+    public void PiecesOfABodyTurnedDynamicMeetTheGround()
+    {
+        var fixture = new PhysicsScene();
+        SceneObject enemy = fixture.Scene.CreateObject("enemy");
+        RigidBody body = enemy.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var log = enemy.AddComponent<ContactLog>();
+        SceneObject skin = fixture.Scene.CreateObject("skin", enemy);
+        fixture.Box("piece", Vector3.Zero, new Vector3(0.5f), parent: skin);
+        fixture.Box("ground", new Vector3(0f, -0.3f, 0f), new Vector3(4f, 0.2f, 4f));
+        fixture.Step(2);
+        Assert.Empty(log.Entries);
+
+        body.IsKinematic = false;
+        fixture.Step();
+
+        Assert.Equal(new[] { "collide ground" }, log.Entries);
+    }
 }

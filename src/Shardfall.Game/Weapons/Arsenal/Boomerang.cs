@@ -25,14 +25,14 @@ public sealed class Boomerang : WeaponControl
     private const float ReturnReach = 3f;
     private const float MinLength = 0.00001f;
 
+    // A wait counts as over a hair early, as the engine's timed waits do.
+    private const double WaitSlack = 1e-6;
+
     public int NumberOfBullet;
     public float TimeBetweenShot;
     public float TimeCD = 5f;
     public SceneObject? Bullet;
     public List<SceneObject> BulletList = new();
-
-    // A wait counts as over a hair early, as the engine's timed waits do.
-    private const double WaitSlack = 1e-6;
 
     // Per boomerang, the number of its latest throw and the enemy it was thrown at. A boomerang thrown again
     // while still in flight keeps only its newest flight: its routine sees the number move on and starts

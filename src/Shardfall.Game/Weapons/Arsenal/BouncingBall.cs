@@ -40,6 +40,11 @@ public sealed class BouncingBall : WeaponControl
     // recycling volume, a test) must not let a volley start a second flight on it.
     private readonly List<bool> _inFlight = new();
 
+    // Per ball, how many times it has been launched. Each ball has one flight routine for the whole play
+    // that takes up every launch, and the volleys are data, so a volley or a launch allocates nothing.
+    private readonly List<int> _launches = new();
+    private readonly VolleySchedule _volleys = new();
+
     /// <summary>Whether the ball at <paramref name="index"/> of <see cref="BulletList"/> is on a flight.</summary>
     public bool IsInFlight(int index) => _inFlight[index];
 
@@ -51,6 +56,8 @@ public sealed class BouncingBall : WeaponControl
         ball.SetParent(Storage);
         BulletList.Add(ball);
         _inFlight.Add(false);
+        _launches.Add(0);
+        StartRoutine(ControlBullet(BulletList.Count - 1));
     }
 
     public override SoundCue? HitSound => SoundCue.BouncingBallHit;
@@ -76,29 +83,36 @@ public sealed class BouncingBall : WeaponControl
             return;
         }
 
+        Shoot();
         TimeCD += Time.DeltaTime;
         if (NumberOfBullet > 0 && EnemyInRange.Count > 0 && TimeCD >= TimeBetweenShot)
         {
-            StartRoutine(Shoot());
+            Scene.Log.Write("Start Shoot");
+            _volleys.Start(Time.ScaledTime);
+            Shoot();
             TimeCD = 0f;
         }
     }
 
-    private IEnumerator<Wait> Shoot()
+    /// <summary>
+    /// Moves the volleys on: each turns to its next ball half a second after its last, launching it unless it
+    /// is still in flight, also balls added while it runs, until every ball has had its turn.
+    /// </summary>
+    private void Shoot()
     {
-        Scene.Log.Write("Start Shoot");
-        for (int i = 0; i < BulletList.Count; i++)
+        double now = Time.ScaledTime;
+        for (int v = _volleys.Count - 1; v >= 0; v--)
         {
-            if (!_inFlight[i])
+            int index = _volleys.Take(v, now, BulletList.Count, BallSpacing);
+            if (index >= 0 && !_inFlight[index])
             {
-                StartRoutine(ControlBullet(i));
+                Launch(index);
             }
-
-            yield return Wait.Seconds(BallSpacing);
         }
     }
 
-    private IEnumerator<Wait> ControlBullet(int index)
+    /// <summary>Launches ball <paramref name="index"/> from the weapon at once; its routine flies it from the end of the frame.</summary>
+    private void Launch(int index)
     {
         SceneObject ball = BulletList[index];
         _inFlight[index] = true;
@@ -107,39 +121,59 @@ public sealed class BouncingBall : WeaponControl
         ball.Position = SceneObject.Position;
         ball.GetComponent<BulletControl>()!.SetBulletStat(false, Damage);
         Scene.Tweens.Scale(ball, Vector3.One, GrowTime).From(Vector3.Zero);
-        int bounceCompleted = 0;
+        _launches[index]++;
+    }
 
-        while (bounceCompleted < BounceNumber)
+    /// <summary>
+    /// The flights of ball <paramref name="index"/>, from each launch: leg after leg to the aim points its
+    /// bounce budget allows, then the last leg far off beside the hero, a shrink and half a second later free.
+    /// </summary>
+    private IEnumerator<Wait> ControlBullet(int index)
+    {
+        SceneObject ball = BulletList[index];
+        int flight = 0;
+        while (true)
         {
-            int before = bounceCompleted;
-            Vector3 targetPos = ChooseAim(ball, ref bounceCompleted);
-
-            Scene.Log.Write(CountText(bounceCompleted));
-            Scene.Log.Write(CurrentTarget != null ? CurrentTarget.Name : string.Empty);
-
-            // One step a frame, never past the aim point: a step longer than the arrival distance would
-            // otherwise jump over it and the flight would never end. While paused the step is 0 and the
-            // loop simply waits for the next frame.
-            bool travelled = false;
-            while (Vector3.Distance(ball.Position, targetPos) >= ArrivalDistance)
+            // Waiting for the end of the frame, it takes up a launch made earlier in the same frame.
+            while (_launches[index] == flight)
             {
-                ball.Position = MoveTowards(ball.Position, targetPos, Speed * Time.DeltaTime);
-                travelled = true;
-                yield return Wait.NextFrame;
+                yield return Wait.EndOfFrame;
             }
 
-            if (!travelled && bounceCompleted == before)
+            flight = _launches[index];
+            int bounceCompleted = 0;
+            while (bounceCompleted < BounceNumber)
             {
-                // A leg that neither moved nor used the budget gives the frame back, so no choice can
-                // repeat itself forever within one frame.
-                yield return Wait.NextFrame;
+                int before = bounceCompleted;
+                Vector3 targetPos = ChooseAim(ball, ref bounceCompleted);
+
+                Scene.Log.Write(CountText(bounceCompleted));
+                Scene.Log.Write(CurrentTarget != null ? CurrentTarget.Name : string.Empty);
+
+                // One step a frame, never past the aim point: a step longer than the arrival distance would
+                // otherwise jump over it and the flight would never end. While paused the step is 0 and the
+                // loop simply waits for the next frame.
+                bool travelled = false;
+                while (Vector3.Distance(ball.Position, targetPos) >= ArrivalDistance)
+                {
+                    ball.Position = MoveTowards(ball.Position, targetPos, Speed * Time.DeltaTime);
+                    travelled = true;
+                    yield return Wait.NextFrame;
+                }
+
+                if (!travelled && bounceCompleted == before)
+                {
+                    // A leg that neither moved nor used the budget gives the frame back, so no choice can
+                    // repeat itself forever within one frame.
+                    yield return Wait.NextFrame;
+                }
             }
+
+            Scene.Tweens.Scale(ball, Vector3.Zero, GrowTime);
+            yield return Wait.Seconds(ShrinkWait);
+            ball.SetActive(false);
+            _inFlight[index] = false;
         }
-
-        Scene.Tweens.Scale(ball, Vector3.Zero, GrowTime);
-        yield return Wait.Seconds(ShrinkWait);
-        ball.SetActive(false);
-        _inFlight[index] = false;
     }
 
     /// <summary>The next aim point of a flight, spending its bounce budget as the legs are chosen.</summary>

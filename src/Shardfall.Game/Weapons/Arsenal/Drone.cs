@@ -39,6 +39,10 @@ public sealed class Drone : WeaponControl
     // One completion per pooled shot, made with the pool, so firing binds nothing.
     private readonly List<Action> _explodes = new();
 
+    // The bursts under way, as data rather than a routine each, so a burst allocates nothing; they overlap
+    // when the interval is shorter than a burst.
+    private readonly VolleySchedule _bursts = new();
+
     public void AddInstance()
     {
     }
@@ -104,11 +108,15 @@ public sealed class Drone : WeaponControl
 
     public void DroneShooting()
     {
+        // Bursts under way fire their due shots first, as their routines would have before this frame's cooldown.
+        StartShooting();
         TimeCD += Time.DeltaTime;
-        if (TimeCD >= TimeBetweenShoot / FireSpeed)
+        if (TimeCD >= ScaledInterval(TimeBetweenShoot))
         {
             TimeCD = 0f;
-            StartRoutine(StartShooting());
+            // A new burst fires its first shot at once.
+            _bursts.Start(Time.ScaledTime);
+            StartShooting();
         }
     }
 
@@ -132,17 +140,25 @@ public sealed class Drone : WeaponControl
         return best;
     }
 
-    private IEnumerator<Wait> StartShooting()
+    /// <summary>
+    /// Moves the bursts on: each fires its next shot 0.08 s after its last, at the enemy nearest the body then
+    /// (a turn without one fires nothing), reading the shot count anew, until the count is reached.
+    /// </summary>
+    private void StartShooting()
     {
-        for (int i = 0; i < NumberOfBullet; i++)
+        double now = Time.ScaledTime;
+        for (int b = _bursts.Count - 1; b >= 0; b--)
         {
+            if (_bursts.Take(b, now, NumberOfBullet, ShotSpacing) < 0)
+            {
+                continue;
+            }
+
             SceneObject? target = FindClosetEnemy();
             if (target != null)
             {
                 Fire(target);
             }
-
-            yield return Wait.Seconds(ShotSpacing);
         }
     }
 

@@ -188,6 +188,11 @@ public sealed class FlameThrower : WeaponControl
         SceneObject flame = kit.Scene.CreateObject("Flame", weapon);
         flame.Layer = Layers.PlayerProjectile;
         BoxCollider volume = SceneKit.TallReach(flame, 1.8f, FlameLength);
+        // A body of its own, moved with the hero: as a part of the hero's body the flame would be sought against
+        // every enemy within that body's whole reach (the holder's volume spans the arena), not just those near it.
+        var body = flame.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
         volume.Center = new Vector3(0f, 2.9f, FlameLength * 0.5f);
         flame.AddComponent<BulletControl>();
 

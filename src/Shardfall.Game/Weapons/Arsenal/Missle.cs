@@ -39,6 +39,18 @@ public sealed class Missle : WeaponControl
     public List<SceneObject> BulletList = new();
     public List<SceneObject> ExplosionList = new();
 
+    // The volleys under way, as data rather than a routine each; they overlap when the interval is short.
+    private readonly VolleySchedule _volleys = new();
+
+    // Per missile: how many times it has been launched, its aim point and its detonation distance. Per
+    // explosion: how many times it has been set off, and in which frame last. Each missile and each
+    // explosion has one routine for the whole play that takes these up, so a shot allocates nothing.
+    private readonly List<int> _launches = new();
+    private readonly List<Vector3> _aims = new();
+    private readonly List<float> _reaches = new();
+    private readonly List<int> _detonations = new();
+    private readonly List<long> _detonationFrames = new();
+
     public void AddInstance()
     {
         NumberOfBullet = NumberOfBullet + 1;
@@ -51,7 +63,14 @@ public sealed class Missle : WeaponControl
         for (int i = 0; i < PoolSize; i++)
         {
             BulletList.Add(PooledClone(BulletSkin));
+            _launches.Add(0);
+            _aims.Add(Vector3.Zero);
+            _reaches.Add(0f);
+            StartRoutine(ControlBullet(i));
             ExplosionList.Add(PooledClone(Explosion));
+            _detonations.Add(0);
+            _detonationFrames.Add(-1);
+            StartRoutine(GrowExplosion(i));
         }
     }
 
@@ -82,6 +101,9 @@ public sealed class Missle : WeaponControl
 
     public override void ControlWeapon()
     {
+        // Volleys under way go on also once the enemies are gone; their missiles then fly to the range.
+        ShootMissle();
+
         // Without an enemy the cooldown stands still, so the first enemy of a wave meets a volley at once.
         if (NumberOfBullet <= 0 || EnemyInRange.Count == 0)
         {
@@ -89,42 +111,53 @@ public sealed class Missle : WeaponControl
         }
 
         TimeCD += Time.DeltaTime;
-        if (TimeCD >= TimeBetweelShot / FireSpeed)
+        if (TimeCD >= ScaledInterval(TimeBetweelShot))
         {
             TimeCD = 0f;
-            StartRoutine(ShootMissle());
+            // A new volley launches its first missile at once.
+            _volleys.Start(Time.ScaledTime);
+            ShootMissle();
         }
     }
 
-    private IEnumerator<Wait> ShootMissle()
+    /// <summary>
+    /// Moves the volleys on: each takes its next missile half a second after its last (a turn that finds all
+    /// ten in flight launches none), reading the count anew, until the count is reached.
+    /// </summary>
+    private void ShootMissle()
     {
-        for (int i = 0; i < NumberOfBullet; i++)
+        double now = Time.ScaledTime;
+        for (int v = _volleys.Count - 1; v >= 0; v--)
         {
-            SceneObject? missile = ReturnBullet();
-            if (missile != null)
+            if (_volleys.Take(v, now, NumberOfBullet, MissileSpacing) < 0)
             {
-                StartRoutine(ControlBullet(missile));
+                continue;
             }
 
-            yield return Wait.Seconds(MissileSpacing);
+            SceneObject? missile = WeaponPool.FirstFree(BulletList, out int index);
+            if (missile != null)
+            {
+                Launch(index);
+            }
         }
     }
 
-    private IEnumerator<Wait> ControlBullet(SceneObject missile)
+    /// <summary>Sends missile <paramref name="index"/> off at once, so the volley's next turn finds it taken.</summary>
+    private void Launch(int index)
     {
+        SceneObject missile = BulletList[index];
         Vector3 here = SceneObject.Position;
-        Vector3 target;
         List<SceneObject> enemies = EnemyInRange;
         if (enemies.Count > 0)
         {
-            target = enemies[Scene.Random.Range(0, enemies.Count)].Position;
+            _aims[index] = enemies[Scene.Random.Range(0, enemies.Count)].Position;
         }
         else
         {
             // Every enemy died since the volley began: the missile still flies, to a point at the range.
             Vector2 disc = Scene.Random.InsideUnitCircle();
             disc = disc.Length() > MinLength ? Vector2.Normalize(disc) : Vector2.Zero;
-            target = new Vector3(here.X + disc.X * Range, here.Y, here.Z + disc.Y * Range);
+            _aims[index] = new Vector3(here.X + disc.X * Range, here.Y, here.Z + disc.Y * Range);
         }
 
         missile.Position = here + new Vector3(0f, LaunchHeight, 0f);
@@ -132,51 +165,108 @@ public sealed class Missle : WeaponControl
         // It leaves pointing up, so the turn towards its flight reads as the missile rising and tipping over.
         missile.Rotation = SceneObject.LookRotation(Vector3.UnitY);
         missile.SetActive(true);
-        float detonationDistance = Scene.Random.Range(4f, 5f);
+        _reaches[index] = Scene.Random.Range(4f, 5f);
+        _launches[index]++;
+    }
 
-        while (Vector3.Distance(missile.Position, target) >= detonationDistance)
+    /// <summary>
+    /// The flights of missile <paramref name="index"/>, from each launch: straight at its aim point, a step
+    /// each physics step, turning to face its way, until it is within its detonation distance; at the end of
+    /// that frame it is free again and sets off a free explosion where it is (none when all ten are in use).
+    /// </summary>
+    private IEnumerator<Wait> ControlBullet(int index)
+    {
+        SceneObject missile = BulletList[index];
+        int flight = 0;
+        while (true)
         {
-            Vector3 offset = target - missile.Position;
-            float distance = offset.Length();
-            Vector3 direction = distance > MinLength ? offset / distance : Vector3.Zero;
-            missile.Position += direction * MathF.Min(MissleSpeed * Time.FixedDeltaTime, distance);
-            float t = MathF.Min(TurnRate * Time.DeltaTime, 1f);
-            missile.Rotation = Quaternion.Normalize(Quaternion.Lerp(missile.Rotation, SceneObject.LookRotation(direction), t));
-            yield return Wait.PhysicsStep;
+            // Waiting for the end of the frame, it takes up a launch made earlier in the same frame.
+            while (_launches[index] == flight)
+            {
+                yield return Wait.EndOfFrame;
+            }
+
+            flight = _launches[index];
+            Vector3 target = _aims[index];
+            float detonationDistance = _reaches[index];
+            while (Vector3.Distance(missile.Position, target) >= detonationDistance)
+            {
+                Vector3 offset = target - missile.Position;
+                float distance = offset.Length();
+                Vector3 direction = distance > MinLength ? offset / distance : Vector3.Zero;
+                missile.Position += direction * MathF.Min(MissleSpeed * Time.FixedDeltaTime, distance);
+                float t = MathF.Min(TurnRate * Time.DeltaTime, 1f);
+                missile.Rotation = Quaternion.Normalize(Quaternion.Lerp(missile.Rotation, SceneObject.LookRotation(direction), t));
+                yield return Wait.PhysicsStep;
+                if (_launches[index] != flight)
+                {
+                    break;
+                }
+            }
+
+            if (_launches[index] != flight)
+            {
+                // Freed and launched again mid-flight: only the new flight counts.
+                continue;
+            }
+
+            yield return Wait.EndOfFrame;
+            missile.SetActive(false);
+            // Overlapping volleys near the hero can use up the explosions; then this one is skipped.
+            SceneObject? explosion = WeaponPool.FirstFree(ExplosionList, out int blast);
+            if (explosion == null)
+            {
+                continue;
+            }
+
+            explosion.SetActive(true);
+            explosion.GetComponent<BulletControl>()!.SetBulletStat(false, Damage);
+            explosion.Position = missile.Position;
+            Refs.Audio.Play(SoundCue.MissleExplode, missile.Position);
+            explosion.LocalScale = new Vector3(Size, Size, Size);
+            SetRadius(explosion.GetComponent<SphereCollider>()!, explosion.FindChild(BlastChildName), 0f);
+            _detonations[blast]++;
+            _detonationFrames[blast] = Time.FrameCount;
         }
+    }
 
-        yield return Wait.EndOfFrame;
-
-        missile.SetActive(false);
-        // Overlapping volleys near the hero can use up the explosions; then this one is skipped.
-        SceneObject? explosion = ReturnExplosion();
-        if (explosion == null)
-        {
-            yield break;
-        }
-
-        explosion.SetActive(true);
-        explosion.GetComponent<BulletControl>()!.SetBulletStat(false, Damage);
-        explosion.Position = missile.Position;
-        Refs.Audio.Play(SoundCue.MissleExplode, missile.Position);
-        explosion.LocalScale = new Vector3(Size, Size, Size);
+    /// <summary>
+    /// The blasts of explosion <paramref name="index"/>: from the end of the frame after it is set off, its
+    /// sphere grows each physics step to <see cref="ImpactRadius"/> in half a second; at the end of the frame
+    /// after that it is free again.
+    /// </summary>
+    private IEnumerator<Wait> GrowExplosion(int index)
+    {
+        SceneObject explosion = ExplosionList[index];
         SphereCollider sphere = explosion.GetComponent<SphereCollider>()!;
         SceneObject? blast = explosion.FindChild(BlastChildName);
-        float explosionTime = GrowthTime;
-        float radius = 0f;
-        SetRadius(sphere, blast, radius);
-        yield return Wait.EndOfFrame;
-
-        while (explosionTime > 0f)
+        int seen = 0;
+        while (true)
         {
-            radius += Time.FixedDeltaTime * ImpactRadius * 2f;
-            SetRadius(sphere, blast, radius);
-            explosionTime -= Time.FixedDeltaTime;
-            yield return Wait.PhysicsStep;
-        }
+            while (_detonations[index] == seen)
+            {
+                yield return Wait.EndOfFrame;
+            }
 
-        yield return Wait.EndOfFrame;
-        explosion.SetActive(false);
+            seen = _detonations[index];
+            if (Time.FrameCount == _detonationFrames[index])
+            {
+                yield return Wait.EndOfFrame;
+            }
+
+            float explosionTime = GrowthTime;
+            float radius = 0f;
+            while (explosionTime > 0f)
+            {
+                radius += Time.FixedDeltaTime * ImpactRadius * 2f;
+                SetRadius(sphere, blast, radius);
+                explosionTime -= Time.FixedDeltaTime;
+                yield return Wait.PhysicsStep;
+            }
+
+            yield return Wait.EndOfFrame;
+            explosion.SetActive(false);
+        }
     }
 
     private static void SetRadius(SphereCollider sphere, SceneObject? blast, float radius)

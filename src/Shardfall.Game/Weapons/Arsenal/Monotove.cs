@@ -43,6 +43,10 @@ public sealed class Monotove : WeaponControl
 
     // One landing per pooled bottle, made with the pool, so a throw binds nothing.
     private readonly List<Action> _landings = new();
+
+    // Per field, how many times it has been lit. Each field's burning routine runs for the whole play and
+    // takes up every lighting, so lighting a field allocates nothing.
+    private readonly List<int> _lightings = new();
     private readonly List<ParticleEffect> _effects = new();
 
     public void AddInstance()
@@ -81,6 +85,8 @@ public sealed class Monotove : WeaponControl
             field.SetParent(SceneObject);
             field.SetActive(false);
             ExplosionFieldList.Add(field);
+            _lightings.Add(0);
+            StartRoutine(RestartField(ExplosionFieldList.Count - 1));
         }
     }
 
@@ -96,7 +102,7 @@ public sealed class Monotove : WeaponControl
         }
 
         TimeCD += Time.DeltaTime;
-        if (TimeCD >= TimeBetweenShot / FireSpeed && EnemyInrange.Count > 0)
+        if (TimeCD >= ScaledInterval(TimeBetweenShot) && EnemyInrange.Count > 0)
         {
             ThrowMonotove();
             TimeCD = 0f;
@@ -148,7 +154,7 @@ public sealed class Monotove : WeaponControl
         bottle.SetActive(false);
         bottle.SetParent(SceneObject);
 
-        SceneObject? field = ReturnExplosion();
+        SceneObject? field = WeaponPool.FirstFree(ExplosionFieldList, out int index);
         if (field == null)
         {
             return;
@@ -160,33 +166,50 @@ public sealed class Monotove : WeaponControl
         Refs.Audio.Play(SoundCue.MonotoveBurn, landing);
         field.GetComponent<BulletControl>()!.SetBulletStat(false, Damage);
         field.LocalScale = new Vector3(Size, Size, Size);
-        StartRoutine(RestartField(field));
+        _lightings[index]++;
     }
 
-    private IEnumerator<Wait> RestartField(SceneObject field)
+    /// <summary>
+    /// The burning of field <paramref name="index"/>, each time it is lit: the trigger on for half a second
+    /// and off for the rest of that frame, four times, so everything inside is hit anew each time; then the
+    /// fire dies down for half a second and the field is free again.
+    /// </summary>
+    private IEnumerator<Wait> RestartField(int index)
     {
+        SceneObject field = ExplosionFieldList[index];
         Collider collider = field.GetComponent<Collider>()!;
         SceneObject? flames = field.FindChild(FlameChildName);
-        float burnt = 0f;
-        while (burnt < FireLength)
+        int lit = 0;
+        while (true)
         {
-            collider.Enabled = true;
-            Pulse(field, flames);
-            yield return Wait.Seconds(FireTimeStep);
-            collider.Enabled = false;
-            yield return Wait.EndOfFrame;
-            burnt += FireTimeStep;
-        }
+            // Waiting for the end of the frame, it takes up a field lit earlier in the same frame.
+            while (_lightings[index] == lit)
+            {
+                yield return Wait.EndOfFrame;
+            }
 
-        field.GetComponentsInChildren(_effects);
-        for (int i = 0; i < _effects.Count; i++)
-        {
-            _effects[i].Stop();
-        }
+            lit = _lightings[index];
+            float burnt = 0f;
+            while (burnt < FireLength)
+            {
+                collider.Enabled = true;
+                Pulse(field, flames);
+                yield return Wait.Seconds(FireTimeStep);
+                collider.Enabled = false;
+                yield return Wait.EndOfFrame;
+                burnt += FireTimeStep;
+            }
 
-        _effects.Clear();
-        yield return Wait.Seconds(DyingTime);
-        field.SetActive(false);
+            field.GetComponentsInChildren(_effects);
+            for (int i = 0; i < _effects.Count; i++)
+            {
+                _effects[i].Stop();
+            }
+
+            _effects.Clear();
+            yield return Wait.Seconds(DyingTime);
+            field.SetActive(false);
+        }
     }
 
     /// <summary>Every time the field bites again its fire flares up, so the pulses can be seen.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Shardfall.Game.Content;
 using Shardfall.Game.Setup;
 using Shardfall.Platform;
+using Shardfall.Platform.Physics;
 using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Weapons.Arsenal;
@@ -80,6 +81,11 @@ public sealed class OrbitSaw : WeaponControl
         SceneObject saw = kit.Scene.CreateObject("Saw", weapon);
         saw.Layer = Layers.PlayerProjectile;
         SceneKit.TallReach(saw, 1.8f, 1.8f);
+        // A body of its own, moved with the hero: as a part of the hero's body the saw would be sought against
+        // every enemy within that body's whole reach (the holder's volume spans the arena), not just those near it.
+        var body = saw.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
         saw.AddComponent<BulletControl>();
 
         SceneObject disc = kit.Scene.CreateObject("Disc", saw);

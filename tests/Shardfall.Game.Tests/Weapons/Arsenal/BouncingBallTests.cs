@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Enemies;
+using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons;
 using Shardfall.Game.Weapons.Arsenal;
 using Shardfall.Platform;
@@ -7,7 +8,6 @@ using Shardfall.Platform.Physics;
 
 namespace Shardfall.Game.Tests.Weapons.Arsenal;
 
-[Collection("Game statics")]
 public class BouncingBallTests
 {
     private static (WeaponsFixture Fixture, BouncingBall Ball) BallScene(
@@ -25,7 +25,7 @@ public class BouncingBallTests
             weapon.Speed = speed;
             weapon.TimeBetweenShot = timeBetween;
             SceneObject ball = f.Scene.CreateObject("Ball", weapon.SceneObject);
-            ball.Layer = 8;
+            ball.Layer = Layers.PlayerProjectile;
             SphereCollider trigger = ball.AddComponent<SphereCollider>();
             trigger.IsTrigger = true;
             trigger.Radius = 0.5f;
@@ -59,7 +59,7 @@ public class BouncingBallTests
     public void WithSeveralEnemiesAFlightVisitsOneAndTakesItsLastLegFarAlongXFromTheHero()
     {
         var (fixture, weapon) = BallScene(bounces: 3, enemies: new[] { new Vector3(0, 0, 30), new Vector3(0, 0, -30), new Vector3(30, 0, 0) });
-        weapon.StartRoutine(WaitThenLaunch(weapon));
+        LaunchInNextFrame(fixture, weapon);
         Assert.True(weapon.IsInFlight(0));
         SceneObject ball = weapon.BulletList[0];
         Assert.True(ball.ActiveSelf);
@@ -78,8 +78,16 @@ public class BouncingBallTests
         Assert.Equal(Vector3.Zero, ball.LocalScale);
     }
 
+    /// <summary>Launches the first ball inside the next frame, as the holder would, and runs that frame.</summary>
+    private static void LaunchInNextFrame(WeaponsFixture fixture, BouncingBall weapon, float dt = 0.05f)
+    {
+        weapon.StartRoutine(WaitThenLaunch(weapon));
+        fixture.RunFrames(1, dt);
+    }
+
     private static IEnumerator<Wait> WaitThenLaunch(BouncingBall weapon)
     {
+        yield return Wait.NextFrame;
         weapon.TimeCD = weapon.TimeBetweenShot;
         weapon.ControlWeapon();
         yield break;
@@ -89,7 +97,7 @@ public class BouncingBallTests
     public void WithASingleEnemyTheBallBouncesOffItAlongXAndComesBackUntilItsBudgetIsSpent()
     {
         var (fixture, weapon) = BallScene(bounces: 5, enemies: new[] { new Vector3(0, 0, 10) });
-        weapon.StartRoutine(WaitThenLaunch(weapon));
+        LaunchInNextFrame(fixture, weapon);
 
         List<Vector3> path = FlyOut(fixture, weapon);
 
@@ -123,7 +131,7 @@ public class BouncingBallTests
         var (fixture, weapon) = BallScene(bounces: 0, enemies: new[] { new Vector3(0, 0, 10) });
         weapon.StartRoutine(WaitThenLaunch(weapon));
 
-        fixture.RunFrames(1, 0.25f);
+        fixture.RunFrames(2, 0.25f);
         Assert.True(weapon.BulletList[0].ActiveSelf);
         Assert.Equal(Vector3.Zero, weapon.BulletList[0].Position);
         fixture.RunFrames(1, 0.25f);
@@ -194,7 +202,7 @@ public class BouncingBallTests
     public void WhilePausedTheFlightWaitsFrameByFrameWithoutSpinning()
     {
         var (fixture, weapon) = BallScene(enemies: new[] { new Vector3(0, 0, 20) });
-        weapon.StartRoutine(WaitThenLaunch(weapon));
+        LaunchInNextFrame(fixture, weapon);
         fixture.RunFrames(5, 0.05f);
         Vector3 before = weapon.BulletList[0].Position;
 
@@ -226,7 +234,7 @@ public class BouncingBallTests
     public void WhenTheEnemiesAreGoneTheBallTakesItsLastLeg()
     {
         var (fixture, weapon) = BallScene(bounces: 8, enemies: new[] { new Vector3(0, 0, 20), new Vector3(10, 0, 10) });
-        weapon.StartRoutine(WaitThenLaunch(weapon));
+        LaunchInNextFrame(fixture, weapon);
         fixture.RunFrames(3, 0.05f);
         fixture.Enemies.Clear();
 
@@ -241,7 +249,7 @@ public class BouncingBallTests
         var (fixture, weapon) = BallScene(bounces: 3, enemies: new[] { new Vector3(0, 0, 20) });
         EnemyPiece first = fixture.AddPiece(new Vector3(0, 0, 6), hp: 20f);
         EnemyPiece second = fixture.AddPiece(new Vector3(0, 0, 12), hp: 20f);
-        weapon.StartRoutine(WaitThenLaunch(weapon));
+        LaunchInNextFrame(fixture, weapon, 1f / 60f);
 
         FlyOut(fixture, weapon, dt: 1f / 60f);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Enemies;
+using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons;
 using Shardfall.Game.Weapons.Arsenal;
 using Shardfall.Platform;
@@ -8,7 +9,6 @@ using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Tests.Weapons.Arsenal;
 
-[Collection("Game statics")]
 public class DroneTests
 {
     private static readonly Vector3 Follow = new(2, 2, 4);
@@ -31,7 +31,7 @@ public class DroneTests
             body.LocalPosition = Follow;
             weapon.DroneSkin = body;
             SceneObject shot = f.Scene.CreateObject("Shot", weapon.SceneObject);
-            shot.Layer = 8;
+            shot.Layer = Layers.PlayerProjectile;
             SphereCollider trigger = shot.AddComponent<SphereCollider>();
             trigger.IsTrigger = true;
             trigger.Radius = 0.3f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Enemies;
+using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons;
 using Shardfall.Game.Weapons.Arsenal;
 using Shardfall.Platform;
@@ -7,7 +8,6 @@ using Shardfall.Platform.Physics;
 
 namespace Shardfall.Game.Tests.Weapons.Arsenal;
 
-[Collection("Game statics")]
 public class MissleTests
 {
     private static (WeaponsFixture Fixture, Missle Missiles) MissileScene(
@@ -27,7 +27,7 @@ public class MissleTests
             weapon.ImpactRadius = impactRadius;
             weapon.BulletSkin = f.Scene.CreateObject("Missile", weapon.SceneObject);
             SceneObject explosion = f.Scene.CreateObject("Explosion", weapon.SceneObject);
-            explosion.Layer = 8;
+            explosion.Layer = Layers.PlayerProjectile;
             SphereCollider sphere = explosion.AddComponent<SphereCollider>();
             sphere.IsTrigger = true;
             explosion.AddComponent<BulletControl>();
@@ -72,7 +72,7 @@ public class MissleTests
     }
 
     [Fact]
-    public void AMissileRisesFliesStraightAtTheAimPointAndDetonatesFourToFiveUnitsShort()
+    public void AMissileRisesFliesStraightAtWhereItsEnemyStoodAndDetonatesFourToFiveUnitsShort()
     {
         var (fixture, weapon) = MissileScene(timeBetween: 1f, speed: 10f, enemies: new[] { new Vector3(0, 2, 20) });
         weapon.TimeCD = 1f;
@@ -80,6 +80,9 @@ public class MissleTests
         SceneObject missile = weapon.BulletList[0];
         Assert.True(missile.ActiveSelf);
         Vector3 launch = new(0, 2, 0);
+        // The enemy walks off (or dies and is gone) after the launch: the aim point stays where it stood.
+        fixture.Enemies[0].Position = new Vector3(30, 2, 0);
+        fixture.Enemies.Clear();
 
         int frames = 0;
         while (Blast(weapon) == null && frames < 200)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Enemies;
+using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons;
 using Shardfall.Game.Weapons.Arsenal;
 using Shardfall.Platform;
@@ -8,7 +9,6 @@ using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Tests.Weapons.Arsenal;
 
-[Collection("Game statics")]
 public class MonotoveTests
 {
     private static (WeaponsFixture Fixture, Monotove Bombs) BombScene(
@@ -27,7 +27,7 @@ public class MonotoveTests
             bombs.Bullet = f.Scene.CreateObject("Bottle", bombs.SceneObject);
 
             SceneObject field = f.Scene.CreateObject("Field", bombs.SceneObject);
-            field.Layer = 8;
+            field.Layer = Layers.PlayerProjectile;
             BoxCollider box = field.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Size = new Vector3(fieldSize, fieldSize, fieldSize);

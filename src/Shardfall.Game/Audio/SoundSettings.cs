@@ -7,64 +7,64 @@ namespace Shardfall.Game.Audio;
 /// wobble, mixed with noise, filtered, shaped by an attack-hold-release envelope. The same record describes
 /// the effects the game plays and the instruments the music is played on (where each note sets the pitch).
 /// </summary>
-public sealed record SoundSpec
+public sealed record SoundSettings
 {
     [JsonRequired]
-    public Waveform Wave { get; init; }
+    public Waveform Wave { get; set; }
 
     /// <summary>Starting frequency in Hz.</summary>
     [JsonRequired]
-    public float Pitch { get; init; }
+    public float Pitch { get; set; }
 
     /// <summary>Seconds from the start to the end of the release.</summary>
     [JsonRequired]
-    public float Length { get; init; }
+    public float Length { get; set; }
 
     /// <summary>Octaves per second the pitch moves (negative falls).</summary>
-    public float Slide { get; init; }
+    public float Slide { get; set; }
 
     /// <summary>Seconds of the rise from silence.</summary>
-    public float Attack { get; init; } = 0.005f;
+    public float Attack { get; set; } = 0.005f;
 
     /// <summary>Seconds of the fade at the end.</summary>
-    public float Release { get; init; } = 0.05f;
+    public float Release { get; set; } = 0.05f;
 
     /// <summary>Extra loudness at the start of the hold that dies away over it (0 to 1).</summary>
-    public float Punch { get; init; }
+    public float Punch { get; set; }
 
     /// <summary>Semitones of pitch wobble either way.</summary>
-    public float VibratoDepth { get; init; }
+    public float VibratoDepth { get; set; }
 
     /// <summary>Wobbles per second.</summary>
-    public float VibratoSpeed { get; init; }
+    public float VibratoSpeed { get; set; }
 
     /// <summary>Part of each period a square wave is high (0.05 to 0.95).</summary>
-    public float Duty { get; init; } = 0.5f;
+    public float Duty { get; set; } = 0.5f;
 
     /// <summary>Change of the duty per second.</summary>
-    public float DutySlide { get; init; }
+    public float DutySlide { get; set; }
 
     /// <summary>How much white noise replaces the tone (0 to 1).</summary>
-    public float Noise { get; init; }
+    public float Noise { get; set; }
 
     /// <summary>Cut-off of the low-pass filter in Hz; 0 leaves it open.</summary>
-    public float LowPass { get; init; }
+    public float LowPass { get; set; }
 
     /// <summary>Cut-off of the high-pass filter in Hz; 0 leaves it open.</summary>
-    public float HighPass { get; init; }
+    public float HighPass { get; set; }
 
     /// <summary>Semitone steps played in turn over the length, as an arpeggio; none keeps one note.</summary>
-    public float[]? Notes { get; init; }
+    public float[]? Notes { get; set; }
 
     /// <summary>Loudness (above 0, at most 1).</summary>
-    public float Volume { get; init; } = 0.5f;
+    public float Volume { get; set; } = 0.5f;
 
     /// <summary>At most this many copies sound at once; a burst beyond it is thinned.</summary>
-    public int Voices { get; init; } = 4;
+    public int Voices { get; set; } = 4;
 
     /// <summary>Semitones each play may be detuned by at random, so repeats do not drone.</summary>
-    public float PitchJitter { get; init; }
+    public float PitchJitter { get; set; }
 
     /// <summary>Part of the loudness each play may lose at random (0 to 1).</summary>
-    public float GainJitter { get; init; }
+    public float GainJitter { get; set; }
 }

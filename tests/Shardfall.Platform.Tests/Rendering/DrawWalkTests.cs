@@ -1,0 +1,170 @@
+using System.Numerics;
+using Shardfall.Platform.Physics;
+using Shardfall.Platform.Rendering;
+using Xunit;
+
+namespace Shardfall.Platform.Tests.Rendering;
+
+public sealed class DrawWalkTests
+{
+    private static readonly Material Stone = new("stone", new Color(0.5f, 0.4f, 0.3f));
+    private static readonly Material Glow = new("glow", new Color(1f, 1f, 0f)) { Unlit = true };
+
+    // The draw walk places an enemy's pieces from cached transforms relative to the enemy; whatever
+    // changes (the enemy, a piece, the skin between, a colour, a flag), every drawn piece must sit
+    // exactly where the scene graph has it and show its current colour, and only drawn ones may appear.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("enemy moves and turns")]
+    [InlineData("piece moves within the enemy")]
+    [InlineData("skin scales")]
+    [InlineData("piece darkened by a hit")]
+    [InlineData("piece renderer disabled")]
+    [InlineData("piece deactivated")]
+    [InlineData("piece moved to another enemy")]
+    [InlineData("piece taken off the enemy")]
+    [InlineData("piece turned to a glow")]
+    public void DrawnPiecesFollowEveryChange(string change)
+    {
+        var engine = new Engine();
+        engine.Load(_ => { });
+        Scene scene = engine.Scene;
+        SceneObject enemy = Enemy(scene, "a", new Vector3(2f, 0f, 3f), out SceneObject skin, out List<MeshRenderer> pieces);
+        Enemy(scene, "b", new Vector3(-4f, 0f, 1f), out _, out List<MeshRenderer> others);
+        engine.RunFrame(1f / 60f);
+        scene.Drawing.Collect();
+        MeshRenderer piece = pieces[3];
+
+        switch (change)
+        {
+            case "enemy moves and turns":
+                enemy.Position += new Vector3(1.5f, 0f, -2f);
+                enemy.Rotate(Vector3.UnitY, 40f);
+                break;
+            case "piece moves within the enemy":
+                piece.SceneObject.LocalPosition += new Vector3(0f, 0.7f, 0f);
+                break;
+            case "skin scales":
+                skin.LocalScale = new Vector3(1.2f, 0.8f, 1.1f);
+                break;
+            case "piece darkened by a hit":
+                var block = new PropertyBlock();
+                block.SetColor(MeshRenderer.ColorProperty, new Color(0.1f, 0.2f, 0.3f));
+                piece.SetPropertyBlock(block);
+                break;
+            case "piece renderer disabled":
+                piece.Enabled = false;
+                break;
+            case "piece deactivated":
+                piece.SceneObject.SetActive(false);
+                break;
+            case "piece moved to another enemy":
+                piece.SceneObject.SetParent(others[0].SceneObject.Parent, keepWorld: false);
+                break;
+            case "piece taken off the enemy":
+                piece.SceneObject.SetParent(null);
+                piece.SceneObject.Position = new Vector3(9f, 1f, 9f);
+                break;
+            case "piece turned to a glow":
+                piece.SharedMaterial = Glow;
+                break;
+        }
+
+        engine.RunFrame(1f / 60f);
+        scene.Drawing.Collect();
+        var all = new List<MeshRenderer>(pieces);
+        all.AddRange(others);
+        AssertDrawn(scene.Drawing.LitCubes, all.FindAll(r => r.IsActiveInScene && r.Enabled && !r.SharedMaterial!.Unlit));
+        AssertDrawn(scene.Drawing.UnlitCubes, all.FindAll(r => r.IsActiveInScene && r.Enabled && r.SharedMaterial!.Unlit));
+    }
+
+    [Fact]
+    public void OtherMeshesAndDrawablesAreGatheredInSceneOrder()
+    {
+        var engine = new Engine();
+        engine.Load(_ => { });
+        Scene scene = engine.Scene;
+        var mesh = new Mesh("two", new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, Array.Empty<Vector3>(), new List<int[]> { new[] { 0, 1, 2 }, new[] { 0, 2, 1 } });
+        SceneObject shape = scene.CreateObject("shape");
+        shape.Position = new Vector3(1f, 2f, 3f);
+        shape.AddComponent<MeshFilter>().Mesh = mesh;
+        shape.AddComponent<MeshRenderer>().SharedMaterials = new List<Material> { Stone, Glow };
+        SceneObject ui = scene.CreateObject("ui");
+        SceneObject hud = scene.CreateObject("hud", ui);
+        hud.AddComponent<UI.UICanvas>();
+        SceneObject cards = scene.CreateObject("cards", ui);
+        cards.AddComponent<UI.UICanvas>();
+        SceneObject eye = scene.CreateObject("eye");
+        eye.AddComponent<Camera>();
+        engine.RunFrame(1f / 60f);
+        scene.Drawing.Collect();
+
+        Assert.Equal(2, scene.Drawing.MeshLists.Count);
+        Assert.All(scene.Drawing.MeshLists, list => Assert.Equal(1, list.Count));
+        Assert.Equal(new[] { false, true }, scene.Drawing.MeshLists.Select(l => l.Unlit).OrderBy(u => u));
+        Assert.Equal(new[] { hud, cards }, scene.Drawing.Canvases);
+        Assert.Same(eye.GetComponent<Camera>(), scene.Drawing.Camera);
+
+        cards.SetActive(false);
+        shape.GetComponent<MeshRenderer>()!.Enabled = false;
+        engine.RunFrame(1f / 60f);
+        scene.Drawing.Collect();
+        Assert.Empty(scene.Drawing.MeshLists);
+        Assert.Equal(new[] { hud }, scene.Drawing.Canvases);
+    }
+
+    private static SceneObject Enemy(Scene scene, string name, Vector3 at, out SceneObject skin, out List<MeshRenderer> pieces)
+    {
+        SceneObject enemy = scene.CreateObject(name);
+        enemy.Position = at;
+        enemy.AddComponent<RigidBody>().IsKinematic = true;
+        skin = scene.CreateObject("skin", enemy);
+        skin.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        pieces = new List<MeshRenderer>();
+        for (int i = 0; i < 6; i++)
+        {
+            SceneObject piece = scene.CreateObject("piece" + i, skin);
+            piece.LocalPosition = new Vector3(i % 3 * 0.3f, i / 3 * 0.3f, 0f);
+            piece.LocalScale = new Vector3(0.3f, 0.3f + i * 0.05f, 0.3f);
+            piece.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.2f);
+            piece.AddComponent<MeshFilter>().Mesh = Mesh.Cube;
+            var renderer = piece.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = Stone;
+            pieces.Add(renderer);
+        }
+
+        return enemy;
+    }
+
+    /// <summary>The list holds exactly one instance per expected renderer, placed and coloured as it is now.</summary>
+    private static void AssertDrawn(InstanceList list, List<MeshRenderer> expected)
+    {
+        Assert.Equal(expected.Count, list.Count);
+        var unmatched = new List<Matrix4x4>(list.Items.ToArray());
+        foreach (MeshRenderer renderer in expected)
+        {
+            var reference = new InstanceList(Mesh.Cube, 0, unlit: false);
+            reference.Add(renderer.SceneObject.LocalToWorld, renderer.DrawColor);
+            Matrix4x4 want = reference.Items[0];
+            int found = unmatched.FindIndex(m => Near(m, want));
+            Assert.True(found >= 0, $"{renderer.SceneObject.Name} is not drawn where it stands, in its colour");
+            unmatched.RemoveAt(found);
+        }
+    }
+
+    private static bool Near(Matrix4x4 a, Matrix4x4 b)
+    {
+        for (int r = 0; r < 4; r++)
+        {
+            for (int c = 0; c < 4; c++)
+            {
+                if (MathF.Abs(a[r, c] - b[r, c]) > 1e-4f)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+}
