@@ -106,7 +106,7 @@ public sealed class HeadlessPlayTests : IDisposable
     [Fact]
     public void WinsWalkThroughTheLevelsAndWrapToTheSecond()
     {
-        int levels = 8;
+        int levels = 12;
         var (_, report, _) = Play("3 key W\n", "--until-end", "--plays", (levels + 1).ToString());
 
         JsonElement store = report.GetProperty("store");
@@ -114,7 +114,7 @@ public sealed class HeadlessPlayTests : IDisposable
         Assert.Equal(levels + 1, store.GetProperty("CurrentLevel").GetInt32());
         Assert.Equal(2, store.GetProperty("TrueLevel").GetInt32());
         Assert.Equal(1, store.GetProperty("LoopTime").GetInt32());
-        Assert.Equal("Chapter 9", report.GetProperty("chapterText").GetString());
+        Assert.Equal($"Chapter {levels + 1}", report.GetProperty("chapterText").GetString());
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public sealed class HeadlessPlayTests : IDisposable
         var (_, report, _) = Play("", "--frames", "10", "--test-level", "level05");
 
         Assert.Equal("Chapter 1", report.GetProperty("chapterText").GetString());
-        Assert.Equal("Barracks", report.GetProperty("levelName").GetString());
+        Assert.Equal("Flooded Caves", report.GetProperty("levelName").GetString());
     }
 
     [Fact]
@@ -203,12 +203,14 @@ public sealed class HeadlessPlayTests : IDisposable
         // sword breaks it before its first volley.
         string content = ContentCopy.Make(_folder);
         string levelFile = Path.Combine(content, "levels", "level04.json");
-        using (var level = JsonDocument.Parse(File.ReadAllText(levelFile)))
+        float bossDamage;
+        using (var level = JsonDocument.Parse(File.ReadAllText(levelFile), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }))
         {
             JsonElement waves = level.RootElement.GetProperty("Waves");
             string bossWave = waves[waves.GetArrayLength() - 1].GetRawText();
             Assert.Contains("\"IsBoss\": true", bossWave);
-            bossWave = bossWave.Replace("\"EnemyHP\": 6", "\"EnemyHP\": 1000");
+            bossDamage = waves[waves.GetArrayLength() - 1][0].GetProperty("Damage").GetSingle();
+            bossWave = System.Text.RegularExpressions.Regex.Replace(bossWave, "\"EnemyHP\": [0-9.]+", "\"EnemyHP\": 1000");
             File.WriteAllText(levelFile, $"{{\"Name\": \"Ogre's Gate\", \"TimeSpawn\": 5, \"Waves\": [{bossWave}]}}");
         }
 
@@ -221,7 +223,7 @@ public sealed class HeadlessPlayTests : IDisposable
         Assert.Equal(0f, list[0].GetProperty("position")[1].GetSingle());
         JsonElement hero = report.GetProperty("hero");
         Assert.True(hero.GetProperty("hitsTaken").GetInt32() > 0, "no volley hit the hero");
-        Assert.Equal(12f * hero.GetProperty("hitsTaken").GetInt32(), hero.GetProperty("damageTaken").GetSingle());
+        Assert.Equal(bossDamage * hero.GetProperty("hitsTaken").GetInt32(), hero.GetProperty("damageTaken").GetSingle());
     }
 
     [Fact]
