@@ -11,20 +11,6 @@ public sealed class BadInputTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private string CopyContent()
-    {
-        string source = Path.Combine(AppContext.BaseDirectory, "content");
-        string target = Path.Combine(_folder, "content");
-        foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string destination = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
-            File.Copy(file, destination);
-        }
-
-        return target;
-    }
-
     private (int Exit, string Error) Run(params string[] args)
     {
         var error = new StringWriter();
@@ -58,7 +44,7 @@ public sealed class BadInputTests : IDisposable
     [MemberData(nameof(BadContent))]
     public void BadContentGivesOneLineAndExitTwoAndWritesNothing(string file, string find, string replace, string mentions)
     {
-        string content = CopyContent();
+        string content = ContentCopy.Make(_folder);
         string path = Path.Combine(content, file);
         string text = File.ReadAllText(path);
         Assert.Contains(find, text);
@@ -105,7 +91,7 @@ public sealed class BadInputTests : IDisposable
     }
     public static TheoryData<string, string> BadPlaces => new()
     {
-        // how the data folder or report is given ("{f}" is this test's folder), what the message must say
+        // how the data folder, report or export folder is given ("{f}" is this test's folder), what the message must say
         { "--data-dir {f}/plain.txt", "is a file" },
         { "--data-dir {f}/plain.txt/data", "plain.txt is a file" },
         { "--data-dir /proc/shardfall-data", "--data-dir" },
@@ -113,6 +99,9 @@ public sealed class BadInputTests : IDisposable
         { "--report {f}", "is a folder" },
         { "--report {f}/plain.txt/report.json", "plain.txt is a file" },
         { "--report /proc/shardfall-report.json", "not writable" },
+        { "--export-sounds {f}/plain.txt", "is a file" },
+        { "--export-sounds {f}/plain.txt/wav", "plain.txt is a file" },
+        { "--export-icon {f}/plain.txt/icon", "plain.txt is a file" },
     };
 
     [Theory]

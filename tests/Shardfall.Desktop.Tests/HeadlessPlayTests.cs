@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Shardfall.Desktop.Tests;
 
@@ -20,21 +19,12 @@ public sealed class HeadlessPlayTests : IDisposable
     /// <summary>The bundled content with a hero of 10 hit points.</summary>
     private string FrailHeroContent()
     {
-        string source = Path.Combine(AppContext.BaseDirectory, "content");
-        string target = Path.Combine(_folder, "content");
-        foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        string target = ContentCopy.Make(_folder);
+        ContentCopy.EditGameFile(target, game =>
         {
-            string destination = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
-            File.Copy(file, destination);
-        }
-
-        string gamePath = Path.Combine(target, "game.json");
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        JsonNode game = JsonNode.Parse(File.ReadAllText(gamePath), documentOptions: options)!;
-        game["Hero"]!["BaseHP"] = 10;
-        game["Hero"]!["MaxHP"] = 10;
-        File.WriteAllText(gamePath, game.ToJsonString());
+            game["Hero"]!["BaseHP"] = 10;
+            game["Hero"]!["MaxHP"] = 10;
+        });
         return target;
     }
 
@@ -116,7 +106,7 @@ public sealed class HeadlessPlayTests : IDisposable
     [Fact]
     public void WinsWalkThroughTheLevelsAndWrapToTheSecond()
     {
-        int levels = 8;
+        int levels = 12;
         var (_, report, _) = Play("3 key W\n", "--until-end", "--plays", (levels + 1).ToString());
 
         JsonElement store = report.GetProperty("store");
@@ -124,7 +114,7 @@ public sealed class HeadlessPlayTests : IDisposable
         Assert.Equal(levels + 1, store.GetProperty("CurrentLevel").GetInt32());
         Assert.Equal(2, store.GetProperty("TrueLevel").GetInt32());
         Assert.Equal(1, store.GetProperty("LoopTime").GetInt32());
-        Assert.Equal("Chapter 9", report.GetProperty("chapterText").GetString());
+        Assert.Equal($"Chapter {levels + 1}", report.GetProperty("chapterText").GetString());
     }
 
     [Fact]
@@ -134,7 +124,7 @@ public sealed class HeadlessPlayTests : IDisposable
         var (_, report, _) = Play("", "--frames", "10", "--test-level", "level05");
 
         Assert.Equal("Chapter 1", report.GetProperty("chapterText").GetString());
-        Assert.Equal("Barracks", report.GetProperty("levelName").GetString());
+        Assert.Equal("Flooded Caves", report.GetProperty("levelName").GetString());
     }
 
     [Fact]
@@ -194,20 +184,6 @@ public sealed class HeadlessPlayTests : IDisposable
         Assert.NotEmpty(Directory.GetFiles(folder, "music-*.wav"));
     }
 
-    private string CopyContent()
-    {
-        string source = Path.Combine(AppContext.BaseDirectory, "content");
-        string target = Path.Combine(_folder, "content");
-        foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string destination = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
-            File.Copy(file, destination);
-        }
-
-        return target;
-    }
-
     private static string PickEverySecond(int untilFrame)
     {
         var script = new System.Text.StringBuilder("5 tap\n");
@@ -225,14 +201,16 @@ public sealed class HeadlessPlayTests : IDisposable
         // Level 4 as bundled, with only its boss wave: the ogre is then the one enemy, and it never walks
         // up to the hero, so every hit the hero takes is a volley's. Its pieces are made tough, or the
         // sword breaks it before its first volley.
-        string content = CopyContent();
+        string content = ContentCopy.Make(_folder);
         string levelFile = Path.Combine(content, "levels", "level04.json");
-        using (var level = JsonDocument.Parse(File.ReadAllText(levelFile)))
+        float bossDamage;
+        using (var level = JsonDocument.Parse(File.ReadAllText(levelFile), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }))
         {
             JsonElement waves = level.RootElement.GetProperty("Waves");
             string bossWave = waves[waves.GetArrayLength() - 1].GetRawText();
             Assert.Contains("\"IsBoss\": true", bossWave);
-            bossWave = bossWave.Replace("\"EnemyHP\": 6", "\"EnemyHP\": 1000");
+            bossDamage = waves[waves.GetArrayLength() - 1][0].GetProperty("Damage").GetSingle();
+            bossWave = System.Text.RegularExpressions.Regex.Replace(bossWave, "\"EnemyHP\": [0-9.]+", "\"EnemyHP\": 1000");
             File.WriteAllText(levelFile, $"{{\"Name\": \"Ogre's Gate\", \"TimeSpawn\": 5, \"Waves\": [{bossWave}]}}");
         }
 
@@ -245,7 +223,7 @@ public sealed class HeadlessPlayTests : IDisposable
         Assert.Equal(0f, list[0].GetProperty("position")[1].GetSingle());
         JsonElement hero = report.GetProperty("hero");
         Assert.True(hero.GetProperty("hitsTaken").GetInt32() > 0, "no volley hit the hero");
-        Assert.Equal(12f * hero.GetProperty("hitsTaken").GetInt32(), hero.GetProperty("damageTaken").GetSingle());
+        Assert.Equal(bossDamage * hero.GetProperty("hitsTaken").GetInt32(), hero.GetProperty("damageTaken").GetSingle());
     }
 
     [Fact]

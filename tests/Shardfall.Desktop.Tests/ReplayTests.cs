@@ -34,7 +34,7 @@ public sealed class ReplayTests : IDisposable
     {
         // The built-in player wins the first level and takes cards, and the run continues into the second
         // level with the progress it stored.
-        var (recorded, _) = Run("--headless", "--seed", "4", "--autoplay", "--plays", "2", "--frames", "2600",
+        var (recorded, _) = Run("--headless", "--seed", "4", "--autoplay", "--plays", "2", "--frames", "5000",
             "--data-dir", In("data"), "--record", In("run.txt"), "--report", In("recorded.json"));
         var (replayed, _) = Run("--headless", "--replay", In("run.txt"), "--report", In("replayed.json"));
 
@@ -56,7 +56,7 @@ public sealed class ReplayTests : IDisposable
         Run("--headless", "--seed", "1", "--test-level", "level01", "--frames", "30", "--content", content,
             "--data-dir", In("data"), "--record", In("run.txt"));
         string level = Path.Combine(content, "levels", "level01.json");
-        File.WriteAllText(level, File.ReadAllText(level).Replace("\"TimeSpawn\": 4", "\"TimeSpawn\": 5"));
+        File.WriteAllText(level, File.ReadAllText(level).Replace("\"TimeSpawn\": ", "\"TimeSpawn\": 1"));
 
         var (exit, error) = Run("--headless", "--replay", In("run.txt"), "--content", content, "--report", In("r.json"));
 

@@ -22,7 +22,7 @@ public sealed class VoiceMixerTests
         var mixer = new VoiceMixer(bank) { MasterVolume = 1f, EffectsVolume = 1f, MusicVolume = 1f, Theme = bank.BossTheme };
         int breaks = Effect(bank, SoundCue.PieceBreak);
         int deaths = Effect(bank, SoundCue.EnemyDeath);
-        int limit = bank.Specs[breaks].Voices;
+        int limit = bank.Sounds[breaks].Voices;
 
         mixer.BeginFrame();
         int started = 0;
@@ -62,7 +62,7 @@ public sealed class VoiceMixerTests
         SoundBank bank = Bundled.Value;
         var mixer = new VoiceMixer(bank);
         int hit = Effect(bank, SoundCue.PieceHit);
-        int limit = bank.Specs[hit].Voices;
+        int limit = bank.Sounds[hit].Voices;
         var buffer = new short[2 * 64];
 
         mixer.BeginFrame();

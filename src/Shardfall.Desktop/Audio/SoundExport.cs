@@ -1,3 +1,4 @@
+using Shardfall.Desktop.Launch;
 using Shardfall.Game.Audio;
 
 namespace Shardfall.Desktop.Audio;
@@ -14,11 +15,16 @@ public static class SoundExport
             return 2;
         }
 
+        if (WritablePlace.PrepareFolder("--export-sounds", directory) is string problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
         SoundBank bank = SoundBank.Render(content);
         int written = 0;
         try
         {
-            Directory.CreateDirectory(directory);
             for (int i = 0; i < bank.Effects.Count; i++)
             {
                 WavFile.Write(Path.Combine(directory, bank.EffectNames[i] + ".wav"), bank.Effects[i], bank.SampleRate);

@@ -129,7 +129,7 @@ public sealed class VoiceMixer
             return false;
         }
 
-        SoundSpec sound = _bank.Specs[effect];
+        SoundSettings sound = _bank.Sounds[effect];
         int limit = sound.Voices;
         if (_startedThisFrame[effect] >= limit)
         {

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Shardfall.Desktop.Drawing;
+using Shardfall.Desktop.Launch;
 
 namespace Shardfall.Desktop.Window;
 
@@ -38,18 +39,14 @@ public static class AppIcon
 
     /// <summary>
     /// Writes shardfall.png (256 px) and shardfall.ico into a folder, opening a hidden window for the drawing.
-    /// Returns 0, or 1 with a line on standard error.
+    /// Returns 0; 2 when the folder cannot be made or written, 1 when the painting fails, each with a line on standard error.
     /// </summary>
     public static int Export(string folder)
     {
-        try
+        if (WritablePlace.PrepareFolder("--export-icon", folder) is string problem)
         {
-            Directory.CreateDirectory(folder);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"--export-icon: cannot make the folder {folder} ({ex.Message})");
-            return 1;
+            Console.Error.WriteLine(problem);
+            return 2;
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -69,9 +69,6 @@ public sealed class AudioCues
         Enqueue(SoundCue.OrbCollected, at, true, MathF.Pow(2f, StreakSteps[_streak] / 12f));
     }
 
-    /// <summary>The orb streak's current step (0 when it starts anew).</summary>
-    public int OrbStreak => _streak;
-
     /// <summary>A play begins in <paramref name="chapter"/>: its theme, no boss, music on.</summary>
     public void StartChapter(int chapter)
     {

@@ -9,7 +9,7 @@ public static class MusicSequencer
     /// <summary>The loudest the mixed loop may be; louder themes are scaled down as a whole.</summary>
     public const float Ceiling = 0.9f;
 
-    public static float[] Render(ThemeSpec theme, IReadOnlyDictionary<string, SoundSpec> instruments, int sampleRate = Synthesiser.SampleRate)
+    public static float[] Render(ThemeSettings theme, IReadOnlyDictionary<string, SoundSettings> instruments, int sampleRate = Synthesiser.SampleRate)
     {
         int stepSamples = Math.Max(1, (int)MathF.Round(sampleRate * 60f / (theme.Tempo * theme.StepsPerBeat)));
         int steps = Math.Max(Math.Max(StepCount(theme.Bass?.Notes), StepCount(theme.Lead?.Notes)), StepCount(theme.Drums?.Pattern));
@@ -34,7 +34,7 @@ public static class MusicSequencer
                 string token = pattern[step % pattern.Length];
                 if (token != "-")
                 {
-                    SoundSpec instrument = instruments[drums.Hits[token]];
+                    SoundSettings instrument = instruments[drums.Hits[token]];
                     float[] hit = Note(notes, drums.Hits[token], -1, instrument, instrument.Pitch, sampleRate);
                     Add(loop, hit, step * stepSamples, drums.Volume);
                 }
@@ -56,9 +56,9 @@ public static class MusicSequencer
         return loop;
     }
 
-    private static void PlayLine(MelodySpec line, IReadOnlyDictionary<string, SoundSpec> instruments, Dictionary<(string, int), float[]> notes, float[] loop, int stepSamples, int sampleRate)
+    private static void PlayLine(MelodyLine line, IReadOnlyDictionary<string, SoundSettings> instruments, Dictionary<(string, int), float[]> notes, float[] loop, int stepSamples, int sampleRate)
     {
-        SoundSpec instrument = instruments[line.Instrument];
+        SoundSettings instrument = instruments[line.Instrument];
         string[] tokens = SoundContentLoader.Tokens(line.Notes);
         int steps = loop.Length / stepSamples;
         for (int step = 0; step < steps; step++)
@@ -73,7 +73,7 @@ public static class MusicSequencer
     }
 
     // The same note on the same instrument sounds the same every time, so it is rendered once.
-    private static float[] Note(Dictionary<(string, int), float[]> cache, string name, int midi, SoundSpec instrument, float pitch, int sampleRate)
+    private static float[] Note(Dictionary<(string, int), float[]> cache, string name, int midi, SoundSettings instrument, float pitch, int sampleRate)
     {
         if (!cache.TryGetValue((name, midi), out float[]? samples))
         {

@@ -10,11 +10,11 @@ public sealed class SoundBank
 {
     private readonly int[] _cueEffect;
 
-    private SoundBank(int sampleRate, string[] effectNames, SoundSpec[] specs, float[][] effects, string[] themeNames, float[][] themes, int[] chapterThemes, int bossTheme, double renderMilliseconds)
+    private SoundBank(int sampleRate, string[] effectNames, SoundSettings[] sounds, float[][] effects, string[] themeNames, float[][] themes, int[] chapterThemes, int bossTheme, double renderMilliseconds)
     {
         SampleRate = sampleRate;
         EffectNames = effectNames;
-        Specs = specs;
+        Sounds = sounds;
         Effects = effects;
         ThemeNames = themeNames;
         Themes = themes;
@@ -32,7 +32,7 @@ public sealed class SoundBank
 
     public IReadOnlyList<string> EffectNames { get; }
 
-    public IReadOnlyList<SoundSpec> Specs { get; }
+    public IReadOnlyList<SoundSettings> Sounds { get; }
 
     /// <summary>Mono samples in [-1, 1], one array per effect, in the order of <see cref="EffectNames"/>.</summary>
     public IReadOnlyList<float[]> Effects { get; }
@@ -68,12 +68,12 @@ public sealed class SoundBank
     {
         var clock = Stopwatch.StartNew();
         var names = new List<string>();
-        var specs = new List<SoundSpec>();
+        var sounds = new List<SoundSettings>();
         var effects = new List<float[]>();
         foreach (var (name, sound) in content.Effects)
         {
             names.Add(name);
-            specs.Add(sound);
+            sounds.Add(sound);
             effects.Add(Synthesiser.Render(sound, sampleRate));
         }
 
@@ -97,6 +97,6 @@ public sealed class SoundBank
             boss = themeNames.IndexOf(music.Boss);
         }
 
-        return new SoundBank(sampleRate, names.ToArray(), specs.ToArray(), effects.ToArray(), themeNames.ToArray(), themes.ToArray(), chapters.ToArray(), boss, clock.Elapsed.TotalMilliseconds);
+        return new SoundBank(sampleRate, names.ToArray(), sounds.ToArray(), effects.ToArray(), themeNames.ToArray(), themes.ToArray(), chapters.ToArray(), boss, clock.Elapsed.TotalMilliseconds);
     }
 }

@@ -115,11 +115,13 @@ public static partial class SoundContentLoader
         Require(content.Instruments.Count <= MaxInstruments, "$.Instruments", $"must hold at most {MaxInstruments} instruments, got {content.Instruments.Count}");
         foreach (var (name, sound) in content.Effects)
         {
+            CheckName(name, "$.Effects");
             CheckSound(sound, $"$.Effects.{name}");
         }
 
         foreach (var (name, sound) in content.Instruments)
         {
+            CheckName(name, "$.Instruments");
             CheckSound(sound, $"$.Instruments.{name}");
         }
 
@@ -129,7 +131,7 @@ public static partial class SoundContentLoader
         }
     }
 
-    private static void CheckSound(SoundSpec? s, string at)
+    private static void CheckSound(SoundSettings? s, string at)
     {
         Require(s is not null, at, "expected an object, got null");
         Between(s.Pitch, MinPitch, MaxPitch, at, "Pitch", " Hz");
@@ -162,7 +164,7 @@ public static partial class SoundContentLoader
         }
     }
 
-    private static void CheckMusic(MusicSpec music, Dictionary<string, SoundSpec> instruments)
+    private static void CheckMusic(MusicSettings music, Dictionary<string, SoundSettings> instruments)
     {
         Require(music.Themes is not null, "$.Music.Themes", "expected an object, got null");
         Require(music.Chapters is not null, "$.Music.Chapters", "expected a list, got null");
@@ -178,6 +180,7 @@ public static partial class SoundContentLoader
         Require(music.Themes.ContainsKey(music.Boss), "$.Music.Boss", $"no theme named \"{music.Boss}\" in $.Music.Themes");
         foreach (var (name, theme) in music.Themes)
         {
+            CheckName(name, "$.Music.Themes");
             string at = $"$.Music.Themes.{name}";
             Require(theme is not null, at, "expected an object, got null");
             Between(theme.Tempo, 30f, 300f, at, "Tempo", " beats a minute");
@@ -215,7 +218,7 @@ public static partial class SoundContentLoader
         }
     }
 
-    private static int CheckMelody(MelodySpec line, string at, Dictionary<string, SoundSpec> instruments)
+    private static int CheckMelody(MelodyLine line, string at, Dictionary<string, SoundSettings> instruments)
     {
         Require(line.Instrument is not null, $"{at}.Instrument", "expected a text, got null");
         Require(line.Notes is not null, $"{at}.Notes", "expected a text, got null");
@@ -231,7 +234,7 @@ public static partial class SoundContentLoader
         return tokens.Length;
     }
 
-    private static int CheckDrums(DrumSpec drums, string at, Dictionary<string, SoundSpec> instruments)
+    private static int CheckDrums(DrumLine drums, string at, Dictionary<string, SoundSettings> instruments)
     {
         Require(drums.Hits is not null, $"{at}.Hits", "expected an object, got null");
         Require(drums.Pattern is not null, $"{at}.Pattern", "expected a text, got null");
@@ -250,6 +253,19 @@ public static partial class SoundContentLoader
         }
 
         return tokens.Length;
+    }
+
+    // A name becomes a file name when the sounds are exported, so it is one plain word: nothing in it can
+    // point the file elsewhere ("../", a drive, a separator) or be refused by a file system.
+    private static void CheckName(string name, string at)
+    {
+        bool plain = name.Length is > 0 and <= 64;
+        foreach (char c in name)
+        {
+            plain &= char.IsAsciiLetterOrDigit(c) || c is '-' or '_';
+        }
+
+        Require(plain, $"{at}['{name}']", "a name is 1 to 64 letters, digits, '-' or '_'");
     }
 
     internal static string[] Tokens(string text) =>
@@ -274,6 +290,13 @@ public static partial class SoundContentLoader
     }
 
     private static string F(float value) => value.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture);
+
+    // The file's records, by the names the serializer's messages give them.
+    private static readonly string[] RecordTypes =
+    [
+        typeof(SoundContent).FullName!, typeof(SoundSettings).FullName!, typeof(MusicSettings).FullName!,
+        typeof(ThemeSettings).FullName!, typeof(MelodyLine).FullName!, typeof(DrumLine).FullName!,
+    ];
 
     // System.Text.Json's messages name .NET types and end with the place; the designer needs the field and the fault.
     private static ContentError Describe(JsonException exception)
@@ -308,7 +331,7 @@ public static partial class SoundContentLoader
                 "System.Int32" => "a whole number",
                 "System.String" => "a text",
                 _ when type.EndsWith(nameof(Waveform), StringComparison.Ordinal) => $"one of {string.Join(", ", Enum.GetNames<Waveform>())}",
-                _ when type.Contains("Dictionary", StringComparison.Ordinal) || type.Contains("Spec", StringComparison.Ordinal) || type.Contains("Content", StringComparison.Ordinal) => "an object",
+                _ when type.Contains("Dictionary", StringComparison.Ordinal) || Array.IndexOf(RecordTypes, type) >= 0 => "an object",
                 _ when type.Contains("[]", StringComparison.Ordinal) => "a list",
                 _ => "another kind of value",
             };

@@ -1,7 +1,7 @@
 namespace Shardfall.Game.Audio;
 
 /// <summary>
-/// Renders a <see cref="SoundSpec"/> to mono samples in [-1, 1]. Pure arithmetic on the parameters (its noise
+/// Renders a <see cref="SoundSettings"/> to mono samples in [-1, 1]. Pure arithmetic on the parameters (its noise
 /// comes from its own fixed-seed generator), so the same parameters always give the same samples.
 /// </summary>
 public static class Synthesiser
@@ -17,10 +17,10 @@ public static class Synthesiser
     private const float MinRelease = 0.002f;
 
     /// <summary>Renders the sound at its own pitch and length.</summary>
-    public static float[] Render(SoundSpec sound, int sampleRate = SampleRate) => Render(sound, sound.Pitch, sampleRate);
+    public static float[] Render(SoundSettings sound, int sampleRate = SampleRate) => Render(sound, sound.Pitch, sampleRate);
 
     /// <summary>Renders the sound with its pitch replaced by <paramref name="pitch"/> (a note of the music).</summary>
-    public static float[] Render(SoundSpec sound, float pitch, int sampleRate = SampleRate)
+    public static float[] Render(SoundSettings sound, float pitch, int sampleRate = SampleRate)
     {
         int count = Math.Max(1, (int)MathF.Round(sound.Length * sampleRate));
         var samples = new float[count];
@@ -28,7 +28,7 @@ public static class Synthesiser
         return samples;
     }
 
-    private static void Fill(SoundSpec s, float pitch, int rate, float[] output)
+    private static void Fill(SoundSettings s, float pitch, int rate, float[] output)
     {
         double dt = 1.0 / rate;
         float length = s.Length;

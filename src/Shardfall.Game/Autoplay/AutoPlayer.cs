@@ -116,7 +116,8 @@ public sealed class AutoPlayer
             Vector3 at3 = enemyObject.Position;
             var at = new Vector2(at3.X, at3.Z);
             Vector2 away = hero - at;
-            float size = enemy.IsBoss ? 3f : 1.2f;
+            // Half an enemy's width grows with the cube root of its pieces (a slime 0.8, a brute 1.2); bosses stand larger.
+            float size = enemy.IsBoss ? 3f : 0.25f * MathF.Cbrt(enemy.PieceList.Count) + 0.3f;
             float gap = MathF.Max(away.Length() - size, 0.05f);
             nearest = MathF.Min(nearest, gap);
             float reach = enemy.IsBoss ? ThreatReach * 1.6f : ThreatReach;

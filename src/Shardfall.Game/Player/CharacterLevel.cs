@@ -11,7 +11,7 @@ namespace Shardfall.Game.Player;
 
 /// <summary>
 /// The hero's experience: level (0 to 20), experience towards the next level, orb worth and collect
-/// radius. Its object carries the collect trigger: orbs (layer 9) entering it fly to the hero.
+/// radius. Its object carries the collect trigger: orbs (on `Layers.Orb`) entering it fly to the hero.
 /// </summary>
 public sealed class CharacterLevel : GameComponent
 {

@@ -22,7 +22,7 @@ public sealed partial class GameSceneBuilder
         effects.CameraMain = _refs.Camera;
         effects.PieceForCollectColor = MaterialFor(settings.OrbColor, "orb");
 
-        // The orb: a small glowing cube that the hero's collect trigger catches on layer 9.
+        // The orb: a small glowing cube that the hero's collect trigger catches on the orb layer.
         SceneObject orb = _scene.CreateObject("ExpOrb", root);
         orb.Layer = Layers.Orb;
         orb.AddComponent<ExpPiece>();

@@ -134,9 +134,11 @@ internal static class Cloner
                 return copied;
             }
 
-            case IList list when IsGeneric(value, typeof(List<>)):
+            case IList list when KindOf(value.GetType()) == CollectionKind.List:
             {
-                var copied = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                // The parameterless constructor: the runtime caches it, while one with arguments is looked
+                // up by reflection at every call, which made cloning a pool of a thousand orbs a long frame.
+                var copied = (IList)Activator.CreateInstance(value.GetType())!;
                 for (int i = 0; i < list.Count; i++)
                 {
                     object? element = list[i];
@@ -146,7 +148,7 @@ internal static class Cloner
                 return copied;
             }
 
-            case IDictionary dictionary when IsGeneric(value, typeof(Dictionary<,>)):
+            case IDictionary dictionary when KindOf(value.GetType()) == CollectionKind.Dictionary:
             {
                 var copied = (IDictionary)Activator.CreateInstance(value.GetType())!;
                 foreach (DictionaryEntry entry in dictionary)
@@ -158,7 +160,7 @@ internal static class Cloner
             }
 
             default:
-                if (IsGeneric(value, typeof(HashSet<>)))
+                if (KindOf(value.GetType()) == CollectionKind.HashSet)
                 {
                     return Activator.CreateInstance(value.GetType(), value)!;
                 }
@@ -167,10 +169,32 @@ internal static class Cloner
         }
     }
 
-    private static bool IsGeneric(object value, Type definition)
+    private enum CollectionKind
     {
-        Type type = value.GetType();
-        return type.IsGenericType && type.GetGenericTypeDefinition() == definition;
+        Other,
+        List,
+        Dictionary,
+        HashSet,
+    }
+
+    private static readonly Dictionary<Type, CollectionKind> Kinds = new();
+
+    private static CollectionKind KindOf(Type type)
+    {
+        lock (Kinds)
+        {
+            if (!Kinds.TryGetValue(type, out CollectionKind kind))
+            {
+                Type? definition = type.IsGenericType ? type.GetGenericTypeDefinition() : null;
+                kind = definition == typeof(List<>) ? CollectionKind.List
+                    : definition == typeof(Dictionary<,>) ? CollectionKind.Dictionary
+                    : definition == typeof(HashSet<>) ? CollectionKind.HashSet
+                    : CollectionKind.Other;
+                Kinds[type] = kind;
+            }
+
+            return kind;
+        }
     }
 
     private static FieldInfo[] GetReferenceFields(Type type)

@@ -1,4 +1,5 @@
 using Shardfall.Game.Audio;
+using Shardfall.Game.Tests.Setup;
 
 namespace Shardfall.Game.Tests.Audio;
 
@@ -7,23 +8,10 @@ internal static class BundledSounds
 {
     private static readonly Lazy<SoundContent> Loaded = new(() =>
     {
-        var error = SoundContentLoader.Load(ContentFolderPath(), out var content);
+        var error = SoundContentLoader.Load(TestContent.Folder, out var content);
         Assert.Null(error);
         return content!;
     });
 
     public static SoundContent Content => Loaded.Value;
-
-    public static string ContentFolderPath()
-    {
-        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
-        {
-            if (File.Exists(Path.Combine(directory.FullName, "Shardfall.sln")) && File.Exists(Path.Combine(directory.FullName, "content", SoundContentLoader.FileName)))
-            {
-                return Path.Combine(directory.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
-    }
 }

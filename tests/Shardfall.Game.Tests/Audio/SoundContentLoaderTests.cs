@@ -50,6 +50,12 @@ public class SoundContentLoaderTests
         { "\"Volume\": 0.5 }", "\"Volume\": 0.5, }}", "sounds.json: line 4: malformed JSON" },
         { "\"Notes\": \"C2 - G2 - C2 - G2 -\"", "\"Notes\": null", "sounds.json: $.Music.Themes.Tune.Bass.Notes: expected a text, got null" },
         { "\"Blip\": {", "\"Blip\": null, \"Blop\": {", "sounds.json: $.Effects.Blip: expected an object, got null" },
+        { "\"Bass\": { \"Instrument\": \"Bass\", \"Notes\": \"C2 - G2 - C2 - G2 -\" }", "\"Bass\": 7", "sounds.json: $.Music.Themes.Tune.Bass: expected an object" },
+        { "\"Effects\": {", "\"Effects\": [],", "sounds.json: $.Effects: expected an object" },
+        // Names become file names on export: none may lead out of the export folder.
+        { "\"Blip\": {", "\"../../Blip\": {", "sounds.json: $.Effects['../../Blip']: a name is 1 to 64 letters, digits, '-' or '_'" },
+        { "\"Kick\": {", "\"/tmp/Kick\": {", "sounds.json: $.Instruments['/tmp/Kick']: a name is" },
+        { "\"Tune\"", "\"C:Tune\"", "sounds.json: $.Music.Themes['C:Tune']: a name is" },
     };
 
     [Theory]

@@ -47,7 +47,7 @@ public class SynthesiserTests
     [Fact]
     public void TheSameParametersGiveTheSameSamplesAndAChangedOneDoesNot()
     {
-        var sound = new SoundSpec { Wave = Waveform.Noise, Pitch = 900, Length = 0.3f, Slide = -2, Noise = 0.4f, LowPass = 3000, VibratoDepth = 1, VibratoSpeed = 7 };
+        var sound = new SoundSettings { Wave = Waveform.Noise, Pitch = 900, Length = 0.3f, Slide = -2, Noise = 0.4f, LowPass = 3000, VibratoDepth = 1, VibratoSpeed = 7 };
 
         Assert.Equal(Synthesiser.Render(sound), Synthesiser.Render(sound));
         Assert.NotEqual(Synthesiser.Render(sound), Synthesiser.Render(sound with { Pitch = 901 }));
@@ -61,7 +61,7 @@ public class SynthesiserTests
     [InlineData(Waveform.Saw, 330f)]
     public void AToneSoundsAtItsPitch(Waveform wave, float pitch)
     {
-        var samples = Synthesiser.Render(new SoundSpec { Wave = wave, Pitch = pitch, Length = 1f, Attack = 0f, Release = 0f, Volume = 0.5f });
+        var samples = Synthesiser.Render(new SoundSettings { Wave = wave, Pitch = pitch, Length = 1f, Attack = 0f, Release = 0f, Volume = 0.5f });
 
         Assert.InRange(CrossingsPerSecond(samples, 0, samples.Length), pitch * 2f * 0.97f, pitch * 2f * 1.03f);
     }
@@ -69,8 +69,8 @@ public class SynthesiserTests
     [Fact]
     public void SlideAndNotesMoveThePitchOverTheSound()
     {
-        var sliding = Synthesiser.Render(new SoundSpec { Wave = Waveform.Sine, Pitch = 200, Length = 1f, Slide = 1f, Release = 0f });
-        var arpeggio = Synthesiser.Render(new SoundSpec { Wave = Waveform.Sine, Pitch = 300, Length = 1f, Notes = [0f, 12f], Release = 0f });
+        var sliding = Synthesiser.Render(new SoundSettings { Wave = Waveform.Sine, Pitch = 200, Length = 1f, Slide = 1f, Release = 0f });
+        var arpeggio = Synthesiser.Render(new SoundSettings { Wave = Waveform.Sine, Pitch = 300, Length = 1f, Notes = [0f, 12f], Release = 0f });
 
         // One octave a second: the tone ends at twice the pitch it started at.
         float start = CrossingsPerSecond(sliding, 0, Rate / 10);
@@ -84,7 +84,7 @@ public class SynthesiserTests
     public void ASoundLouderThanFullScaleIsScaledDownWholeNotClipped()
     {
         // Full volume, full punch and a high-pass on a square wave overshoot well past 1 before scaling.
-        var samples = Synthesiser.Render(new SoundSpec { Wave = Waveform.Square, Pitch = 110, Length = 0.5f, Volume = 1f, Punch = 1f, HighPass = 2000 });
+        var samples = Synthesiser.Render(new SoundSettings { Wave = Waveform.Square, Pitch = 110, Length = 0.5f, Volume = 1f, Punch = 1f, HighPass = 2000 });
 
         float peak = samples.Max(MathF.Abs);
         Assert.InRange(peak, Synthesiser.Ceiling - 0.001f, Synthesiser.Ceiling);
@@ -95,12 +95,12 @@ public class SynthesiserTests
     [Fact]
     public void AThemeLoopsSeamlesslyWithANoteRingingPastTheEndWrappingToTheStart()
     {
-        var instruments = new Dictionary<string, SoundSpec>
+        var instruments = new Dictionary<string, SoundSettings>
         {
             ["Bell"] = new() { Wave = Waveform.Sine, Pitch = 440, Length = 0.5f, Release = 0.4f, Volume = 0.8f },
         };
         // 4 steps a beat at 120 beats a minute: 0.125 s a step, a loop of 0.5 s, the note on its last step.
-        var theme = new ThemeSpec { Tempo = 120, Volume = 1f, Bass = new MelodySpec { Instrument = "Bell", Notes = "- - - A4" } };
+        var theme = new ThemeSettings { Tempo = 120, Volume = 1f, Bass = new MelodyLine { Instrument = "Bell", Notes = "- - - A4" } };
 
         var loop = MusicSequencer.Render(theme, instruments);
 

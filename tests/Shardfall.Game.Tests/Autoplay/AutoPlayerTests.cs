@@ -5,7 +5,7 @@ using Shardfall.Game.Tests.Content;
 
 namespace Shardfall.Game.Tests.Autoplay;
 
-/// <summary>The built-in player wins the first level, the same way every time for one seed.</summary>
+/// <summary>The built-in player wins the first level, the same way every time for one seed; a hero who never moves loses the second.</summary>
 public class AutoPlayerTests
 {
     private static readonly Lazy<GameContent> Bundled = new(() =>
@@ -39,5 +39,17 @@ public class AutoPlayerTests
         string second = BalancePlay.Run(content, content.Levels[1], moves: true, seed: 11).ToLine();
 
         Assert.Equal(first, second);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AHeroWhoNeverMovesLosesTheSecondLevel(int seed)
+    {
+        GameContent content = Bundled.Value;
+
+        BalanceResult result = BalancePlay.Run(content, content.Levels[1], moves: false, seed);
+
+        Assert.Equal(PlayOutcome.Lost, result.Outcome);
     }
 }

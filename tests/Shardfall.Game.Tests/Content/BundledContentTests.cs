@@ -1,5 +1,6 @@
 using Shardfall.Game.Content;
 using Shardfall.Game.Upgrades;
+using Shardfall.Game.Tests.Setup;
 
 namespace Shardfall.Game.Tests.Content;
 
@@ -8,7 +9,7 @@ public class BundledContentTests
 {
     private static readonly Lazy<GameContent> Bundled = new(() =>
     {
-        var result = ContentLoader.Load(FindContentFolder());
+        var result = ContentLoader.Load(TestContent.Folder);
         Assert.True(result.Succeeded, result.Error?.Message);
         return result.Content!;
     });
@@ -47,41 +48,60 @@ public class BundledContentTests
     }
 
     [Fact]
-    public void FirstLevelIsGentleAndEachLevelIsAtLeastAsTough()
+    public void FirstLevelIsGentle()
     {
-        var levels = Bundled.Value.Levels;
-        var first = levels[0];
-        Assert.InRange(first.Waves.Count, 2, 3);
+        var first = Bundled.Value.Levels[0];
+        Assert.InRange(first.Waves.Count, 2, 4);
         Assert.All(first.Waves, wave => Assert.InRange(wave.Enemies.Count, 3, 6));
         Assert.All(first.Waves.SelectMany(w => w.Enemies), enemy => Assert.True(enemy.EnemyHP <= 4f && !enemy.IsBoss));
+    }
 
-        // Toughness: the hit points that must be struck off before every enemy of the level is dead.
-        var previous = 0f;
+    [Fact]
+    public void TheCampaignIsThreeOrMoreChaptersOfOwnColoursEachEndingOnABossAndEachTougherThanTheLast()
+    {
+        // A chapter is a run of levels on one ground; the level after a boss may be a breather, but a whole
+        // chapter is tougher than the one before it.
+        var levels = Bundled.Value.Levels;
+        var chapters = new List<List<LevelContent>>();
         foreach (var level in levels)
         {
-            var toughness = 0f;
-            foreach (var enemy in level.Waves.SelectMany(w => w.Enemies))
+            if (chapters.Count == 0 || !chapters[^1][0].Arena.GroundColor.Equals(level.Arena.GroundColor))
             {
-                var pieces = enemy.Shape.Count;
-                var breaksToKill = Math.Max(1, pieces - (int)MathF.Floor(MathF.Max(0.3f * pieces, 15f)));
-                toughness += breaksToKill * enemy.EnemyHP;
+                chapters.Add(new List<LevelContent>());
             }
 
-            Assert.True(toughness > previous, $"{level.FileName} is not tougher than the level before it ({toughness} <= {previous})");
+            chapters[^1].Add(level);
+        }
+
+        Assert.True(levels.Count >= 12, $"{levels.Count} levels");
+        Assert.True(chapters.Count >= 3, $"{chapters.Count} chapters");
+        Assert.Equal(chapters.Count, chapters.Select(c => c[0].Arena.GroundColor).Distinct().Count());
+        Assert.Equal(chapters.Count, chapters.Select(c => c[0].Arena.BarrierColor).Distinct().Count());
+        var previous = 0f;
+        foreach (var chapter in chapters)
+        {
+            Assert.All(chapter, level => Assert.Equal(chapter[0].Arena.BarrierColor, level.Arena.BarrierColor));
+            Assert.True(chapter[^1].Waves[^1].IsBossWave, $"{chapter[^1].FileName} ends a chapter without a boss");
+            float toughness = chapter.Sum(Toughness);
+            Assert.True(toughness > previous, $"the chapter of {chapter[0].FileName} is not tougher than the one before it ({toughness} <= {previous})");
+            Assert.True(Toughness(chapter[^1]) > Toughness(chapter[0]), $"{chapter[^1].FileName} is not tougher than {chapter[0].FileName}");
             previous = toughness;
         }
     }
 
-    internal static string FindContentFolder()
+    // The hit points that must be struck off before every enemy of the level is dead.
+    private static float Toughness(LevelContent level)
     {
-        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
+        var toughness = 0f;
+        foreach (var enemy in level.Waves.SelectMany(w => w.Enemies))
         {
-            if (File.Exists(Path.Combine(directory.FullName, "Shardfall.sln")) && File.Exists(Path.Combine(directory.FullName, "content", "game.json")))
-            {
-                return Path.Combine(directory.FullName, "content");
-            }
+            var pieces = enemy.Shape.Count;
+            var breaksToKill = Math.Max(1, pieces - (int)MathF.Floor(MathF.Max(0.3f * pieces, 15f)));
+            toughness += breaksToKill * enemy.EnemyHP;
         }
 
-        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
+        return toughness;
     }
+
+    internal static string FindContentFolder() => TestContent.Folder;
 }

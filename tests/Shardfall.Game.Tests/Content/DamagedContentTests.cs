@@ -1,5 +1,6 @@
 using System.Text;
 using Shardfall.Game.Content;
+using Shardfall.Game.Tests.Setup;
 
 namespace Shardfall.Game.Tests.Content;
 
@@ -21,7 +22,7 @@ public sealed class DamagedContentTests : IDisposable
 
     public DamagedContentTests()
     {
-        var source = BundledContentTests.FindContentFolder();
+        var source = TestContent.Folder;
         foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
         {
             var target = Path.Combine(_root, Path.GetRelativePath(source, file));

@@ -5,7 +5,7 @@ using Shardfall.Platform;
 
 namespace Shardfall.Game.Tests.Effects;
 
-/// <summary>The effect controller as the game builds it (an orb template on layer 9 and a particle hit effect), with small pools.</summary>
+/// <summary>The effect controller as the game builds it (an orb template on the orb layer and a particle hit effect), with small pools.</summary>
 public static class EffectFixture
 {
     public static EffectControl Add(Scene scene, int orbs = 20, int hits = 20, int dropEvery = 1, int effectEvery = 1)

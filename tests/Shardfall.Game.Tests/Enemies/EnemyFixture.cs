@@ -9,7 +9,7 @@ using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Game.Tests.Enemies;
 
-/// <summary>Enemies as the game builds them: a root with agent, animator and kinematic body, and a skin of layer-6 pieces.</summary>
+/// <summary>Enemies as the game builds them: a root with agent, animator and kinematic body, and a skin of pieces on the enemy layer.</summary>
 public static class EnemyFixture
 {
     public static readonly Color PieceColor = new(0.8f, 0.5f, 0.2f, 1f);
@@ -63,7 +63,7 @@ public static class EnemyFixture
         return boss;
     }
 
-    /// <summary>A boss projectile template: a dynamic sphere on layer 11 without gravity.</summary>
+    /// <summary>A boss projectile template: a dynamic sphere on the inert layer without gravity.</summary>
     public static SceneObject Projectile(Scene scene)
     {
         SceneObject projectile = scene.CreateObject("Bolt");

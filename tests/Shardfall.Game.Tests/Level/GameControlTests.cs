@@ -12,15 +12,15 @@ public sealed class GameControlTests
 {
     private const float FineStep = 1f / 200f;
 
-    private static List<EnemySpec> EmptyWave() => new();
+    private static List<FixtureEnemy> EmptyWave() => new();
 
     [Fact]
     public void SetUpCountsTheEnemiesHandsTheHeroTheListAndHidesTheWaves()
     {
         var fixture = new LevelFixture(levelCount: 2);
-        fixture.Waves(0).Add(new List<EnemySpec> { new(new Vector3(4, 0, 0)) });
-        fixture.Waves(0).Add(new List<EnemySpec> { new(new Vector3(-4, 0, 0)), new(new Vector3(0, 0, 4)) });
-        fixture.Waves(1).Add(new List<EnemySpec> { new(new Vector3(4, 0, 0)) });
+        fixture.Waves(0).Add(new List<FixtureEnemy> { new(new Vector3(4, 0, 0)) });
+        fixture.Waves(0).Add(new List<FixtureEnemy> { new(new Vector3(-4, 0, 0)), new(new Vector3(0, 0, 4)) });
+        fixture.Waves(1).Add(new List<FixtureEnemy> { new(new Vector3(4, 0, 0)) });
         fixture.Load();
         GameControl game = fixture.Played;
 
@@ -119,7 +119,7 @@ public sealed class GameControlTests
         const float timeSpawn = 2f;
         var fixture = new LevelFixture(timeSpawn: timeSpawn);
         fixture.Waves(0).Add(EmptyWave());
-        fixture.Waves(0).Add(new List<EnemySpec> { new(new Vector3(5, 0, 5), boss) });
+        fixture.Waves(0).Add(new List<FixtureEnemy> { new(new Vector3(5, 0, 5), boss) });
         fixture.Load();
         GameControl game = fixture.Played;
         EnemyControl blocker = LevelFixture.BuildEnemy(fixture.Engine.Scene, null, "Blocker", new Vector3(-10, 1, -10));
@@ -147,7 +147,7 @@ public sealed class GameControlTests
     public void AWaveAfterABossWaveWaitsWhileTheBossIsFought()
     {
         var fixture = new LevelFixture(timeSpawn: 0f);
-        fixture.Waves(0).Add(new List<EnemySpec> { new(new Vector3(6, 0, 6), IsBoss: true) });
+        fixture.Waves(0).Add(new List<FixtureEnemy> { new(new Vector3(6, 0, 6), IsBoss: true) });
         fixture.Waves(0).Add(EmptyWave());
         fixture.Load();
         GameControl game = fixture.Played;
@@ -190,7 +190,7 @@ public sealed class GameControlTests
     public void AnEnemyLandsAtItsOffsetFromTheHeroUnlessTheSpotIsTaken(string spot, float x, float z, bool movedToRandomPoint)
     {
         var fixture = new LevelFixture();
-        fixture.Waves(0).Add(new List<EnemySpec> { new(new Vector3(x, 0.5f, z)) });
+        fixture.Waves(0).Add(new List<FixtureEnemy> { new(new Vector3(x, 0.5f, z)) });
         fixture.Load();
         GameControl game = fixture.Played;
         SceneObject blocker = fixture.Engine.Scene.CreateObject("Loose Piece");
@@ -231,7 +231,7 @@ public sealed class GameControlTests
         var fixture = new LevelFixture();
         // Authored a little above the ground: the marker shows there, the boss itself lands on the floor.
         var placed = new Vector3(3f, 0.5f, -4f);
-        fixture.Waves(0).Add(new List<EnemySpec> { new(placed, IsBoss: true) });
+        fixture.Waves(0).Add(new List<FixtureEnemy> { new(placed, IsBoss: true) });
         fixture.Load();
         GameControl game = fixture.Played;
         fixture.Tap();
@@ -253,7 +253,7 @@ public sealed class GameControlTests
     public void RemovalsCountTowardsTheBarAndTheLastOneWinsOnce()
     {
         var fixture = new LevelFixture();
-        fixture.Waves(0).Add(new List<EnemySpec> { new(new Vector3(5, 0, 5)), new(new Vector3(-5, 0, 5)) });
+        fixture.Waves(0).Add(new List<FixtureEnemy> { new(new Vector3(5, 0, 5)), new(new Vector3(-5, 0, 5)) });
         fixture.Load();
         GameControl game = fixture.Played;
         fixture.Tap();

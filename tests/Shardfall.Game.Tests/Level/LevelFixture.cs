@@ -16,7 +16,7 @@ using Shardfall.Platform.Services;
 namespace Shardfall.Game.Tests.Level;
 
 /// <summary>One enemy of a fixture wave: its place under the wave (an offset from the hero, or a boss's placed position).</summary>
-public sealed record EnemySpec(Vector3 LocalPosition, bool IsBoss = false);
+public sealed record FixtureEnemy(Vector3 LocalPosition, bool IsBoss = false);
 
 /// <summary>
 /// A small game scene for the level flow: a ground box, the hero, the interface with its hints, the
@@ -27,19 +27,19 @@ public sealed class LevelFixture
 {
     public const float Frame = 1f / 60f;
 
-    private readonly List<List<EnemySpec>>[] _levelWaves;
-    private readonly List<List<EnemySpec>>? _testLevelWaves;
+    private readonly List<List<FixtureEnemy>>[] _levelWaves;
+    private readonly List<List<FixtureEnemy>>? _testLevelWaves;
 
     public LevelFixture(int levelCount = 2, float timeSpawn = 3f, bool isTesting = false, bool withTestLevel = false,
         Action<IntStore>? store = null, int seed = 1)
     {
-        _levelWaves = new List<List<EnemySpec>>[levelCount];
+        _levelWaves = new List<List<FixtureEnemy>>[levelCount];
         for (int i = 0; i < levelCount; i++)
         {
-            _levelWaves[i] = new List<List<EnemySpec>>();
+            _levelWaves[i] = new List<List<FixtureEnemy>>();
         }
 
-        _testLevelWaves = withTestLevel || isTesting ? new List<List<EnemySpec>>() : null;
+        _testLevelWaves = withTestLevel || isTesting ? new List<List<FixtureEnemy>>() : null;
         TimeSpawn = timeSpawn;
         IsTesting = isTesting;
         Engine = new Engine(new EngineOptions { Seed = seed });
@@ -83,9 +83,9 @@ public sealed class LevelFixture
     public double Now => Engine.Time.ScaledTime;
 
     /// <summary>The waves of level object <paramref name="level"/>; fill before <see cref="Load"/>.</summary>
-    public List<List<EnemySpec>> Waves(int level) => _levelWaves[level];
+    public List<List<FixtureEnemy>> Waves(int level) => _levelWaves[level];
 
-    public List<List<EnemySpec>> TestWaves => _testLevelWaves!;
+    public List<List<FixtureEnemy>> TestWaves => _testLevelWaves!;
 
     /// <summary>The level object chosen for this play (the active one).</summary>
     public GameControl Played
@@ -212,7 +212,7 @@ public sealed class LevelFixture
         }
     }
 
-    private GameControl BuildLevel(Scene scene, string name, List<List<EnemySpec>> waves)
+    private GameControl BuildLevel(Scene scene, string name, List<List<FixtureEnemy>> waves)
     {
         SceneObject level = scene.CreateObject(name);
         GameControl game = level.AddComponent<GameControl>();
@@ -224,7 +224,7 @@ public sealed class LevelFixture
             SceneObject wave = scene.CreateObject(name + " Wave " + w, level);
             for (int e = 0; e < waves[w].Count; e++)
             {
-                EnemySpec entry = waves[w][e];
+                FixtureEnemy entry = waves[w][e];
                 BuildEnemy(scene, wave, $"Enemy {w}.{e}", entry.LocalPosition, entry.IsBoss);
             }
 

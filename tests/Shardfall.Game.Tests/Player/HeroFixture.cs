@@ -10,7 +10,7 @@ using Shardfall.Platform.UI;
 
 namespace Shardfall.Game.Tests.Player;
 
-/// <summary>The hero as the game builds it (tagged "Player" on layer 3, a dynamic body, faces and a collect trigger), with the bars and stick the interface would give it.</summary>
+/// <summary>The hero as the game builds it (tagged "Player" on the hero layer, a dynamic body, faces and a collect trigger), with the bars and stick the interface would give it.</summary>
 public sealed class HeroFixture
 {
     public CharacterControl Hero = null!;

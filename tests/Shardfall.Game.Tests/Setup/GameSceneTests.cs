@@ -10,19 +10,7 @@ namespace Shardfall.Game.Tests.Setup;
 /// <summary>The game scene built from the bundled content: what a player relies on being there.</summary>
 public sealed class GameSceneTests
 {
-    private static GameContent Bundled()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "game.json")))
-            {
-                return ContentLoader.Load(candidate).Content!;
-            }
-        }
-
-        throw new DirectoryNotFoundException("no bundled content");
-    }
+    private static GameContent Bundled() => ContentLoader.Load(TestContent.Folder).Content!;
 
     private static GameSession Start(GameContent content)
     {

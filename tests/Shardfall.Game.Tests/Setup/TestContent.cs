@@ -2,24 +2,27 @@ using Shardfall.Game.Content;
 
 namespace Shardfall.Game.Tests.Setup;
 
-/// <summary>The bundled content, loaded once for every test that builds parts of the game scene from it.</summary>
+/// <summary>The bundled content, found and loaded once for every test that builds parts of the game scene from it.</summary>
 public static class TestContent
 {
-    private static readonly Lazy<GameContent> BundledContent = new(Load);
+    private static readonly Lazy<string> BundledFolder = new(FindFolder);
+    private static readonly Lazy<GameContent> BundledContent = new(() => ContentLoader.Load(Folder).Content!);
+
+    /// <summary>The repository's content folder.</summary>
+    public static string Folder => BundledFolder.Value;
 
     public static GameContent Bundled => BundledContent.Value;
 
-    private static GameContent Load()
+    private static string FindFolder()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
         {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "game.json")))
+            if (File.Exists(Path.Combine(directory.FullName, "Shardfall.sln")) && File.Exists(Path.Combine(directory.FullName, "content", "game.json")))
             {
-                return ContentLoader.Load(candidate).Content!;
+                return Path.Combine(directory.FullName, "content");
             }
         }
 
-        throw new DirectoryNotFoundException("no bundled content");
+        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
     }
 }

@@ -7,7 +7,7 @@ namespace Shardfall.Game.Audio;
 /// wobble, mixed with noise, filtered, shaped by an attack-hold-release envelope. The same record describes
 /// the effects the game plays and the instruments the music is played on (where each note sets the pitch).
 /// </summary>
-public sealed record SoundSpec
+public sealed record SoundSettings
 {
     [JsonRequired]
     public Waveform Wave { get; set; }

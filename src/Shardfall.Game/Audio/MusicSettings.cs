@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Shardfall.Game.Audio;
 
 /// <summary>The music: a theme per chapter (cycling when chapters outnumber them) and the theme of boss waves.</summary>
-public sealed record MusicSpec
+public sealed record MusicSettings
 {
     /// <summary>Theme names in chapter order; chapter N plays entry (N - 1) modulo the count.</summary>
     [JsonRequired]
@@ -13,11 +13,11 @@ public sealed record MusicSpec
     public string Boss { get; set; } = "";
 
     [JsonRequired]
-    public Dictionary<string, ThemeSpec> Themes { get; set; } = new();
+    public Dictionary<string, ThemeSettings> Themes { get; set; } = new();
 }
 
 /// <summary>A short loop of steps: a bass line, a lead line and a drum pattern played together.</summary>
-public sealed record ThemeSpec
+public sealed record ThemeSettings
 {
     /// <summary>Beats per minute.</summary>
     [JsonRequired]
@@ -27,15 +27,15 @@ public sealed record ThemeSpec
 
     public float Volume { get; set; } = 0.6f;
 
-    public MelodySpec? Bass { get; set; }
+    public MelodyLine? Bass { get; set; }
 
-    public MelodySpec? Lead { get; set; }
+    public MelodyLine? Lead { get; set; }
 
-    public DrumSpec? Drums { get; set; }
+    public DrumLine? Drums { get; set; }
 }
 
 /// <summary>One line of notes on one instrument: a step per token, a note name ("C4", "F#3", "Bb2") or "-" for none.</summary>
-public sealed record MelodySpec
+public sealed record MelodyLine
 {
     [JsonRequired]
     public string Instrument { get; set; } = "";
@@ -47,7 +47,7 @@ public sealed record MelodySpec
 }
 
 /// <summary>A drum pattern: a step per token, a letter of <see cref="Hits"/> or "-" for none.</summary>
-public sealed record DrumSpec
+public sealed record DrumLine
 {
     /// <summary>Letter to instrument name; each hit plays at its instrument's own pitch.</summary>
     [JsonRequired]
@@ -57,17 +57,4 @@ public sealed record DrumSpec
     public string Pattern { get; set; } = "";
 
     public float Volume { get; set; } = 1f;
-}
-
-/// <summary>The whole of "sounds.json".</summary>
-public sealed record SoundContent
-{
-    /// <summary>Every effect the game plays, by the name of its <see cref="SoundCue"/>; more may be added for trying out.</summary>
-    [JsonRequired]
-    public Dictionary<string, SoundSpec> Effects { get; set; } = new();
-
-    /// <summary>The instruments the music's lines and drums name.</summary>
-    public Dictionary<string, SoundSpec> Instruments { get; set; } = new();
-
-    public MusicSpec? Music { get; set; }
 }
