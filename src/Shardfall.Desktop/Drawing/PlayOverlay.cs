@@ -19,7 +19,7 @@ public sealed class PlayOverlay
 {
     private const int CachedAmounts = 10000;
     private const float EdgeInset = 34f;
-    private const float TopInset = 128f;
+    private const float TopInset = 168f;
 
     private readonly TextPainter _text;
     private readonly string?[] _amountTexts = new string?[CachedAmounts];
@@ -100,7 +100,8 @@ public sealed class PlayOverlay
             }
 
             bool ahead = view.WorldToScreen(enemy.Position + new Vector3(0f, 1f, 0f), out Vector2 at, out _);
-            if (ahead && at.X >= 0f && at.X <= width && at.Y >= 0f && at.Y <= height)
+            // An enemy behind the bars at the top of the screen is as good as out of view.
+            if (ahead && at.X >= 0f && at.X <= width && at.Y >= top * 0.6f && at.Y <= height)
             {
                 continue;
             }

@@ -3,7 +3,6 @@ using Shardfall.Game.Analytics;
 using Shardfall.Game.Audio;
 using Shardfall.Game.Content;
 using Shardfall.Game.Level;
-using Shardfall.Game.Weapons;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
 using Shardfall.Platform.Rendering;
@@ -35,18 +34,9 @@ public sealed partial class GameSceneBuilder
         _kit = new SceneKit(scene);
     }
 
-    /// <summary>Checks what the loader cannot know: the weapons exist as classes and the test level is there. Null when all is well.</summary>
+    /// <summary>Checks what the loader cannot know: the test level the command line names is there. Null when all is well.</summary>
     public static string? Check(GameContent content, GameSceneOptions options)
     {
-        for (int i = 0; i < content.Settings.AvailableWeapons.Count; i++)
-        {
-            WeaponContent weapon = content.Settings.AvailableWeapons[i];
-            if (WeaponRegistry.Find(weapon.Type)?.Build == null)
-            {
-                return $"{ContentLoader.GameFileName}: $.AvailableWeapons[{i}].Type: weapon type '{weapon.Type}' is not in this version of the game";
-            }
-        }
-
         if (options.TestLevel != null && content.FindLevel(options.TestLevel) == null)
         {
             return $"--test-level: no level named '{options.TestLevel}' (give a level file, its stem or its Name)";

@@ -52,7 +52,7 @@ public sealed partial class GameSceneBuilder
         }
     }
 
-    // Check has refused types without a builder before the build begins.
+    // The loader has refused every type the registry does not know.
     private SceneObject BuildWeapon(WeaponContent content, SceneObject parent) =>
-        WeaponRegistry.Find(content.Type)!.Build!(_kit, content, parent);
+        WeaponRegistry.Find(content.Type)!.Build(_kit, content, parent);
 }

@@ -8,7 +8,7 @@ public sealed class GameSceneOptions
     /// <summary>Play this level (a content file name, stem or level name) without reading the stored progress.</summary>
     public string? TestLevel { get; init; }
 
-    /// <summary>Whether the testing keys (W wins, L levels up) act; a normal play in the window ignores them.</summary>
+    /// <summary>Whether the testing keys (W wins, L levels up, M merges the arena's dressing) act; a normal play in the window ignores them.</summary>
     public bool TestingKeys { get; init; } = true;
 
     /// <summary>The next scene load opens at the title screen instead of going straight into the play. Each load takes it and clears it; going back to the title sets it again.</summary>

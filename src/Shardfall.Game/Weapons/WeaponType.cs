@@ -3,7 +3,7 @@ namespace Shardfall.Game.Weapons;
 /// <summary>One weapon type of the game: the name content gives as "Type", its settings, its builder and its icon.</summary>
 public sealed class WeaponType
 {
-    public WeaponType(string name, string iconId, WeaponBuilder? build, params WeaponSetting[] settings)
+    public WeaponType(string name, string iconId, WeaponBuilder build, params WeaponSetting[] settings)
     {
         Name = name;
         IconId = iconId;
@@ -16,8 +16,8 @@ public sealed class WeaponType
     /// <summary>The sprite id of the type's picture, which the interface paints.</summary>
     public string IconId { get; }
 
-    /// <summary>Null for a type whose content loads and validates but that this version cannot play yet.</summary>
-    public WeaponBuilder? Build { get; }
+    /// <summary>Makes the weapon's scene object from its content.</summary>
+    public WeaponBuilder Build { get; }
 
     public IReadOnlyList<WeaponSetting> Settings { get; }
 }

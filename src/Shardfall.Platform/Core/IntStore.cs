@@ -65,7 +65,7 @@ public sealed class IntStore
         }
 
         _dirty = false;
-        WriteThrough();
+        WriteFile();
     }
 
     private void LoadFromDisk(string path)
@@ -139,7 +139,7 @@ public sealed class IntStore
         }
     }
 
-    private void WriteThrough()
+    private void WriteFile()
     {
         if (_path == null)
         {

@@ -40,7 +40,7 @@ public sealed class WeaponRegistryTests
         new Engine().Load(scene =>
         {
             parent = scene.CreateObject("Weapons");
-            weapon = type.Build!(new SceneKit(scene), content, parent);
+            weapon = type.Build(new SceneKit(scene), content, parent);
         });
 
         Assert.Equal("Test " + name, weapon!.Name);
