@@ -27,23 +27,14 @@ public sealed class ArsenalPlayTests : IDisposable
     /// <summary>The bundled content with <paramref name="weaponType"/> as its one weapon and the level above as the test level.</summary>
     private string FixtureContent(string weaponType)
     {
-        string source = Path.Combine(AppContext.BaseDirectory, "content");
-        string target = Path.Combine(_folder, "content");
-        foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        string target = ContentCopy.Make(_folder);
+        ContentCopy.EditGameFile(target, game =>
         {
-            string destination = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
-            File.Copy(file, destination);
-        }
-
-        string gamePath = Path.Combine(target, "game.json");
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        JsonObject game = JsonNode.Parse(File.ReadAllText(gamePath), documentOptions: options)!.AsObject();
-        JsonArray weapons = game["AvailableWeapons"]!.AsArray();
-        JsonNode chosen = weapons.Single(w => (string?)w!["Type"] == weaponType)!.DeepClone();
-        game["AvailableWeapons"] = new JsonArray(chosen);
-        game["TestLevel"] = "levels/range.json";
-        File.WriteAllText(gamePath, game.ToJsonString());
+            JsonArray weapons = game["AvailableWeapons"]!.AsArray();
+            JsonNode chosen = weapons.Single(w => (string?)w!["Type"] == weaponType)!.DeepClone();
+            game["AvailableWeapons"] = new JsonArray(chosen);
+            game["TestLevel"] = "levels/range.json";
+        });
         File.WriteAllText(Path.Combine(target, "levels", "range.json"), Level);
         return target;
     }

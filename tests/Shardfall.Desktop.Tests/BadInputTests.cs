@@ -144,4 +144,17 @@ public sealed class BadInputTests : IDisposable
         Assert.Contains("backwards", error);
         Assert.False(Directory.Exists(data));
     }
+
+    [Theory]
+    [InlineData("5 key Jump")]
+    [InlineData("5 key 3")]
+    [InlineData("5 key Escape,Space")]
+    [InlineData("5 key -1")]
+    public void AScriptKeyThatIsNotOneKeyIsRefusedWithItsLine(string line)
+    {
+        bool read = Launch.InputScript.TryParse(new[] { "1 tap", line }, "script.txt", out _, out string error);
+
+        Assert.False(read);
+        Assert.StartsWith("script.txt:2: unknown key", error);
+    }
 }

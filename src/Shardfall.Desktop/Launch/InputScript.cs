@@ -90,13 +90,14 @@ public sealed class InputScript
                     commands.Add(new ScriptCommand(frame, ScriptVerb.Continue));
                     break;
                 case "key" when argCount == 1:
-                    if (!Enum.TryParse(words[2], ignoreCase: true, out Key _) || int.TryParse(words[2], out _))
+                    // One key by its name: the parser would also take a number or "A,B" and give a key that does not exist.
+                    if (!Enum.TryParse(words[2], ignoreCase: true, out Key key) || !Enum.IsDefined(key) || !char.IsAsciiLetter(words[2][0]))
                     {
                         error = $"{where}: unknown key '{words[2]}' (letters A-Z, Up, Down, Left, Right, Space, Enter, Escape)";
                         return false;
                     }
 
-                    commands.Add(new ScriptCommand(frame, ScriptVerb.Key, Key: words[2]));
+                    commands.Add(new ScriptCommand(frame, ScriptVerb.Key, Key: key));
                     break;
                 case "stick" when argCount == 2:
                     if (!TryAxis(words[2], out float h) || !TryAxis(words[3], out float v))

@@ -81,7 +81,7 @@ public sealed class PlayDriver : IFrameDriver
                     input.Tap(pointerPosition);
                     break;
                 case ScriptVerb.Key:
-                    input.PressKey(Enum.Parse<Key>(command.Key, ignoreCase: true));
+                    input.PressKey(command.Key);
                     break;
                 case ScriptVerb.Stick:
                     ScriptStick = new Vector2(command.Horizontal, command.Vertical);

@@ -1,3 +1,5 @@
+using Shardfall.Platform.Input;
+
 namespace Shardfall.Desktop.Launch;
 
 public enum ScriptVerb
@@ -11,4 +13,4 @@ public enum ScriptVerb
 }
 
 /// <summary>One line of an input script: at frame <see cref="Frame"/> of each play, do <see cref="Verb"/>.</summary>
-public readonly record struct ScriptCommand(long Frame, ScriptVerb Verb, string Key = "", float Horizontal = 0f, float Vertical = 0f, int Place = 0, float X = 0f, float Y = 0f);
+public readonly record struct ScriptCommand(long Frame, ScriptVerb Verb, Key Key = default, float Horizontal = 0f, float Vertical = 0f, int Place = 0, float X = 0f, float Y = 0f);

@@ -19,6 +19,7 @@ public static partial class SoundContentLoader
     public const float MaxLength = 4f;
     public const int MaxVoices = 16;
     public const int MaxThemeSteps = 1024;
+    public const float MaxThemeSeconds = 30f;
 
     // Every sound is held rendered in memory, so the counts are bounded as well as each length.
     public const int MaxEffects = 256;
@@ -215,6 +216,10 @@ public static partial class SoundContentLoader
             {
                 Require(longest % steps == 0, path, $"has {steps} steps, which does not divide the longest line's {longest}");
             }
+
+            // The loop is rendered whole at start and held in memory: its length is bounded like every count.
+            float seconds = longest * 60f / (theme.Tempo * theme.StepsPerBeat);
+            Require(seconds <= MaxThemeSeconds, at, $"the loop lasts {F(seconds)} seconds ({longest} steps at {F(theme.Tempo)} beats a minute, {theme.StepsPerBeat} steps a beat), at most {F(MaxThemeSeconds)}");
         }
     }
 

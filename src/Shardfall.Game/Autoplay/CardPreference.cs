@@ -20,8 +20,7 @@ public static class CardPreference
         int bestScore = int.MinValue;
         for (int place = 1; place <= 3; place++)
         {
-            SceneObject? button = place switch { 1 => table.Upgrade1Button, 2 => table.Upgrade2Button, _ => table.Upgrade3Button };
-            UpgradeInstance? card = button?.GetComponentInChildren<UpgradeInstance>();
+            UpgradeInstance? card = table.CardAt(place);
             if (card?.UpgradeObject == null)
             {
                 continue;

@@ -12,7 +12,6 @@ namespace Shardfall.Game.Enemies;
 /// </summary>
 public sealed class EnemyBullet : GameComponent
 {
-
     public float Damage;
     public int TotalPiece;
     public float MinNumberOfPiece;

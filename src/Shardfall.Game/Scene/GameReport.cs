@@ -205,10 +205,9 @@ public static class GameReport
         if (session.UpgradeTableOpen)
         {
             UpgradeShowControl table = session.Refs.UpgradeTable;
-            SceneObject?[] places = { table.Upgrade1Button, table.Upgrade2Button, table.Upgrade3Button };
-            foreach (SceneObject? place in places)
+            for (int place = 1; place <= 3; place++)
             {
-                UpgradeInstance? card = place?.GetComponentInChildren<UpgradeInstance>();
+                UpgradeInstance? card = table.CardAt(place);
                 SceneObject? offered = card?.UpgradeObject;
                 if (offered == null)
                 {

@@ -13,7 +13,6 @@ namespace Shardfall.Game.Tools;
 /// </summary>
 public sealed class BarrierSetUp : GameComponent
 {
-
     public float Width;
     public float Length;
     public float BarrierSize = 5f;

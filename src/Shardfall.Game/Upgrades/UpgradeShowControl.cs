@@ -24,8 +24,8 @@ public sealed class UpgradeShowControl : GameComponent
     /// <summary>Level-ups still owed a pick after the one on show.</summary>
     public int PendingPicks => _pendingPicks;
 
-    /// <summary>Presses the card on place 1, 2 or 3, as a click on it would; false when that place shows none.</summary>
-    public bool PickPlace(int place)
+    /// <summary>The card shown on place 1, 2 or 3 (left to right), or null when that place shows none.</summary>
+    public UpgradeInstance? CardAt(int place)
     {
         SceneObject? button = place switch
         {
@@ -34,7 +34,13 @@ public sealed class UpgradeShowControl : GameComponent
             3 => Upgrade3Button,
             _ => null,
         };
-        UpgradeInstance? card = button?.GetComponentInChildren<UpgradeInstance>();
+        return button?.GetComponentInChildren<UpgradeInstance>();
+    }
+
+    /// <summary>Presses the card on place 1, 2 or 3, as a click on it would; false when that place shows none.</summary>
+    public bool PickPlace(int place)
+    {
+        UpgradeInstance? card = CardAt(place);
         if (card == null)
         {
             return false;

@@ -12,7 +12,6 @@ namespace Shardfall.Game.Weapons;
 /// </summary>
 public sealed class BulletControl : GameComponent
 {
-
     public bool IsDestructable;
     public float Damage;
     public bool IsActive;

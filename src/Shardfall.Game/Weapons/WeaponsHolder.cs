@@ -14,7 +14,6 @@ namespace Shardfall.Game.Weapons;
 /// </summary>
 public sealed class WeaponsHolder : GameComponent
 {
-
     public List<SceneObject> AvailableWeapons = new();
     public List<SceneObject> AvailableAbilities = new();
     public List<SceneObject> ActiveWeapons = new();

@@ -47,6 +47,7 @@ public class SoundContentLoaderTests
         { "\"k - k -\"", "\"k - s -\"", "sounds.json: $.Music.Themes.Tune.Drums.Pattern: step 3: \"s\" is not a letter of Hits" },
         { "[\"Tune\"]", "[\"Tune\", \"Waltz\"]", "sounds.json: $.Music.Chapters[1]: no theme named \"Waltz\" in $.Music.Themes" },
         { "\"Tempo\": 120", "\"Tempo\": 0", "sounds.json: $.Music.Themes.Tune.Tempo: must lie between 30 and 300 beats a minute, got 0" },
+        { "C2 - G2 - C2 - G2 -", string.Join(' ', Enumerable.Repeat("C2", 256)), "sounds.json: $.Music.Themes.Tune: the loop lasts 32 seconds (256 steps at 120 beats a minute, 4 steps a beat), at most 30" },
         { "\"Volume\": 0.5 }", "\"Volume\": 0.5, }}", "sounds.json: line 4: malformed JSON" },
         { "\"Notes\": \"C2 - G2 - C2 - G2 -\"", "\"Notes\": null", "sounds.json: $.Music.Themes.Tune.Bass.Notes: expected a text, got null" },
         { "\"Blip\": {", "\"Blip\": null, \"Blop\": {", "sounds.json: $.Effects.Blip: expected an object, got null" },
