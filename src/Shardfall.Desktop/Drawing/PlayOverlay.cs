@@ -101,9 +101,10 @@ public sealed class PlayOverlay
                 continue;
             }
 
-            bool ahead = view.WorldToScreen(enemy.Position + new Vector3(0f, 1f, 0f), out Vector2 at, out _);
-            // An enemy behind the bars at the top of the screen is as good as out of view.
-            if (ahead && at.X >= 0f && at.X <= width && at.Y >= top * 0.6f && at.Y <= height)
+            // The enemy's foot point: its body stands above it, so one whose foot is just past the top edge
+            // still shows. Only one hidden behind the bars at the top counts as out of view there.
+            bool ahead = view.WorldToScreen(enemy.Position, out Vector2 at, out _);
+            if (ahead && at.X >= 0f && at.X <= width && at.Y >= top * 0.45f && at.Y <= height)
             {
                 continue;
             }
