@@ -6,7 +6,8 @@ namespace Shardfall.Bench;
 /// <c>--figures</c> runs a quick pass of every budget case and prints one line per figure
 /// (<c>name value unit</c>, frame figures followed by their median, p95, worst frame and frame count);
 /// <c>--fresh stress N</c> and <c>--fresh first-play</c> run one fresh-process figure alone; <c>--stress N</c>
-/// runs the stress figures (all nine weapons, then each alone) with N enemies instead of 200; anything else
+/// runs the stress figures (all nine weapons, then each alone) with N enemies instead of 200; <c>--soak [MINUTES]</c>
+/// plays the campaign with the built-in player for that much game time and prints the heap play by play; anything else
 /// goes to BenchmarkDotNet for careful runs.
 /// </summary>
 public static class Program
@@ -24,6 +25,12 @@ public static class Program
         {
             StressFigures.Print(enemies);
             return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "--soak")
+        {
+            double minutes = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double m) && m > 0 ? m : 30;
+            return SoakRun.Run(minutes);
         }
 
         if (args.Length > 0 && args[0] == FreshProcess.Option)

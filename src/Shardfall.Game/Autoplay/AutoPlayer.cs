@@ -41,6 +41,10 @@ public sealed class AutoPlayer
     private bool _tappedThisPlay;
     private int _playSeen = -1;
     private float _orbitSign = 1f;
+    private bool _arenaKnown;
+    private float _halfWidth = 25f;
+    private float _halfLength = 30f;
+    private float _centreZ;
 
     /// <param name="moves">False makes a hero who never moves: it starts the waves and takes cards, and nothing else.</param>
     public AutoPlayer(GameSession session, bool moves = true)
@@ -59,6 +63,10 @@ public sealed class AutoPlayer
         {
             _playSeen = _session.Plays;
             _tappedThisPlay = false;
+            _arenaKnown = false;
+            _halfWidth = 25f;
+            _halfLength = 30f;
+            _centreZ = 0f;
         }
 
         InputState input = _session.Engine.Input;
@@ -137,26 +145,14 @@ public sealed class AutoPlayer
             }
         }
 
-        // Walls: the barrier frame is centred half a block towards -z.
-        float halfWidth = 25f;
-        float halfLength = 30f;
-        float centreZ = 0f;
-        SceneObject? level = _session.ActiveLevel;
-        if (level != null)
+        if (!_arenaKnown)
         {
-            _barriers.Clear();
-            level.GetComponentsInChildren(_barriers);
-            if (_barriers.Count > 0)
-            {
-                BarrierSetUp barrier = _barriers[0];
-                halfWidth = barrier.Width / 2f - barrier.BarrierSize / 2f;
-                halfLength = barrier.Length / 2f - barrier.BarrierSize / 2f;
-                centreZ = -barrier.BarrierSize / 2f;
-            }
-
-            _barriers.Clear();
+            ReadArena();
         }
 
+        float halfWidth = _halfWidth;
+        float halfLength = _halfLength;
+        float centreZ = _centreZ;
         var centre = new Vector2(0f, centreZ);
         push.X += Wall(hero.X - (centre.X - halfWidth)) - Wall((centre.X + halfWidth) - hero.X);
         push.Y += Wall(hero.Y - (centre.Y - halfLength)) - Wall((centre.Y + halfLength) - hero.Y);
@@ -187,6 +183,30 @@ public sealed class AutoPlayer
         }
 
         return Normalised(total);
+    }
+
+    // The walls stand still for the whole play: read them once, from the level's barrier.
+    private void ReadArena()
+    {
+        SceneObject? level = _session.ActiveLevel;
+        if (level == null)
+        {
+            return;
+        }
+
+        _barriers.Clear();
+        level.GetComponentsInChildren(_barriers);
+        if (_barriers.Count > 0)
+        {
+            // The barrier frame is centred half a block towards -z.
+            BarrierSetUp barrier = _barriers[0];
+            _halfWidth = barrier.Width / 2f - barrier.BarrierSize / 2f;
+            _halfLength = barrier.Length / 2f - barrier.BarrierSize / 2f;
+            _centreZ = -barrier.BarrierSize / 2f;
+        }
+
+        _barriers.Clear();
+        _arenaKnown = true;
     }
 
     private static float Wall(float distance)
