@@ -19,7 +19,8 @@ public sealed class PlayOverlay
 {
     private const int CachedAmounts = 10000;
     private const float EdgeInset = 34f;
-    private const float TopInset = 168f;
+    private const float TopInset = 124f;
+    private const float BottomInset = 96f;
 
     private readonly TextPainter _text;
     private readonly string?[] _amountTexts = new string?[CachedAmounts];
@@ -89,8 +90,9 @@ public sealed class PlayOverlay
     {
         var centre = new Vector2(width / 2f, height / 2f);
         float inset = EdgeInset * uiScale;
-        // Below the chapter, the level bar and the boss bar at the top, so an arrow there is never covered.
+        // Clear of the chapter and the level bar at the top and of the slots and the boss bar at the bottom, so an arrow is never covered.
         float top = TopInset * uiScale;
+        float bottom = height - BottomInset * uiScale;
         for (int i = 0; i < enemies.Count; i++)
         {
             SceneObject enemy = enemies[i];
@@ -119,7 +121,7 @@ public sealed class PlayOverlay
 
             // The arrow sits where the line from the centre towards the enemy leaves the inset rectangle.
             float reachX = direction.X > 0f ? (width - inset - centre.X) / direction.X : (inset - centre.X) / MathF.Min(direction.X, -1e-4f);
-            float reachY = direction.Y > 0f ? (height - inset - centre.Y) / direction.Y : (top - centre.Y) / MathF.Min(direction.Y, -1e-4f);
+            float reachY = direction.Y > 0f ? (bottom - centre.Y) / direction.Y : (top - centre.Y) / MathF.Min(direction.Y, -1e-4f);
             float reach = MathF.Min(reachX, reachY);
             Vector2 tip = centre + direction * reach;
             Vector2 along = Vector2.Normalize(direction);

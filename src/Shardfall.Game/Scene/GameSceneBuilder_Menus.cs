@@ -126,15 +126,16 @@ public sealed partial class GameSceneBuilder
         }
     }
 
-    /// <summary>Under the chapter and the level bar: the boss's name and its pieces left, while a boss lives.</summary>
+    /// <summary>The boss's name and its pieces left, while a boss lives.</summary>
     private void BuildBossBar()
     {
-        SceneObject panel = Image("BossBar", _canvas, TopCenter, new Vector2(0f, 92f), new Vector2(600f, 64f), "", new Color(0.05f, 0.05f, 0.09f, 0.75f));
+        // At the bottom, between the loadout slots: a boss stands up the arena, where a bar at the top would cover it.
+        SceneObject panel = Image("BossBar", _canvas, BottomCenter, new Vector2(0f, -18f), new Vector2(440f, 60f), "", new Color(0.05f, 0.05f, 0.09f, 0.8f));
         panel.GetComponent<UIImage>()!.Roundness = 0.3f;
         var view = _canvas.AddComponent<BossBarView>();
         view.Panel = panel;
-        view.NameText = Label("Name", panel, TopCenter, new Vector2(0f, 4f), new Vector2(560f, 30f), "", 26f, new Color(1f, 0.55f, 0.45f)).GetComponent<TextLabel>();
-        SceneObject bar = Ui("Pieces", panel, BottomCenter, new Vector2(0f, -10f), new Vector2(560f, 18f));
+        view.NameText = Label("Name", panel, TopCenter, new Vector2(0f, 3f), new Vector2(420f, 30f), "", 26f, new Color(1f, 0.55f, 0.45f)).GetComponent<TextLabel>();
+        SceneObject bar = Ui("Pieces", panel, BottomCenter, new Vector2(0f, -9f), new Vector2(410f, 18f));
         view.Bar = bar.AddComponent<UIBar>();
         view.Bar.FillColor = new Color(0.9f, 0.22f, 0.2f);
         view.Bar.Fill = 1f;
