@@ -161,6 +161,8 @@ public static class Program
             TestingKeys = replay?.TestingKeys ?? options.TestingKeys,
             ShowTitle = replay?.Title ?? options.StartAtTitle,
             TitleAfterLoss = replay?.TitleAfterLoss ?? options.StartAtTitle,
+            // Only in the window, and never under a script or a recording, whose frames and plays must come out as before.
+            DemoAtTitle = !options.Headless && replay == null && options.RecordFile == null && options.ScriptFile == null,
             Settings = PlayerSettings.Load(dataDirectory, engine.Log),
         };
         var session = new GameSession(engine, loaded.Content, sceneOptions);

@@ -20,6 +20,7 @@ public sealed class PlayDriver : IFrameDriver
     private readonly InputScript _script;
     private readonly LaunchOptions _options;
     private readonly AutoPlayer? _autoPlayer;
+    private readonly AutoPlayer _demoPlayer;
     private int _loadSeen = -1;
     private int _nextCommand;
     private bool _currentEnded;
@@ -31,6 +32,7 @@ public sealed class PlayDriver : IFrameDriver
         _script = script;
         _options = options;
         _autoPlayer = autoPlayer;
+        _demoPlayer = new AutoPlayer(session, behindTitle: true);
     }
 
     public float? FrameTime => null;
@@ -99,11 +101,18 @@ public sealed class PlayDriver : IFrameDriver
             }
         }
 
+        _demoPlayer.BeforeFrame();
         _autoPlayer?.BeforeFrame();
     }
 
     public void AfterFrame()
     {
+        // The fight behind the title is no play of the run's: it is neither counted nor continued.
+        if (_session.DemoRunning)
+        {
+            return;
+        }
+
         if (!_currentEnded && _session.Outcome != PlayOutcome.Playing)
         {
             _currentEnded = true;

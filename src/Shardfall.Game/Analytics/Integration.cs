@@ -60,6 +60,11 @@ public sealed class Integration : GameComponent
 
     public void TrackGameStart()
     {
+        if (IsDemo)
+        {
+            return;
+        }
+
         if (!GameTracked)
         {
             GameTracked = true;
@@ -77,6 +82,11 @@ public sealed class Integration : GameComponent
 
     public void TrackGameEnd(bool Winning)
     {
+        if (IsDemo)
+        {
+            return;
+        }
+
         string result = Winning ? "Win" : "Lose";
         var parameters = new List<KeyValuePair<string, object>>(7);
         AddLevelParameters(parameters);
@@ -151,6 +161,9 @@ public sealed class Integration : GameComponent
         parameters.Add(new KeyValuePair<string, object>("level_count", levelcount));
         parameters.Add(new KeyValuePair<string, object>("level_loop", level_loop));
     }
+
+    // The fight behind the title is no play of the player's: it is neither reported nor counted.
+    private bool IsDemo => Refs.Menus?.Demo == true;
 
     private bool IsTestPlay => Refs.LevelControl?.IsTesting == true;
 

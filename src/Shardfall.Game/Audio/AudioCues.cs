@@ -87,8 +87,16 @@ public sealed class AudioCues
     /// <summary>Forgets the queued requests once they have been played.</summary>
     public void ClearPending() => _count = 0;
 
+    /// <summary>Effects are dropped (neither played nor counted); the menus' own cues still sound.</summary>
+    public bool EffectsMuted { get; set; }
+
     private void Enqueue(SoundCue cue, Vector3 at, bool positional, float pitch)
     {
+        if (EffectsMuted && cue != SoundCue.MenuMove && cue != SoundCue.MenuConfirm)
+        {
+            return;
+        }
+
         _played[(int)cue]++;
         // A burst beyond the queue would be thinned by the player anyway; the count above still holds it.
         if (_count < _queue.Length)

@@ -36,6 +36,7 @@ public sealed class AutoPlayer
 
     private readonly GameSession _session;
     private readonly bool _moves;
+    private readonly bool _behindTitle;
     private readonly List<EnemyControl> _enemies = new();
     private readonly List<BarrierSetUp> _barriers = new();
     private bool _tappedThisPlay;
@@ -47,10 +48,12 @@ public sealed class AutoPlayer
     private float _centreZ;
 
     /// <param name="moves">False makes a hero who never moves: it starts the waves and takes cards, and nothing else.</param>
-    public AutoPlayer(GameSession session, bool moves = true)
+    /// <param name="behindTitle">Plays the demo fight under the title (and only that): the title stays up and keeps the player's keys.</param>
+    public AutoPlayer(GameSession session, bool moves = true, bool behindTitle = false)
     {
         _session = session;
         _moves = moves;
+        _behindTitle = behindTitle;
     }
 
     /// <summary>The stick it chose last frame (zero while it stands).</summary>
@@ -71,7 +74,18 @@ public sealed class AutoPlayer
 
         InputState input = _session.Engine.Input;
         SceneRefs refs = _session.Refs;
-        switch (_session.Screen)
+        GameScreen screen = _session.Screen;
+        if (_behindTitle)
+        {
+            if (!_session.DemoRunning)
+            {
+                return;
+            }
+
+            screen = _session.UpgradeTableOpen ? GameScreen.Cards : GameScreen.Play;
+        }
+
+        switch (screen)
         {
             case GameScreen.Title:
                 // Play is the title's first entry and has the focus.
@@ -87,7 +101,12 @@ public sealed class AutoPlayer
         }
 
         GameControl? waves = _session.ActiveLevel?.GetComponent<GameControl>();
-        if (waves != null && !waves.LevelStarted && !_tappedThisPlay && !refs.Menus.BlocksPlay)
+        if (_behindTitle && waves != null && !waves.LevelStarted)
+        {
+            // A touch would reach the title; the demo starts its waves itself.
+            waves.StartLevel();
+        }
+        else if (waves != null && !waves.LevelStarted && !_tappedThisPlay && !refs.Menus.BlocksPlay)
         {
             input.Tap(new Vector2(640f, 360f));
             _tappedThisPlay = true;

@@ -79,7 +79,8 @@ public sealed partial class GameSceneBuilder
         BuildWeaponsAndAbilities();
         BuildLevels(levelControl);
         levelControl.Menus = _menus;
-        levelControl.TestingKeys = _options.TestingKeys;
+        _menus.Level = levelControl;
+        levelControl.TestingKeys = _options.TestingKeys && !_menus.Demo;
         foreach (SceneObject level in _refs.LevelObjects)
         {
             if (level.GetComponent<GameControl>() is { } waves)

@@ -58,12 +58,13 @@ public sealed partial class GameSceneBuilder
         menus.Settings = _options.Settings;
         menus.Options = _options;
         menus.StartAtTitle = _options.ShowTitle;
+        menus.Demo = _options.ShowTitle && _options.DemoAtTitle;
         menus.TitleAfterLoss = _options.ShowTitle || _options.TitleAfterLoss;
         _options.ShowTitle = false;
         _refs.Menus = menus;
         _refs.Instruction.Menus = menus;
         _refs.Experience.Menus = menus;
-        _refs.Experience.TestingKeys = _options.TestingKeys;
+        _refs.Experience.TestingKeys = _options.TestingKeys && !menus.Demo;
 
         BuildBossBar();
         var summary = _canvas.AddComponent<RunSummary>();
@@ -144,7 +145,8 @@ public sealed partial class GameSceneBuilder
 
     private SceneObject BuildTitle(MenuControl menus)
     {
-        SceneObject screen = Backdrop("TitleScreen", new Color(0.03f, 0.04f, 0.09f, 0.92f));
+        // Over a demo fight the backdrop lets the arena show through; the title's shadowed text still reads on it.
+        SceneObject screen = Backdrop("TitleScreen", new Color(0.03f, 0.04f, 0.09f, menus.Demo ? 0.6f : 0.92f));
         Label("Name", screen, Center, new Vector2(0f, -190f), new Vector2(900f, 130f), "SHARDFALL", 120f, Gold);
         Label("Tagline", screen, Center, new Vector2(0f, -110f), new Vector2(900f, 40f), "Break them piece by piece.", 28f, new Color(0.75f, 0.8f, 0.92f));
         menus.TitleChapter = Label("Chapter", screen, Center, new Vector2(0f, -55f), new Vector2(600f, 40f), "Chapter 1", 32f).GetComponent<TextLabel>();

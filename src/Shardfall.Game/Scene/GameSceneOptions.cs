@@ -17,6 +17,12 @@ public sealed class GameSceneOptions
     /// <summary>The play began at the title, so the lose screen's Continue goes back there (Retry plays again at once).</summary>
     public bool TitleAfterLoss { get; init; }
 
+    /// <summary>
+    /// While the title is up, the play behind it runs as a demo fight: the built-in player steers, nothing is
+    /// stored or reported, effects are silent. Play then loads the real play afresh.
+    /// </summary>
+    public bool DemoAtTitle { get; init; }
+
     /// <summary>The player's settings; they outlive every scene.</summary>
     public PlayerSettings Settings { get; init; } = new();
 }

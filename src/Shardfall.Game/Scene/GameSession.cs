@@ -20,6 +20,7 @@ public sealed class GameSession
     private readonly GameSceneOptions _options;
     private readonly List<SceneObject> _canvases = new();
     private readonly List<UICanvas> _canvasComponents = new();
+    private (uint, uint, uint, uint)? _randomBeforeDemo;
 
     public GameSession(Engine engine, GameContent content, GameSceneOptions options)
     {
@@ -45,7 +46,29 @@ public sealed class GameSession
     /// <summary>Plays started so far (the scene loads once per play).</summary>
     public int Plays => Engine.LoadCount;
 
-    public void Start() => Engine.Load(scene => Refs = GameSceneBuilder.Build(scene, _content, _options, Audio));
+    public void Start() => Engine.Load(Build);
+
+    /// <summary>The demo fight is playing behind the title (it ends when Play loads the real play).</summary>
+    public bool DemoRunning => Refs.Menus.Demo;
+
+    private void Build(Scene scene)
+    {
+        bool demo = _options.ShowTitle && _options.DemoAtTitle;
+        if (demo)
+        {
+            _randomBeforeDemo ??= Engine.Random.State;
+        }
+        else if (_randomBeforeDemo is { } state)
+        {
+            // The demo's draws are given back, so the play after it is the one that would have come without it.
+            Engine.Random.State = state;
+            _randomBeforeDemo = null;
+        }
+
+        Engine.Store.ReadOnly = demo;
+        Audio.EffectsMuted = demo;
+        Refs = GameSceneBuilder.Build(scene, _content, _options, Audio);
+    }
 
     /// <summary>How the play stands, as the level flow decided it.</summary>
     public PlayOutcome Outcome => Refs.LevelControl.Outcome;
@@ -117,7 +140,7 @@ public sealed class GameSession
         }
 
         Engine.Social.NotifyVisibility(shown);
-        if (shown && Refs.Menus.BlocksPlay && (Refs.Menus.Paused || Refs.Menus.AtTitle))
+        if (shown && Refs.Menus.BlocksPlay && (Refs.Menus.Paused || (Refs.Menus.AtTitle && !Refs.Menus.Demo)))
         {
             Engine.Time.TimeScale = 0f;
         }

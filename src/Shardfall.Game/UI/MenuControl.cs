@@ -31,6 +31,15 @@ public sealed class MenuControl : Component
     /// <summary>Open at the title when the scene loads.</summary>
     public bool StartAtTitle;
 
+    /// <summary>
+    /// The play behind the title is a demo fight: time runs under the title, the demo starts again a few
+    /// seconds after it ends, and Play loads the real play afresh instead of carrying on with this one.
+    /// </summary>
+    public bool Demo;
+
+    /// <summary>Seconds of real time the demo waits after its play ended before it starts again.</summary>
+    public const float DemoRestartDelay = 3f;
+
     /// <summary>The title's chapter line, copied from the play's chapter text.</summary>
     public TextLabel? TitleChapter;
 
@@ -43,6 +52,7 @@ public sealed class MenuControl : Component
     public bool QuitRequested;
 
     private long _blockedUntilFrame = -1;
+    private float _demoEndedFor;
 
     /// <summary>Play input is ignored: a menu is up, or one closed this frame or the last.</summary>
     public bool BlocksPlay => AtTitle || Paused || Time.FrameCount <= _blockedUntilFrame;
@@ -87,7 +97,11 @@ public sealed class MenuControl : Component
     protected override void OnFrame()
     {
         InputState input = Scene.Input;
-        if (AtTitle || Paused)
+        if (Demo && AtTitle)
+        {
+            RestartEndedDemo();
+        }
+        else if (AtTitle || Paused)
         {
             // The window's visibility callback sets the scale back to 1 when the window returns; the menu keeps the play still.
             Time.TimeScale = 0f;
@@ -128,7 +142,11 @@ public sealed class MenuControl : Component
 
         AtTitle = true;
         SavedTimeScale = Time.TimeScale;
-        Time.TimeScale = 0f;
+        if (!Demo)
+        {
+            Time.TimeScale = 0f;
+        }
+
         TitleScreen?.SetActive(true);
         if (TitleChapter != null && GameUi?.LevelText != null)
         {
@@ -141,6 +159,18 @@ public sealed class MenuControl : Component
     {
         if (!AtTitle)
         {
+            return;
+        }
+
+        if (Demo)
+        {
+            // The demo has moved the play on; the real one starts from a fresh load, straight into the level.
+            if (Options != null)
+            {
+                Options.ShowTitle = false;
+            }
+
+            Level?.ResetScene();
             return;
         }
 
@@ -220,6 +250,26 @@ public sealed class MenuControl : Component
         }
 
         GameUi?.Continue();
+    }
+
+    private void RestartEndedDemo()
+    {
+        if (Level == null || !Level.LevelCompleted)
+        {
+            return;
+        }
+
+        _demoEndedFor += Time.UnscaledDeltaTime;
+        if (_demoEndedFor >= DemoRestartDelay)
+        {
+            _demoEndedFor = float.MinValue;
+            if (Options != null)
+            {
+                Options.ShowTitle = true;
+            }
+
+            Level.ResetScene();
+        }
     }
 
     private void HoldPlayInput() => _blockedUntilFrame = Time.FrameCount + 1;

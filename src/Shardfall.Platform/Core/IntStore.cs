@@ -45,8 +45,16 @@ public sealed class IntStore
     /// <summary>True while values set since the last <see cref="Flush"/> wait to be written.</summary>
     public bool HasPendingWrites => _dirty;
 
+    /// <summary>While set, <see cref="Set"/> changes nothing: a play that must leave the progress as it found it still reads it.</summary>
+    public bool ReadOnly { get; set; }
+
     public void Set(string key, int value)
     {
+        if (ReadOnly)
+        {
+            return;
+        }
+
         if (_values.TryGetValue(key, out int old) && old == value)
         {
             return;

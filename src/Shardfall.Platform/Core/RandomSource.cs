@@ -29,6 +29,13 @@ public sealed class RandomSource
         }
     }
 
+    /// <summary>The generator's whole state, so a run can put the sequence back where it stood.</summary>
+    public (uint, uint, uint, uint) State
+    {
+        get => (_s0, _s1, _s2, _s3);
+        set => (_s0, _s1, _s2, _s3) = value;
+    }
+
     private static uint SplitMix(ref uint x)
     {
         x = unchecked(x + 0x9E3779B9u);
