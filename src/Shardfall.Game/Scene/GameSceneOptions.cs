@@ -23,6 +23,9 @@ public sealed class GameSceneOptions
     /// </summary>
     public bool DemoAtTitle { get; init; }
 
+    /// <summary>The next load is the real play chosen by Play over the demo; that load takes it and clears it.</summary>
+    public bool PlayFromDemo { get; set; }
+
     /// <summary>The player's settings; they outlive every scene.</summary>
     public PlayerSettings Settings { get; init; } = new();
 }

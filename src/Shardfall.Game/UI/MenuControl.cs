@@ -92,6 +92,12 @@ public sealed class MenuControl : Component
         {
             ShowTitle();
         }
+        else if (Options is { PlayFromDemo: true })
+        {
+            // As a Play over a still title does: the press that chose Play does not also act on the play.
+            Options.PlayFromDemo = false;
+            HoldPlayInput();
+        }
     }
 
     protected override void OnFrame()
@@ -168,6 +174,7 @@ public sealed class MenuControl : Component
             if (Options != null)
             {
                 Options.ShowTitle = false;
+                Options.PlayFromDemo = true;
             }
 
             Level?.ResetScene();
