@@ -208,6 +208,16 @@ public sealed partial class PhysicsWorld
         {
             Array.Resize(ref _ended, slots / 2);
         }
+        // A body's near seekers are at most every collider, each with its two local corners.
+        if (_nearSeekers.Length < slots)
+        {
+            Array.Resize(ref _nearSeekers, slots);
+        }
+        if (_nearLocal.Length < slots * 2)
+        {
+            _nearLocal = new Vector3[slots * 2];
+        }
         _pairs.Reserve(slots);
+        _broadphase.Reserve(slots);
     }
 }

@@ -136,6 +136,53 @@ internal sealed class SpatialHash
         return pairCount;
     }
 
+    /// <summary>
+    /// Sizes the per-entry lists for that many entries, and the buckets for that many covered cells, so
+    /// that a crowd of seekers building up over a play (orbs lying, shots in flight) does not grow them
+    /// in the middle of it.
+    /// </summary>
+    public void Reserve(int entries)
+    {
+        if (_ranges.Length < entries)
+        {
+            _ranges = new CellRange[entries];
+        }
+        if (_seen.Length < entries)
+        {
+            _seen = new int[entries];
+        }
+        Reserve(ref _seekingSmall, entries);
+        Reserve(ref _seekingLarge, entries);
+        Reserve(ref _otherLarge, entries);
+        // Most seekers cover one or two cells.
+        int incidences = entries * 2;
+        if (_bucketItems.Length < incidences)
+        {
+            _bucketItems = new int[incidences];
+        }
+        int bucketCount = 64;
+        while (bucketCount < incidences * 2)
+        {
+            bucketCount <<= 1;
+        }
+        if (_bucketStart.Length < bucketCount + 1)
+        {
+            _bucketStart = new int[bucketCount + 1];
+        }
+        if (_lastInBucket.Length < bucketCount)
+        {
+            _lastInBucket = new int[bucketCount];
+        }
+    }
+
+    private static void Reserve(ref int[] list, int size)
+    {
+        if (list.Length < size)
+        {
+            Array.Resize(ref list, size);
+        }
+    }
+
     /// <summary>The seekers too large for the grid, as found by the last <see cref="FindPairs"/>.</summary>
     public ReadOnlySpan<int> LargeSeekers => _seekingLarge.AsSpan(0, _seekingLargeCount);
 
