@@ -103,8 +103,9 @@ public sealed class AutoPlayer
         GameControl? waves = _session.ActiveLevel?.GetComponent<GameControl>();
         if (_behindTitle && waves != null && !waves.LevelStarted)
         {
-            // A touch would reach the title; the demo starts its waves itself.
+            // A touch would reach the title; the demo starts its waves itself, and its hero needs no hint.
             waves.StartLevel();
+            refs.Instruction.DragToMoveObject?.SetActive(false);
         }
         else if (waves != null && !waves.LevelStarted && !_tappedThisPlay && !refs.Menus.BlocksPlay)
         {

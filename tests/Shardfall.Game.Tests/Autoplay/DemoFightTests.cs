@@ -7,6 +7,7 @@ using Shardfall.Game.Setup;
 using Shardfall.Game.Tests.Content;
 using Shardfall.Game.UI;
 using Shardfall.Platform;
+using Shardfall.Platform.Input;
 using Shardfall.Platform.Services;
 
 namespace Shardfall.Game.Tests.Autoplay;
@@ -112,12 +113,10 @@ public sealed class DemoFightTests : IDisposable
                 Assert.True(session.DemoRunning);
             }
 
-            session.Refs.Menus.Play();
-            if (demo)
-            {
-                // The real play loads at the end of the frame in which Play was chosen.
-                Frames(session, 1, player);
-            }
+            // Enter on the title's focused Play, as a player's keyboard gives it; over the demo the real play
+            // loads at the end of that frame.
+            engine.Input.PressKey(Key.Enter);
+            Frames(session, 1, player);
 
             Assert.False(session.DemoRunning);
             Assert.Equal(GameScreen.Play, session.Screen);
