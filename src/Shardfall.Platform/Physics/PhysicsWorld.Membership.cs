@@ -165,6 +165,11 @@ public sealed partial class PhysicsWorld
                 int size = _bodies.Length * 2;
                 Array.Resize(ref _bodies, size);
                 Array.Resize(ref _bodyStates, size);
+                // Every slot may come free at once (a wave dying); the list never grows mid-play.
+                if (_freeBodySlots.Length < size)
+                {
+                    Array.Resize(ref _freeBodySlots, size);
+                }
             }
             slot = _bodySlots++;
         }
@@ -207,6 +212,11 @@ public sealed partial class PhysicsWorld
         if (_ended.Length < slots / 2)
         {
             Array.Resize(ref _ended, slots / 2);
+        }
+        // Every slot may come free at once (pieces breaking, a wave dying).
+        if (_freeColliderSlots.Length < slots)
+        {
+            Array.Resize(ref _freeColliderSlots, slots);
         }
         // A body's near seekers are at most every collider, each with its two local corners.
         if (_nearSeekers.Length < slots)

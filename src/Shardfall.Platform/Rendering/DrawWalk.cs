@@ -166,6 +166,11 @@ public sealed class DrawWalk
                 Array.Resize(ref _renderers, _slots * 2);
                 Array.Resize(ref _entries, _slots * 2);
                 Array.Resize(ref _relatives, _slots * 2);
+                // Every slot may come free at once (a wave dying); the free list never grows mid-play.
+                if (_free.Length < _renderers.Length)
+                {
+                    Array.Resize(ref _free, _renderers.Length);
+                }
             }
 
             slot = _slots++;
@@ -340,6 +345,10 @@ public sealed class DrawWalk
                     Array.Resize(ref _anchors, _anchorCount * 2);
                     Array.Resize(ref _anchorWorlds, _anchorCount * 2);
                     Array.Resize(ref _anchorUsers, _anchorCount * 2);
+                    if (_freeAnchors.Length < _anchors.Length)
+                    {
+                        Array.Resize(ref _freeAnchors, _anchors.Length);
+                    }
                 }
 
                 slot = _anchorCount++;

@@ -11,6 +11,7 @@ public sealed class TweenSystem
 {
     private readonly List<Tween> _tweens = new();
     private readonly Stack<Tween> _free = new();
+    private int _made;
 
     public int RunningCount => _tweens.Count;
 
@@ -66,7 +67,18 @@ public sealed class TweenSystem
 
     private Tween Add(TweenKind kind, SceneObject target, Vector3 start, Vector3 end, float duration)
     {
-        Tween tween = _free.Count > 0 ? _free.Pop() : new Tween();
+        Tween tween;
+        if (_free.Count > 0)
+        {
+            tween = _free.Pop();
+        }
+        else
+        {
+            tween = new Tween();
+            // Room for every tween made to come back at once, so finishing them never grows the pool.
+            _free.EnsureCapacity(++_made);
+        }
+
         tween.Reset(kind, target, start, end, duration);
         _tweens.Add(tween);
         return tween;
