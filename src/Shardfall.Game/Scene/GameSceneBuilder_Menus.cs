@@ -155,10 +155,10 @@ public sealed partial class GameSceneBuilder
             MenuButton("Play", screen, Center, new Vector2(0f, 30f), size, "Play", menus.Play),
             MenuButton("Settings", screen, Center, new Vector2(0f, 110f), size, "Settings", menus.OpenSettings),
             MenuButton("Quit", screen, Center, new Vector2(0f, 190f), size, "Quit", menus.Quit));
-        Label("Keys", screen, BottomCenter, new Vector2(0f, -16f), new Vector2(1000f, 30f),
-            "Mouse, arrow keys + Enter, or a gamepad   |   Esc pauses   |   F11 full screen", 20f, new Color(0.6f, 0.65f, 0.75f));
-        // Players name the version when they report a problem.
-        Label("Version", screen, BottomRight, new Vector2(-16f, -14f), new Vector2(260f, 28f), "v" + GameVersion.Text, 20f, new Color(0.5f, 0.55f, 0.65f), TextAlignment.Right);
+        // Above the loadout slots, which show through the lighter backdrop over the demo fight; the version is
+        // on it because players name it when they report a problem.
+        Label("Keys", screen, BottomCenter, new Vector2(0f, -92f), new Vector2(1000f, 30f),
+            "Mouse, arrow keys + Enter, or a gamepad   |   Esc pauses   |   F11 full screen   |   v" + GameVersion.Text, 20f, new Color(0.6f, 0.65f, 0.75f));
         screen.SetActive(false);
         return screen;
     }
