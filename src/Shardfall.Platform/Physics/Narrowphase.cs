@@ -27,6 +27,12 @@ internal static class Narrowphase
         {
             if (b.Kind == ShapeKind.Box)
             {
+                // Triggers over a crowd hold most of their pieces well inside: that alone settles the
+                // overlap, at a fifth of the separating-axis test's cost.
+                if (!wantContact && (LiesWellInside(a, b) || LiesWellInside(b, a)))
+                {
+                    return true;
+                }
                 return BoxBox(a, b, wantContact, out contact);
             }
             return BoxSphere(a, b.Center, b.Radius, out contact);
@@ -206,6 +212,28 @@ internal static class Narrowphase
             contact.Point = EdgeContact(a, bestI, b, bestJ, normal);
         }
         return true;
+    }
+
+    /// <summary>
+    /// Whether box <paramref name="inner"/> lies inside box <paramref name="outer"/> with room to spare on
+    /// each of the outer box's axes. Then every separating axis the full test tries sees the inner box's
+    /// whole shadow inside the outer's, so that test would find the overlap too: the slack and the inner
+    /// box's least thickness are kept far above the rounding of either test, so the two never disagree.
+    /// </summary>
+    internal static bool LiesWellInside(in WorldShape inner, in WorldShape outer)
+    {
+        Vector3 d = inner.Center - outer.Center;
+        float scale = 1f + MathF.Max(MathF.Max(MathF.Abs(inner.Center.X), MathF.Abs(inner.Center.Y)), MathF.Abs(inner.Center.Z))
+            + MathF.Max(MathF.Max(MathF.Abs(outer.Center.X), MathF.Abs(outer.Center.Y)), MathF.Abs(outer.Center.Z))
+            + MathF.Max(MathF.Max(outer.HalfExtents.X, outer.HalfExtents.Y), outer.HalfExtents.Z);
+        float tolerance = scale * 1e-5f;
+        if (!(MathF.Min(MathF.Min(inner.HalfExtents.X, inner.HalfExtents.Y), inner.HalfExtents.Z) > tolerance))
+        {
+            return false;
+        }
+        return MathF.Abs(Vector3.Dot(d, outer.AxisX)) + Reach(inner, outer.AxisX) < outer.HalfExtents.X - tolerance
+            && MathF.Abs(Vector3.Dot(d, outer.AxisY)) + Reach(inner, outer.AxisY) < outer.HalfExtents.Y - tolerance
+            && MathF.Abs(Vector3.Dot(d, outer.AxisZ)) + Reach(inner, outer.AxisZ) < outer.HalfExtents.Z - tolerance;
     }
 
     /// <summary>Half the length of a box's shadow on a unit axis.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Shardfall.Platform.Physics;
@@ -8,10 +9,17 @@ public sealed partial class PhysicsWorld
     /// <summary>Exact tests of the broadphase's pairs; records begun pairs as events and solid overlaps for resolving.</summary>
     private int FindContacts(out int solidCount)
     {
+        long start = Stopwatch.GetTimestamp();
         int candidateCount = _broadphase.FindPairs(_entries.AsSpan(0, _colliderSlots), _listed.AsSpan(0, _listedCount), _layerMasks, ref _candidates);
+        long paired = Stopwatch.GetTimestamp();
         candidateCount = PairMembers(candidateCount);
+        long membersPaired = Stopwatch.GetTimestamp();
+        _stats.BroadphaseTicks += paired - start;
+        _stats.MembersTicks += membersPaired - paired;
+        _stats.Candidates += candidateCount;
         _pairs.BeginStep();
         int eventCount = 0;
+        int overlaps = 0;
         solidCount = 0;
         for (int i = 0; i < candidateCount; i++)
         {
@@ -25,6 +33,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             bool begins = _pairs.Touch(a, b, _generations[a], _generations[b], trigger);
+            overlaps++;
             if (!trigger)
             {
                 if (solidCount == _solids.Length)
@@ -51,6 +60,9 @@ public sealed partial class PhysicsWorld
             e.Normal = contact.Normal;
             e.RelativeVelocity = BodyVelocity(stateA.Body) - BodyVelocity(stateB.Body);
         }
+        _stats.Overlaps += overlaps;
+        _stats.Begins += eventCount;
+        _stats.ExactTicks += Stopwatch.GetTimestamp() - membersPaired;
         return eventCount;
     }
 
@@ -91,12 +103,25 @@ public sealed partial class PhysicsWorld
 
     private void Deliver(in PhysicsEvent e, Collider self, RigidBody? selfBody, Collider other, RigidBody? otherBody, Vector3 normalTowardSelf, Vector3 relativeVelocity)
     {
-        _receivers.Clear();
         SceneObject owner = self.SceneObject;
-        _receivers.AddRange(owner.ComponentList);
-        if (selfBody != null && selfBody.SceneObject != owner)
+        SceneObject? bodyOwner = selfBody != null && selfBody.SceneObject != owner ? selfBody.SceneObject : null;
+        PhysicsCallbackKinds kind = e.Kind switch
         {
-            _receivers.AddRange(selfBody.SceneObject.ComponentList);
+            PhysicsEventKind.TriggerEnter => PhysicsCallbackKinds.TriggerEnter,
+            PhysicsEventKind.TriggerExit => PhysicsCallbackKinds.TriggerExit,
+            _ => PhysicsCallbackKinds.CollisionEnter,
+        };
+        // Most pairs are a weapon's volume over an enemy's pieces: neither the piece nor the enemy takes
+        // the call, so their components are not even looked at.
+        if (((owner.PhysicsCallbacks | (bodyOwner?.PhysicsCallbacks ?? 0)) & kind) == 0)
+        {
+            return;
+        }
+        _receivers.Clear();
+        AddReceivers(owner, kind);
+        if (bodyOwner != null)
+        {
+            AddReceivers(bodyOwner, kind);
         }
         Collision? collision = null;
         if (e.Kind == PhysicsEventKind.CollisionEnter)
@@ -136,5 +161,22 @@ public sealed partial class PhysicsWorld
             }
         }
         _receivers.Clear();
+    }
+
+    /// <summary>The object's components that take this kind of call, in component order; the others would do nothing with it.</summary>
+    private void AddReceivers(SceneObject owner, PhysicsCallbackKinds kind)
+    {
+        if ((owner.PhysicsCallbacks & kind) == 0)
+        {
+            return;
+        }
+        List<Component> components = owner.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if ((components[i].TypeInfo.PhysicsCallbacks & kind) != 0)
+            {
+                _receivers.Add(components[i]);
+            }
+        }
     }
 }

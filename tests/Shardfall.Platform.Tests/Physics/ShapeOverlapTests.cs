@@ -62,6 +62,57 @@ public sealed class ShapeOverlapTests
     }
 
     /// <summary>
+    /// The quick answer for a piece deep inside a weapon's volume must never differ from the full test's:
+    /// whenever it says "well inside", the separating-axis test finds the overlap too, and it says so only
+    /// when no corner of the small box reaches the big box's surface.
+    /// </summary>
+    [Fact]
+    public void ABoxWellInsideAnotherIsFoundOverlappingByTheFullTestToo()
+    {
+        var random = new Random(4321);
+        int inside = 0;
+        for (int i = 0; i < 4000; i++)
+        {
+            WorldShape outer = RandomBox(random, RandomVector(random, 40f)) is var o
+                ? WorldShape.Box(o.Center, RotationOf(o), o.HalfExtents * 4f)
+                : default;
+            WorldShape inner = RandomBox(random, outer.Center + RandomVector(random, 3f));
+            inner = WorldShape.Box(inner.Center, RotationOf(inner), inner.HalfExtents * 0.3f);
+            if (!Narrowphase.LiesWellInside(inner, outer))
+            {
+                continue;
+            }
+            inside++;
+            Assert.True(Narrowphase.BoxBox(inner, outer, false, out _), $"case {i}: the full test misses it");
+            Assert.True(Narrowphase.BoxBox(outer, inner, false, out _), $"case {i}: the full test misses it turned round");
+            for (int corner = 0; corner < 8; corner++)
+            {
+                Vector3 point = inner.Center
+                    + inner.AxisX * ((corner & 1) != 0 ? inner.HalfExtents.X : -inner.HalfExtents.X)
+                    + inner.AxisY * ((corner & 2) != 0 ? inner.HalfExtents.Y : -inner.HalfExtents.Y)
+                    + inner.AxisZ * ((corner & 4) != 0 ? inner.HalfExtents.Z : -inner.HalfExtents.Z);
+                Assert.True(outer.Contains(point), $"case {i}: corner {corner} outside");
+            }
+        }
+        Assert.True(inside > 500, $"{inside} inside");
+    }
+
+    [Theory]
+    [InlineData(0.5f, true)]
+    [InlineData(1.39f, true)]   // the corner 0.1 from the face
+    [InlineData(1.5f, false)]   // the face touching the big box's face from inside
+    [InlineData(1.6f, false)]   // poking out: still overlapping, but not well inside
+    public void ABoxIsWellInsideOnlyWithRoomToSpare(float x, bool expected)
+    {
+        WorldShape outer = WorldShape.Box(new Vector3(30f, 0f, 30f), Quaternion.Identity, new Vector3(2f));
+        WorldShape inner = WorldShape.Box(new Vector3(30f + x, 0f, 30f), Quaternion.Identity, new Vector3(0.5f));
+
+        Assert.Equal(expected, Narrowphase.LiesWellInside(inner, outer));
+        Assert.True(Narrowphase.Overlap(inner, outer, false, out _));
+        Assert.False(Narrowphase.LiesWellInside(outer, inner));
+    }
+
+    /// <summary>
     /// Two cubes turned 45° about different axes, so that their outermost edges cross at right angles:
     /// between 1.414 and 1.915 apart only the cross product of those edges separates them.
     /// </summary>
