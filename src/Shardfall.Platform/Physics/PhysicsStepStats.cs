@@ -22,6 +22,9 @@ public struct PhysicsStepStats
     public long ResolveTicks;
     public long CallbacksTicks;
 
+    /// <summary>World shapes of pieces built for pairing (a piece's shape is built once a step at most, and only near a seeker).</summary>
+    public long MemberShapes;
+
     /// <summary>Pairs handed to the exact tests.</summary>
     public long Candidates;
 

@@ -375,6 +375,7 @@ public sealed partial class PhysicsWorld
         if (state.ShapeStale || state.BodyVersion != body.Version)
         {
             _shapes[slot] = _colliders[slot]!.ComputeShape(_relatives[slot] * body.World);
+            _stats.MemberShapes++;
             state.BodyVersion = body.Version;
             state.ShapeStale = false;
         }

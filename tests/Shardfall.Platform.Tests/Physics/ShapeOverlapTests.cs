@@ -97,6 +97,57 @@ public sealed class ShapeOverlapTests
         Assert.True(inside > 500, $"{inside} inside");
     }
 
+    public enum Turns
+    {
+        Any,
+        YawOnly,
+        NearlyAligned,
+    }
+
+    /// <summary>
+    /// The quick "they plainly overlap" answer agrees with the full test in every case it gives one, for
+    /// boxes turned any way, turned only about the vertical (edges exactly parallel), and turned by hairs
+    /// (edges nearly parallel, where the full test's own axes are least certain); and it does answer for
+    /// most of the clear overlaps, or it would save nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(Turns.Any)]
+    [InlineData(Turns.YawOnly)]
+    [InlineData(Turns.NearlyAligned)]
+    public void AClearOverlapIsOneTheFullTestFindsToo(Turns turns)
+    {
+        var random = new Random(777 + (int)turns);
+        int answered = 0;
+        int overlapping = 0;
+        for (int i = 0; i < 6000; i++)
+        {
+            Vector3 at = RandomVector(random, 30f);
+            WorldShape a = TurnedBox(random, turns, at, 3f);
+            WorldShape b = TurnedBox(random, turns, at + RandomVector(random, 3.5f), 0.6f);
+            bool full = Narrowphase.BoxBox(a, b, false, out _);
+            overlapping += full ? 1 : 0;
+            if (Narrowphase.OverlapClearly(a, b))
+            {
+                answered++;
+                Assert.True(full, $"case {i}: the full test finds them apart");
+            }
+        }
+        Assert.True(answered > overlapping / 2, $"{answered} answered of {overlapping} overlapping");
+    }
+
+    private static WorldShape TurnedBox(Random random, Turns turns, Vector3 center, float size)
+    {
+        float angle = (float)(random.NextDouble() * Math.PI * 2);
+        Quaternion rotation = turns switch
+        {
+            Turns.YawOnly => Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle),
+            Turns.NearlyAligned => Quaternion.CreateFromAxisAngle(Vector3.Normalize(RandomVector(random, 1f) + new Vector3(1e-3f)), angle * 1e-4f),
+            _ => Quaternion.CreateFromAxisAngle(Vector3.Normalize(RandomVector(random, 1f) + new Vector3(1e-3f)), angle),
+        };
+        var half = new Vector3(0.2f + (float)random.NextDouble(), 0.2f + (float)random.NextDouble(), 0.2f + (float)random.NextDouble()) * size;
+        return WorldShape.Box(center, rotation, half);
+    }
+
     [Theory]
     [InlineData(0.5f, true)]
     [InlineData(1.39f, true)]   // the corner 0.1 from the face
