@@ -6,64 +6,73 @@ namespace Shardfall.Platform.Physics;
 // Exact tests of the broadphase pairs and the callbacks they lead to.
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Exact tests of the broadphase's pairs; records begun pairs as events and solid overlaps for resolving.</summary>
+    /// <summary>
+    /// Exact tests of the broadphase's pairs, then of the pieces of kinematic bodies with what seeks them
+    /// (tested as they are paired, while the piece's new shape is at hand); records begun pairs as events,
+    /// in that order, and solid overlaps for resolving.
+    /// </summary>
     private int FindContacts(out int solidCount)
     {
         long start = Stopwatch.GetTimestamp();
         int candidateCount = _broadphase.FindPairs(_entries.AsSpan(0, _colliderSlots), _listed.AsSpan(0, _listedCount), _layerMasks, ref _candidates);
         long paired = Stopwatch.GetTimestamp();
-        candidateCount = PairMembers(candidateCount);
-        long membersPaired = Stopwatch.GetTimestamp();
-        _stats.BroadphaseTicks += paired - start;
-        _stats.MembersTicks += membersPaired - paired;
-        _stats.Candidates += candidateCount;
         _pairs.BeginStep();
-        int eventCount = 0;
-        int overlaps = 0;
-        solidCount = 0;
+        _eventCount = 0;
+        _solidCount = 0;
+        _overlapCount = 0;
         for (int i = 0; i < candidateCount; i++)
         {
-            int a = _candidates[i].A;
-            int b = _candidates[i].B;
-            ref ColliderState stateA = ref _colliderStates[a];
-            ref ColliderState stateB = ref _colliderStates[b];
-            bool trigger = stateA.Trigger || stateB.Trigger;
-            if (!Narrowphase.Overlap(_shapes[a], _shapes[b], !trigger, out ShapeContact contact))
-            {
-                continue;
-            }
-            bool begins = _pairs.Touch(a, b, _generations[a], _generations[b], trigger);
-            overlaps++;
-            if (!trigger)
-            {
-                if (solidCount == _solids.Length)
-                {
-                    Array.Resize(ref _solids, solidCount * 2);
-                }
-                ref SolidContact solid = ref _solids[solidCount++];
-                solid.A = a;
-                solid.B = b;
-                solid.Normal = contact.Normal;
-                solid.Depth = contact.Depth;
-            }
-            if (!begins)
-            {
-                continue;
-            }
-            ref PhysicsEvent e = ref NextEvent(ref eventCount);
-            e.Kind = trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter;
-            e.A = a;
-            e.B = b;
-            e.GenerationA = _generations[a];
-            e.GenerationB = _generations[b];
-            e.Point = contact.Point;
-            e.Normal = contact.Normal;
-            e.RelativeVelocity = BodyVelocity(stateA.Body) - BodyVelocity(stateB.Body);
+            TestPair(_candidates[i].A, _candidates[i].B);
         }
-        _stats.Overlaps += overlaps;
-        _stats.Begins += eventCount;
-        _stats.ExactTicks += Stopwatch.GetTimestamp() - membersPaired;
-        return eventCount;
+        long tested = Stopwatch.GetTimestamp();
+        int memberCandidates = PairMembers();
+        _stats.BroadphaseTicks += paired - start;
+        _stats.ExactTicks += tested - paired;
+        _stats.MembersTicks += Stopwatch.GetTimestamp() - tested;
+        _stats.Candidates += candidateCount + memberCandidates;
+        _stats.Overlaps += _overlapCount;
+        _stats.Begins += _eventCount;
+        solidCount = _solidCount;
+        return _eventCount;
+    }
+
+    /// <summary>The exact test of one pair (<paramref name="a"/> below <paramref name="b"/>): an overlap is kept, a begun one becomes an event.</summary>
+    private void TestPair(int a, int b)
+    {
+        ref ColliderState stateA = ref _colliderStates[a];
+        ref ColliderState stateB = ref _colliderStates[b];
+        bool trigger = stateA.Trigger || stateB.Trigger;
+        if (!Narrowphase.Overlap(_shapes[a], _shapes[b], !trigger, out ShapeContact contact))
+        {
+            return;
+        }
+        bool begins = _pairs.Touch(a, b, _generations[a], _generations[b], trigger);
+        _overlapCount++;
+        if (!trigger)
+        {
+            if (_solidCount == _solids.Length)
+            {
+                Array.Resize(ref _solids, _solidCount * 2);
+            }
+            ref SolidContact solid = ref _solids[_solidCount++];
+            solid.A = a;
+            solid.B = b;
+            solid.Normal = contact.Normal;
+            solid.Depth = contact.Depth;
+        }
+        if (!begins)
+        {
+            return;
+        }
+        ref PhysicsEvent e = ref NextEvent(ref _eventCount);
+        e.Kind = trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter;
+        e.A = a;
+        e.B = b;
+        e.GenerationA = _generations[a];
+        e.GenerationB = _generations[b];
+        e.Point = contact.Point;
+        e.Normal = contact.Normal;
+        e.RelativeVelocity = BodyVelocity(stateA.Body) - BodyVelocity(stateB.Body);
     }
 
     private Vector3 BodyVelocity(int body) => body >= 0 ? _bodyStates[body].Velocity : Vector3.Zero;

@@ -67,6 +67,11 @@ public sealed partial class PhysicsWorld
     private PhysicsEvent[] _events = new PhysicsEvent[64];
     private PairRecord[] _ended = new PairRecord[64];
     private PhysicsStepStats _stats;
+
+    // The exact tests' running counts within one step.
+    private int _eventCount;
+    private int _solidCount;
+    private int _overlapCount;
     private bool _stepping;
     private int _structureVersion = -1;
 
