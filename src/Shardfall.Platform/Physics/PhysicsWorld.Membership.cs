@@ -218,14 +218,14 @@ public sealed partial class PhysicsWorld
         {
             Array.Resize(ref _freeColliderSlots, slots);
         }
-        // A body's near seekers are at most every collider, each with its two local corners.
+        // A body's near seekers are at most every collider.
         if (_nearSeekers.Length < slots)
         {
             Array.Resize(ref _nearSeekers, slots);
         }
-        if (_nearLocal.Length < slots * 2)
+        if (_near.Length < slots)
         {
-            _nearLocal = new Vector3[slots * 2];
+            _near = new NearSeeker[slots];
         }
         _pairs.Reserve(slots);
         _broadphase.Reserve(slots);
