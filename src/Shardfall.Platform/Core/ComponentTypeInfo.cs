@@ -11,8 +11,12 @@ internal sealed class ComponentTypeInfo
 {
     private static readonly Dictionary<Type, ComponentTypeInfo> Cache = new();
 
+    private readonly Type _type;
+    private CloneField[]? _cloneFields;
+
     private ComponentTypeInfo(Type type)
     {
+        _type = type;
         HasOnFirstFrame = Overrides(type, nameof(Component.OnFirstFrame));
         HasOnFrame = Overrides(type, nameof(Component.OnFrame));
         HasOnPhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep));
@@ -28,6 +32,9 @@ internal sealed class ComponentTypeInfo
 
     /// <summary>The draw walk finds it by walking the hierarchy (see <see cref="Rendering.DrawWalk"/>).</summary>
     public bool IsTreeDrawn { get; }
+
+    /// <summary>The reference fields a clone of this type may have to fix (see <see cref="Cloner"/>), found at the first clone.</summary>
+    public CloneField[] CloneFields => _cloneFields ??= Cloner.PlanFields(_type);
 
     /// <summary>The component takes part in some frame phase, so the phase lists must know it.</summary>
     public bool HasPhaseCallback => HasOnFirstFrame || HasOnFrame || HasOnPhysicsStep;

@@ -91,6 +91,20 @@ public sealed class Scene
         return created;
     }
 
+    /// <summary>A new object copying <paramref name="source"/>'s own state, for the cloner (see <see cref="SceneObject.BecomeCopyOf"/>).</summary>
+    internal SceneObject CreateCopy(SceneObject source, SceneObject? parent)
+    {
+        var created = new SceneObject(this, source.Name);
+        created.BecomeCopyOf(source, parent);
+        if (parent == null)
+        {
+            _roots.Add(created);
+        }
+
+        MarkStructureChanged();
+        return created;
+    }
+
     /// <summary>
     /// Deep-copies <paramref name="template"/> with its children and components as a new root at
     /// <paramref name="position"/> with no rotation. References inside the template are remapped to the
@@ -319,7 +333,8 @@ public sealed class Scene
         }
     }
 
-    private List<Component> RentBuffer()
+    /// <summary>A cleared list for one piece of work, given back with <see cref="ReturnBuffer"/>; nested work gets its own.</summary>
+    internal List<Component> RentBuffer()
     {
         if (_changeDepth == _changeBuffers.Count)
         {
@@ -329,7 +344,7 @@ public sealed class Scene
         return _changeBuffers[_changeDepth++];
     }
 
-    private void ReturnBuffer(List<Component> buffer)
+    internal void ReturnBuffer(List<Component> buffer)
     {
         buffer.Clear();
         _changeDepth--;

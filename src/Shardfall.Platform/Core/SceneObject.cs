@@ -42,6 +42,9 @@ public sealed class SceneObject
     internal byte PoseWatchers;
     internal byte PoseQueued;
 
+    /// <summary>This template object's copy while a clone of it is being made (see <see cref="Cloner"/>).</summary>
+    internal SceneObject? CloneCopy;
+
     internal SceneObject(Scene scene, string name)
     {
         Scene = scene;
@@ -410,13 +413,30 @@ public sealed class SceneObject
         _worldDirty = false;
     }
 
-    internal void CopyTransformFrom(SceneObject source)
+    /// <summary>
+    /// Makes this new object a copy of <paramref name="source"/>'s own state (tag, layer, static flag, local
+    /// pose, own active flag), last child of <paramref name="parent"/> (a root for null, which the scene
+    /// lists): what making it, copying those and parenting it leaves, without working out world poses or
+    /// walking activation for an object that has no components and that nothing has seen yet.
+    /// </summary>
+    internal void BecomeCopyOf(SceneObject source, SceneObject? parent)
     {
+        Tag = source.Tag;
+        _layer = source._layer;
+        IsStatic = source.IsStatic;
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
-        MarkWorldDirty();
-        NotePoseChange();
+        _activeSelf = source._activeSelf;
+        _parent = parent;
+        parent?._children.Add(this);
+        // Made active like every new object, then hidden: counted as a deactivation, as one made and then
+        // switched off is.
+        SetActiveInSceneFlag(true);
+        if (!ComputeActiveInScene())
+        {
+            SetActiveInSceneFlag(false);
+        }
     }
 
     // ---------------------------------------------------------------- components
