@@ -177,7 +177,19 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject o) => _roots.Add(o);
 
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        // From the end: the root that leaves is mostly one just made (a clone given its place in a pool),
+        // and a level holds hundreds of roots.
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_roots[i], o))
+            {
+                _roots.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     // ---------------------------------------------------------------- pose changes
 
