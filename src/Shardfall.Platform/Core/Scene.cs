@@ -201,6 +201,27 @@ public sealed class Scene
 
     private readonly List<SceneObject> _physicsPoseChanges = new();
     private readonly List<SceneObject> _drawPoseChanges = new();
+    private int _physicsWatched;
+    private int _drawWatched;
+
+    /// <summary>
+    /// Objects began to be watched by the listeners in <paramref name="watchers"/>. A queue holds each
+    /// watched object at most once, so one with room for all of them never grows mid-play: it grows here,
+    /// when pieces are first placed from their body (the first steps of a level), not on the frame when
+    /// more of them than ever before happen to move at once.
+    /// </summary>
+    internal void NoteWatched(int watchers)
+    {
+        if ((watchers & PhysicsWatch) != 0)
+        {
+            _physicsPoseChanges.EnsureCapacity(++_physicsWatched);
+        }
+
+        if ((watchers & DrawWatch) != 0)
+        {
+            _drawPoseChanges.EnsureCapacity(++_drawWatched);
+        }
+    }
 
     /// <summary>
     /// An object some listener watches changed its local pose, parent or layer: it is queued once per

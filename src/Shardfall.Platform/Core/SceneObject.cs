@@ -35,11 +35,27 @@ public sealed class SceneObject
     // this object and below it, so that walk skips the enemies' skins; mesh renderers are listed apart.
     private int _treeDrawnBelow;
 
+    private byte _poseWatchers;
+
     /// <summary>
     /// Who wants to hear of a change to this object's local pose, parent or layer (one bit per listener,
-    /// see <see cref="Scene.QueuePoseChange"/>), and who has been told and not yet looked.
+    /// see <see cref="Scene.QueuePoseChange"/>). A listener, once watching, stays.
     /// </summary>
-    internal byte PoseWatchers;
+    internal byte PoseWatchers
+    {
+        get => _poseWatchers;
+        set
+        {
+            int added = value & ~_poseWatchers;
+            _poseWatchers = value;
+            if (added != 0)
+            {
+                Scene.NoteWatched(added);
+            }
+        }
+    }
+
+    /// <summary>The listeners that have been told of a change and not yet looked.</summary>
     internal byte PoseQueued;
 
     /// <summary>This template object's copy while a clone of it is being made (see <see cref="Cloner"/>).</summary>
