@@ -3,6 +3,7 @@ using System.Numerics;
 using Shardfall.Game.Content;
 using Shardfall.Game.Setup;
 using Shardfall.Platform;
+using Shardfall.Platform.Physics;
 
 namespace Shardfall.Bench;
 
@@ -35,6 +36,27 @@ internal static class ScaleFigures
         }
 
         EngineFigures.Figure($"stress_phase_draw_walk_ms_{enemies}", FrameTimings.Milliseconds(sample.WalkTicks) / MeasuredFrames, "ms");
+        PrintPhysicsStages(sample.Physics, enemies);
+    }
+
+    /// <summary>The simulation phase split by the stages of a physics step, per step, with the pairs behind them.</summary>
+    private static void PrintPhysicsStages(PhysicsStepStats stats, int enemies)
+    {
+        int steps = Math.Max(1, stats.Steps);
+        void Stage(string name, long ticks) =>
+            EngineFigures.Figure($"stress_step_{name}_ms_{enemies}", FrameTimings.Milliseconds(ticks) / steps, "ms");
+        EngineFigures.Figure($"stress_steps_{enemies}", stats.Steps, "steps");
+        Stage("integrate", stats.IntegrateTicks);
+        Stage("shapes", stats.ShapesTicks);
+        Stage("broadphase", stats.BroadphaseTicks);
+        Stage("members", stats.MembersTicks);
+        Stage("exact", stats.ExactTicks);
+        Stage("resolve", stats.ResolveTicks);
+        Stage("callbacks", stats.CallbacksTicks);
+        EngineFigures.Figure($"stress_step_member_shapes_{enemies}", stats.MemberShapes / (double)steps, "shapes");
+        EngineFigures.Figure($"stress_step_candidates_{enemies}", stats.Candidates / (double)steps, "pairs");
+        EngineFigures.Figure($"stress_step_overlaps_{enemies}", stats.Overlaps / (double)steps, "pairs");
+        EngineFigures.Figure($"stress_step_begins_{enemies}", stats.Begins / (double)steps, "pairs");
     }
 
     /// <summary>Level 1 from the bundled content, the hero steered in turns, as a fresh headless play runs it.</summary>

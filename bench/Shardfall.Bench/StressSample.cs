@@ -17,6 +17,9 @@ internal sealed class StressSample
 
     public long WalkTicks { get; set; }
 
+    /// <summary>The physics steps of the measured frames, stage by stage.</summary>
+    public Shardfall.Platform.Physics.PhysicsStepStats Physics { get; set; }
+
     public long AllocatedBytes { get; set; }
 
     public int Collections { get; set; }

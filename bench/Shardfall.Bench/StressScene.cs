@@ -95,6 +95,7 @@ internal sealed class StressScene : IDisposable
         var sample = new StressSample(frames);
         long before = GC.GetAllocatedBytesForCurrentThread();
         int collections = GC.CollectionCount(0);
+        Scene.Physics.ResetStats();
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -113,6 +114,7 @@ internal sealed class StressScene : IDisposable
         }
 
         sample.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        sample.Physics = Scene.Physics.Stats;
         sample.Collections = GC.CollectionCount(0) - collections;
         sample.DrawnCubes = Scene.Drawing.LitCubes.Count;
         return sample;

@@ -19,6 +19,10 @@ internal sealed class ComponentTypeInfo
         HasOnFirstFrame = Overrides(type, nameof(Component.OnFirstFrame));
         HasOnFrame = Overrides(type, nameof(Component.OnFrame));
         HasOnPhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep));
+        PhysicsCallbacks =
+            (Overrides(type, nameof(Component.OnTriggerEnter), typeof(Physics.Collider)) ? PhysicsCallbackKinds.TriggerEnter : 0)
+            | (Overrides(type, nameof(Component.OnTriggerExit), typeof(Physics.Collider)) ? PhysicsCallbackKinds.TriggerExit : 0)
+            | (Overrides(type, nameof(Component.OnCollisionEnter), typeof(Physics.Collision)) ? PhysicsCallbackKinds.CollisionEnter : 0);
         IsTreeDrawn = type == typeof(Rendering.ParticleEffect) || type == typeof(Rendering.WorldSprite)
             || type == typeof(Rendering.Camera) || type == typeof(UI.UICanvas);
     }
@@ -28,6 +32,9 @@ internal sealed class ComponentTypeInfo
     public bool HasOnFrame { get; }
 
     public bool HasOnPhysicsStep { get; }
+
+    /// <summary>The trigger and collision callbacks the type overrides; physics calls no other.</summary>
+    public PhysicsCallbackKinds PhysicsCallbacks { get; }
 
     /// <summary>The draw walk finds it by walking the hierarchy (see <see cref="Rendering.DrawWalk"/>).</summary>
     public bool IsTreeDrawn { get; }
@@ -52,9 +59,18 @@ internal sealed class ComponentTypeInfo
         }
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        MethodInfo? method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        MethodInfo? method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return method != null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
     }
+}
+
+/// <summary>The physics callbacks a component can take, as bits.</summary>
+[Flags]
+internal enum PhysicsCallbackKinds
+{
+    TriggerEnter = 1,
+    TriggerExit = 2,
+    CollisionEnter = 4,
 }

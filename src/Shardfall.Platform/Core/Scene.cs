@@ -290,6 +290,7 @@ public sealed class Scene
 
         component.AttachTo(owner);
         owner.ComponentList.Add(component);
+        owner.PhysicsCallbacks |= component.TypeInfo.PhysicsCallbacks;
         if (component.TypeInfo.HasPhaseCallback)
         {
             owner.AddPhaseComponents(1);

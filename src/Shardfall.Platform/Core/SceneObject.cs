@@ -105,6 +105,12 @@ public sealed class SceneObject
 
     internal List<Component> ComponentList => _components;
 
+    /// <summary>
+    /// The physics callbacks some component here overrides. Components are never taken off an object, so
+    /// the bits only gather; the physics step passes over objects that would take none of its calls.
+    /// </summary>
+    internal PhysicsCallbackKinds PhysicsCallbacks { get; set; }
+
     internal int PhaseComponentsBelow => _phaseComponentsBelow;
 
     internal void AddPhaseComponents(int count)

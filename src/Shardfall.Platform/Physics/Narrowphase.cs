@@ -27,6 +27,12 @@ internal static class Narrowphase
         {
             if (b.Kind == ShapeKind.Box)
             {
+                // Triggers over a crowd hold most of their pieces well inside: that alone settles the
+                // overlap, at a fifth of the separating-axis test's cost.
+                if (!wantContact && (LiesWellInside(a, b) || LiesWellInside(b, a) || OverlapClearly(a, b)))
+                {
+                    return true;
+                }
                 return BoxBox(a, b, wantContact, out contact);
             }
             return BoxSphere(a, b.Center, b.Radius, out contact);
@@ -206,6 +212,105 @@ internal static class Narrowphase
             contact.Point = EdgeContact(a, bestI, b, bestJ, normal);
         }
         return true;
+    }
+
+    /// <summary>
+    /// Whether box <paramref name="inner"/> lies inside box <paramref name="outer"/> with room to spare on
+    /// each of the outer box's axes. Then every separating axis the full test tries sees the inner box's
+    /// whole shadow inside the outer's, so that test would find the overlap too: the slack and the inner
+    /// box's least thickness are kept far above the rounding of either test, so the two never disagree.
+    /// </summary>
+    internal static bool LiesWellInside(in WorldShape inner, in WorldShape outer)
+    {
+        Vector3 d = inner.Center - outer.Center;
+        float scale = 1f + MathF.Max(MathF.Max(MathF.Abs(inner.Center.X), MathF.Abs(inner.Center.Y)), MathF.Abs(inner.Center.Z))
+            + MathF.Max(MathF.Max(MathF.Abs(outer.Center.X), MathF.Abs(outer.Center.Y)), MathF.Abs(outer.Center.Z))
+            + MathF.Max(MathF.Max(outer.HalfExtents.X, outer.HalfExtents.Y), outer.HalfExtents.Z);
+        float tolerance = scale * 1e-5f;
+        if (!(MathF.Min(MathF.Min(inner.HalfExtents.X, inner.HalfExtents.Y), inner.HalfExtents.Z) > tolerance))
+        {
+            return false;
+        }
+        return MathF.Abs(Vector3.Dot(d, outer.AxisX)) + Reach(inner, outer.AxisX) < outer.HalfExtents.X - tolerance
+            && MathF.Abs(Vector3.Dot(d, outer.AxisY)) + Reach(inner, outer.AxisY) < outer.HalfExtents.Y - tolerance
+            && MathF.Abs(Vector3.Dot(d, outer.AxisZ)) + Reach(inner, outer.AxisZ) < outer.HalfExtents.Z - tolerance;
+    }
+
+    /// <summary>
+    /// A cheaper form of the separating-axis test that answers only when the answer is plainly "they
+    /// overlap": the boxes' shadows overlap by a clear margin on all fifteen axes, worked out from the
+    /// nine cosines between the boxes' axes instead of normalised cross products. Near the margin it says
+    /// nothing and the full test decides, so the two tests never give different answers: the margin is
+    /// kept far above the rounding by which the full test's normalised axes stray. An edge pair too nearly
+    /// parallel for that bound is handled as the full test handles it, with the same arithmetic.
+    /// </summary>
+    internal static bool OverlapClearly(in WorldShape a, in WorldShape b)
+    {
+        Vector3 t = b.Center - a.Center;
+        float ta0 = Vector3.Dot(t, a.AxisX);
+        float ta1 = Vector3.Dot(t, a.AxisY);
+        float ta2 = Vector3.Dot(t, a.AxisZ);
+        float r00 = Vector3.Dot(a.AxisX, b.AxisX), r01 = Vector3.Dot(a.AxisX, b.AxisY), r02 = Vector3.Dot(a.AxisX, b.AxisZ);
+        float r10 = Vector3.Dot(a.AxisY, b.AxisX), r11 = Vector3.Dot(a.AxisY, b.AxisY), r12 = Vector3.Dot(a.AxisY, b.AxisZ);
+        float r20 = Vector3.Dot(a.AxisZ, b.AxisX), r21 = Vector3.Dot(a.AxisZ, b.AxisY), r22 = Vector3.Dot(a.AxisZ, b.AxisZ);
+        float q00 = MathF.Abs(r00), q01 = MathF.Abs(r01), q02 = MathF.Abs(r02);
+        float q10 = MathF.Abs(r10), q11 = MathF.Abs(r11), q12 = MathF.Abs(r12);
+        float q20 = MathF.Abs(r20), q21 = MathF.Abs(r21), q22 = MathF.Abs(r22);
+        Vector3 ha = a.HalfExtents;
+        Vector3 hb = b.HalfExtents;
+        float margin = ClearMargin * (1f + MathF.Abs(ta0) + MathF.Abs(ta1) + MathF.Abs(ta2)
+            + ha.X + ha.Y + ha.Z + hb.X + hb.Y + hb.Z);
+
+        // The faces of each box.
+        if (ha.X + hb.X * q00 + hb.Y * q01 + hb.Z * q02 - MathF.Abs(ta0) <= margin
+            || ha.Y + hb.X * q10 + hb.Y * q11 + hb.Z * q12 - MathF.Abs(ta1) <= margin
+            || ha.Z + hb.X * q20 + hb.Y * q21 + hb.Z * q22 - MathF.Abs(ta2) <= margin
+            || hb.X + ha.X * q00 + ha.Y * q10 + ha.Z * q20 - MathF.Abs(ta0 * r00 + ta1 * r10 + ta2 * r20) <= margin
+            || hb.Y + ha.X * q01 + ha.Y * q11 + ha.Z * q21 - MathF.Abs(ta0 * r01 + ta1 * r11 + ta2 * r21) <= margin
+            || hb.Z + ha.X * q02 + ha.Y * q12 + ha.Z * q22 - MathF.Abs(ta0 * r02 + ta1 * r12 + ta2 * r22) <= margin)
+        {
+            return false;
+        }
+
+        // Edge pairs, edge i of a across edge j of b: the shadows on the (unnormalised) cross product.
+        return ClearOnEdgePair(a, b, 0, 0, q00, ha.Y * q20 + ha.Z * q10 + hb.Y * q02 + hb.Z * q01 - MathF.Abs(ta2 * r10 - ta1 * r20), margin)
+            && ClearOnEdgePair(a, b, 0, 1, q01, ha.Y * q21 + ha.Z * q11 + hb.X * q02 + hb.Z * q00 - MathF.Abs(ta2 * r11 - ta1 * r21), margin)
+            && ClearOnEdgePair(a, b, 0, 2, q02, ha.Y * q22 + ha.Z * q12 + hb.X * q01 + hb.Y * q00 - MathF.Abs(ta2 * r12 - ta1 * r22), margin)
+            && ClearOnEdgePair(a, b, 1, 0, q10, ha.X * q20 + ha.Z * q00 + hb.Y * q12 + hb.Z * q11 - MathF.Abs(ta0 * r20 - ta2 * r00), margin)
+            && ClearOnEdgePair(a, b, 1, 1, q11, ha.X * q21 + ha.Z * q01 + hb.X * q12 + hb.Z * q10 - MathF.Abs(ta0 * r21 - ta2 * r01), margin)
+            && ClearOnEdgePair(a, b, 1, 2, q12, ha.X * q22 + ha.Z * q02 + hb.X * q11 + hb.Y * q10 - MathF.Abs(ta0 * r22 - ta2 * r02), margin)
+            && ClearOnEdgePair(a, b, 2, 0, q20, ha.X * q10 + ha.Y * q00 + hb.Y * q22 + hb.Z * q21 - MathF.Abs(ta1 * r00 - ta0 * r10), margin)
+            && ClearOnEdgePair(a, b, 2, 1, q21, ha.X * q11 + ha.Y * q01 + hb.X * q22 + hb.Z * q20 - MathF.Abs(ta1 * r01 - ta0 * r11), margin)
+            && ClearOnEdgePair(a, b, 2, 2, q22, ha.X * q12 + ha.Y * q02 + hb.X * q21 + hb.Y * q20 - MathF.Abs(ta1 * r02 - ta0 * r12), margin);
+    }
+
+    // Relative to the sizes and distances involved: above the full test's rounding (its normalised cross
+    // products stray by at most about 1e-7 over their length, and lengths under NearlyParallel are left to it).
+    private const float ClearMargin = 1e-3f;
+
+    // Cosines this close to 1 (edges within about 0.2° of parallel) are left to the full test's own arithmetic.
+    private const float NearlyParallel = 1f - 5e-6f;
+
+    /// <summary>
+    /// One edge pair's part of <see cref="OverlapClearly"/>: <paramref name="depth"/> is the overlap of the
+    /// shadows on the unnormalised cross product, whose length is the sine of the angle between the edges.
+    /// </summary>
+    private static bool ClearOnEdgePair(in WorldShape a, in WorldShape b, int i, int j, float cosine, float depth, float margin)
+    {
+        if (cosine < NearlyParallel)
+        {
+            return depth > margin;
+        }
+        // Nearly parallel: the full test skips the pair or tests it on its own normalised axis; do the same.
+        Vector3 cross = Vector3.Cross(a.Axis(i), b.Axis(j));
+        float length = cross.Length();
+        if (length < ParallelEpsilon)
+        {
+            return true;
+        }
+        Vector3 axis = cross / length;
+        float reach = Reach(a, axis) + Reach(b, axis);
+        return reach - MathF.Abs(Vector3.Dot(b.Center - a.Center, axis)) > 0f;
     }
 
     /// <summary>Half the length of a box's shadow on a unit axis.</summary>

@@ -9,16 +9,14 @@ namespace Shardfall.Platform.Physics;
 /// a pair whose collider has since left ends silently, and if the two meet again they meet anew. So a
 /// collider can leave all its pairs at once without anyone walking the pair list.
 ///
-/// Pairs sit in dense arrays indexed by an open-addressed table; removal swaps the last pair into the gap.
-/// Nothing is allocated once the arrays have grown to the scene's size.
+/// Pairs sit in a dense array indexed by an open-addressed table; removal swaps the last pair into the gap.
+/// A pair's record is one small struct, so a step touching tens of thousands of pairs reads two places
+/// per pair (its table slot and its record) rather than one per field. Nothing is allocated once the
+/// arrays have grown to the scene's size.
 /// </summary>
 internal sealed class PairSet
 {
-    private ulong[] _keys = new ulong[64];
-    private int[] _generationA = new int[64];
-    private int[] _generationB = new int[64];
-    private bool[] _trigger = new bool[64];
-    private int[] _stamp = new int[64];
+    private Entry[] _entries = new Entry[64];
     private int _count;
     private int[] _table = new int[128];
     private int _tableMask = 127;
@@ -31,7 +29,7 @@ internal sealed class PairSet
     /// <summary>Makes room for <paramref name="pairs"/> pairs without growing during steps.</summary>
     public void Reserve(int pairs)
     {
-        while (_keys.Length < pairs)
+        while (_entries.Length < pairs)
         {
             GrowDense();
         }
@@ -57,23 +55,27 @@ internal sealed class PairSet
         int index = _table[slot] - 1;
         if (index >= 0)
         {
-            bool begins = _generationA[index] != generationA || _generationB[index] != generationB || _trigger[index] != trigger;
-            _generationA[index] = generationA;
-            _generationB[index] = generationB;
-            _trigger[index] = trigger;
-            _stamp[index] = _currentStamp;
+            ref Entry entry = ref _entries[index];
+            bool begins = entry.GenerationA != generationA || entry.GenerationB != generationB || entry.Trigger != trigger;
+            entry.GenerationA = generationA;
+            entry.GenerationB = generationB;
+            entry.Trigger = trigger;
+            entry.Stamp = _currentStamp;
             return begins;
         }
-        if (_count == _keys.Length)
+        if (_count == _entries.Length)
         {
             GrowDense();
         }
         index = _count++;
-        _keys[index] = key;
-        _generationA[index] = generationA;
-        _generationB[index] = generationB;
-        _trigger[index] = trigger;
-        _stamp[index] = _currentStamp;
+        _entries[index] = new Entry
+        {
+            Key = key,
+            GenerationA = generationA,
+            GenerationB = generationB,
+            Trigger = trigger,
+            Stamp = _currentStamp,
+        };
         _table[slot] = index + 1;
         if (_count * 2 > _table.Length)
         {
@@ -93,15 +95,15 @@ internal sealed class PairSet
         int index = 0;
         while (index < _count)
         {
-            if (_stamp[index] == _currentStamp)
+            ref Entry entry = ref _entries[index];
+            if (entry.Stamp == _currentStamp)
             {
                 index++;
                 continue;
             }
-            ulong key = _keys[index];
-            int a = (int)(key >> 32);
-            int b = (int)(uint)key;
-            if (generations[a] == _generationA[index] && generations[b] == _generationB[index])
+            int a = (int)(entry.Key >> 32);
+            int b = (int)(uint)entry.Key;
+            if (generations[a] == entry.GenerationA && generations[b] == entry.GenerationB)
             {
                 if (endedCount == ended.Length)
                 {
@@ -109,7 +111,7 @@ internal sealed class PairSet
                 }
                 ended[endedCount].A = a;
                 ended[endedCount].B = b;
-                ended[endedCount].Trigger = _trigger[index];
+                ended[endedCount].Trigger = entry.Trigger;
                 endedCount++;
             }
             RemoveAt(index);
@@ -140,7 +142,7 @@ internal sealed class PairSet
         while (true)
         {
             int index = _table[slot] - 1;
-            if (index < 0 || _keys[index] == key)
+            if (index < 0 || _entries[index].Key == key)
             {
                 return slot;
             }
@@ -150,16 +152,12 @@ internal sealed class PairSet
 
     private void RemoveAt(int index)
     {
-        RemoveSlot(FindSlot(_keys[index]));
+        RemoveSlot(FindSlot(_entries[index].Key));
         int last = _count - 1;
         if (index != last)
         {
-            int lastSlot = FindSlot(_keys[last]);
-            _keys[index] = _keys[last];
-            _generationA[index] = _generationA[last];
-            _generationB[index] = _generationB[last];
-            _trigger[index] = _trigger[last];
-            _stamp[index] = _stamp[last];
+            int lastSlot = FindSlot(_entries[last].Key);
+            _entries[index] = _entries[last];
             _table[lastSlot] = index + 1;
         }
         _count = last;
@@ -178,7 +176,7 @@ internal sealed class PairSet
             {
                 break;
             }
-            int home = Hash(_keys[index]) & _tableMask;
+            int home = Hash(_entries[index].Key) & _tableMask;
             // The entry may fill the hole unless its home lies cyclically after the hole and up to the probe.
             bool homeBetween = hole <= probe ? home > hole && home <= probe : home > hole || home <= probe;
             if (!homeBetween)
@@ -190,15 +188,7 @@ internal sealed class PairSet
         _table[hole] = 0;
     }
 
-    private void GrowDense()
-    {
-        int size = _keys.Length * 2;
-        Array.Resize(ref _keys, size);
-        Array.Resize(ref _generationA, size);
-        Array.Resize(ref _generationB, size);
-        Array.Resize(ref _trigger, size);
-        Array.Resize(ref _stamp, size);
-    }
+    private void GrowDense() => Array.Resize(ref _entries, _entries.Length * 2);
 
     private void Rehash(int size)
     {
@@ -206,7 +196,16 @@ internal sealed class PairSet
         _tableMask = size - 1;
         for (int index = 0; index < _count; index++)
         {
-            _table[FindSlot(_keys[index])] = index + 1;
+            _table[FindSlot(_entries[index].Key)] = index + 1;
         }
+    }
+
+    private struct Entry
+    {
+        public ulong Key;
+        public int GenerationA;
+        public int GenerationB;
+        public int Stamp;
+        public bool Trigger;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Shardfall.Platform.Physics;
@@ -5,53 +6,73 @@ namespace Shardfall.Platform.Physics;
 // Exact tests of the broadphase pairs and the callbacks they lead to.
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Exact tests of the broadphase's pairs; records begun pairs as events and solid overlaps for resolving.</summary>
+    /// <summary>
+    /// Exact tests of the broadphase's pairs, then of the pieces of kinematic bodies with what seeks them
+    /// (tested as they are paired, while the piece's new shape is at hand); records begun pairs as events,
+    /// in that order, and solid overlaps for resolving.
+    /// </summary>
     private int FindContacts(out int solidCount)
     {
+        long start = Stopwatch.GetTimestamp();
         int candidateCount = _broadphase.FindPairs(_entries.AsSpan(0, _colliderSlots), _listed.AsSpan(0, _listedCount), _layerMasks, ref _candidates);
-        candidateCount = PairMembers(candidateCount);
+        long paired = Stopwatch.GetTimestamp();
         _pairs.BeginStep();
-        int eventCount = 0;
-        solidCount = 0;
+        _eventCount = 0;
+        _solidCount = 0;
+        _overlapCount = 0;
         for (int i = 0; i < candidateCount; i++)
         {
-            int a = _candidates[i].A;
-            int b = _candidates[i].B;
-            ref ColliderState stateA = ref _colliderStates[a];
-            ref ColliderState stateB = ref _colliderStates[b];
-            bool trigger = stateA.Trigger || stateB.Trigger;
-            if (!Narrowphase.Overlap(_shapes[a], _shapes[b], !trigger, out ShapeContact contact))
-            {
-                continue;
-            }
-            bool begins = _pairs.Touch(a, b, _generations[a], _generations[b], trigger);
-            if (!trigger)
-            {
-                if (solidCount == _solids.Length)
-                {
-                    Array.Resize(ref _solids, solidCount * 2);
-                }
-                ref SolidContact solid = ref _solids[solidCount++];
-                solid.A = a;
-                solid.B = b;
-                solid.Normal = contact.Normal;
-                solid.Depth = contact.Depth;
-            }
-            if (!begins)
-            {
-                continue;
-            }
-            ref PhysicsEvent e = ref NextEvent(ref eventCount);
-            e.Kind = trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter;
-            e.A = a;
-            e.B = b;
-            e.GenerationA = _generations[a];
-            e.GenerationB = _generations[b];
-            e.Point = contact.Point;
-            e.Normal = contact.Normal;
-            e.RelativeVelocity = BodyVelocity(stateA.Body) - BodyVelocity(stateB.Body);
+            TestPair(_candidates[i].A, _candidates[i].B);
         }
-        return eventCount;
+        long tested = Stopwatch.GetTimestamp();
+        int memberCandidates = PairMembers();
+        _stats.BroadphaseTicks += paired - start;
+        _stats.ExactTicks += tested - paired;
+        _stats.MembersTicks += Stopwatch.GetTimestamp() - tested;
+        _stats.Candidates += candidateCount + memberCandidates;
+        _stats.Overlaps += _overlapCount;
+        _stats.Begins += _eventCount;
+        solidCount = _solidCount;
+        return _eventCount;
+    }
+
+    /// <summary>The exact test of one pair (<paramref name="a"/> below <paramref name="b"/>): an overlap is kept, a begun one becomes an event.</summary>
+    private void TestPair(int a, int b)
+    {
+        ref ColliderState stateA = ref _colliderStates[a];
+        ref ColliderState stateB = ref _colliderStates[b];
+        bool trigger = stateA.Trigger || stateB.Trigger;
+        if (!Narrowphase.Overlap(_shapes[a], _shapes[b], !trigger, out ShapeContact contact))
+        {
+            return;
+        }
+        bool begins = _pairs.Touch(a, b, _generations[a], _generations[b], trigger);
+        _overlapCount++;
+        if (!trigger)
+        {
+            if (_solidCount == _solids.Length)
+            {
+                Array.Resize(ref _solids, _solidCount * 2);
+            }
+            ref SolidContact solid = ref _solids[_solidCount++];
+            solid.A = a;
+            solid.B = b;
+            solid.Normal = contact.Normal;
+            solid.Depth = contact.Depth;
+        }
+        if (!begins)
+        {
+            return;
+        }
+        ref PhysicsEvent e = ref NextEvent(ref _eventCount);
+        e.Kind = trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter;
+        e.A = a;
+        e.B = b;
+        e.GenerationA = _generations[a];
+        e.GenerationB = _generations[b];
+        e.Point = contact.Point;
+        e.Normal = contact.Normal;
+        e.RelativeVelocity = BodyVelocity(stateA.Body) - BodyVelocity(stateB.Body);
     }
 
     private Vector3 BodyVelocity(int body) => body >= 0 ? _bodyStates[body].Velocity : Vector3.Zero;
@@ -91,12 +112,25 @@ public sealed partial class PhysicsWorld
 
     private void Deliver(in PhysicsEvent e, Collider self, RigidBody? selfBody, Collider other, RigidBody? otherBody, Vector3 normalTowardSelf, Vector3 relativeVelocity)
     {
-        _receivers.Clear();
         SceneObject owner = self.SceneObject;
-        _receivers.AddRange(owner.ComponentList);
-        if (selfBody != null && selfBody.SceneObject != owner)
+        SceneObject? bodyOwner = selfBody != null && selfBody.SceneObject != owner ? selfBody.SceneObject : null;
+        PhysicsCallbackKinds kind = e.Kind switch
         {
-            _receivers.AddRange(selfBody.SceneObject.ComponentList);
+            PhysicsEventKind.TriggerEnter => PhysicsCallbackKinds.TriggerEnter,
+            PhysicsEventKind.TriggerExit => PhysicsCallbackKinds.TriggerExit,
+            _ => PhysicsCallbackKinds.CollisionEnter,
+        };
+        // Most pairs are a weapon's volume over an enemy's pieces: neither the piece nor the enemy takes
+        // the call, so their components are not even looked at.
+        if (((owner.PhysicsCallbacks | (bodyOwner?.PhysicsCallbacks ?? 0)) & kind) == 0)
+        {
+            return;
+        }
+        _receivers.Clear();
+        AddReceivers(owner, kind);
+        if (bodyOwner != null)
+        {
+            AddReceivers(bodyOwner, kind);
         }
         Collision? collision = null;
         if (e.Kind == PhysicsEventKind.CollisionEnter)
@@ -136,5 +170,22 @@ public sealed partial class PhysicsWorld
             }
         }
         _receivers.Clear();
+    }
+
+    /// <summary>The object's components that take this kind of call, in component order; the others would do nothing with it.</summary>
+    private void AddReceivers(SceneObject owner, PhysicsCallbackKinds kind)
+    {
+        if ((owner.PhysicsCallbacks & kind) == 0)
+        {
+            return;
+        }
+        List<Component> components = owner.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if ((components[i].TypeInfo.PhysicsCallbacks & kind) != 0)
+            {
+                _receivers.Add(components[i]);
+            }
+        }
     }
 }

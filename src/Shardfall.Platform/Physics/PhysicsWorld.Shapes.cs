@@ -375,18 +375,20 @@ public sealed partial class PhysicsWorld
         if (state.ShapeStale || state.BodyVersion != body.Version)
         {
             _shapes[slot] = _colliders[slot]!.ComputeShape(_relatives[slot] * body.World);
+            _stats.MemberShapes++;
             state.BodyVersion = body.Version;
             state.ShapeStale = false;
         }
     }
 
     /// <summary>
-    /// Adds to the broadphase's candidates the pairs of members with seekers, body by body: a body whose
-    /// bounds no seeker reaches costs nothing more; for the others each live member is built and tested
-    /// against the few seekers near the body.
+    /// Pairs members with seekers, body by body, and tests each pair at once: a body whose bounds no
+    /// seeker reaches costs nothing more; for the others each live member is built and tested against the
+    /// few seekers near the body. Returns the number of pairs tested.
     /// </summary>
-    private int PairMembers(int candidateCount)
+    private int PairMembers()
     {
+        int candidateCount = 0;
         ReadOnlySpan<BroadphaseEntry> entries = _entries.AsSpan(0, _colliderSlots);
         for (int bodySlot = 0; bodySlot < _bodySlots; bodySlot++)
         {
@@ -462,12 +464,7 @@ public sealed partial class PhysicsWorld
                     {
                         continue;
                     }
-                    if (candidateCount == _candidates.Length)
-                    {
-                        Array.Resize(ref _candidates, candidateCount * 2);
-                    }
-                    _candidates[candidateCount].A = Math.Min(slot, seekerSlot);
-                    _candidates[candidateCount].B = Math.Max(slot, seekerSlot);
+                    TestPair(Math.Min(slot, seekerSlot), Math.Max(slot, seekerSlot));
                     candidateCount++;
                 }
             }

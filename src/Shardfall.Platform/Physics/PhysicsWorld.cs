@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Shardfall.Platform.Physics;
@@ -65,6 +66,12 @@ public sealed partial class PhysicsWorld
     private SolidContact[] _solids = new SolidContact[64];
     private PhysicsEvent[] _events = new PhysicsEvent[64];
     private PairRecord[] _ended = new PairRecord[64];
+    private PhysicsStepStats _stats;
+
+    // The exact tests' running counts within one step.
+    private int _eventCount;
+    private int _solidCount;
+    private int _overlapCount;
     private bool _stepping;
     private int _structureVersion = -1;
 
@@ -81,6 +88,11 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The pairs of colliders overlapping at the last step, triggers and solids together.</summary>
     public int OverlappingPairCount => _pairs.Count;
+
+    /// <summary>The cost and the pairs of the steps since the last <see cref="ResetStats"/>.</summary>
+    public PhysicsStepStats Stats => _stats;
+
+    public void ResetStats() => _stats = default;
 
     /// <summary>The scene this world belongs to.</summary>
     public Scene Scene => _scene;
@@ -238,11 +250,20 @@ public sealed partial class PhysicsWorld
         _stepping = true;
         try
         {
+            long start = Stopwatch.GetTimestamp();
             Integrate(dt);
+            long integrated = Stopwatch.GetTimestamp();
             RefreshShapes();
+            long refreshed = Stopwatch.GetTimestamp();
             int eventCount = FindContacts(out int solidCount);
+            long found = Stopwatch.GetTimestamp();
             Resolve(solidCount);
             int endedCount = _pairs.Sweep(_generations, ref _ended);
+            long resolved = Stopwatch.GetTimestamp();
+            _stats.Steps++;
+            _stats.IntegrateTicks += integrated - start;
+            _stats.ShapesTicks += refreshed - integrated;
+            _stats.ResolveTicks += resolved - found;
             for (int i = 0; i < endedCount; i++)
             {
                 ref PairRecord ended = ref _ended[i];
@@ -256,7 +277,9 @@ public sealed partial class PhysicsWorld
                     e.GenerationB = _generations[ended.B];
                 }
             }
+            long dispatching = Stopwatch.GetTimestamp();
             Dispatch(eventCount);
+            _stats.CallbacksTicks += Stopwatch.GetTimestamp() - dispatching;
         }
         finally
         {

@@ -9,11 +9,17 @@ internal struct DrawEntry
     /// <summary>The cached placement (and with it the look) must be renewed before use.</summary>
     public bool Stale;
 
-    /// <summary>Only the cached look (colour, material, enabled flag, mesh) must be renewed: a piece darkened by a hit.</summary>
+    /// <summary>Only the cached look (colour, material, enabled flag, mesh) must be renewed.</summary>
     public bool LookStale;
+
+    /// <summary>Only the override colour must be renewed: a piece darkened by a hit.</summary>
+    public bool ColourStale;
 
     public bool Enabled;
     public bool HasOverride;
     public Color Override;
     public Material? Material;
+
+    /// <summary>The renderer's <see cref="MeshRenderer.FlashEnd"/>, kept here so that drawing a piece never reads the renderer.</summary>
+    public double FlashEnd;
 }

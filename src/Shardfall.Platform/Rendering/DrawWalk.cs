@@ -117,6 +117,12 @@ public sealed class DrawWalk
             {
                 RefreshLook(slot, ref entry, renderer);
             }
+            else if (entry.ColourStale)
+            {
+                entry.ColourStale = false;
+                entry.HasOverride = renderer.HasOverrides;
+                entry.Override = renderer.DrawColor;
+            }
 
             if (entry.Anchor >= 0)
             {
@@ -125,9 +131,9 @@ public sealed class DrawWalk
                 {
                     Material material = entry.Material!;
                     Color colour = entry.HasOverride ? entry.Override : material.Color;
-                    if (renderer.FlashEnd > _now)
+                    if (entry.FlashEnd > _now)
                     {
-                        colour = Flashed(colour, renderer.FlashEnd);
+                        colour = Flashed(colour, entry.FlashEnd);
                     }
 
                     Matrix4x4 world = _relatives[slot] * _anchorWorlds[entry.Anchor];
@@ -207,6 +213,23 @@ public sealed class DrawWalk
         if (IsRegistered(renderer))
         {
             _entries[renderer.DrawSlot].LookStale = true;
+        }
+    }
+
+    /// <summary>The renderer's override colour changed (a hit darkening a piece): only that is taken again.</summary>
+    internal void Recoloured(MeshRenderer renderer)
+    {
+        if (IsRegistered(renderer))
+        {
+            _entries[renderer.DrawSlot].ColourStale = true;
+        }
+    }
+
+    internal void Flashed(MeshRenderer renderer)
+    {
+        if (IsRegistered(renderer))
+        {
+            _entries[renderer.DrawSlot].FlashEnd = renderer.FlashEnd;
         }
     }
 
@@ -324,6 +347,8 @@ public sealed class DrawWalk
 
     private static void TakeLook(ref DrawEntry entry, MeshRenderer renderer)
     {
+        entry.ColourStale = false;
+        entry.FlashEnd = renderer.FlashEnd;
         entry.Enabled = renderer.Enabled;
         entry.Material = renderer.SharedMaterials[0];
         entry.HasOverride = renderer.HasOverrides;

@@ -56,7 +56,10 @@ public sealed class MeshRenderer : Component
     public void SetPropertyBlock(PropertyBlock block)
     {
         _block.CopyFrom(block);
-        Changed();
+        if (DrawSlot >= 0 && IsAttached)
+        {
+            Scene.Drawing.Recoloured(this);
+        }
     }
 
     /// <summary>Loads this renderer's current overrides into <paramref name="block"/>.</summary>
@@ -71,7 +74,14 @@ public sealed class MeshRenderer : Component
     public double FlashEnd { get; private set; } = double.NegativeInfinity;
 
     /// <summary>Flashes the renderer bright for <see cref="FlashSeconds"/>: drawn near white, fading back to its colour.</summary>
-    public void Flash() => FlashEnd = Scene.Time.ScaledTime + FlashSeconds;
+    public void Flash()
+    {
+        FlashEnd = Scene.Time.ScaledTime + FlashSeconds;
+        if (DrawSlot >= 0 && IsAttached)
+        {
+            Scene.Drawing.Flashed(this);
+        }
+    }
 
     /// <summary>The colour this renderer is drawn in: the "_Color" override if set, else its material's.</summary>
     /// <summary>Something the draw walk caches changed: its look, its enabled flag or its mesh.</summary>

@@ -62,6 +62,108 @@ public sealed class ShapeOverlapTests
     }
 
     /// <summary>
+    /// The quick answer for a piece deep inside a weapon's volume must never differ from the full test's:
+    /// whenever it says "well inside", the separating-axis test finds the overlap too, and it says so only
+    /// when no corner of the small box reaches the big box's surface.
+    /// </summary>
+    [Fact]
+    public void ABoxWellInsideAnotherIsFoundOverlappingByTheFullTestToo()
+    {
+        var random = new Random(4321);
+        int inside = 0;
+        for (int i = 0; i < 4000; i++)
+        {
+            WorldShape outer = RandomBox(random, RandomVector(random, 40f)) is var o
+                ? WorldShape.Box(o.Center, RotationOf(o), o.HalfExtents * 4f)
+                : default;
+            WorldShape inner = RandomBox(random, outer.Center + RandomVector(random, 3f));
+            inner = WorldShape.Box(inner.Center, RotationOf(inner), inner.HalfExtents * 0.3f);
+            if (!Narrowphase.LiesWellInside(inner, outer))
+            {
+                continue;
+            }
+            inside++;
+            Assert.True(Narrowphase.BoxBox(inner, outer, false, out _), $"case {i}: the full test misses it");
+            Assert.True(Narrowphase.BoxBox(outer, inner, false, out _), $"case {i}: the full test misses it turned round");
+            for (int corner = 0; corner < 8; corner++)
+            {
+                Vector3 point = inner.Center
+                    + inner.AxisX * ((corner & 1) != 0 ? inner.HalfExtents.X : -inner.HalfExtents.X)
+                    + inner.AxisY * ((corner & 2) != 0 ? inner.HalfExtents.Y : -inner.HalfExtents.Y)
+                    + inner.AxisZ * ((corner & 4) != 0 ? inner.HalfExtents.Z : -inner.HalfExtents.Z);
+                Assert.True(outer.Contains(point), $"case {i}: corner {corner} outside");
+            }
+        }
+        Assert.True(inside > 500, $"{inside} inside");
+    }
+
+    public enum Turns
+    {
+        Any,
+        YawOnly,
+        NearlyAligned,
+    }
+
+    /// <summary>
+    /// The quick "they plainly overlap" answer agrees with the full test in every case it gives one, for
+    /// boxes turned any way, turned only about the vertical (edges exactly parallel), and turned by hairs
+    /// (edges nearly parallel, where the full test's own axes are least certain); and it does answer for
+    /// most of the clear overlaps, or it would save nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(Turns.Any)]
+    [InlineData(Turns.YawOnly)]
+    [InlineData(Turns.NearlyAligned)]
+    public void AClearOverlapIsOneTheFullTestFindsToo(Turns turns)
+    {
+        var random = new Random(777 + (int)turns);
+        int answered = 0;
+        int overlapping = 0;
+        for (int i = 0; i < 6000; i++)
+        {
+            Vector3 at = RandomVector(random, 30f);
+            WorldShape a = TurnedBox(random, turns, at, 3f);
+            WorldShape b = TurnedBox(random, turns, at + RandomVector(random, 3.5f), 0.6f);
+            bool full = Narrowphase.BoxBox(a, b, false, out _);
+            overlapping += full ? 1 : 0;
+            if (Narrowphase.OverlapClearly(a, b))
+            {
+                answered++;
+                Assert.True(full, $"case {i}: the full test finds them apart");
+            }
+        }
+        Assert.True(answered > overlapping / 2, $"{answered} answered of {overlapping} overlapping");
+    }
+
+    private static WorldShape TurnedBox(Random random, Turns turns, Vector3 center, float size)
+    {
+        float angle = (float)(random.NextDouble() * Math.PI * 2);
+        Quaternion rotation = turns switch
+        {
+            Turns.YawOnly => Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle),
+            Turns.NearlyAligned => Quaternion.CreateFromAxisAngle(Vector3.Normalize(RandomVector(random, 1f) + new Vector3(1e-3f)), angle * 1e-4f),
+            _ => Quaternion.CreateFromAxisAngle(Vector3.Normalize(RandomVector(random, 1f) + new Vector3(1e-3f)), angle),
+        };
+        var half = new Vector3(0.2f + (float)random.NextDouble(), 0.2f + (float)random.NextDouble(), 0.2f + (float)random.NextDouble()) * size;
+        return WorldShape.Box(center, rotation, half);
+    }
+
+    [Theory]
+    [InlineData(0.5f, true)]
+    [InlineData(1.39f, true)]   // the corner 0.1 from the face
+    [InlineData(1.5f, false)]   // the face touching the big box's face from inside
+    [InlineData(1.6f, false)]   // poking out: still overlapping, but not well inside
+    public void ABoxIsWellInsideOnlyWithRoomToSpare(float x, bool expected)
+    {
+        WorldShape outer = WorldShape.Box(new Vector3(30f, 0f, 30f), Quaternion.Identity, new Vector3(2f));
+        WorldShape inner = WorldShape.Box(new Vector3(30f + x, 0f, 30f), Quaternion.Identity, new Vector3(0.5f));
+
+        Assert.Equal(expected, Narrowphase.LiesWellInside(inner, outer));
+        Assert.True(Narrowphase.Overlap(inner, outer, false, out _));
+        Assert.False(Narrowphase.LiesWellInside(outer, inner));
+    }
+
+    /// <summary>
     /// Two cubes turned 45° about different axes, so that their outermost edges cross at right angles:
     /// between 1.414 and 1.915 apart only the cross product of those edges separates them.
     /// </summary>

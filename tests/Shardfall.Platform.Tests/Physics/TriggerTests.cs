@@ -157,4 +157,28 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "enter zone" }, enemyLog.Entries);
         Assert.Equal(new[] { "enter piece" }, PhysicsScene.Log(trigger).Entries);
     }
+
+    /// <summary>
+    /// The step only calls components that take a callback; a body object that took none and gains one
+    /// later gets the next enter, and a component that does not take it is never in the way.
+    /// </summary>
+    [Fact]
+    public void AComponentAddedLaterToATriggerSilentObjectGetsTheNextEnter()
+    {
+        var fixture = new PhysicsScene();
+        fixture.Box("zone", Vector3.Zero, new Vector3(2f), trigger: true);
+        SceneObject enemy = fixture.Scene.CreateObject("enemy");
+        enemy.AddComponent<RigidBody>().IsKinematic = true;
+        BoxCollider piece = fixture.Box("piece", new Vector3(0.2f, 0f, 0f), new Vector3(0.3f), parent: enemy);
+        fixture.Step();
+
+        var enemyLog = enemy.AddComponent<ContactLog>();
+        enemy.Position = new Vector3(5f, 0f, 0f);
+        fixture.Step();
+        enemy.Position = Vector3.Zero;
+        fixture.Step();
+
+        Assert.Equal(new[] { "exit zone", "enter zone" }, enemyLog.Entries);
+        Assert.Equal(new[] { "enter zone", "exit zone", "enter zone" }, PhysicsScene.Log(piece).Entries);
+    }
 }

@@ -78,6 +78,49 @@ public sealed class DrawWalkTests
         AssertDrawn(scene.Drawing.UnlitCubes, all.FindAll(r => r.IsActiveInScene && r.Enabled && r.SharedMaterial!.Unlit));
     }
 
+    // The walk keeps a piece's flash beside its cached look; a flash given while the piece moves in the
+    // same frame, and one on a piece darkened at once, must both show, and fade back to the piece's colour.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFlashedPieceIsDrawnBrightUntilTheFlashFades(bool movedToo)
+    {
+        var engine = new Engine();
+        engine.Load(_ => { });
+        Scene scene = engine.Scene;
+        SceneObject enemy = Enemy(scene, "a", new Vector3(2f, 0f, 3f), out _, out List<MeshRenderer> pieces);
+        engine.RunFrame(1f / 60f);
+        scene.Drawing.Collect();
+        MeshRenderer piece = pieces[2];
+
+        var block = new PropertyBlock();
+        block.SetColor(MeshRenderer.ColorProperty, new Color(0.2f, 0.1f, 0.1f));
+        piece.SetPropertyBlock(block);
+        piece.Flash();
+        if (movedToo)
+        {
+            enemy.Position += new Vector3(0.5f, 0f, 0f);
+        }
+        engine.RunFrame(1f / 60f);
+        scene.Drawing.Collect();
+        Assert.False(IsDrawnInItsColour(scene.Drawing.LitCubes, piece), "the flash does not show");
+
+        for (int i = 0; i < 12; i++)
+        {
+            engine.RunFrame(1f / 60f);
+        }
+        scene.Drawing.Collect();
+        AssertDrawn(scene.Drawing.LitCubes, pieces.FindAll(r => r.IsActiveInScene && r.Enabled));
+    }
+
+    private static bool IsDrawnInItsColour(InstanceList list, MeshRenderer renderer)
+    {
+        var reference = new InstanceList(Mesh.Cube, 0, unlit: false);
+        reference.Add(renderer.SceneObject.LocalToWorld, renderer.DrawColor);
+        Matrix4x4 want = reference.Items[0];
+        return list.Items.ToArray().Any(m => Near(m, want));
+    }
+
     [Fact]
     public void OtherMeshesAndDrawablesAreGatheredInSceneOrder()
     {

@@ -1,0 +1,36 @@
+namespace Shardfall.Platform.Physics;
+
+/// <summary>
+/// What the physics steps since the last <see cref="PhysicsWorld.ResetStats"/> cost and found: stopwatch
+/// ticks per stage of the step (see <see cref="PhysicsWorld"/>) and the pairs behind them, for the bench's
+/// breakdown of a crowded frame.
+/// </summary>
+public struct PhysicsStepStats
+{
+    public int Steps;
+    public long IntegrateTicks;
+    public long ShapesTicks;
+    public long BroadphaseTicks;
+
+    /// <summary>Pairing the pieces of kinematic bodies with what seeks them, body by body.</summary>
+    public long MembersTicks;
+
+    /// <summary>The exact tests and the comparison with the last step's pairs.</summary>
+    public long ExactTicks;
+
+    /// <summary>Pushing dynamic bodies apart, and finding the pairs that ended.</summary>
+    public long ResolveTicks;
+    public long CallbacksTicks;
+
+    /// <summary>World shapes of pieces built for pairing (a piece's shape is built once a step at most, and only near a seeker).</summary>
+    public long MemberShapes;
+
+    /// <summary>Pairs handed to the exact tests.</summary>
+    public long Candidates;
+
+    /// <summary>Pairs found overlapping.</summary>
+    public long Overlaps;
+
+    /// <summary>Pairs that began (trigger or collision enter).</summary>
+    public long Begins;
+}
