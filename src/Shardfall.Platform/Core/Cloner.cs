@@ -5,128 +5,179 @@ namespace Shardfall.Platform;
 
 /// <summary>
 /// Template cloning. Each component is first copied field by field in one go (MemberwiseClone); then only
-/// the reference fields of its type, found once and cached, are fixed up: references to objects or
-/// components inside the template point at their copies, lists, arrays and dictionaries are copied (with
-/// their elements remapped), <see cref="IDeepCopy"/> values are copied, and anything else is shared.
+/// the reference fields of its type that can hold something to fix are visited (a plan found once per type,
+/// see <see cref="CloneField"/>): references to objects or components inside the template point at their
+/// copies, lists, arrays and dictionaries are copied (with their elements remapped), <see cref="IDeepCopy"/>
+/// values are copied, and anything else is shared.
 /// </summary>
+/// <remarks>
+/// While a clone is made, every object and component of the template points at its copy
+/// (<see cref="SceneObject.CloneCopy"/>, <see cref="Component.CloneCopy"/>), so finding the counterpart of
+/// a reference is one field read rather than a lookup in a map built for each clone; the marks are gone
+/// before any callback of the copy runs, so a clone made from such a callback starts clean.
+/// </remarks>
 internal static class Cloner
 {
-    private static readonly Dictionary<Type, FieldInfo[]> ReferenceFields = new();
-
     public static SceneObject Clone(Scene scene, SceneObject template)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        SceneObject root = CopyHierarchy(scene, template, null, map);
-        var pairs = new List<(Component Source, Component Copy)>();
-        CopyComponents(template, map, pairs);
-        for (int i = 0; i < pairs.Count; i++)
+        List<Component> copies = scene.RentBuffer();
+        SceneObject root;
+        try
         {
-            FixReferences(pairs[i].Source, pairs[i].Copy, map);
+            root = CopyHierarchy(scene, template, null);
+            CopyComponents(template, copies);
+            for (int i = 0; i < copies.Count; i++)
+            {
+                FixReferences(copies[i]);
+            }
+
+            // Attach after every reference is fixed, and call OnLoad/OnEnable only once every component is
+            // attached, so those callbacks see a whole copy (a sibling or child component is already there).
+            AttachCopies(scene, template);
+        }
+        catch
+        {
+            ClearMarks(template);
+            scene.ReturnBuffer(copies);
+            throw;
         }
 
-        // Attach after every reference is fixed, and call OnLoad/OnEnable only once every component is
-        // attached, so those callbacks see a whole copy (a sibling or child component is already there).
-        for (int i = 0; i < pairs.Count; i++)
+        for (int i = 0; i < copies.Count; i++)
         {
-            var copy = pairs[i].Copy;
-            var owner = (SceneObject)map[pairs[i].Source.SceneObject];
-            scene.AttachQuietly(owner, copy);
+            scene.ApplyAttachedState(copies[i]);
         }
 
-        for (int i = 0; i < pairs.Count; i++)
-        {
-            scene.ApplyAttachedState(pairs[i].Copy);
-        }
-
+        scene.ReturnBuffer(copies);
         return root;
     }
 
-    private static SceneObject CopyHierarchy(Scene scene, SceneObject source, SceneObject? parent, Dictionary<object, object> map)
+    private static SceneObject CopyHierarchy(Scene scene, SceneObject source, SceneObject? parent)
     {
-        SceneObject copy = scene.CreateObject(source.Name);
-        copy.Tag = source.Tag;
-        copy.Layer = source.Layer;
-        copy.IsStatic = source.IsStatic;
-        copy.CopyTransformFrom(source);
-        if (!source.ActiveSelf)
+        SceneObject copy = scene.CreateCopy(source, parent);
+        source.CloneCopy = copy;
+        List<SceneObject> children = source.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            copy.SetActive(false);
-        }
-
-        if (parent != null)
-        {
-            copy.SetParent(parent, keepWorld: false);
-        }
-
-        map[source] = copy;
-        for (int i = 0; i < source.ChildList.Count; i++)
-        {
-            CopyHierarchy(scene, source.ChildList[i], copy, map);
+            CopyHierarchy(scene, children[i], copy);
         }
 
         return copy;
     }
 
-    private static void CopyComponents(SceneObject source, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    private static void CopyComponents(SceneObject source, List<Component> copies)
     {
-        for (int i = 0; i < source.ComponentList.Count; i++)
+        List<Component> components = source.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
-            Component original = source.ComponentList[i];
+            Component original = components[i];
             Component copy = original.ShallowCopy();
             copy.ResetEngineState();
-            map[original] = copy;
-            pairs.Add((original, copy));
+            original.CloneCopy = copy;
+            copies.Add(copy);
         }
 
-        for (int i = 0; i < source.ChildList.Count; i++)
+        List<SceneObject> children = source.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            CopyComponents(source.ChildList[i], map, pairs);
+            CopyComponents(children[i], copies);
         }
     }
 
-    private static void FixReferences(Component source, Component copy, Dictionary<object, object> map)
+    /// <summary>Attaches every copy to its object's copy, in the order they were made, and takes the marks away.</summary>
+    private static void AttachCopies(Scene scene, SceneObject source)
     {
-        FieldInfo[] fields = GetReferenceFields(source.GetType());
+        SceneObject owner = source.CloneCopy!;
+        List<Component> components = source.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component original = components[i];
+            Component copy = original.CloneCopy!;
+            original.CloneCopy = null;
+            scene.AttachQuietly(owner, copy);
+        }
+
+        List<SceneObject> children = source.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            AttachCopies(scene, children[i]);
+        }
+
+        source.CloneCopy = null;
+    }
+
+    private static void ClearMarks(SceneObject source)
+    {
+        source.CloneCopy = null;
+        List<Component> components = source.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            components[i].CloneCopy = null;
+        }
+
+        List<SceneObject> children = source.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            ClearMarks(children[i]);
+        }
+    }
+
+    /// <summary>The copy still holds its template's values (it is a field-by-field copy): fix those that need it.</summary>
+    private static void FixReferences(Component copy)
+    {
+        CloneField[] fields = copy.TypeInfo.CloneFields;
         for (int i = 0; i < fields.Length; i++)
         {
-            object? value = fields[i].GetValue(source);
+            FieldInfo field = fields[i].Field;
+            object? value = field.GetValue(copy);
             if (value == null)
             {
                 continue;
             }
 
-            object? mapped = Remap(value, map);
+            object? mapped = fields[i].Kind switch
+            {
+                CloneFieldKind.Counterpart => Counterpart(value),
+                CloneFieldKind.DeepCopy => ((IDeepCopy)value).DeepCopy(),
+                _ => Remap(value),
+            };
             if (!ReferenceEquals(mapped, value))
             {
-                fields[i].SetValue(copy, mapped);
+                field.SetValue(copy, mapped);
             }
         }
     }
 
-    private static object? Remap(object value, Dictionary<object, object> map)
+    /// <summary>The copy of an object or component inside the template being cloned; anything else is itself.</summary>
+    private static object Counterpart(object value) => value switch
     {
-        if (map.TryGetValue(value, out object? inside))
-        {
-            return inside;
-        }
+        SceneObject o => o.CloneCopy ?? value,
+        Component c => c.CloneCopy ?? value,
+        _ => value,
+    };
 
-        switch (value)
+    private static object? Remap(object value)
+    {
+        ValueShape shape = ValueShape.Of(value.GetType());
+        switch (shape.Kind)
         {
-            case SceneObject or Component or string or Delegate or Type:
+            case ValueKind.Shared:
                 return value;
-            case IDeepCopy deep:
-                return deep.DeepCopy();
-            case Array array:
+            case ValueKind.Counterpart:
+                return Counterpart(value);
+            case ValueKind.DeepCopy:
+                return ((IDeepCopy)value).DeepCopy();
+            case ValueKind.Array:
             {
+                var array = (Array)value;
                 var copied = (Array)array.Clone();
-                if (!array.GetType().GetElementType()!.IsValueType)
+                if (!shape.ElementsShared)
                 {
                     for (int i = 0; i < copied.Length; i++)
                     {
                         object? element = copied.GetValue(i);
                         if (element != null)
                         {
-                            copied.SetValue(Remap(element, map), i);
+                            copied.SetValue(Remap(element), i);
                         }
                     }
                 }
@@ -134,93 +185,72 @@ internal static class Cloner
                 return copied;
             }
 
-            case IList list when KindOf(value.GetType()) == CollectionKind.List:
+            case ValueKind.List:
             {
+                var list = (IList)value;
                 // The parameterless constructor: the runtime caches it, while one with arguments is looked
                 // up by reflection at every call, which made cloning a pool of a thousand orbs a long frame.
-                var copied = (IList)Activator.CreateInstance(value.GetType())!;
+                var copied = (IList)Activator.CreateInstance(shape.Type)!;
                 for (int i = 0; i < list.Count; i++)
                 {
                     object? element = list[i];
-                    copied.Add(element == null ? null : Remap(element, map));
+                    copied.Add(element == null || shape.ElementsShared ? element : Remap(element));
                 }
 
                 return copied;
             }
 
-            case IDictionary dictionary when KindOf(value.GetType()) == CollectionKind.Dictionary:
+            case ValueKind.Dictionary:
             {
-                var copied = (IDictionary)Activator.CreateInstance(value.GetType())!;
-                foreach (DictionaryEntry entry in dictionary)
+                var copied = (IDictionary)Activator.CreateInstance(shape.Type)!;
+                foreach (DictionaryEntry entry in (IDictionary)value)
                 {
-                    copied[Remap(entry.Key, map)!] = entry.Value == null ? null : Remap(entry.Value, map);
+                    copied[Remap(entry.Key)!] = entry.Value == null ? null : Remap(entry.Value);
                 }
 
                 return copied;
             }
 
+            case ValueKind.HashSet:
+                return Activator.CreateInstance(shape.Type, value)!;
             default:
-                if (KindOf(value.GetType()) == CollectionKind.HashSet)
-                {
-                    return Activator.CreateInstance(value.GetType(), value)!;
-                }
-
                 return value;
         }
     }
 
-    private enum CollectionKind
+    /// <summary>The reference fields of a component type that a clone may have to fix, from the type's own up to <see cref="Component"/>.</summary>
+    internal static CloneField[] PlanFields(Type type)
     {
-        Other,
-        List,
-        Dictionary,
-        HashSet,
-    }
-
-    private static readonly Dictionary<Type, CollectionKind> Kinds = new();
-
-    private static CollectionKind KindOf(Type type)
-    {
-        lock (Kinds)
+        var fields = new List<CloneField>();
+        for (Type? t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
-            if (!Kinds.TryGetValue(type, out CollectionKind kind))
+            foreach (FieldInfo field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                Type? definition = type.IsGenericType ? type.GetGenericTypeDefinition() : null;
-                kind = definition == typeof(List<>) ? CollectionKind.List
-                    : definition == typeof(Dictionary<,>) ? CollectionKind.Dictionary
-                    : definition == typeof(HashSet<>) ? CollectionKind.HashSet
-                    : CollectionKind.Other;
-                Kinds[type] = kind;
-            }
-
-            return kind;
-        }
-    }
-
-    private static FieldInfo[] GetReferenceFields(Type type)
-    {
-        lock (ReferenceFields)
-        {
-            if (ReferenceFields.TryGetValue(type, out FieldInfo[]? cached))
-            {
-                return cached;
-            }
-
-            var fields = new List<FieldInfo>();
-            for (Type? t = type; t != null && t != typeof(Component); t = t.BaseType)
-            {
-                foreach (FieldInfo field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                Type declared = field.FieldType;
+                if (declared.IsValueType || declared == typeof(string))
                 {
-                    if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
-                    {
-                        fields.Add(field);
-                    }
+                    continue;
+                }
+
+                // A sealed field type is the type of whatever the field holds, so its shape is known now.
+                ValueKind kind = declared.IsSealed ? ValueShape.Of(declared).Kind : ValueKind.Other;
+                switch (kind)
+                {
+                    case ValueKind.Shared:
+                        continue;
+                    case ValueKind.Counterpart:
+                    case ValueKind.DeepCopy:
+                        fields.Add(new CloneField(field, kind == ValueKind.Counterpart ? CloneFieldKind.Counterpart : CloneFieldKind.DeepCopy));
+                        break;
+                    default:
+                        // Components are never sealed away from their subclasses: a field of a component type holds one or null.
+                        bool counterpart = typeof(Component).IsAssignableFrom(declared);
+                        fields.Add(new CloneField(field, counterpart ? CloneFieldKind.Counterpart : CloneFieldKind.Remap));
+                        break;
                 }
             }
-
-            cached = fields.ToArray();
-            ReferenceFields[type] = cached;
-            return cached;
         }
+
+        return fields.ToArray();
     }
 }

@@ -36,15 +36,20 @@ public abstract class Component
     /// <summary>Which callbacks this component's type overrides; found once per type.</summary>
     internal ComponentTypeInfo TypeInfo { get; private set; } = null!;
 
+    /// <summary>This template component's copy while a clone of its object is being made (see <see cref="Cloner"/>).</summary>
+    internal Component? CloneCopy;
+
     internal void AttachTo(SceneObject owner)
     {
         _sceneObject = owner;
-        TypeInfo = ComponentTypeInfo.Get(GetType());
+        // A clone's copy already holds its template's, which is its own type's.
+        TypeInfo ??= ComponentTypeInfo.Get(GetType());
     }
 
     internal void ResetEngineState()
     {
         _sceneObject = null;
+        CloneCopy = null;
         Loaded = false;
         EnabledInScene = false;
         Started = false;

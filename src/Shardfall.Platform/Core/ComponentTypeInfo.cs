@@ -13,6 +13,9 @@ internal sealed class ComponentTypeInfo
 
     private ComponentTypeInfo(Type type)
     {
+        // Worked out when the type is first attached (a scene's build, for a pool's template), not at the
+        // first clone, which is mostly in a play's first frame.
+        CloneFields = Cloner.PlanFields(type);
         HasOnFirstFrame = Overrides(type, nameof(Component.OnFirstFrame));
         HasOnFrame = Overrides(type, nameof(Component.OnFrame));
         HasOnPhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep));
@@ -35,6 +38,9 @@ internal sealed class ComponentTypeInfo
 
     /// <summary>The draw walk finds it by walking the hierarchy (see <see cref="Rendering.DrawWalk"/>).</summary>
     public bool IsTreeDrawn { get; }
+
+    /// <summary>The reference fields a clone of this type may have to fix (see <see cref="Cloner"/>).</summary>
+    public CloneField[] CloneFields { get; }
 
     /// <summary>The component takes part in some frame phase, so the phase lists must know it.</summary>
     public bool HasPhaseCallback => HasOnFirstFrame || HasOnFrame || HasOnPhysicsStep;

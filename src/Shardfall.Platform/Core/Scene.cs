@@ -94,6 +94,20 @@ public sealed class Scene
         return created;
     }
 
+    /// <summary>A new object copying <paramref name="source"/>'s own state, for the cloner (see <see cref="SceneObject.BecomeCopyOf"/>).</summary>
+    internal SceneObject CreateCopy(SceneObject source, SceneObject? parent)
+    {
+        var created = new SceneObject(this, source.Name);
+        created.BecomeCopyOf(source, parent);
+        if (parent == null)
+        {
+            _roots.Add(created);
+        }
+
+        MarkStructureChanged();
+        return created;
+    }
+
     /// <summary>
     /// Deep-copies <paramref name="template"/> with its children and components as a new root at
     /// <paramref name="position"/> with no rotation. References inside the template are remapped to the
@@ -166,7 +180,19 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject o) => _roots.Add(o);
 
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        // From the end: the root that leaves is mostly one just made (a clone given its place in a pool),
+        // and a level holds hundreds of roots.
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_roots[i], o))
+            {
+                _roots.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     // ---------------------------------------------------------------- pose changes
 
@@ -178,6 +204,27 @@ public sealed class Scene
 
     private readonly List<SceneObject> _physicsPoseChanges = new();
     private readonly List<SceneObject> _drawPoseChanges = new();
+    private int _physicsWatched;
+    private int _drawWatched;
+
+    /// <summary>
+    /// Objects began to be watched by the listeners in <paramref name="watchers"/>. A queue holds each
+    /// watched object at most once, so one with room for all of them never grows mid-play: it grows here,
+    /// when pieces are first placed from their body (the first steps of a level), not on the frame when
+    /// more of them than ever before happen to move at once.
+    /// </summary>
+    internal void NoteWatched(int watchers)
+    {
+        if ((watchers & PhysicsWatch) != 0)
+        {
+            _physicsPoseChanges.EnsureCapacity(++_physicsWatched);
+        }
+
+        if ((watchers & DrawWatch) != 0)
+        {
+            _drawPoseChanges.EnsureCapacity(++_drawWatched);
+        }
+    }
 
     /// <summary>
     /// An object some listener watches changed its local pose, parent or layer: it is queued once per
@@ -327,7 +374,8 @@ public sealed class Scene
         }
     }
 
-    private List<Component> RentBuffer()
+    /// <summary>A cleared list for one piece of work, given back with <see cref="ReturnBuffer"/>; nested work gets its own.</summary>
+    internal List<Component> RentBuffer()
     {
         if (_changeDepth == _changeBuffers.Count)
         {
@@ -337,7 +385,7 @@ public sealed class Scene
         return _changeBuffers[_changeDepth++];
     }
 
-    private void ReturnBuffer(List<Component> buffer)
+    internal void ReturnBuffer(List<Component> buffer)
     {
         buffer.Clear();
         _changeDepth--;

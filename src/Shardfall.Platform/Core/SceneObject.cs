@@ -35,12 +35,31 @@ public sealed class SceneObject
     // this object and below it, so that walk skips the enemies' skins; mesh renderers are listed apart.
     private int _treeDrawnBelow;
 
+    private byte _poseWatchers;
+
     /// <summary>
     /// Who wants to hear of a change to this object's local pose, parent or layer (one bit per listener,
-    /// see <see cref="Scene.QueuePoseChange"/>), and who has been told and not yet looked.
+    /// see <see cref="Scene.QueuePoseChange"/>). A listener, once watching, stays.
     /// </summary>
-    internal byte PoseWatchers;
+    internal byte PoseWatchers
+    {
+        get => _poseWatchers;
+        set
+        {
+            int added = value & ~_poseWatchers;
+            _poseWatchers = value;
+            if (added != 0)
+            {
+                Scene.NoteWatched(added);
+            }
+        }
+    }
+
+    /// <summary>The listeners that have been told of a change and not yet looked.</summary>
     internal byte PoseQueued;
+
+    /// <summary>This template object's copy while a clone of it is being made (see <see cref="Cloner"/>).</summary>
+    internal SceneObject? CloneCopy;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -416,13 +435,30 @@ public sealed class SceneObject
         _worldDirty = false;
     }
 
-    internal void CopyTransformFrom(SceneObject source)
+    /// <summary>
+    /// Makes this new object a copy of <paramref name="source"/>'s own state (tag, layer, static flag, local
+    /// pose, own active flag), last child of <paramref name="parent"/> (a root for null, which the scene
+    /// lists): what making it, copying those and parenting it leaves, without working out world poses or
+    /// walking activation for an object that has no components and that nothing has seen yet.
+    /// </summary>
+    internal void BecomeCopyOf(SceneObject source, SceneObject? parent)
     {
+        Tag = source.Tag;
+        _layer = source._layer;
+        IsStatic = source.IsStatic;
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
-        MarkWorldDirty();
-        NotePoseChange();
+        _activeSelf = source._activeSelf;
+        _parent = parent;
+        parent?._children.Add(this);
+        // Made active like every new object, then hidden: counted as a deactivation, as one made and then
+        // switched off is.
+        SetActiveInSceneFlag(true);
+        if (!ComputeActiveInScene())
+        {
+            SetActiveInSceneFlag(false);
+        }
     }
 
     // ---------------------------------------------------------------- components
