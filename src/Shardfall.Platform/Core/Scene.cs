@@ -27,6 +27,9 @@ public sealed class Scene
     private readonly List<List<Component>> _changeBuffers = new();
     private int _changeDepth;
 
+    /// <summary>Raised whenever a component taking a trigger or collision callback joins an object; physics caches who takes them.</summary>
+    internal int PhysicsCallbackVersion { get; private set; }
+
     internal Scene(Engine engine)
     {
         _engine = engine;
@@ -291,6 +294,10 @@ public sealed class Scene
         component.AttachTo(owner);
         owner.ComponentList.Add(component);
         owner.PhysicsCallbacks |= component.TypeInfo.PhysicsCallbacks;
+        if (component.TypeInfo.PhysicsCallbacks != 0)
+        {
+            PhysicsCallbackVersion++;
+        }
         if (component.TypeInfo.HasPhaseCallback)
         {
             owner.AddPhaseComponents(1);

@@ -90,8 +90,20 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < eventCount; i++)
         {
-            PhysicsEvent e = _events[i];
+            ref readonly PhysicsEvent e = ref _events[i];
             if (_generations[e.A] != e.GenerationA || _generations[e.B] != e.GenerationB)
+            {
+                continue;
+            }
+            PhysicsCallbackKinds kind = e.Kind switch
+            {
+                PhysicsEventKind.TriggerEnter => PhysicsCallbackKinds.TriggerEnter,
+                PhysicsEventKind.TriggerExit => PhysicsCallbackKinds.TriggerExit,
+                _ => PhysicsCallbackKinds.CollisionEnter,
+            };
+            bool toA = (ReceiverKinds(e.A) & kind) != 0;
+            bool toB = (ReceiverKinds(e.B) & kind) != 0;
+            if (!toA && !toB)
             {
                 continue;
             }
@@ -105,9 +117,50 @@ public sealed partial class PhysicsWorld
             int bodyB = _colliderStates[e.B].Body;
             RigidBody? rigidA = bodyA >= 0 ? _bodies[bodyA] : null;
             RigidBody? rigidB = bodyB >= 0 ? _bodies[bodyB] : null;
-            Deliver(e, a, rigidA, b, rigidB, -e.Normal, e.RelativeVelocity);
-            Deliver(e, b, rigidB, a, rigidA, e.Normal, -e.RelativeVelocity);
+            if (toA)
+            {
+                Deliver(e, a, rigidA, b, rigidB, -e.Normal, e.RelativeVelocity);
+            }
+            // The first side's handlers may have added a receiver to the second: ask again.
+            if (toB || (ReceiverKinds(e.B) & kind) != 0)
+            {
+                Deliver(e, b, rigidB, a, rigidA, e.Normal, -e.RelativeVelocity);
+            }
         }
+    }
+
+    /// <summary>
+    /// The callbacks some component of the collider's object or of its body's object takes, cached per
+    /// slot: the pieces of a crowd under a weapon take none, and finding that out from their objects at
+    /// every hit would read four objects per piece. The cache is dropped whenever a component with such a
+    /// callback joins the scene, a body joins or leaves, or the collider's body changes.
+    /// </summary>
+    private PhysicsCallbackKinds ReceiverKinds(int slot)
+    {
+        if (_scene.PhysicsCallbackVersion != _seenCallbackVersion)
+        {
+            _seenCallbackVersion = _scene.PhysicsCallbackVersion;
+            _receiversVersion++;
+        }
+        int body = _colliderStates[slot].Body;
+        if (_receiverStamps[slot] == _receiversVersion && _receiverBodies[slot] == body)
+        {
+            return _receiverKinds[slot];
+        }
+        PhysicsCallbackKinds kinds = 0;
+        if (_colliders[slot] is { } collider)
+        {
+            SceneObject owner = collider.SceneObject;
+            kinds = owner.PhysicsCallbacks;
+            if (body >= 0 && _bodies[body] is { } rigid && rigid.SceneObject != owner)
+            {
+                kinds |= rigid.SceneObject.PhysicsCallbacks;
+            }
+        }
+        _receiverKinds[slot] = kinds;
+        _receiverStamps[slot] = _receiversVersion;
+        _receiverBodies[slot] = body;
+        return kinds;
     }
 
     private void Deliver(in PhysicsEvent e, Collider self, RigidBody? selfBody, Collider other, RigidBody? otherBody, Vector3 normalTowardSelf, Vector3 relativeVelocity)

@@ -29,11 +29,15 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _owners, size);
                 Array.Resize(ref _shapes, size);
                 Array.Resize(ref _relatives, size);
+                Array.Resize(ref _receiverKinds, size);
+                Array.Resize(ref _receiverStamps, size);
+                Array.Resize(ref _receiverBodies, size);
                 ReserveWork(size);
             }
             slot = _colliderSlots++;
         }
         _groupsStale = true;
+        _receiverStamps[slot] = 0;
         _colliders[slot] = collider;
         _owners[slot] = collider.SceneObject;
         _generations[slot]++;
@@ -103,6 +107,7 @@ public sealed partial class PhysicsWorld
     internal void Register(RigidBody body)
     {
         _groupsStale = true;
+        _receiversVersion++;
         EnsureRegistered(body);
         // Colliders already in the world below this body now belong to it.
         _subtreeColliders.Clear();
@@ -127,6 +132,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         _groupsStale = true;
+        _receiversVersion++;
         int slot = body.Slot;
         _bodies[slot] = null;
         _bodyStates[slot] = default;
@@ -176,6 +182,7 @@ public sealed partial class PhysicsWorld
         _bodies[slot] = body;
         _bodyStates[slot] = default;
         body.Slot = slot;
+        _receiversVersion++;
         return slot;
     }
 
@@ -218,14 +225,14 @@ public sealed partial class PhysicsWorld
         {
             Array.Resize(ref _freeColliderSlots, slots);
         }
-        // A body's near seekers are at most every collider, each with its two local corners.
+        // A body's near seekers are at most every collider.
         if (_nearSeekers.Length < slots)
         {
             Array.Resize(ref _nearSeekers, slots);
         }
-        if (_nearLocal.Length < slots * 2)
+        if (_near.Length < slots)
         {
-            _nearLocal = new Vector3[slots * 2];
+            _near = new NearSeeker[slots];
         }
         _pairs.Reserve(slots);
         _broadphase.Reserve(slots);

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
     private int[] _loose = new int[64];
     private int _looseCount;
     private int _queryStamp;
-    private Vector3[] _nearLocal = new Vector3[64];
+    private NearSeeker[] _near = new NearSeeker[32];
 
     // Set when the members' lists of the last full refresh may no longer match the colliders (one joined
     // or changed, a body joined or left); queries then refresh everything first.
@@ -426,16 +426,30 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             // The seekers' bounds seen from the body, so that members are culled by their cached local
-            // bounds and only the ones near a seeker get a world shape.
-            if (_nearLocal.Length < kept * 2)
+            // bounds and only the ones near a seeker get a world shape; all a member's loop reads of a
+            // seeker sits side by side.
+            if (_near.Length < kept)
             {
-                _nearLocal = new Vector3[kept * 2];
+                _near = new NearSeeker[kept];
             }
             bool local = Matrix4x4.Invert(body.World, out Matrix4x4 toLocal);
-            for (int i = 0; i < kept && local; i++)
+            for (int i = 0; i < kept; i++)
             {
                 ref readonly BroadphaseEntry seeker = ref entries[_nearSeekers[i]];
-                TransformBounds(seeker.Min, seeker.Max, toLocal, out _nearLocal[i * 2], out _nearLocal[i * 2 + 1]);
+                ref NearSeeker close = ref _near[i];
+                close.Slot = _nearSeekers[i];
+                close.LayerBit = 1u << seeker.Layer;
+                close.Min = seeker.Min;
+                close.Max = seeker.Max;
+                if (local)
+                {
+                    TransformBounds(seeker.Min, seeker.Max, toLocal, out close.LocalMin, out close.LocalMax);
+                }
+                else
+                {
+                    close.LocalMin = new Vector3(float.NegativeInfinity);
+                    close.LocalMax = new Vector3(float.PositiveInfinity);
+                }
             }
             for (int slot = body.FirstMember; slot >= 0; slot = _colliderStates[slot].NextMember)
             {
@@ -448,10 +462,8 @@ public sealed partial class PhysicsWorld
                 bool built = false;
                 for (int i = 0; i < kept; i++)
                 {
-                    int seekerSlot = _nearSeekers[i];
-                    ref readonly BroadphaseEntry seeker = ref entries[seekerSlot];
-                    if ((memberMask & (1u << seeker.Layer)) == 0
-                        || (local && !Overlaps(state.LocalMin, state.LocalMax, _nearLocal[i * 2], _nearLocal[i * 2 + 1])))
+                    ref readonly NearSeeker close = ref _near[i];
+                    if ((memberMask & close.LayerBit) == 0 || !Overlaps(state.LocalMin, state.LocalMax, close.LocalMin, close.LocalMax))
                     {
                         continue;
                     }
@@ -460,11 +472,11 @@ public sealed partial class PhysicsWorld
                         BuildMemberShape(slot, ref state, ref body);
                         built = true;
                     }
-                    if (!Overlaps(_shapes[slot].Min, _shapes[slot].Max, seeker.Min, seeker.Max))
+                    if (!Overlaps(_shapes[slot].Min, _shapes[slot].Max, close.Min, close.Max))
                     {
                         continue;
                     }
-                    TestPair(Math.Min(slot, seekerSlot), Math.Max(slot, seekerSlot));
+                    TestPair(Math.Min(slot, close.Slot), Math.Max(slot, close.Slot));
                     candidateCount++;
                 }
             }
@@ -570,5 +582,16 @@ public sealed partial class PhysicsWorld
         state.ChainDepth = depth;
         _relatives[slot] = relative;
         return true;
+    }
+
+    /// <summary>A seeker near the body being paired: its slot, layer bit and bounds, in the world and in the body's space.</summary>
+    private struct NearSeeker
+    {
+        public Vector3 LocalMin;
+        public Vector3 LocalMax;
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Slot;
+        public uint LayerBit;
     }
 }

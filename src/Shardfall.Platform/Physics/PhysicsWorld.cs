@@ -68,6 +68,13 @@ public sealed partial class PhysicsWorld
     private PairRecord[] _ended = new PairRecord[64];
     private PhysicsStepStats _stats;
 
+    // Per collider slot: the callbacks its objects take, and the state they were found in (see ReceiverKinds).
+    private PhysicsCallbackKinds[] _receiverKinds = new PhysicsCallbackKinds[64];
+    private int[] _receiverStamps = new int[64];
+    private int[] _receiverBodies = new int[64];
+    private int _receiversVersion = 1;
+    private int _seenCallbackVersion;
+
     // The exact tests' running counts within one step.
     private int _eventCount;
     private int _solidCount;

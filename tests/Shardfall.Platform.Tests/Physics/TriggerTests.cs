@@ -159,26 +159,45 @@ public sealed class TriggerTests
     }
 
     /// <summary>
-    /// The step only calls components that take a callback; a body object that took none and gains one
-    /// later gets the next enter, and a component that does not take it is never in the way.
+    /// The step only calls components that take a callback, and remembers per collider that none of its
+    /// objects does; a body object that took none and gains one later gets the next enter, as does a piece
+    /// moved under a body that takes them.
     /// </summary>
-    [Fact]
-    public void AComponentAddedLaterToATriggerSilentObjectGetsTheNextEnter()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnObjectThatTookNoCallbacksGetsTheNextEnterOnceItDoes(bool movedToAnotherBody)
     {
         var fixture = new PhysicsScene();
-        fixture.Box("zone", Vector3.Zero, new Vector3(2f), trigger: true);
+        BoxCollider zone = fixture.Box("zone", Vector3.Zero, new Vector3(2f), trigger: true);
         SceneObject enemy = fixture.Scene.CreateObject("enemy");
         enemy.AddComponent<RigidBody>().IsKinematic = true;
-        BoxCollider piece = fixture.Box("piece", new Vector3(0.2f, 0f, 0f), new Vector3(0.3f), parent: enemy);
+        SceneObject other = fixture.Scene.CreateObject("other");
+        other.Position = new Vector3(0f, 0f, 8f);
+        other.AddComponent<RigidBody>().IsKinematic = true;
+        var otherLog = other.AddComponent<ContactLog>();
+        SceneObject piece = fixture.Scene.CreateObject("piece", enemy);
+        piece.LocalPosition = new Vector3(0.2f, 0f, 0f);
+        piece.AddComponent<BoxCollider>().Size = new Vector3(0.3f);
         fixture.Step();
 
-        var enemyLog = enemy.AddComponent<ContactLog>();
-        enemy.Position = new Vector3(5f, 0f, 0f);
+        ContactLog log;
+        if (movedToAnotherBody)
+        {
+            piece.SetParent(other, keepWorld: false);
+            log = otherLog;
+        }
+        else
+        {
+            log = enemy.AddComponent<ContactLog>();
+        }
+        SceneObject carrier = movedToAnotherBody ? other : enemy;
+        carrier.Position = new Vector3(5f, 0f, 0f);
         fixture.Step();
-        enemy.Position = Vector3.Zero;
+        carrier.Position = Vector3.Zero;
         fixture.Step();
 
-        Assert.Equal(new[] { "exit zone", "enter zone" }, enemyLog.Entries);
-        Assert.Equal(new[] { "enter zone", "exit zone", "enter zone" }, PhysicsScene.Log(piece).Entries);
+        Assert.Equal(new[] { "exit zone", "enter zone" }, log.Entries);
+        Assert.Equal(new[] { "enter piece", "exit piece", "enter piece" }, PhysicsScene.Log(zone).Entries);
     }
 }
