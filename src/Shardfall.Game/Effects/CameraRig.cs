@@ -22,7 +22,8 @@ public sealed class CameraRig : GameComponent
 
     public const float FieldOfView = 45f;
 
-    public List<Vector3> ZoomOffsets = new() { new Vector3(0f, 22f, -8.5f), new Vector3(0f, 26f, -10f), new Vector3(0f, 30f, -11.5f) };
+    // An array, not a list: a list of vectors is compiled on its first read, in the play's first frame.
+    public Vector3[] ZoomOffsets = { new Vector3(0f, 22f, -8.5f), new Vector3(0f, 26f, -10f), new Vector3(0f, 30f, -11.5f) };
     public float Sharpness = 4f;
 
     /// <summary>How far ahead of the hero (towards +z, up the screen) the camera looks, so more of the arena in front shows.</summary>
@@ -58,12 +59,12 @@ public sealed class CameraRig : GameComponent
 
     private void Place(bool snap)
     {
-        if (Target == null || ZoomOffsets.Count == 0)
+        if (Target == null || ZoomOffsets.Length == 0)
         {
             return;
         }
 
-        int step = Math.Clamp(Zoom?.GetInteger("Zoom") ?? 0, 0, ZoomOffsets.Count - 1);
+        int step = Math.Clamp(Zoom?.GetInteger("Zoom") ?? 0, 0, ZoomOffsets.Length - 1);
         Vector3 wanted = ZoomOffsets[step];
         if (snap || !_placed)
         {

@@ -16,7 +16,10 @@ public sealed class RoutineScheduler
     private readonly Scene _scene;
     private readonly List<RoutineHandle> _routines = new();
     private readonly List<RoutineHandle> _due = new();
-    private readonly List<DelayedCall> _calls = new();
+    // An array of our own rather than a list: a list of a struct is compiled on its first use, which is the
+    // first frame of a play (the precompiled build cannot hold it), and every delayed call goes through it.
+    private DelayedCall[] _calls = new DelayedCall[16];
+    private int _callCount;
     private readonly Dictionary<(Component, string), Action> _bound = new();
     private long _physicsStepCount;
     private long _endOfFramePass;
@@ -25,7 +28,7 @@ public sealed class RoutineScheduler
 
     public int RunningCount => _routines.Count;
 
-    public int PendingCallCount => _calls.Count;
+    public int PendingCallCount => _callCount;
 
     public RoutineHandle Start(Component owner, IEnumerator<Wait> body)
     {
@@ -69,7 +72,14 @@ public sealed class RoutineScheduler
 
     public void Invoke(Component owner, Action action, float seconds)
     {
-        _calls.Add(new DelayedCall(owner, action, _scene.Time.ScaledTime + Math.Max(0f, seconds), _scene.Time.FrameCount));
+        if (_callCount == _calls.Length)
+        {
+            var larger = new DelayedCall[_calls.Length * 2];
+            Array.Copy(_calls, larger, _callCount);
+            _calls = larger;
+        }
+
+        _calls[_callCount++] = new DelayedCall(owner, action, _scene.Time.ScaledTime + Math.Max(0f, seconds), _scene.Time.FrameCount);
     }
 
     /// <summary>Runs a routine's body up to its next wait and files it under that wait.</summary>
@@ -105,12 +115,12 @@ public sealed class RoutineScheduler
         Collect(WaitKind.NextFrame, now, frame);
         Resume();
 
-        for (int i = 0; i < _calls.Count;)
+        for (int i = 0; i < _callCount;)
         {
             DelayedCall call = _calls[i];
             if (call.CreatedInFrame < frame && call.Due <= now + 1e-6)
             {
-                _calls.RemoveAt(i);
+                RemoveCallAt(i);
                 if (call.Owner.IsActiveInScene)
                 {
                     call.Action();
@@ -198,9 +208,18 @@ public sealed class RoutineScheduler
     internal void Clear()
     {
         _routines.Clear();
-        _calls.Clear();
+        Array.Clear(_calls, 0, _callCount);
+        _callCount = 0;
         _bound.Clear();
         _due.Clear();
+    }
+
+    /// <summary>Takes a call out, keeping the others in the order they were made.</summary>
+    private void RemoveCallAt(int index)
+    {
+        _callCount--;
+        Array.Copy(_calls, index + 1, _calls, index, _callCount - index);
+        _calls[_callCount] = default;
     }
 
     private readonly record struct DelayedCall(Component Owner, Action Action, double Due, long CreatedInFrame);

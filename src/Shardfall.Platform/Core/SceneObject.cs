@@ -416,9 +416,7 @@ public sealed class SceneObject
             return;
         }
 
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale)
-            * Matrix4x4.CreateFromQuaternion(_localRotation)
-            * Matrix4x4.CreateTranslation(_localPosition);
+        Matrix4x4 local = LocalMatrix(_localScale, _localRotation, _localPosition);
         if (_parent == null)
         {
             _localToWorld = local;
@@ -441,6 +439,29 @@ public sealed class SceneObject
     /// lists): what making it, copying those and parenting it leaves, without working out world poses or
     /// walking activation for an object that has no components and that nothing has seen yet.
     /// </summary>
+    /// <summary>
+    /// Scale, then rotation, then translation, as the library's matrix products give them. A placement with
+    /// no turn and unit scale (every clone as it is made, before the game turns or sizes it) is written out:
+    /// the products then come to the translation alone, each coordinate plus 0 (a -0 comes out +0), while a
+    /// precompiled build runs the library's products out of line, a few hundred nanoseconds each, until the
+    /// runtime compiles them anew, which is after the play's first frames.
+    /// </summary>
+    internal static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        if (rotation.X == 0f && rotation.Y == 0f && rotation.Z == 0f && rotation.W == 1f
+            && scale.X == 1f && scale.Y == 1f && scale.Z == 1f
+            && float.IsFinite(position.X) && float.IsFinite(position.Y) && float.IsFinite(position.Z))
+        {
+            return new Matrix4x4(
+                1f, 0f, 0f, 0f,
+                0f, 1f, 0f, 0f,
+                0f, 0f, 1f, 0f,
+                position.X + 0f, position.Y + 0f, position.Z + 0f, 1f);
+        }
+
+        return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+    }
+
     internal void BecomeCopyOf(SceneObject source, SceneObject? parent)
     {
         Tag = source.Tag;

@@ -10,8 +10,9 @@ public sealed class Animator : Component
     private Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private Dictionary<string, double> _triggerTimes = new(StringComparer.Ordinal);
-    private Dictionary<string, int> _triggerCounts = new(StringComparer.Ordinal);
+    // One record per trigger, so the table holds references only: the code for a table of doubles is
+    // compiled on its first read, which is a face's first frame, while this kind comes precompiled.
+    private Dictionary<string, TriggerRecord> _triggers = new(StringComparer.Ordinal);
 
     public void SetFloat(string name, float value) => _floats[name] = value;
 
@@ -33,14 +34,29 @@ public sealed class Animator : Component
     public void SetTrigger(string name)
     {
         LastTrigger = name;
-        _triggerTimes[name] = IsAttached ? Scene.Time.ScaledTime : 0d;
-        _triggerCounts[name] = TriggerCount(name) + 1;
+        if (!_triggers.TryGetValue(name, out TriggerRecord? record))
+        {
+            record = new TriggerRecord();
+            _triggers[name] = record;
+        }
+
+        record.FiredAt = IsAttached ? Scene.Time.ScaledTime : 0d;
+        record.Count++;
     }
 
     /// <summary>How often the trigger has fired.</summary>
-    public int TriggerCount(string name) => _triggerCounts.TryGetValue(name, out int n) ? n : 0;
+    public int TriggerCount(string name) => _triggers.TryGetValue(name, out TriggerRecord? record) ? record.Count : 0;
 
     /// <summary>Seconds of scaled time since the trigger last fired; infinity if it never did.</summary>
     public float TimeSinceTrigger(string name) =>
-        _triggerTimes.TryGetValue(name, out double t) && IsAttached ? (float)(Scene.Time.ScaledTime - t) : float.PositiveInfinity;
+        _triggers.TryGetValue(name, out TriggerRecord? record) && IsAttached ? (float)(Scene.Time.ScaledTime - record.FiredAt) : float.PositiveInfinity;
+
+    /// <summary>When a trigger last fired and how often; a clone of the animator gets its own.</summary>
+    private sealed class TriggerRecord : IDeepCopy
+    {
+        public double FiredAt;
+        public int Count;
+
+        public object DeepCopy() => new TriggerRecord { FiredAt = FiredAt, Count = Count };
+    }
 }

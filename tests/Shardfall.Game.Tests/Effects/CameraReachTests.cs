@@ -8,7 +8,7 @@ public sealed class CameraReachTests
     public static TheoryData<int, float> StepsAndAspects()
     {
         var data = new TheoryData<int, float>();
-        for (int step = 0; step < new CameraRig().ZoomOffsets.Count; step++)
+        for (int step = 0; step < new CameraRig().ZoomOffsets.Length; step++)
         {
             foreach (float aspect in new[] { 4f / 3f, 16f / 10f, 16f / 9f, 21f / 9f })
             {

@@ -75,6 +75,28 @@ public class CloningTests
         Assert.Null(copy.Missing);
     }
 
+    [Fact]
+    public void ClonedAnimatorKeepsItsTemplatesTriggersAndCountsItsOwnFromThen()
+    {
+        var engine = new Engine();
+        SceneObject? template = null;
+        engine.Load(scene =>
+        {
+            template = scene.CreateObject("face");
+            template.AddComponent<Animator>().SetTrigger("GetHit1");
+        });
+
+        Animator copy = engine.Scene.Clone(template!, Vector3.Zero).GetComponent<Animator>()!;
+        copy.SetTrigger("GetHit1");
+        copy.SetTrigger("Die");
+
+        Animator original = template!.GetComponent<Animator>()!;
+        Assert.Equal(1, original.TriggerCount("GetHit1"));
+        Assert.Equal(0, original.TriggerCount("Die"));
+        Assert.Equal(2, copy.TriggerCount("GetHit1"));
+        Assert.Equal(1, copy.TriggerCount("Die"));
+    }
+
     /// <summary>On load, makes one clone of <see cref="Template"/> (a gun making its first shot); points at its own object and another.</summary>
     private sealed class Spawner : Component
     {

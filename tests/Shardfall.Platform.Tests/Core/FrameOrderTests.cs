@@ -199,6 +199,34 @@ public class FrameOrderTests
     }
 
     [Fact]
+    public void ManyDelayedCallsFireOnceEachWhenDueInTheOrderMadeAndOnesMadeByACallWaitAFrame()
+    {
+        var engine = new Engine();
+        Recorder? owner = null;
+        engine.Load(scene => owner = scene.CreateObject("a").AddComponent<Recorder>());
+        var fired = new List<int>();
+        // More than the scheduler starts with room for, due in two groups, interleaved as made.
+        for (int i = 0; i < 40; i++)
+        {
+            int id = i;
+            owner!.Invoke(() => fired.Add(id), i % 2 == 0 ? 0.01f : 0.05f);
+        }
+
+        owner!.Invoke(() => owner.Invoke(() => fired.Add(100), 0f), 0.01f);
+        engine.RunFrame(1f / 60f);
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => i * 2), fired);
+        Assert.Equal(21, engine.Scene.Routines.PendingCallCount);
+
+        for (int i = 0; i < 5; i++)
+        {
+            engine.RunFrame(1f / 60f);
+        }
+
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => i * 2).Append(100).Concat(Enumerable.Range(0, 20).Select(i => i * 2 + 1)), fired);
+        Assert.Equal(0, engine.Scene.Routines.PendingCallCount);
+    }
+
+    [Fact]
     public void FrameComponentsAreFoundWhereverTheyAreAddedOrMovedTo()
     {
         var engine = new Engine();

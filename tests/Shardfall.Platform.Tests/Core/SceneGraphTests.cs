@@ -229,6 +229,28 @@ public class SceneGraphTests
         AssertNear(new Vector3(5, 0, 3), child.Position);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(-0f, -0f, -0f, 0f)]
+    [InlineData(3.5f, -2f, 1e-30f, -0f)]
+    [InlineData(1e30f, -1e-45f, 123456.7f, 0f)]
+    [InlineData(float.MaxValue, float.MinValue, -7.25f, 0f)]
+    [InlineData(float.NaN, 1f, float.PositiveInfinity, 0f)]
+    public void UnturnedUnscaledPlacementIsTheLibrarysProductBitForBit(float x, float y, float z, float rotationX)
+    {
+        var position = new Vector3(x, y, z);
+        var rotation = new Quaternion(rotationX, 0f, 0f, 1f);
+        Matrix4x4 expected = Matrix4x4.CreateScale(Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        Matrix4x4 actual = SceneObject.LocalMatrix(Vector3.One, rotation, position);
+        for (int row = 0; row < 4; row++)
+        {
+            for (int column = 0; column < 4; column++)
+            {
+                Assert.Equal(BitConverter.SingleToInt32Bits(expected[row, column]), BitConverter.SingleToInt32Bits(actual[row, column]));
+            }
+        }
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
