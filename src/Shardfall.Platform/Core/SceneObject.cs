@@ -299,7 +299,7 @@ public sealed class SceneObject
             }
 
             Matrix4x4 parentToWorld = _parent.LocalToWorld;
-            if (Matrix4x4.Invert(parentToWorld, out Matrix4x4 inverse))
+            if (Scene.InverseOfWorld(_parent, out Matrix4x4 inverse))
             {
                 LocalPosition = Vector3.Transform(value, inverse);
                 return;
