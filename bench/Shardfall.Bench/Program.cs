@@ -5,7 +5,8 @@ namespace Shardfall.Bench;
 /// <summary>
 /// <c>--figures</c> runs a quick pass of every budget case and prints one line per figure
 /// (<c>name value unit</c>, frame figures followed by their median, p95, worst frame and frame count);
-/// <c>--fresh stress N</c> and <c>--fresh first-play</c> run one fresh-process figure alone; <c>--stress N</c>
+/// <c>--fresh stress N</c> and <c>--fresh first-play</c> run one fresh-process figure alone; <c>--stress-content N DIR</c>
+/// writes the stress scene's content (N enemies) for a window run; <c>--stress N</c>
 /// runs the stress figures (all nine weapons, then each alone) with N enemies instead of 200; <c>--soak [MINUTES]</c>
 /// plays the campaign with the built-in player for that much game time and prints the heap play by play; anything else
 /// goes to BenchmarkDotNet for careful runs.
@@ -24,6 +25,16 @@ public static class Program
         if (args.Length > 1 && args[0] == "--stress" && int.TryParse(args[1], out int enemies) && enemies > 0)
         {
             StressFigures.Print(enemies);
+            return 0;
+        }
+
+        if (args.Length > 2 && args[0] == "--stress-content" && int.TryParse(args[1], out int crowd) && crowd > 0)
+        {
+            // The stress scene's content, for a window run: `--content DIR --test-level stress --stats`.
+            string made = StressFigures.MakeContent(crowd);
+            CopyTree(made, args[2]);
+            Directory.Delete(made, recursive: true);
+            Console.WriteLine($"stress content with {crowd} enemies in {args[2]}");
             return 0;
         }
 
@@ -53,5 +64,15 @@ public static class Program
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
+    }
+
+    private static void CopyTree(string source, string target)
+    {
+        foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string destination = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
+            File.Copy(file, destination, overwrite: true);
+        }
     }
 }

@@ -74,7 +74,7 @@ public static class WindowLauncher
 
         if (options.Stats)
         {
-            Console.WriteLine(FormattableString.Invariant($"fps {host.AverageFps:0.0} draw_calls {host.LastDrawCalls} instances {host.LastInstances} frames {host.FramesRun}"));
+            Console.WriteLine(FormattableString.Invariant($"fps {host.AverageFps:0.0} draw_calls {host.LastDrawCalls} instances {host.LastInstances} frames {host.FramesRun} walk_ms {host.AverageWalkMilliseconds:0.000}"));
         }
 
         return result;

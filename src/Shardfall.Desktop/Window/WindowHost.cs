@@ -88,6 +88,16 @@ public sealed class WindowHost
     public double AverageFps { get; private set; }
 
     /// <summary>
+    /// The mean time of the scene walk that gathers what to draw (every piece's matrix and colour, laid out
+    /// as the instanced calls read them) per frame since the warm-up: the frame's CPU work before the GPU
+    /// driver's share.
+    /// </summary>
+    public double AverageWalkMilliseconds => _walkFrames > 0 ? Stopwatch.GetElapsedTime(0, _walkTicks).TotalMilliseconds / _walkFrames : 0;
+
+    private long _walkTicks;
+    private int _walkFrames;
+
+    /// <summary>
     /// Presses the interface at a screen point, as a click there would: the top-most button drawn under it
     /// in the last frame is clicked. Only valid while the window runs (from <see cref="BeforeFrame"/>).
     /// Returns whether a button took the press.
@@ -234,7 +244,13 @@ public sealed class WindowHost
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         var scene = _scene!;
+        long walkStart = Stopwatch.GetTimestamp();
         scene.Collect(_engine.Scene);
+        if (FramesRun >= WarmUpFrames)
+        {
+            _walkTicks += Stopwatch.GetTimestamp() - walkStart;
+            _walkFrames++;
+        }
         Raylib.ClearBackground(scene.ClearColor);
         scene.Draw(width, height);
         DrawOverlay?.Invoke(scene.View, width, height, MathF.Min(width / 1280f, height / 720f));

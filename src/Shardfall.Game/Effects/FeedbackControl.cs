@@ -26,6 +26,10 @@ public sealed class FeedbackControl : GameComponent
     public CameraRig? CameraRig;
 
     private readonly DamageNumber[] _numbers = new DamageNumber[Capacity];
+
+    // Each enemy's newest label. An enemy has at most one label still taking hits (younger than
+    // MergeSeconds), and it is this one: a crowd under fire merges its hits without walking the labels.
+    private readonly Dictionary<EnemyControl, int> _labelOf = new(Capacity * 2);
     private readonly List<MeshRenderer> _heroRenderers = new();
     private float _lowHealthClock;
 
@@ -65,6 +69,7 @@ public sealed class FeedbackControl : GameComponent
                 number.Age += dt;
                 if (number.Age >= Lifetime)
                 {
+                    Forget(i);
                     number = default;
                 }
             }
@@ -93,6 +98,18 @@ public sealed class FeedbackControl : GameComponent
             return;
         }
 
+        if (enemy != null && _labelOf.TryGetValue(enemy, out int newest))
+        {
+            ref DamageNumber label = ref _numbers[newest];
+            if (label.Live && label.Enemy == enemy && label.Age < MergeSeconds)
+            {
+                label.Amount += amount;
+                label.Age = 0f;
+                label.Position = at;
+                return;
+            }
+        }
+
         int free = -1;
         int oldest = 0;
         for (int i = 0; i < _numbers.Length; i++)
@@ -118,7 +135,22 @@ public sealed class FeedbackControl : GameComponent
             }
         }
 
-        _numbers[free >= 0 ? free : oldest] = new DamageNumber { Live = true, Enemy = enemy, Position = at, Amount = amount };
+        int slot = free >= 0 ? free : oldest;
+        Forget(slot);
+        _numbers[slot] = new DamageNumber { Live = true, Enemy = enemy, Position = at, Amount = amount };
+        if (enemy != null)
+        {
+            _labelOf[enemy] = slot;
+        }
+    }
+
+    /// <summary>Label <paramref name="slot"/> is going away: its enemy no longer has it as its newest.</summary>
+    private void Forget(int slot)
+    {
+        if (_numbers[slot].Enemy is { } enemy && _labelOf.TryGetValue(enemy, out int newest) && newest == slot)
+        {
+            _labelOf.Remove(enemy);
+        }
     }
 
     /// <summary>The hero took a hit: it flashes and the view shakes (if the player allows shaking).</summary>

@@ -99,4 +99,76 @@ public sealed class FeedbackControlTests
         off.EnemyHit(enemies[0], Vector3.Zero, 3f);
         Assert.Equal(0, Live(off));
     }
+
+    /// <summary>
+    /// A crowd of enemies hit at random, more than there are labels, with frames between: the labels come
+    /// out exactly as the plain rule gives them (merge into a young label of the same enemy, else take the
+    /// first free label, else the oldest), whatever the lookup of each enemy's newest label does.
+    /// </summary>
+    [Fact]
+    public void ACrowdUnderFireGetsTheLabelsThePlainRuleGives()
+    {
+        var (engine, feedback, _) = Build();
+        var crowd = new EnemyControl[150];
+        for (int i = 0; i < crowd.Length; i++)
+        {
+            crowd[i] = engine.Scene.CreateObject("crowd" + i).AddComponent<EnemyControl>();
+        }
+
+        var expected = new DamageNumber[FeedbackControl.Capacity];
+        var random = new Random(5);
+        for (int frame = 0; frame < 400; frame++)
+        {
+            for (int hit = random.Next(0, 40); hit > 0; hit--)
+            {
+                EnemyControl? enemy = random.Next(20) == 0 ? null : crowd[(int)Math.Pow(random.NextDouble(), 2) * crowd.Length];
+                var at = new Vector3(frame, hit, 0f);
+                float amount = random.Next(1, 5);
+                feedback.EnemyHit(enemy, at, amount);
+                PlainRule(expected, enemy, at, amount);
+            }
+
+            float dt = random.Next(3) == 0 ? 1f / 20f : 1f / 60f;
+            engine.RunFrame(dt);
+            for (int i = 0; i < expected.Length; i++)
+            {
+                if (expected[i].Live && (expected[i].Age += dt) >= FeedbackControl.Lifetime)
+                {
+                    expected[i] = default;
+                }
+            }
+
+            Assert.Equal(expected, feedback.Numbers.ToArray());
+        }
+    }
+
+    private static void PlainRule(DamageNumber[] labels, EnemyControl? enemy, Vector3 at, float amount)
+    {
+        int free = -1;
+        int oldest = 0;
+        for (int i = 0; i < labels.Length; i++)
+        {
+            ref DamageNumber label = ref labels[i];
+            if (!label.Live)
+            {
+                free = free < 0 ? i : free;
+                continue;
+            }
+
+            if (label.Enemy == enemy && enemy != null && label.Age < FeedbackControl.MergeSeconds)
+            {
+                label.Amount += amount;
+                label.Age = 0f;
+                label.Position = at;
+                return;
+            }
+
+            if (label.Age > labels[oldest].Age || !labels[oldest].Live)
+            {
+                oldest = i;
+            }
+        }
+
+        labels[free >= 0 ? free : oldest] = new DamageNumber { Live = true, Enemy = enemy, Position = at, Amount = amount };
+    }
 }
