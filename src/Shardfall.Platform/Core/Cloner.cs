@@ -218,6 +218,28 @@ internal static class Cloner
         }
     }
 
+    /// <summary>
+    /// Reads each planned field of the first component of a type once, and makes one empty copy of each
+    /// list or table found there, while the scene is built: the first read of a field and the first
+    /// making of a collection type are slow in a fresh process, and the first clones of a pool come in a
+    /// play's first frame. Nothing is written.
+    /// </summary>
+    internal static void Prepare(CloneField[] fields, Component component)
+    {
+        for (int i = 0; i < fields.Length; i++)
+        {
+            object? value = fields[i].Field.GetValue(component);
+            if (value != null && fields[i].Kind == CloneFieldKind.Remap)
+            {
+                ValueShape shape = ValueShape.Of(value.GetType());
+                if (shape.Kind is ValueKind.List or ValueKind.Dictionary)
+                {
+                    Activator.CreateInstance(shape.Type);
+                }
+            }
+        }
+    }
+
     /// <summary>The reference fields of a component type that a clone may have to fix, from the type's own up to <see cref="Component"/>.</summary>
     internal static CloneField[] PlanFields(Type type)
     {

@@ -43,7 +43,7 @@ public abstract class Component
     {
         _sceneObject = owner;
         // A clone's copy already holds its template's, which is its own type's.
-        TypeInfo ??= ComponentTypeInfo.Get(GetType());
+        TypeInfo ??= ComponentTypeInfo.Get(this);
     }
 
     internal void ResetEngineState()

@@ -45,18 +45,24 @@ internal sealed class ComponentTypeInfo
     /// <summary>The component takes part in some frame phase, so the phase lists must know it.</summary>
     public bool HasPhaseCallback => HasOnFirstFrame || HasOnFrame || HasOnPhysicsStep;
 
-    public static ComponentTypeInfo Get(Type type)
+    /// <summary>The info of <paramref name="component"/>'s type; the first component of a type also readies its clone plan (see <see cref="Cloner.Prepare"/>).</summary>
+    public static ComponentTypeInfo Get(Component component)
     {
+        Type type = component.GetType();
+        ComponentTypeInfo? info;
         lock (Cache)
         {
-            if (!Cache.TryGetValue(type, out var info))
+            if (Cache.TryGetValue(type, out info))
             {
-                info = new ComponentTypeInfo(type);
-                Cache[type] = info;
+                return info;
             }
 
-            return info;
+            info = new ComponentTypeInfo(type);
+            Cache[type] = info;
         }
+
+        Cloner.Prepare(info.CloneFields, component);
+        return info;
     }
 
     private static bool Overrides(Type type, string name, params Type[] parameters)

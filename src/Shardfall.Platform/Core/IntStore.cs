@@ -30,6 +30,9 @@ public sealed class IntStore
         {
             LoadFromDisk(_path);
         }
+
+        // A first look-up readies the table's code now, not at the play's first read, in its first frames.
+        _values.TryGetValue(string.Empty, out _);
     }
 
     public string? FilePath => _path;

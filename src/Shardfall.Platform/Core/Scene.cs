@@ -178,6 +178,28 @@ public sealed class Scene
         }
     }
 
+    // The last world matrix inverted, by owner and world version: placing many objects under one parent
+    // (a pool filling, pieces set on their enemy) inverts it once.
+    private SceneObject? _invertedOwner;
+    private int _invertedVersion;
+    private bool _invertible;
+    private Matrix4x4 _inverted;
+
+    /// <summary><see cref="Matrix4x4.Invert"/> of <paramref name="o"/>'s world matrix, kept until that matrix changes.</summary>
+    internal bool InverseOfWorld(SceneObject o, out Matrix4x4 inverse)
+    {
+        int version = o.WorldVersion;
+        if (!ReferenceEquals(o, _invertedOwner) || version != _invertedVersion)
+        {
+            _invertible = Matrix4x4.Invert(o.LocalToWorld, out _inverted);
+            _invertedOwner = o;
+            _invertedVersion = version;
+        }
+
+        inverse = _inverted;
+        return _invertible;
+    }
+
     internal void AddRoot(SceneObject o) => _roots.Add(o);
 
     internal void RemoveRoot(SceneObject o)

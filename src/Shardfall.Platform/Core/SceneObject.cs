@@ -314,7 +314,7 @@ public sealed class SceneObject
             }
 
             Matrix4x4 parentToWorld = _parent.LocalToWorld;
-            if (Matrix4x4.Invert(parentToWorld, out Matrix4x4 inverse))
+            if (Scene.InverseOfWorld(_parent, out Matrix4x4 inverse))
             {
                 LocalPosition = Vector3.Transform(value, inverse);
                 return;
@@ -449,12 +449,6 @@ public sealed class SceneObject
     }
 
     /// <summary>
-    /// Makes this new object a copy of <paramref name="source"/>'s own state (tag, layer, static flag, local
-    /// pose, own active flag), last child of <paramref name="parent"/> (a root for null, which the scene
-    /// lists): what making it, copying those and parenting it leaves, without working out world poses or
-    /// walking activation for an object that has no components and that nothing has seen yet.
-    /// </summary>
-    /// <summary>
     /// Scale, then rotation, then translation, as the library's matrix products give them. A placement with
     /// no turn and unit scale (every clone as it is made, before the game turns or sizes it) is written out:
     /// the products then come to the translation alone, each coordinate plus 0 (a -0 comes out +0), while a
@@ -477,6 +471,12 @@ public sealed class SceneObject
         return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
     }
 
+    /// <summary>
+    /// Makes this new object a copy of <paramref name="source"/>'s own state (tag, layer, static flag, local
+    /// pose, own active flag), last child of <paramref name="parent"/> (a root for null, which the scene
+    /// lists): what making it, copying those and parenting it leaves, without working out world poses or
+    /// walking activation for an object that has no components and that nothing has seen yet.
+    /// </summary>
     internal void BecomeCopyOf(SceneObject source, SceneObject? parent)
     {
         Tag = source.Tag;

@@ -17,10 +17,27 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient
     private readonly List<string> _sent = new();
     private bool _failureReported;
 
+    // One event of every kind of value, formatted once when a process makes its first client and thrown away;
+    // names and text as long as the game's, which the writer checks for escaping another way than short ones.
+    private static readonly KeyValuePair<string, object>[] SampleParameters =
+    {
+        new("sample_whole_number", 1), new("sample_long_number", 1L), new("sample_single_number", 0.5f),
+        new("sample_double_number", 0.5), new("sample_yes_or_no", true), new("sample_text_value", "sample text value"),
+    };
+
+    private static int _formatReadied;
+
     public LocalAnalyticsClient(string? path, GameLog log)
     {
         _path = path;
         _log = log;
+        // The JSON writer's first use in a process is slow (its code made ready, its escaping tables built), and
+        // the first event is a play's start, in its first frames: a sample event goes first, now, while the
+        // engine starts. Nothing of it is kept.
+        if (Interlocked.Exchange(ref _formatReadied, 1) == 0)
+        {
+            Format("sample", SampleParameters);
+        }
     }
 
     /// <summary>Every line sent in this run, for tests and reports.</summary>
@@ -28,7 +45,10 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient
 
     public int BufferedCount => _buffer.Count;
 
-    public void ReportEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    public void ReportEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters) =>
+        _buffer.Add(Format(name, parameters));
+
+    private static string Format(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
     {
         using var stream = new MemoryStream();
         using (var writer = new Utf8JsonWriter(stream))
@@ -45,7 +65,7 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient
             writer.WriteEndObject();
         }
 
-        _buffer.Add(Encoding.UTF8.GetString(stream.ToArray()));
+        return Encoding.UTF8.GetString(stream.ToArray());
     }
 
     private static void WriteValue(Utf8JsonWriter writer, string key, object value)

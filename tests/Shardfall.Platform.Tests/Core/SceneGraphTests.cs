@@ -267,6 +267,35 @@ public class SceneGraphTests
         AssertNear(new Vector3(5, 0, 3), child.Position);
     }
 
+    [Fact]
+    public void PlacingUnderAParentThatMovedSinceTheLastPlacementUsesWhereItIsNow()
+    {
+        var engine = new Engine();
+        SceneObject? parent = null, grandparent = null;
+        engine.Load(scene =>
+        {
+            grandparent = scene.CreateObject("arena");
+            parent = scene.CreateObject("pool", grandparent);
+            parent.LocalPosition = new Vector3(1, 0, 0);
+        });
+
+        SceneObject first = engine.Scene.CreateObject("first");
+        first.Position = new Vector3(5, 0, 0);
+        first.SetParent(parent);
+        parent!.Rotate(Vector3.UnitY, 90f);
+        grandparent!.LocalPosition = new Vector3(0, 0, 10);
+        SceneObject second = engine.Scene.CreateObject("second");
+        second.Position = new Vector3(5, 0, 0);
+        second.SetParent(parent);
+        SceneObject third = engine.Scene.CreateObject("third", parent);
+        third.Position = new Vector3(-2, 3, 4);
+
+        // The first one moved with its parent: a quarter turn about the pool, then the arena's step.
+        AssertNear(new Vector3(1, 0, 6), first.Position);
+        AssertNear(new Vector3(5, 0, 0), second.Position);
+        AssertNear(new Vector3(-2, 3, 4), third.Position);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f, 0f)]
     [InlineData(-0f, -0f, -0f, 0f)]
