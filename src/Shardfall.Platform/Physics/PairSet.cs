@@ -50,18 +50,28 @@ internal sealed class PairSet
     /// </summary>
     public bool Touch(int a, int b, int generationA, int generationB, bool trigger)
     {
+        int unused = -1;
+        return Touch(a, b, generationA, generationB, trigger, ref unused);
+    }
+
+    /// <summary>
+    /// <see cref="Touch(int, int, int, int, bool)"/> with a guess at where the pair's record sits (the
+    /// record a collider touched last, kept by the caller): a right guess skips the table. The guess is
+    /// checked and then updated to where the record is.
+    /// </summary>
+    public bool Touch(int a, int b, int generationA, int generationB, bool trigger, ref int hint)
+    {
         ulong key = Key(a, b);
+        if ((uint)hint < (uint)_count && _entries[hint].Key == key)
+        {
+            return Renew(ref _entries[hint], generationA, generationB, trigger);
+        }
         int slot = FindSlot(key);
         int index = _table[slot] - 1;
         if (index >= 0)
         {
-            ref Entry entry = ref _entries[index];
-            bool begins = entry.GenerationA != generationA || entry.GenerationB != generationB || entry.Trigger != trigger;
-            entry.GenerationA = generationA;
-            entry.GenerationB = generationB;
-            entry.Trigger = trigger;
-            entry.Stamp = _currentStamp;
-            return begins;
+            hint = index;
+            return Renew(ref _entries[index], generationA, generationB, trigger);
         }
         if (_count == _entries.Length)
         {
@@ -77,11 +87,22 @@ internal sealed class PairSet
             Stamp = _currentStamp,
         };
         _table[slot] = index + 1;
+        hint = index;
         if (_count * 2 > _table.Length)
         {
             Rehash(_table.Length * 2);
         }
         return true;
+    }
+
+    private bool Renew(ref Entry entry, int generationA, int generationB, bool trigger)
+    {
+        bool begins = entry.GenerationA != generationA || entry.GenerationB != generationB || entry.Trigger != trigger;
+        entry.GenerationA = generationA;
+        entry.GenerationB = generationB;
+        entry.Trigger = trigger;
+        entry.Stamp = _currentStamp;
+        return begins;
     }
 
     /// <summary>

@@ -22,7 +22,8 @@ public sealed partial class PhysicsWorld
         _overlapCount = 0;
         for (int i = 0; i < candidateCount; i++)
         {
-            TestPair(_candidates[i].A, _candidates[i].B);
+            int noHint = -1;
+            TestPair(_candidates[i].A, _candidates[i].B, ref noHint);
         }
         long tested = Stopwatch.GetTimestamp();
         int memberCandidates = PairMembers();
@@ -36,8 +37,11 @@ public sealed partial class PhysicsWorld
         return _eventCount;
     }
 
-    /// <summary>The exact test of one pair (<paramref name="a"/> below <paramref name="b"/>): an overlap is kept, a begun one becomes an event.</summary>
-    private void TestPair(int a, int b)
+    /// <summary>
+    /// The exact test of one pair (<paramref name="a"/> below <paramref name="b"/>): an overlap is kept, a
+    /// begun one becomes an event. <paramref name="pairHint"/> guesses where the pair's record sits.
+    /// </summary>
+    private void TestPair(int a, int b, ref int pairHint)
     {
         ref ColliderState stateA = ref _colliderStates[a];
         ref ColliderState stateB = ref _colliderStates[b];
@@ -46,7 +50,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        bool begins = _pairs.Touch(a, b, _generations[a], _generations[b], trigger);
+        bool begins = _pairs.Touch(a, b, _generations[a], _generations[b], trigger, ref pairHint);
         _overlapCount++;
         if (!trigger)
         {

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _receiverKinds, size);
                 Array.Resize(ref _receiverStamps, size);
                 Array.Resize(ref _receiverBodies, size);
+                Array.Resize(ref _pairHints, size);
                 ReserveWork(size);
             }
             slot = _colliderSlots++;

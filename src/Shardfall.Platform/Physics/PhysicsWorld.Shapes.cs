@@ -23,6 +23,9 @@ public sealed partial class PhysicsWorld
     private int _queryStamp;
     private NearSeeker[] _near = new NearSeeker[32];
 
+    // Per piece: where its last pair's record sat in the pair set, a guess checked before use.
+    private int[] _pairHints = new int[64];
+
     // Set when the members' lists of the last full refresh may no longer match the colliders (one joined
     // or changed, a body joined or left); queries then refresh everything first.
     private bool _groupsStale = true;
@@ -476,7 +479,9 @@ public sealed partial class PhysicsWorld
                     {
                         continue;
                     }
-                    TestPair(Math.Min(slot, close.Slot), Math.Max(slot, close.Slot));
+                    // A piece overlaps one seeker most of the time, and its record stays where it
+                    // was: the guess kept per piece finds it without the table.
+                    TestPair(Math.Min(slot, close.Slot), Math.Max(slot, close.Slot), ref _pairHints[slot]);
                     candidateCount++;
                 }
             }

@@ -7,11 +7,15 @@ public sealed class PairSetTests
     /// <summary>
     /// Many steps of random overlaps and colliders leaving, against a plain dictionary model: a pair begins
     /// when new, when a collider left and came back, or when its kind changed; untouched pairs end with an
-    /// exit only if neither collider left meanwhile.
+    /// exit only if neither collider left meanwhile. With guesses kept per collider of where its record
+    /// sits (right, stale after records moved, or plain wrong), the answers are the same.
     /// </summary>
-    [Fact]
-    public void TracksBeginningsAndEndingsLikeASimpleModel()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TracksBeginningsAndEndingsLikeASimpleModel(bool withHints)
     {
+        var hints = new int[40];
         var random = new Random(7);
         var set = new PairSet();
         var model = new Dictionary<(int, int), (int GenA, int GenB, bool Trigger)>();
@@ -37,7 +41,13 @@ public sealed class PairSetTests
                 }
                 var key = (Math.Min(a, b), Math.Max(a, b));
                 bool trigger = (a + b) % 5 != 0 || random.Next(20) == 0;
-                bool begins = set.Touch(a, b, generations[key.Item1], generations[key.Item2], trigger);
+                if (withHints && random.Next(10) == 0)
+                {
+                    hints[a] = random.Next(-3, 200);
+                }
+                bool begins = withHints
+                    ? set.Touch(a, b, generations[key.Item1], generations[key.Item2], trigger, ref hints[a])
+                    : set.Touch(a, b, generations[key.Item1], generations[key.Item2], trigger);
                 bool expectedBegins = !model.TryGetValue(key, out var old)
                     || old.GenA != generations[key.Item1] || old.GenB != generations[key.Item2] || old.Trigger != trigger;
                 Assert.Equal(expectedBegins, begins);
