@@ -13,7 +13,10 @@ internal struct BodyState
     public Vector3 Correction;
     public bool Corrected;
     public Matrix4x4 World;
+
+    /// <summary>The object's world version <see cref="World"/> was taken at; <see cref="WorldKnown"/> once it has been.</summary>
     public int Version;
+    public bool WorldKnown;
 
     /// <summary>This step's members (solid colliders of a kinematic body): the head of their list and their number.</summary>
     public int FirstMember;

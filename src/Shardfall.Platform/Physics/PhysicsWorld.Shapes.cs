@@ -223,8 +223,15 @@ public sealed partial class PhysicsWorld
         }
         state.QueryStamp = _queryStamp;
         SceneObject owner = _bodies[slot]!.SceneObject;
+        // Unmoved since its transform was last taken, with its pieces' bounds as they were: all it would
+        // work out again comes out the same (a laser's several rays a frame meet hundreds of such bodies).
+        if (state.WorldKnown && state.Version == owner.WorldVersion && !state.BoundsDirty)
+        {
+            return;
+        }
         state.Version = owner.WorldVersion;
         state.World = owner.LocalToWorld;
+        state.WorldKnown = true;
         state.Flattened = IsFlattened(state.World);
         if (state.MemberCount > 0)
         {
@@ -309,6 +316,7 @@ public sealed partial class PhysicsWorld
             SceneObject owner = body.SceneObject;
             state.Version = owner.WorldVersion;
             state.World = owner.LocalToWorld;
+            state.WorldKnown = true;
             state.Flattened = IsFlattened(state.World);
             state.Dynamic = !body.IsKinematic;
             state.Regroup = state.Dynamic != state.GroupedDynamic;

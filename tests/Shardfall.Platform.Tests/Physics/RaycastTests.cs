@@ -82,6 +82,14 @@ public sealed class RaycastTests
         Assert.Same(pieces[0], first.Collider);
         Assert.Equal(9.85f, first.Distance, 3);
 
+        // Moved again before the next ray of the same frame, and back: each ray sees it where it is.
+        enemy.Position = new Vector3(12f, 0f, 5f);
+        Assert.True(fixture.World.Raycast(new Vector3(0f, 0f, 5f), Vector3.UnitX, out RaycastHit moved, 20f, 1 << 6));
+        Assert.Equal(11.85f, moved.Distance, 3);
+        enemy.Position = new Vector3(10f, 0f, 5f);
+        Assert.True(fixture.World.Raycast(new Vector3(0f, 0f, 5f), Vector3.UnitX, out RaycastHit back, 20f, 1 << 6));
+        Assert.Equal(9.85f, back.Distance, 3);
+
         for (int i = 0; i < 2; i++)
         {
             switch (how)
