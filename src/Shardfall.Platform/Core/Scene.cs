@@ -314,7 +314,7 @@ public sealed class Scene
         }
 
         component.AttachTo(owner);
-        owner.ComponentList.Add(component);
+        owner.AppendComponent(component);
         owner.PhysicsCallbacks |= component.TypeInfo.PhysicsCallbacks;
         if (component.TypeInfo.PhysicsCallbacks != 0)
         {

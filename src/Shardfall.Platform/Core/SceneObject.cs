@@ -13,6 +13,9 @@ public sealed class SceneObject
 {
     private readonly List<SceneObject> _children = new();
     private readonly List<Component> _components = new();
+
+    // The components' exact types, side by side: looking up a sealed type compares these and reads no component.
+    private Type[] _componentTypes = Array.Empty<Type>();
     private SceneObject? _parent;
     private bool _activeSelf = true;
     private bool _activeInScene;
@@ -104,6 +107,18 @@ public sealed class SceneObject
     internal List<SceneObject> ChildList => _children;
 
     internal List<Component> ComponentList => _components;
+
+    /// <summary>Adds a component at the end of the object's list; the only way components join an object.</summary>
+    internal void AppendComponent(Component component)
+    {
+        if (_componentTypes.Length == _components.Count)
+        {
+            Array.Resize(ref _componentTypes, Math.Max(4, _components.Count * 2));
+        }
+
+        _componentTypes[_components.Count] = component.GetType();
+        _components.Add(component);
+    }
 
     /// <summary>
     /// The physics callbacks some component here overrides. Components are never taken off an object, so
@@ -499,6 +514,24 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
+        if (SealedType<T>.Is)
+        {
+            // A sealed type is matched by its exact type alone (a hit on a piece finds its piece component
+            // this way, without touching the piece's other components).
+            Type wanted = typeof(T);
+            Type[] types = _componentTypes;
+            int count = _components.Count;
+            for (int i = 0; i < count; i++)
+            {
+                if (ReferenceEquals(types[i], wanted))
+                {
+                    return (T)(object)_components[i];
+                }
+            }
+
+            return null;
+        }
+
         for (int i = 0; i < _components.Count; i++)
         {
             if (_components[i] is T match)
@@ -593,4 +626,10 @@ public sealed class SceneObject
 
         return null;
     }
+}
+
+/// <summary>Whether <typeparamref name="T"/> is a sealed class, so that an instance of it has exactly that type.</summary>
+internal static class SealedType<T>
+{
+    public static readonly bool Is = typeof(T).IsSealed && !typeof(T).IsValueType;
 }

@@ -20,6 +20,44 @@ public class SceneGraphTests
         public int Id;
     }
 
+    private class Base : Component
+    {
+    }
+
+    private sealed class Derived : Base
+    {
+    }
+
+    // Sealed types are looked up by their exact type, others by what they derive from; a clone's
+    // components are found the same way as its template's.
+    [Fact]
+    public void ComponentsAreFoundByExactSealedTypeOrByBaseType()
+    {
+        var engine = new Engine();
+        SceneObject? template = null;
+        engine.Load(scene =>
+        {
+            template = scene.CreateObject("template");
+            for (int i = 0; i < 5; i++)
+            {
+                template.AddComponent<Link>();
+            }
+            template.AddComponent<Derived>();
+            template.AddComponent<Marker>().Id = 7;
+        });
+        SceneObject clone = engine.Scene.Clone(template!, Vector3.Zero);
+
+        foreach (SceneObject o in new[] { template!, clone })
+        {
+            Assert.Equal(7, o.GetComponent<Marker>()!.Id);
+            Assert.Same(o.Components[5], o.GetComponent<Derived>());
+            Assert.Same(o.Components[5], o.GetComponent<Base>());
+            Assert.Same(o.Components[0], o.GetComponent<Link>());
+            Assert.Same(o.Components[0], o.GetComponent<Component>());
+            Assert.Null(o.GetComponent<Seer>());
+        }
+    }
+
     [Fact]
     public void CloneRemapsInternalReferencesSharesOutsideOnesAndCopiesLists()
     {
