@@ -138,7 +138,7 @@ internal static class Cloner
             {
                 CloneFieldKind.Counterpart => Counterpart(value),
                 CloneFieldKind.DeepCopy => ((IDeepCopy)value).DeepCopy(),
-                _ => Remap(value),
+                _ => Remap(value, fields[i].DeclaredShape),
             };
             if (!ReferenceEquals(mapped, value))
             {
@@ -155,9 +155,11 @@ internal static class Cloner
         _ => value,
     };
 
-    private static object? Remap(object value)
+    /// <summary>The copy of a value found in a field, by the shape of its type (<paramref name="likely"/>: the field's own type's, when known).</summary>
+    private static object? Remap(object value, ValueShape? likely = null)
     {
-        ValueShape shape = ValueShape.Of(value.GetType());
+        Type type = value.GetType();
+        ValueShape shape = likely != null && likely.Type == type ? likely : ValueShape.Of(type);
         switch (shape.Kind)
         {
             case ValueKind.Shared:
@@ -267,7 +269,9 @@ internal static class Cloner
                     default:
                         // Components are never sealed away from their subclasses: a field of a component type holds one or null.
                         bool counterpart = typeof(Component).IsAssignableFrom(declared);
-                        fields.Add(new CloneField(field, counterpart ? CloneFieldKind.Counterpart : CloneFieldKind.Remap));
+                        // A list or table field mostly holds its declared type itself, whose shape is then at hand.
+                        ValueShape? likely = counterpart || declared.IsInterface || declared.IsAbstract ? null : ValueShape.Of(declared);
+                        fields.Add(new CloneField(field, counterpart ? CloneFieldKind.Counterpart : CloneFieldKind.Remap, likely));
                         break;
                 }
             }
