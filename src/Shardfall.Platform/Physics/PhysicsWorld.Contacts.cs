@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
     private int FindContacts(out int solidCount)
     {
         long start = Stopwatch.GetTimestamp();
-        int candidateCount = _broadphase.FindPairs(_entries.AsSpan(0, _colliderSlots), _listed.AsSpan(0, _listedCount), _layerMasks, ref _candidates);
+        int candidateCount = _broadphase.FindPairs(_entries, _colliderSlots, _listed, _listedCount, _layerMasks, ref _candidates);
         long paired = Stopwatch.GetTimestamp();
         _pairs.BeginStep();
         _eventCount = 0;

@@ -400,7 +400,7 @@ public sealed partial class PhysicsWorld
     private int PairMembers()
     {
         int candidateCount = 0;
-        ReadOnlySpan<BroadphaseEntry> entries = _entries.AsSpan(0, _colliderSlots);
+        BroadphaseEntry[] entries = _entries;
         for (int bodySlot = 0; bodySlot < _bodySlots; bodySlot++)
         {
             ref BodyState body = ref _bodyStates[bodySlot];
@@ -408,9 +408,10 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            int near = _broadphase.QuerySeekers(entries, body.WorldMin, body.WorldMax, ref _nearSeekers);
-            ReadOnlySpan<int> large = _broadphase.LargeSeekers;
-            for (int i = 0; i < large.Length; i++)
+            int near = _broadphase.QuerySeekers(entries, _colliderSlots, body.WorldMin, body.WorldMax, ref _nearSeekers);
+            int[] large = _broadphase.LargeSeekers;
+            int largeCount = _broadphase.LargeSeekerCount;
+            for (int i = 0; i < largeCount; i++)
             {
                 ref readonly BroadphaseEntry seeker = ref entries[large[i]];
                 if (Overlaps(seeker.Min, seeker.Max, body.WorldMin, body.WorldMax))

@@ -47,9 +47,9 @@ internal sealed class SpatialHash
     /// (live and not grouped), in increasing order; <paramref name="layerMasks"/>[n] has bit m set when
     /// layers n and m meet.
     /// </summary>
-    public int FindPairs(ReadOnlySpan<BroadphaseEntry> entries, ReadOnlySpan<int> listed, ReadOnlySpan<uint> layerMasks, ref BroadphasePair[] pairs)
+    public int FindPairs(BroadphaseEntry[] entries, int entryCount, int[] listed, int listedCount, uint[] layerMasks, ref BroadphasePair[] pairs)
     {
-        int count = entries.Length;
+        int count = entryCount;
         if (_ranges.Length < count)
         {
             _ranges = new CellRange[Math.Max(count, _ranges.Length * 2)];
@@ -59,7 +59,7 @@ internal sealed class SpatialHash
         int otherLargeCount = 0;
         int seekingSmallCount = 0;
         int incidences = 0;
-        for (int n = 0; n < listed.Length; n++)
+        for (int n = 0; n < listedCount; n++)
         {
             int i = listed[n];
             ref readonly BroadphaseEntry entry = ref entries[i];
@@ -97,7 +97,7 @@ internal sealed class SpatialHash
         {
             int mask = BuildBuckets(incidences, seekingSmallCount);
             _bucketMask = mask;
-            for (int n = 0; n < listed.Length; n++)
+            for (int n = 0; n < listedCount; n++)
             {
                 int i = listed[n];
                 ref readonly CellRange range = ref _ranges[i];
@@ -118,7 +118,7 @@ internal sealed class SpatialHash
         for (int s = 0; s < seekingLargeCount; s++)
         {
             int i = _seekingLarge[s];
-            for (int n = 0; n < listed.Length; n++)
+            for (int n = 0; n < listedCount; n++)
             {
                 int j = listed[n];
                 if (j == i)
@@ -184,22 +184,24 @@ internal sealed class SpatialHash
     }
 
     /// <summary>The seekers too large for the grid, as found by the last <see cref="FindPairs"/>.</summary>
-    public ReadOnlySpan<int> LargeSeekers => _seekingLarge.AsSpan(0, _seekingLargeCount);
+    public int[] LargeSeekers => _seekingLarge;
+
+    public int LargeSeekerCount => _seekingLargeCount;
 
     /// <summary>
     /// Writes into <paramref name="found"/> (grown when too small) the seekers in the grid, as built by the
     /// last <see cref="FindPairs"/> over the same entries, whose bounds overlap the given box; each once.
     /// Returns their number.
     /// </summary>
-    public int QuerySeekers(ReadOnlySpan<BroadphaseEntry> entries, Vector3 min, Vector3 max, ref int[] found)
+    public int QuerySeekers(BroadphaseEntry[] entries, int entryCount, Vector3 min, Vector3 max, ref int[] found)
     {
         if (_bucketMask < 0)
         {
             return 0;
         }
-        if (_seen.Length < entries.Length)
+        if (_seen.Length < entryCount)
         {
-            _seen = new int[Math.Max(entries.Length, _seen.Length * 2)];
+            _seen = new int[Math.Max(entryCount, _seen.Length * 2)];
         }
         if (++_queryStamp == int.MaxValue)
         {
@@ -248,7 +250,7 @@ internal sealed class SpatialHash
         return count;
     }
 
-    private int PairsFromCells(ReadOnlySpan<BroadphaseEntry> entries, ReadOnlySpan<uint> layerMasks, int i, in CellRange range, int mask, ref BroadphasePair[] pairs, int pairCount)
+    private int PairsFromCells(BroadphaseEntry[] entries, uint[] layerMasks, int i, in CellRange range, int mask, ref BroadphasePair[] pairs, int pairCount)
     {
         ref readonly BroadphaseEntry self = ref entries[i];
         uint selfMask = layerMasks[self.Layer];
@@ -296,7 +298,7 @@ internal sealed class SpatialHash
         return pairCount;
     }
 
-    private static int TryPair(ReadOnlySpan<BroadphaseEntry> entries, ReadOnlySpan<uint> layerMasks, int i, int j, ref BroadphasePair[] pairs, int pairCount)
+    private static int TryPair(BroadphaseEntry[] entries, uint[] layerMasks, int i, int j, ref BroadphasePair[] pairs, int pairCount)
     {
         ref readonly BroadphaseEntry a = ref entries[i];
         ref readonly BroadphaseEntry b = ref entries[j];
@@ -348,7 +350,7 @@ internal sealed class SpatialHash
         Array.Clear(_bucketStart, 0, bucketCount + 1);
         // An entry goes into a bucket once, even when several of its cells hash there; otherwise the
         // pair would be found once per copy.
-        Array.Fill(_lastInBucket, -1, 0, bucketCount);
+        ClearBuckets(bucketCount);
         for (int s = 0; s < seekingSmallCount; s++)
         {
             ref readonly CellRange range = ref _ranges[_seekingSmall[s]];
@@ -374,7 +376,7 @@ internal sealed class SpatialHash
         }
         int total = _bucketStart[bucketCount];
         // Fill each bucket from its end, so that its entries keep the order of the seekers.
-        Array.Fill(_lastInBucket, -1, 0, bucketCount);
+        ClearBuckets(bucketCount);
         for (int s = seekingSmallCount - 1; s >= 0; s--)
         {
             int i = _seekingSmall[s];
@@ -426,5 +428,16 @@ internal sealed class SpatialHash
         public int Y1;
         public int Z1;
         public bool Large;
+    }
+
+    // A plain loop rather than the framework's fill: the fill's code for this element type is not in the
+    // precompiled build, and compiling it cost the first physics step of a play a part of a millisecond.
+    private void ClearBuckets(int bucketCount)
+    {
+        int[] last = _lastInBucket;
+        for (int b = 0; b < bucketCount; b++)
+        {
+            last[b] = -1;
+        }
     }
 }

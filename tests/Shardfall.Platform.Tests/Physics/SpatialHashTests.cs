@@ -45,7 +45,7 @@ public sealed class SpatialHashTests
         masks[3] &= ~(1u << 3);
 
         var pairs = new BroadphasePair[4];
-        int count = new SpatialHash(cellSize).FindPairs(entries, listed.ToArray(), masks, ref pairs);
+        int count = new SpatialHash(cellSize).FindPairs(entries, entries.Length, listed.ToArray(), listed.Count, masks, ref pairs);
 
         var found = new HashSet<(int, int)>();
         for (int i = 0; i < count; i++)
