@@ -271,21 +271,44 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// The objects queued for <paramref name="watcher"/> since its last look; the caller reads them, then
-    /// calls <see cref="ClearPoseChanges"/>.
+    /// Calls <paramref name="found"/> for every <typeparamref name="T"/> on and below each object queued for
+    /// <paramref name="watcher"/> since its last take (inactive ones included), then empties that queue.
+    /// <paramref name="scratch"/> is the caller's own list, reused so that nothing is allocated.
     /// </summary>
-    internal List<SceneObject> PoseChanges(byte watcher) => watcher == PhysicsWatch ? _physicsPoseChanges : _drawPoseChanges;
-
-    internal void ClearPoseChanges(byte watcher)
+    internal void TakePoseChanges<T>(byte watcher, List<T> scratch, Action<T> found) where T : class
     {
-        List<SceneObject> list = PoseChanges(watcher);
+        List<SceneObject> changed = watcher == PhysicsWatch ? _physicsPoseChanges : _drawPoseChanges;
         byte keep = (byte)~watcher;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < changed.Count; i++)
         {
-            list[i].PoseQueued &= keep;
+            SceneObject o = changed[i];
+            o.PoseQueued &= keep;
+            if (o.ChildList.Count == 0)
+            {
+                // Most reports are a single piece: its own components, without the walk.
+                List<Component> components = o.ComponentList;
+                for (int c = 0; c < components.Count; c++)
+                {
+                    if (components[c] is T component)
+                    {
+                        found(component);
+                    }
+                }
+
+                continue;
+            }
+
+            scratch.Clear();
+            o.GetComponentsInChildren(scratch, includeInactive: true);
+            for (int c = 0; c < scratch.Count; c++)
+            {
+                found(scratch[c]);
+            }
+
+            scratch.Clear();
         }
 
-        list.Clear();
+        changed.Clear();
     }
 
     internal void MarkStructureChanged()

@@ -40,7 +40,8 @@ public sealed partial class PhysicsWorld
         _looseCount = 0;
         _structureVersion = _scene.StructureVersion;
         UpdateBodies();
-        TakePoseChanges();
+        // The colliders on and below every object the scene reported a change of pose, parent or layer for.
+        _scene.TakePoseChanges(Scene.PhysicsWatch, _subtreeColliders, _flagPoseChanged);
 
         for (int slot = 0; slot < _colliderSlots; slot++)
         {
@@ -263,36 +264,6 @@ public sealed partial class PhysicsWorld
             _shapes[slot] = _colliders[slot]!.ComputeShape(owner.LocalToWorld);
             _groupsStale = true;
         }
-    }
-
-    /// <summary>Flags the colliders on and below every object the scene reported a change of pose, parent or layer for.</summary>
-    private void TakePoseChanges()
-    {
-        List<SceneObject> changed = _scene.PoseChanges(Scene.PhysicsWatch);
-        for (int i = 0; i < changed.Count; i++)
-        {
-            SceneObject o = changed[i];
-            if (o.ChildList.Count == 0)
-            {
-                List<Component> components = o.ComponentList;
-                for (int c = 0; c < components.Count; c++)
-                {
-                    if (components[c] is Collider collider)
-                    {
-                        FlagPoseChanged(collider);
-                    }
-                }
-                continue;
-            }
-            _subtreeColliders.Clear();
-            o.GetComponentsInChildren(_subtreeColliders, includeInactive: true);
-            for (int c = 0; c < _subtreeColliders.Count; c++)
-            {
-                FlagPoseChanged(_subtreeColliders[c]);
-            }
-            _subtreeColliders.Clear();
-        }
-        _scene.ClearPoseChanges(Scene.PhysicsWatch);
     }
 
     private void FlagPoseChanged(Collider collider)

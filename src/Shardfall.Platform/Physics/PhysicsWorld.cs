@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld
     private readonly PairSet _pairs = new();
     private readonly List<Component> _receivers = new(16);
     private readonly List<Collider> _subtreeColliders = new();
+    private readonly Action<Collider> _flagPoseChanged;
     private readonly Collision _sharedCollision = new();
     private int[] _crossedBodies = new int[32];
     private float[] _crossedAt = new float[32];
@@ -85,6 +86,7 @@ public sealed partial class PhysicsWorld
     public PhysicsWorld(Scene scene)
     {
         _scene = scene;
+        _flagPoseChanged = FlagPoseChanged;
         Array.Fill(_layerMasks, uint.MaxValue);
     }
 

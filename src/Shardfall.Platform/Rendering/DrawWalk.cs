@@ -31,6 +31,7 @@ public sealed class DrawWalk
     private readonly List<WorldSprite> _sprites = new();
     private readonly List<SceneObject> _canvases = new();
     private readonly List<MeshRenderer> _scratch = new();
+    private readonly Action<MeshRenderer> _moved;
     private readonly Dictionary<SceneObject, int> _anchorSlots = new(ReferenceEqualityComparer.Instance);
 
     private MeshRenderer?[] _renderers = new MeshRenderer?[64];
@@ -50,6 +51,7 @@ public sealed class DrawWalk
     internal DrawWalk(Scene scene)
     {
         _scene = scene;
+        _moved = Moved;
         LitCubes = new InstanceList(Mesh.Cube, 0, unlit: false);
         UnlitCubes = new InstanceList(Mesh.Cube, 0, unlit: true);
     }
@@ -91,7 +93,8 @@ public sealed class DrawWalk
         Camera = null;
 
         _now = _scene.Time.ScaledTime;
-        TakePoseChanges();
+        // The renderers on and below every object whose pose, parent or layer changed are placed anew.
+        _scene.TakePoseChanges(Scene.DrawWatch, _scratch, _moved);
         for (int a = 0; a < _anchorCount; a++)
         {
             if (_anchors[a] is { } anchor)
@@ -244,40 +247,6 @@ public sealed class DrawWalk
 
     private bool IsRegistered(MeshRenderer renderer) =>
         renderer.DrawSlot >= 0 && renderer.DrawSlot < _slots && ReferenceEquals(_renderers[renderer.DrawSlot], renderer);
-
-    /// <summary>Marks stale the renderers on and below every object whose pose, parent or layer changed.</summary>
-    private void TakePoseChanges()
-    {
-        List<SceneObject> changed = _scene.PoseChanges(Scene.DrawWatch);
-        for (int i = 0; i < changed.Count; i++)
-        {
-            SceneObject o = changed[i];
-            if (o.ChildList.Count == 0)
-            {
-                List<Component> components = o.ComponentList;
-                for (int c = 0; c < components.Count; c++)
-                {
-                    if (components[c] is MeshRenderer renderer)
-                    {
-                        Moved(renderer);
-                    }
-                }
-
-                continue;
-            }
-
-            _scratch.Clear();
-            o.GetComponentsInChildren(_scratch, includeInactive: true);
-            for (int r = 0; r < _scratch.Count; r++)
-            {
-                Moved(_scratch[r]);
-            }
-
-            _scratch.Clear();
-        }
-
-        _scene.ClearPoseChanges(Scene.DrawWatch);
-    }
 
     /// <summary>Takes over a renderer's look and, for a cube below a body, caches its transform relative to the body.</summary>
     private void Refresh(int slot, ref DrawEntry entry, MeshRenderer renderer)
