@@ -105,6 +105,8 @@ public sealed partial class PhysicsWorld
                 PhysicsEventKind.TriggerExit => PhysicsCallbackKinds.TriggerExit,
                 _ => PhysicsCallbackKinds.CollisionEnter,
             };
+            // Most pairs are a weapon's volume over an enemy's pieces: neither the piece nor the enemy
+            // takes the call, so their objects are not even looked at.
             bool toA = (ReceiverKinds(e.A) & kind) != 0;
             bool toB = (ReceiverKinds(e.B) & kind) != 0;
             if (!toA && !toB)
@@ -123,12 +125,12 @@ public sealed partial class PhysicsWorld
             RigidBody? rigidB = bodyB >= 0 ? _bodies[bodyB] : null;
             if (toA)
             {
-                Deliver(e, a, rigidA, b, rigidB, -e.Normal, e.RelativeVelocity);
+                Deliver(e, kind, a, rigidA, b, rigidB, -e.Normal, e.RelativeVelocity);
             }
             // The first side's handlers may have added a receiver to the second: ask again.
             if (toB || (ReceiverKinds(e.B) & kind) != 0)
             {
-                Deliver(e, b, rigidB, a, rigidA, e.Normal, -e.RelativeVelocity);
+                Deliver(e, kind, b, rigidB, a, rigidA, e.Normal, -e.RelativeVelocity);
             }
         }
     }
@@ -167,22 +169,11 @@ public sealed partial class PhysicsWorld
         return kinds;
     }
 
-    private void Deliver(in PhysicsEvent e, Collider self, RigidBody? selfBody, Collider other, RigidBody? otherBody, Vector3 normalTowardSelf, Vector3 relativeVelocity)
+    /// <summary>Calls the components of one side that take <paramref name="kind"/> (the caller has found that some do).</summary>
+    private void Deliver(in PhysicsEvent e, PhysicsCallbackKinds kind, Collider self, RigidBody? selfBody, Collider other, RigidBody? otherBody, Vector3 normalTowardSelf, Vector3 relativeVelocity)
     {
         SceneObject owner = self.SceneObject;
         SceneObject? bodyOwner = selfBody != null && selfBody.SceneObject != owner ? selfBody.SceneObject : null;
-        PhysicsCallbackKinds kind = e.Kind switch
-        {
-            PhysicsEventKind.TriggerEnter => PhysicsCallbackKinds.TriggerEnter,
-            PhysicsEventKind.TriggerExit => PhysicsCallbackKinds.TriggerExit,
-            _ => PhysicsCallbackKinds.CollisionEnter,
-        };
-        // Most pairs are a weapon's volume over an enemy's pieces: neither the piece nor the enemy takes
-        // the call, so their components are not even looked at.
-        if (((owner.PhysicsCallbacks | (bodyOwner?.PhysicsCallbacks ?? 0)) & kind) == 0)
-        {
-            return;
-        }
         _receivers.Clear();
         AddReceivers(owner, kind);
         if (bodyOwner != null)
