@@ -158,9 +158,10 @@ public sealed partial class PhysicsWorld
             _receiversVersion++;
         }
         int body = _colliderStates[slot].Body;
-        if (_receiverStamps[slot] == _receiversVersion && _receiverBodies[slot] == body)
+        ref ReceiverCache cached = ref _receiverCache[slot];
+        if (cached.Stamp == _receiversVersion && cached.Body == body)
         {
-            return _receiverKinds[slot];
+            return cached.Kinds;
         }
         PhysicsCallbackKinds kinds = 0;
         if (_colliders[slot] is { } collider)
@@ -172,10 +173,18 @@ public sealed partial class PhysicsWorld
                 kinds |= rigid.SceneObject.PhysicsCallbacks;
             }
         }
-        _receiverKinds[slot] = kinds;
-        _receiverStamps[slot] = _receiversVersion;
-        _receiverBodies[slot] = body;
+        cached.Kinds = kinds;
+        cached.Stamp = _receiversVersion;
+        cached.Body = body;
         return kinds;
+    }
+
+    /// <summary>One slot's <see cref="ReceiverKinds"/>, with the state it was found in, side by side: one read per side of a hit.</summary>
+    private struct ReceiverCache
+    {
+        public int Stamp;
+        public int Body;
+        public PhysicsCallbackKinds Kinds;
     }
 
     /// <summary>Calls the components of one side that take <paramref name="kind"/> (the caller has found that some do).</summary>

@@ -29,16 +29,14 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _owners, size);
                 Array.Resize(ref _shapes, size);
                 Array.Resize(ref _relatives, size);
-                Array.Resize(ref _receiverKinds, size);
-                Array.Resize(ref _receiverStamps, size);
-                Array.Resize(ref _receiverBodies, size);
+                Array.Resize(ref _receiverCache, size);
                 Array.Resize(ref _pairHints, size);
                 ReserveWork(size);
             }
             slot = _colliderSlots++;
         }
         _groupsStale = true;
-        _receiverStamps[slot] = 0;
+        _receiverCache[slot].Stamp = 0;
         _colliders[slot] = collider;
         _owners[slot] = collider.SceneObject;
         _generations[slot]++;

@@ -70,9 +70,7 @@ public sealed partial class PhysicsWorld
     private PhysicsStepStats _stats;
 
     // Per collider slot: the callbacks its objects take, and the state they were found in (see ReceiverKinds).
-    private PhysicsCallbackKinds[] _receiverKinds = new PhysicsCallbackKinds[64];
-    private int[] _receiverStamps = new int[64];
-    private int[] _receiverBodies = new int[64];
+    private ReceiverCache[] _receiverCache = new ReceiverCache[64];
     private int _receiversVersion = 1;
     private int _seenCallbackVersion;
 
