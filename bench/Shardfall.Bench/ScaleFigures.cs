@@ -46,10 +46,13 @@ internal static class ScaleFigures
         void Stage(string name, long ticks) =>
             EngineFigures.Figure($"stress_step_{name}_ms_{enemies}", FrameTimings.Milliseconds(ticks) / steps, "ms");
         EngineFigures.Figure($"stress_steps_{enemies}", stats.Steps, "steps");
+        EngineFigures.Figure($"stress_spread_steps_{enemies}", stats.SpreadSteps, "steps");
         Stage("integrate", stats.IntegrateTicks);
         Stage("shapes", stats.ShapesTicks);
         Stage("broadphase", stats.BroadphaseTicks);
         Stage("members", stats.MembersTicks);
+        Stage("members_gather", stats.MemberGatherTicks);
+        Stage("members_test", stats.MemberTestTicks);
         Stage("exact", stats.ExactTicks);
         Stage("resolve", stats.ResolveTicks);
         Stage("callbacks", stats.CallbacksTicks);

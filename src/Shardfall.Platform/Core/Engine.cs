@@ -56,6 +56,7 @@ public sealed class Engine
         Store = new IntStore(dataDirectory == null ? null : Path.Combine(dataDirectory, "store.json"), Log);
         Analytics = new LocalAnalyticsClient(dataDirectory == null ? null : Path.Combine(dataDirectory, "analytics.jsonl"), Log);
         Social = new LocalSocialSdk();
+        Workers = new WorkerPool(Options.WorkerThreads ?? WorkerPool.DefaultHelpers);
         Scene = new Scene(this);
     }
 
@@ -74,6 +75,9 @@ public sealed class Engine
     public IAnalyticsClient Analytics { get; set; }
 
     public LocalSocialSdk Social { get; }
+
+    /// <summary>Helper threads for pure computation inside the engine's own steps; game code never runs on them.</summary>
+    public WorkerPool Workers { get; }
 
     public Scene Scene { get; private set; }
 

@@ -10,4 +10,10 @@ public sealed class EngineOptions
 
     /// <summary>Also write every log line to standard output.</summary>
     public bool LogToConsole { get; init; }
+
+    /// <summary>
+    /// Threads besides the game thread that the physics step may spread its shape tests over; null takes
+    /// one per further core (up to seven), 0 keeps everything on the game thread. Results are the same either way.
+    /// </summary>
+    public int? WorkerThreads { get; init; }
 }

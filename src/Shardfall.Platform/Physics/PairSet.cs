@@ -95,6 +95,33 @@ internal sealed class PairSet
         return true;
     }
 
+    /// <summary>
+    /// Where the pair's record sits, or -1 when the set does not hold it; <paramref name="hint"/> as in
+    /// <see cref="Touch(int, int, int, int, bool, ref int)"/>. Only reads the set, so threads may look up
+    /// pairs side by side while nothing is added or removed.
+    /// </summary>
+    public int Find(int a, int b, ref int hint)
+    {
+        ulong key = Key(a, b);
+        if ((uint)hint < (uint)_count && _entries[hint].Key == key)
+        {
+            return hint;
+        }
+        int index = _table[FindSlot(key)] - 1;
+        if (index >= 0)
+        {
+            hint = index;
+        }
+        return index;
+    }
+
+    /// <summary>
+    /// <see cref="Touch(int, int, int, int, bool)"/> for a pair found at <paramref name="index"/> by
+    /// <see cref="Find"/>: writes that record alone, so different pairs may be renewed side by side.
+    /// </summary>
+    public bool RenewAt(int index, int generationA, int generationB, bool trigger) =>
+        Renew(ref _entries[index], generationA, generationB, trigger);
+
     private bool Renew(ref Entry entry, int generationA, int generationB, bool trigger)
     {
         bool begins = entry.GenerationA != generationA || entry.GenerationB != generationB || entry.Trigger != trigger;

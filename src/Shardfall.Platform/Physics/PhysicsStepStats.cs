@@ -15,6 +15,15 @@ public struct PhysicsStepStats
     /// <summary>Pairing the pieces of kinematic bodies with what seeks them, body by body.</summary>
     public long MembersTicks;
 
+    /// <summary>The members' share spent gathering the seekers near each body (game thread).</summary>
+    public long MemberGatherTicks;
+
+    /// <summary>The members' share spent building and testing, spread over the helper threads (wall time).</summary>
+    public long MemberTestTicks;
+
+    /// <summary>Steps whose pairing was cut into chunks for the helper threads.</summary>
+    public int SpreadSteps;
+
     /// <summary>The exact tests and the comparison with the last step's pairs.</summary>
     public long ExactTicks;
 

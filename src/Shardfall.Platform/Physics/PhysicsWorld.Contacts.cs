@@ -43,15 +43,24 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void TestPair(int a, int b, ref int pairHint)
     {
-        ref ColliderState stateA = ref _colliderStates[a];
-        ref ColliderState stateB = ref _colliderStates[b];
-        bool trigger = stateA.Trigger || stateB.Trigger;
-        if (!Narrowphase.Overlap(_shapes[a], _shapes[b], !trigger, out ShapeContact contact))
+        bool trigger = _colliderStates[a].Trigger || _colliderStates[b].Trigger;
+        if (Narrowphase.Overlap(_shapes[a], _shapes[b], !trigger, out ShapeContact contact))
         {
-            return;
+            RecordOverlap(a, b, trigger, in contact, ref pairHint);
         }
+    }
+
+    /// <summary>Keeps an overlapping pair for this step: a solid one for resolving, a begun one as an event.</summary>
+    private void RecordOverlap(int a, int b, bool trigger, in ShapeContact contact, ref int pairHint)
+    {
         bool begins = _pairs.Touch(a, b, _generations[a], _generations[b], trigger, ref pairHint);
         _overlapCount++;
+        RecordTouched(a, b, trigger, in contact, begins);
+    }
+
+    /// <summary><see cref="RecordOverlap"/> once the pair set has been told of the pair and has said whether it begins.</summary>
+    private void RecordTouched(int a, int b, bool trigger, in ShapeContact contact, bool begins)
+    {
         if (!trigger)
         {
             if (_solidCount == _solids.Length)
@@ -76,7 +85,7 @@ public sealed partial class PhysicsWorld
         e.GenerationB = _generations[b];
         e.Point = contact.Point;
         e.Normal = contact.Normal;
-        e.RelativeVelocity = BodyVelocity(stateA.Body) - BodyVelocity(stateB.Body);
+        e.RelativeVelocity = BodyVelocity(_colliderStates[a].Body) - BodyVelocity(_colliderStates[b].Body);
     }
 
     private Vector3 BodyVelocity(int body) => body >= 0 ? _bodyStates[body].Velocity : Vector3.Zero;

@@ -237,5 +237,6 @@ public sealed partial class PhysicsWorld
         }
         _pairs.Reserve(slots);
         _broadphase.Reserve(slots);
+        ReserveMemberChunks(slots);
     }
 }

@@ -11,8 +11,6 @@ namespace Shardfall.Platform.Physics;
 // shapes are only built when a seeker (a trigger, a dynamic body's collider) comes near the group.
 public sealed partial class PhysicsWorld
 {
-    private int[] _nearSeekers = new int[32];
-
     // The live colliders other than members, in slot order: what the spatial hash pairs directly.
     private int[] _listed = new int[64];
     private int _listedCount;
@@ -21,10 +19,6 @@ public sealed partial class PhysicsWorld
     private int[] _loose = new int[64];
     private int _looseCount;
     private int _queryStamp;
-    private NearSeeker[] _near = new NearSeeker[32];
-
-    // Per piece: where its last pair's record sat in the pair set, a guess checked before use.
-    private int[] _pairHints = new int[64];
 
     // Set when the members' lists of the last full refresh may no longer match the colliders (one joined
     // or changed, a body joined or left); queries then refresh everything first.
@@ -354,119 +348,26 @@ public sealed partial class PhysicsWorld
     /// <summary>Builds the world shape of a collider placed from its body, if the body or the collider changed since.</summary>
     private void BuildMemberShape(int slot, ref ColliderState state, ref BodyState body)
     {
-        if (state.ShapeStale || state.BodyVersion != body.Version)
+        if (BuildMemberShapeOnce(slot, ref state, in body))
         {
-            _shapes[slot] = _colliders[slot]!.ComputeShape(_relatives[slot] * body.World);
             _stats.MemberShapes++;
-            state.BodyVersion = body.Version;
-            state.ShapeStale = false;
         }
     }
 
     /// <summary>
-    /// Pairs members with seekers, body by body, and tests each pair at once: a body whose bounds no
-    /// seeker reaches costs nothing more; for the others each live member is built and tested against the
-    /// few seekers near the body. Returns the number of pairs tested.
+    /// <see cref="BuildMemberShape"/> that leaves the count to the caller, for the pairing chunks: it writes
+    /// only the member's own shape and state, and reads the body.
     /// </summary>
-    private int PairMembers()
+    private bool BuildMemberShapeOnce(int slot, ref ColliderState state, in BodyState body)
     {
-        int candidateCount = 0;
-        BroadphaseEntry[] entries = _entries;
-        for (int bodySlot = 0; bodySlot < _bodySlots; bodySlot++)
+        if (!state.ShapeStale && state.BodyVersion == body.Version)
         {
-            ref BodyState body = ref _bodyStates[bodySlot];
-            if (body.MemberCount == 0 || body.BoundsEmpty || body.MemberLayers == 0)
-            {
-                continue;
-            }
-            int near = _broadphase.QuerySeekers(entries, _colliderSlots, body.WorldMin, body.WorldMax, ref _nearSeekers);
-            int[] large = _broadphase.LargeSeekers;
-            int largeCount = _broadphase.LargeSeekerCount;
-            for (int i = 0; i < largeCount; i++)
-            {
-                ref readonly BroadphaseEntry seeker = ref entries[large[i]];
-                if (Overlaps(seeker.Min, seeker.Max, body.WorldMin, body.WorldMax))
-                {
-                    if (near == _nearSeekers.Length)
-                    {
-                        Array.Resize(ref _nearSeekers, near * 2);
-                    }
-                    _nearSeekers[near++] = large[i];
-                }
-            }
-            // Keep only seekers of other bodies that can meet some member's layer.
-            int kept = 0;
-            for (int i = 0; i < near; i++)
-            {
-                ref readonly BroadphaseEntry seeker = ref entries[_nearSeekers[i]];
-                if (seeker.Body != bodySlot && (_layerMasks[seeker.Layer] & body.MemberLayers) != 0)
-                {
-                    _nearSeekers[kept++] = _nearSeekers[i];
-                }
-            }
-            if (kept == 0)
-            {
-                continue;
-            }
-            // The seekers' bounds seen from the body, so that members are culled by their cached local
-            // bounds and only the ones near a seeker get a world shape; all a member's loop reads of a
-            // seeker sits side by side.
-            if (_near.Length < kept)
-            {
-                _near = new NearSeeker[kept];
-            }
-            bool local = Matrix4x4.Invert(body.World, out Matrix4x4 toLocal);
-            for (int i = 0; i < kept; i++)
-            {
-                ref readonly BroadphaseEntry seeker = ref entries[_nearSeekers[i]];
-                ref NearSeeker close = ref _near[i];
-                close.Slot = _nearSeekers[i];
-                close.LayerBit = 1u << seeker.Layer;
-                close.Min = seeker.Min;
-                close.Max = seeker.Max;
-                if (local)
-                {
-                    TransformBounds(seeker.Min, seeker.Max, toLocal, out close.LocalMin, out close.LocalMax);
-                }
-                else
-                {
-                    close.LocalMin = new Vector3(float.NegativeInfinity);
-                    close.LocalMax = new Vector3(float.PositiveInfinity);
-                }
-            }
-            for (int slot = body.FirstMember; slot >= 0; slot = _colliderStates[slot].NextMember)
-            {
-                ref ColliderState state = ref _colliderStates[slot];
-                if (!state.Live)
-                {
-                    continue;
-                }
-                uint memberMask = _layerMasks[state.Layer];
-                bool built = false;
-                for (int i = 0; i < kept; i++)
-                {
-                    ref readonly NearSeeker close = ref _near[i];
-                    if ((memberMask & close.LayerBit) == 0 || !Overlaps(state.LocalMin, state.LocalMax, close.LocalMin, close.LocalMax))
-                    {
-                        continue;
-                    }
-                    if (!built)
-                    {
-                        BuildMemberShape(slot, ref state, ref body);
-                        built = true;
-                    }
-                    if (!Overlaps(_shapes[slot].Min, _shapes[slot].Max, close.Min, close.Max))
-                    {
-                        continue;
-                    }
-                    // A piece overlaps one seeker most of the time, and its record stays where it
-                    // was: the guess kept per piece finds it without the table.
-                    TestPair(Math.Min(slot, close.Slot), Math.Max(slot, close.Slot), ref _pairHints[slot]);
-                    candidateCount++;
-                }
-            }
+            return false;
         }
-        return candidateCount;
+        _shapes[slot] = _colliders[slot]!.ComputeShape(_relatives[slot] * body.World);
+        state.BodyVersion = body.Version;
+        state.ShapeStale = false;
+        return true;
     }
 
     private static bool Overlaps(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
@@ -567,16 +468,5 @@ public sealed partial class PhysicsWorld
         state.ChainDepth = depth;
         _relatives[slot] = relative;
         return true;
-    }
-
-    /// <summary>A seeker near the body being paired: its slot, layer bit and bounds, in the world and in the body's space.</summary>
-    private struct NearSeeker
-    {
-        public Vector3 LocalMin;
-        public Vector3 LocalMax;
-        public Vector3 Min;
-        public Vector3 Max;
-        public int Slot;
-        public uint LayerBit;
     }
 }

@@ -6,9 +6,9 @@ namespace Shardfall.Platform.Tests.Physics;
 /// <summary>A small scene for physics fixtures, stepped one physics step per frame.</summary>
 public sealed class PhysicsScene
 {
-    public PhysicsScene()
+    public PhysicsScene(EngineOptions? options = null)
     {
-        Engine = new Engine();
+        Engine = new Engine(options);
         Engine.Load(_ => { });
     }
 

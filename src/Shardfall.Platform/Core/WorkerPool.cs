@@ -1,0 +1,144 @@
+using System.Runtime.ExceptionServices;
+
+namespace Shardfall.Platform;
+
+/// <summary>Work split into numbered chunks that may run on any thread, in any order, at the same time.</summary>
+public interface IChunkedWork
+{
+    void RunChunk(int chunk);
+}
+
+/// <summary>
+/// Spreads pure computation over helper threads beside the game thread. The caller hands in a
+/// number of chunks, runs chunks itself until none are left, and gets control back once every chunk is done.
+/// Chunks never call game code or change the scene; each writes only to places of its own, which the caller
+/// reads afterwards in chunk order, so the results are the same however many threads took part.
+///
+/// With no helpers, a single chunk, or another thread already running work on this pool, the chunks run one
+/// after another on the calling thread. Nothing is allocated per run.
+///
+/// The helpers are threads of the pool's own, started at the first run that needs them; one left idle for
+/// a few seconds ends, and a later run starts it again. So a thrown-away engine leaves no threads behind,
+/// and the runtime's shared pool, whose queue allocates as it is fed, is not used.
+/// </summary>
+public sealed class WorkerPool
+{
+    // The round's claim counter: the round number in the high half, then the chunk count and the next
+    // chunk to claim in 16 bits each. One word, so a helper woken late for an earlier round can never claim
+    // a chunk of this round against the earlier round's count.
+    private long _ticket;
+    private int _done;
+    private int _busy;
+    private IChunkedWork? _work;
+    private Exception? _failure;
+    private int _running;
+    private readonly SemaphoreSlim _wake = new(0);
+    private readonly ThreadStart _helperLoop;
+
+    private static readonly TimeSpan IdleEnd = TimeSpan.FromSeconds(5);
+
+    public WorkerPool(int helpers)
+    {
+        Helpers = Math.Max(0, helpers);
+        _helperLoop = HelperLoop;
+    }
+
+    /// <summary>Threads besides the caller's that may take chunks.</summary>
+    public int Helpers { get; }
+
+    /// <summary>The most chunks one run takes.</summary>
+    public const int MaxChunks = ushort.MaxValue;
+
+    /// <summary>
+    /// One helper per further core, up to seven: the engine's parallel work is short and ends in a join.
+    /// SHARDFALL_WORKERS=N in the environment sets the number instead (0 keeps everything on the game thread).
+    /// </summary>
+    public static int DefaultHelpers =>
+        int.TryParse(Environment.GetEnvironmentVariable("SHARDFALL_WORKERS"), out int helpers) && helpers >= 0
+            ? helpers
+            : Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
+
+    /// <summary>Runs chunks 0 to <paramref name="chunkCount"/> - 1 and returns when all are done; a chunk's exception is thrown here.</summary>
+    public void Run(IChunkedWork work, int chunkCount)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(chunkCount, MaxChunks);
+        if (chunkCount <= 1 || Helpers == 0 || Interlocked.CompareExchange(ref _busy, 1, 0) != 0)
+        {
+            for (int i = 0; i < chunkCount; i++)
+            {
+                work.RunChunk(i);
+            }
+            return;
+        }
+        try
+        {
+            _work = work;
+            _failure = null;
+            Volatile.Write(ref _done, 0);
+            long round = (Volatile.Read(ref _ticket) >> 32) + 1;
+            Volatile.Write(ref _ticket, (round << 32) | ((long)chunkCount << 16));
+            int wake = Math.Min(Helpers, chunkCount - 1);
+            while (Volatile.Read(ref _running) < wake)
+            {
+                Interlocked.Increment(ref _running);
+                new Thread(_helperLoop) { IsBackground = true, Name = "Shardfall worker" }.Start();
+            }
+            _wake.Release(wake);
+            RunChunks();
+            // The chunks left are being run by helpers right now: wait without giving up the core for long.
+            var spin = new SpinWait();
+            while (Volatile.Read(ref _done) < chunkCount)
+            {
+                spin.SpinOnce(sleep1Threshold: -1);
+            }
+            _work = null;
+            if (_failure is { } failure)
+            {
+                _failure = null;
+                ExceptionDispatchInfo.Throw(failure);
+            }
+        }
+        finally
+        {
+            Volatile.Write(ref _busy, 0);
+        }
+    }
+
+    private void RunChunks()
+    {
+        while (true)
+        {
+            long ticket = Volatile.Read(ref _ticket);
+            int next = (int)(ticket & 0xFFFF);
+            int count = (int)((ticket >> 16) & 0xFFFF);
+            if (next >= count)
+            {
+                return;
+            }
+            if (Interlocked.CompareExchange(ref _ticket, ticket + 1, ticket) != ticket)
+            {
+                continue;
+            }
+            // The work of the round claimed from: it stays set until this chunk, among others, is done.
+            try
+            {
+                _work!.RunChunk(next);
+            }
+            catch (Exception ex)
+            {
+                Interlocked.CompareExchange(ref _failure, ex, null);
+            }
+            Interlocked.Increment(ref _done);
+        }
+    }
+
+    private void HelperLoop()
+    {
+        // A wake-up that comes after its round has ended finds no chunk left and waits again.
+        while (_wake.Wait(IdleEnd))
+        {
+            RunChunks();
+        }
+        Interlocked.Decrement(ref _running);
+    }
+}

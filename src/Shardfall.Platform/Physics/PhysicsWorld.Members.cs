@@ -1,0 +1,387 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Shardfall.Platform.Physics;
+
+// Pairing the members of kinematic bodies (an enemy's pieces) with the seekers near them.
+//
+// This is the step's largest share by far once a crowd stands in the weapons' volumes: tens of thousands of
+// piece shapes built and tested a step. It runs in three stages:
+// 1. gather (game thread): per body, the seekers whose bounds reach the body's, seen from the body;
+// 2. test (spread over the engine's helper threads): per body, each member near a seeker gets its world
+//    shape, and each such pair its exact test; an overlapping pair the pair set already holds is renewed
+//    there, and the pairs that begin, are new or are solid are written down, per chunk of bodies;
+// 3. record (game thread): those pairs, in body, member and seeker order, go to the pair set (the new
+//    ones), the solid contacts and the events, exactly as if each had been recorded when it was tested.
+// The test stage reads shapes, states and the pair set's table, and writes only the tested members' own
+// shapes, states and pair guesses and the records of their own pairs (each member belongs to one body,
+// each body to one chunk, and a pair is met once a step); nothing is added to the pair set before the
+// record stage. So the step comes out the same on any number of threads.
+public sealed partial class PhysicsWorld
+{
+
+    // Chunks per thread taking part: bodies under a weapon's volume cost far more than the rest.
+    private const int ChunksPerThread = 4;
+
+    private int[] _nearSeekers = new int[32];
+
+    // The gathered seekers of every body to pair, body after body (see MemberJob.NearStart).
+    private NearSeeker[] _near = new NearSeeker[32];
+    private int _nearCount;
+
+    private MemberJob[] _memberJobs = new MemberJob[32];
+    private int _memberJobCount;
+    private MemberChunk[] _memberChunks = [];
+    private int _memberChunkCount;
+    private MemberTests? _memberTests;
+    private int _memberChunkRoom = MemberChunk.MinRoom;
+
+    /// <summary>
+    /// Below this many member-seeker meetings a step the pairing stays on the game thread: waking the
+    /// helpers costs more than they save. Tests lower it to spread small scenes.
+    /// </summary>
+    internal int SpreadFromCost { get; set; } = 4096;
+
+    // Per piece: where its last pair's record sat in the pair set, a guess checked before use.
+    private int[] _pairHints = new int[64];
+
+    /// <summary>
+    /// Pairs members with seekers, body by body, and tests the pairs: a body whose bounds no seeker reaches
+    /// costs nothing more; for the others each live member near a seeker is built and tested against the
+    /// few seekers near the body. Returns the number of pairs tested.
+    /// </summary>
+    private int PairMembers()
+    {
+        long start = Stopwatch.GetTimestamp();
+        long cost = GatherMemberJobs();
+        long gathered = Stopwatch.GetTimestamp();
+        _stats.MemberGatherTicks += gathered - start;
+        if (_memberJobCount == 0)
+        {
+            return 0;
+        }
+        WorkerPool workers = _scene.Engine.Workers;
+        int chunks = cost < SpreadFromCost || workers.Helpers == 0
+            ? 1
+            : Math.Min(_memberJobCount, (workers.Helpers + 1) * ChunksPerThread);
+        SplitMemberJobs(chunks, cost);
+        if (_memberChunkCount > 1)
+        {
+            _stats.SpreadSteps++;
+        }
+        _memberTests ??= new MemberTests(this);
+        workers.Run(_memberTests, _memberChunkCount);
+        _stats.MemberTestTicks += Stopwatch.GetTimestamp() - gathered;
+
+        int tested = 0;
+        for (int c = 0; c < _memberChunkCount; c++)
+        {
+            MemberChunk chunk = _memberChunks[c];
+            tested += chunk.Tested;
+            _overlapCount += chunk.Overlapping;
+            _stats.MemberShapes += chunk.Built;
+            MemberOverlap[] overlaps = chunk.Overlaps;
+            for (int i = 0; i < chunk.Count; i++)
+            {
+                ref readonly MemberOverlap overlap = ref overlaps[i];
+                bool begins = overlap.Begins;
+                if (overlap.Record < 0)
+                {
+                    begins = _pairs.Touch(overlap.A, overlap.B, _generations[overlap.A], _generations[overlap.B], overlap.Trigger, ref _pairHints[overlap.Member]);
+                }
+                RecordTouched(overlap.A, overlap.B, overlap.Trigger, in overlap.Contact, begins);
+            }
+            chunk.KeepRoom();
+        }
+        return tested;
+    }
+
+    /// <summary>
+    /// Lists the bodies to pair with the seekers near each, and returns the step's cost: the member-seeker
+    /// meetings the tests may have to look at.
+    /// </summary>
+    private long GatherMemberJobs()
+    {
+        _memberJobCount = 0;
+        _nearCount = 0;
+        long cost = 0;
+        BroadphaseEntry[] entries = _entries;
+        for (int bodySlot = 0; bodySlot < _bodySlots; bodySlot++)
+        {
+            ref BodyState body = ref _bodyStates[bodySlot];
+            if (body.MemberCount == 0 || body.BoundsEmpty || body.MemberLayers == 0)
+            {
+                continue;
+            }
+            int near = _broadphase.QuerySeekers(entries, _colliderSlots, body.WorldMin, body.WorldMax, ref _nearSeekers);
+            int[] large = _broadphase.LargeSeekers;
+            int largeCount = _broadphase.LargeSeekerCount;
+            for (int i = 0; i < largeCount; i++)
+            {
+                ref readonly BroadphaseEntry seeker = ref entries[large[i]];
+                if (Overlaps(seeker.Min, seeker.Max, body.WorldMin, body.WorldMax))
+                {
+                    if (near == _nearSeekers.Length)
+                    {
+                        Array.Resize(ref _nearSeekers, near * 2);
+                    }
+                    _nearSeekers[near++] = large[i];
+                }
+            }
+            // Keep only seekers of other bodies that can meet some member's layer.
+            int kept = 0;
+            for (int i = 0; i < near; i++)
+            {
+                ref readonly BroadphaseEntry seeker = ref entries[_nearSeekers[i]];
+                if (seeker.Body != bodySlot && (_layerMasks[seeker.Layer] & body.MemberLayers) != 0)
+                {
+                    _nearSeekers[kept++] = _nearSeekers[i];
+                }
+            }
+            if (kept == 0)
+            {
+                continue;
+            }
+            if (_nearCount + kept > _near.Length)
+            {
+                Array.Resize(ref _near, Math.Max(_nearCount + kept, _near.Length * 2));
+            }
+            // The seekers' bounds seen from the body, so that members are culled by their cached local
+            // bounds and only the ones near a seeker get a world shape; all a member's loop reads of a
+            // seeker sits side by side.
+            bool local = Matrix4x4.Invert(body.World, out Matrix4x4 toLocal);
+            for (int i = 0; i < kept; i++)
+            {
+                ref readonly BroadphaseEntry seeker = ref entries[_nearSeekers[i]];
+                ref NearSeeker close = ref _near[_nearCount + i];
+                close.Slot = _nearSeekers[i];
+                close.LayerBit = 1u << seeker.Layer;
+                close.Min = seeker.Min;
+                close.Max = seeker.Max;
+                if (local)
+                {
+                    TransformBounds(seeker.Min, seeker.Max, toLocal, out close.LocalMin, out close.LocalMax);
+                }
+                else
+                {
+                    close.LocalMin = new Vector3(float.NegativeInfinity);
+                    close.LocalMax = new Vector3(float.PositiveInfinity);
+                }
+            }
+            if (_memberJobCount == _memberJobs.Length)
+            {
+                Array.Resize(ref _memberJobs, _memberJobCount * 2);
+            }
+            ref MemberJob job = ref _memberJobs[_memberJobCount++];
+            job.Body = bodySlot;
+            job.NearStart = _nearCount;
+            job.NearCount = kept;
+            job.Cost = (long)body.MemberCount * kept;
+            _nearCount += kept;
+            cost += job.Cost;
+        }
+        return cost;
+    }
+
+    /// <summary>
+    /// Gives each pairing chunk room for the pairs a crowd of this many colliders makes it write down in its
+    /// busiest steps (an eighth of them: a piece entering a weapon's volume, a few times over), so the lists
+    /// grow as the scene does and not at a later step's new peak.
+    /// </summary>
+    private void ReserveMemberChunks(int slots)
+    {
+        _memberChunkRoom = Math.Max(MemberChunk.MinRoom, slots / 8);
+        for (int c = 0; c < _memberChunks.Length; c++)
+        {
+            _memberChunks[c].Reserve(_memberChunkRoom);
+        }
+    }
+
+    /// <summary>Cuts the jobs, in order, into up to <paramref name="chunks"/> runs of about the same cost.</summary>
+    private void SplitMemberJobs(int chunks, long cost)
+    {
+        if (_memberChunks.Length < chunks)
+        {
+            int old = _memberChunks.Length;
+            Array.Resize(ref _memberChunks, chunks);
+            for (int c = old; c < chunks; c++)
+            {
+                _memberChunks[c] = new MemberChunk();
+                _memberChunks[c].Reserve(_memberChunkRoom);
+            }
+        }
+        int count = 0;
+        int first = 0;
+        long reached = 0;
+        for (int j = 0; j < _memberJobCount; j++)
+        {
+            reached += _memberJobs[j].Cost;
+            // The last chunk takes whatever is left; the others end once they pass their share of the cost.
+            bool last = j == _memberJobCount - 1;
+            if (last || (count < chunks - 1 && reached * chunks >= cost * (count + 1)))
+            {
+                MemberChunk chunk = _memberChunks[count++];
+                chunk.FirstJob = first;
+                chunk.EndJob = j + 1;
+                first = j + 1;
+            }
+        }
+        _memberChunkCount = count;
+    }
+
+    /// <summary>
+    /// The test stage for one chunk of bodies: builds the shapes of the members near a seeker and writes
+    /// down the pairs that overlap. Runs on any thread; see the file's header for what it may touch.
+    /// </summary>
+    private void TestMemberChunk(MemberChunk chunk)
+    {
+        chunk.Count = 0;
+        chunk.Tested = 0;
+        chunk.Built = 0;
+        chunk.Overlapping = 0;
+        for (int j = chunk.FirstJob; j < chunk.EndJob; j++)
+        {
+            ref readonly MemberJob job = ref _memberJobs[j];
+            ref readonly BodyState body = ref _bodyStates[job.Body];
+            int nearEnd = job.NearStart + job.NearCount;
+            for (int slot = body.FirstMember; slot >= 0; slot = _colliderStates[slot].NextMember)
+            {
+                ref ColliderState state = ref _colliderStates[slot];
+                if (!state.Live)
+                {
+                    continue;
+                }
+                uint memberMask = _layerMasks[state.Layer];
+                bool built = false;
+                for (int i = job.NearStart; i < nearEnd; i++)
+                {
+                    ref readonly NearSeeker close = ref _near[i];
+                    if ((memberMask & close.LayerBit) == 0 || !Overlaps(state.LocalMin, state.LocalMax, close.LocalMin, close.LocalMax))
+                    {
+                        continue;
+                    }
+                    if (!built)
+                    {
+                        if (BuildMemberShapeOnce(slot, ref state, in body))
+                        {
+                            chunk.Built++;
+                        }
+                        built = true;
+                    }
+                    ref readonly WorldShape shape = ref _shapes[slot];
+                    if (!Overlaps(shape.Min, shape.Max, close.Min, close.Max))
+                    {
+                        continue;
+                    }
+                    chunk.Tested++;
+                    int a = Math.Min(slot, close.Slot);
+                    int b = Math.Max(slot, close.Slot);
+                    bool trigger = _colliderStates[a].Trigger || _colliderStates[b].Trigger;
+                    if (!Narrowphase.Overlap(_shapes[a], _shapes[b], !trigger, out ShapeContact contact))
+                    {
+                        continue;
+                    }
+                    chunk.Overlapping++;
+                    // A trigger pair that goes on as it was needs nothing more (nearly all of them, under
+                    // a crowd in the weapons' volumes).
+                    int record = _pairs.Find(a, b, ref _pairHints[slot]);
+                    bool begins = record >= 0 && _pairs.RenewAt(record, _generations[a], _generations[b], trigger);
+                    if (record < 0 || begins || !trigger)
+                    {
+                        chunk.Add(a, b, slot, trigger, record, begins, in contact);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>A seeker near the body being paired: its slot, layer bit and bounds, in the world and in the body's space.</summary>
+    private struct NearSeeker
+    {
+        public Vector3 LocalMin;
+        public Vector3 LocalMax;
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Slot;
+        public uint LayerBit;
+    }
+
+    /// <summary>A body to pair: its slot, its seekers in <see cref="_near"/>, and how many meetings it may cost.</summary>
+    private struct MemberJob
+    {
+        public int Body;
+        public int NearStart;
+        public int NearCount;
+        public long Cost;
+    }
+
+    /// <summary>
+    /// A member pair found overlapping, kept for the record stage: <see cref="Member"/> is the piece of the
+    /// two, <see cref="Record"/> where the pair set holds it (renewed already) or -1 for a pair to add.
+    /// </summary>
+    private struct MemberOverlap
+    {
+        public ShapeContact Contact;
+        public int A;
+        public int B;
+        public int Member;
+        public int Record;
+        public bool Trigger;
+        public bool Begins;
+    }
+
+    /// <summary>One chunk's bodies (a run of jobs) and what its test stage found; only the thread running it writes it.</summary>
+    private sealed class MemberChunk
+    {
+        public int FirstJob;
+        public int EndJob;
+        public const int MinRoom = 256;
+
+        public MemberOverlap[] Overlaps = [];
+        public int Count;
+        public int Tested;
+        public int Built;
+        public int Overlapping;
+
+        /// <summary>
+        /// Grows the list, on the game thread, to twice what its busiest step so far needed: a chunk's
+        /// share moves from step to step, and a list grown by a helper mid-step would be garbage later.
+        /// </summary>
+        public void KeepRoom()
+        {
+            if (Count * 2 > Overlaps.Length)
+            {
+                Array.Resize(ref Overlaps, Count * 4);
+            }
+        }
+
+        public void Reserve(int room)
+        {
+            if (Overlaps.Length < room)
+            {
+                Array.Resize(ref Overlaps, room);
+            }
+        }
+
+        public void Add(int a, int b, int member, bool trigger, int record, bool begins, in ShapeContact contact)
+        {
+            if (Count == Overlaps.Length)
+            {
+                Array.Resize(ref Overlaps, Math.Max(MinRoom, Count * 2));
+            }
+            ref MemberOverlap overlap = ref Overlaps[Count++];
+            overlap.A = a;
+            overlap.B = b;
+            overlap.Member = member;
+            overlap.Trigger = trigger;
+            overlap.Record = record;
+            overlap.Begins = begins;
+            overlap.Contact = contact;
+        }
+    }
+
+    private sealed class MemberTests(PhysicsWorld world) : IChunkedWork
+    {
+        public void RunChunk(int chunk) => world.TestMemberChunk(world._memberChunks[chunk]);
+    }
+}

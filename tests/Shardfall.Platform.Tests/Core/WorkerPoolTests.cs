@@ -1,0 +1,75 @@
+namespace Shardfall.Platform.Tests.Core;
+
+public sealed class WorkerPoolTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void EveryChunkOfEveryRoundRunsExactlyOnce(int helpers)
+    {
+        var pool = new WorkerPool(helpers);
+        var counter = new ChunkCounter(300);
+        for (int round = 0; round < 400; round++)
+        {
+            int chunks = round % 37;
+            counter.Reset();
+            pool.Run(counter, chunks);
+            for (int chunk = 0; chunk < counter.Runs.Length; chunk++)
+            {
+                Assert.Equal(chunk < chunks ? 1 : 0, counter.Runs[chunk]);
+            }
+        }
+    }
+
+    [Fact]
+    public void AChunksFailureReachesTheCallerAndThePoolGoesOn()
+    {
+        var pool = new WorkerPool(3);
+        var failing = new FailingChunk(5);
+
+        var error = Assert.Throws<InvalidOperationException>(() => pool.Run(failing, 12));
+        Assert.Equal("chunk 5", error.Message);
+
+        var counter = new ChunkCounter(12);
+        pool.Run(counter, 12);
+        Assert.All(counter.Runs, runs => Assert.Equal(1, runs));
+    }
+
+    [Fact]
+    public void TwoCallersAtOnceBothGetAllTheirChunksRun()
+    {
+        var pool = new WorkerPool(2);
+        var first = new ChunkCounter(64);
+        var second = new ChunkCounter(64);
+
+        Parallel.Invoke(
+            () => { for (int i = 0; i < 200; i++) { first.Reset(); pool.Run(first, 64); Assert.All(first.Runs, runs => Assert.Equal(1, runs)); } },
+            () => { for (int i = 0; i < 200; i++) { second.Reset(); pool.Run(second, 64); Assert.All(second.Runs, runs => Assert.Equal(1, runs)); } });
+    }
+
+    private sealed class ChunkCounter(int size) : IChunkedWork
+    {
+        public int[] Runs { get; } = new int[size];
+
+        public void Reset() => Array.Clear(Runs);
+
+        public void RunChunk(int chunk)
+        {
+            Interlocked.Increment(ref Runs[chunk]);
+            // Long enough for the helpers to take part.
+            Thread.SpinWait(200);
+        }
+    }
+
+    private sealed class FailingChunk(int failing) : IChunkedWork
+    {
+        public void RunChunk(int chunk)
+        {
+            if (chunk == failing)
+            {
+                throw new InvalidOperationException($"chunk {chunk}");
+            }
+        }
+    }
+}
