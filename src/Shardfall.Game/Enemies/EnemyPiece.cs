@@ -58,19 +58,24 @@ public sealed class EnemyPiece : GameComponent
         _propBlock!.SetColor(MeshRenderer.ColorProperty, Newcolor);
         _renderer!.SetPropertyBlock(_propBlock);
         _renderer.Flash();
-        Refs.Feedback?.EnemyHit(ParentEnemy, SceneObject.Position, taken);
+        SceneRefs refs = Refs;
+        // Worked out once: nothing before the break moves the piece.
+        Vector3 at = SceneObject.Position;
+        refs.Feedback?.EnemyHit(ParentEnemy, at, taken);
 
         if (HP <= 0f)
         {
             PieceBroken();
+            // What a break sets off (its enemy dying, the play being won) is free to move things.
+            at = SceneObject.Position;
         }
         else
         {
-            Refs.Audio.Play(SoundCue.PieceHit, SceneObject.Position);
+            refs.Audio.Play(SoundCue.PieceHit, at);
         }
 
         // Also after a break: the killing hit shows its darkened flash after the break's own.
-        Refs.Effects.SpawnHitEffect(SceneObject.Position, Newcolor);
+        refs.Effects.SpawnHitEffect(at, Newcolor);
         return taken;
     }
 

@@ -45,14 +45,17 @@ public sealed class BulletControl : GameComponent
         }
 
         float taken = piece.PieceGetHit(Damage);
-        if (Owner?.HitSound is SoundCue cue)
+        WeaponControl? owner = Owner;
+        if (owner == null)
+        {
+            return;
+        }
+
+        if (owner.HitSound is SoundCue cue)
         {
             Refs.Audio.Play(cue, hit.Position);
         }
 
-        if (Owner != null)
-        {
-            Owner.DamageDealt += taken;
-        }
+        owner.DamageDealt += taken;
     }
 }

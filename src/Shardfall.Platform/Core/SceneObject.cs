@@ -14,8 +14,9 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = new();
     private readonly List<Component> _components = new();
 
-    // The components' exact types, side by side: looking up a sealed type compares these and reads no component.
-    private Type[] _componentTypes = Array.Empty<Type>();
+    // The components with their exact types, side by side in one array (empty entries past the last): looking
+    // up a sealed type compares the types there and reads only the component it returns.
+    private ComponentEntry[] _componentEntries = Array.Empty<ComponentEntry>();
     private SceneObject? _parent;
     private bool _activeSelf = true;
     private bool _activeInScene;
@@ -27,8 +28,12 @@ public sealed class SceneObject
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
+    // The cached world pose is stale when this object's own pose or parent changed (the flag) or when the
+    // parent's world version differs from the one it was worked out from: a move marks the object alone,
+    // and its descendants (an enemy's sixty pieces) find out when they are next asked.
     private bool _worldDirty = true;
     private int _worldVersion;
+    private int _parentVersionSeen;
 
     // Components with a phase callback on this object and below it, so rebuilding the phase lists can skip
     // whole subtrees that have none (the thousands of pieces under an enemy's skin).
@@ -111,12 +116,12 @@ public sealed class SceneObject
     /// <summary>Adds a component at the end of the object's list; the only way components join an object.</summary>
     internal void AppendComponent(Component component)
     {
-        if (_componentTypes.Length == _components.Count)
+        if (_componentEntries.Length == _components.Count)
         {
-            Array.Resize(ref _componentTypes, Math.Max(4, _components.Count * 2));
+            Array.Resize(ref _componentEntries, Math.Max(4, _components.Count * 2));
         }
 
-        _componentTypes[_components.Count] = component.GetType();
+        _componentEntries[_components.Count] = new ComponentEntry(component.GetType(), component);
         _components.Add(component);
     }
 
@@ -408,44 +413,42 @@ public sealed class SceneObject
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
     }
 
-    private void MarkWorldDirty()
-    {
-        // A dirty object's descendants are dirty too, so the walk can stop at the first dirty one.
-        if (_worldDirty)
-        {
-            return;
-        }
+    private void MarkWorldDirty() => _worldDirty = true;
 
-        _worldDirty = true;
-        _worldVersion++;
-        for (int i = 0; i < _children.Count; i++)
-        {
-            _children[i].MarkWorldDirty();
-        }
-    }
-
+    /// <summary>
+    /// Brings the cached world pose up to date, ancestors first. The version moves on exactly when the pose
+    /// is worked out anew, which is when this object or an ancestor changed since it was last asked.
+    /// </summary>
     private void EnsureWorld()
     {
-        if (!_worldDirty)
+        SceneObject? parent = _parent;
+        if (parent == null)
         {
-            return;
-        }
+            if (!_worldDirty)
+            {
+                return;
+            }
 
-        Matrix4x4 local = LocalMatrix(_localScale, _localRotation, _localPosition);
-        if (_parent == null)
-        {
-            _localToWorld = local;
+            _localToWorld = LocalMatrix(_localScale, _localRotation, _localPosition);
             _worldRotation = _localRotation;
             _lossyScale = _localScale;
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorld;
-            _worldRotation = Quaternion.Concatenate(_localRotation, _parent._worldRotation);
-            _lossyScale = _localScale * _parent._lossyScale;
+            parent.EnsureWorld();
+            if (!_worldDirty && parent._worldVersion == _parentVersionSeen)
+            {
+                return;
+            }
+
+            _localToWorld = LocalMatrix(_localScale, _localRotation, _localPosition) * parent._localToWorld;
+            _worldRotation = Quaternion.Concatenate(_localRotation, parent._worldRotation);
+            _lossyScale = _localScale * parent._lossyScale;
+            _parentVersionSeen = parent._worldVersion;
         }
 
         _worldDirty = false;
+        _worldVersion++;
     }
 
     /// <summary>
@@ -518,14 +521,14 @@ public sealed class SceneObject
         {
             // A sealed type is matched by its exact type alone (a hit on a piece finds its piece component
             // this way, without touching the piece's other components).
+            // The entries past the last component hold no type and match nothing.
             Type wanted = typeof(T);
-            Type[] types = _componentTypes;
-            int count = _components.Count;
-            for (int i = 0; i < count; i++)
+            ComponentEntry[] entries = _componentEntries;
+            for (int i = 0; i < entries.Length; i++)
             {
-                if (ReferenceEquals(types[i], wanted))
+                if (ReferenceEquals(entries[i].Type, wanted))
                 {
-                    return (T)(object)_components[i];
+                    return (T)(object)entries[i].Component!;
                 }
             }
 
