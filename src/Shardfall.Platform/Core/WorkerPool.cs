@@ -22,9 +22,10 @@ public interface IChunkedWork
 /// a few seconds ends, and a later run starts it again. So a thrown-away engine leaves no threads behind,
 /// and the runtime's shared pool, whose queue allocates as it is fed, is not used.
 ///
-/// A sleeping thread takes a tenth of a millisecond or more to wake, a good part of a short run. A caller
-/// that knows a run is coming calls <see cref="WakeUp"/> first: the helpers wake meanwhile and wait for the
-/// run awake, for up to a millisecond, before they sleep again.
+/// A sleeping thread takes a tenth of a millisecond or more to wake, a good part of a short run, and each
+/// wake-up costs the thread that asks for it a system call. So the caller wakes one helper, and each helper
+/// that wakes wakes up to two more. A caller that knows a run is coming calls <see cref="WakeUp"/> first:
+/// the helpers wake meanwhile and wait for the run awake, for up to two milliseconds, before they sleep again.
 /// </summary>
 public sealed class WorkerPool
 {
@@ -38,11 +39,12 @@ public sealed class WorkerPool
     private Exception? _failure;
     private int _running;
     private int _awake;
+    private int _toWake;
     private readonly SemaphoreSlim _wake = new(0);
     private readonly ThreadStart _helperLoop;
 
     private static readonly TimeSpan IdleEnd = TimeSpan.FromSeconds(5);
-    private static readonly long AwakeTicks = Stopwatch.Frequency / 1000;
+    private static readonly long AwakeTicks = Stopwatch.Frequency / 500;
 
     public WorkerPool(int helpers)
     {
@@ -70,11 +72,29 @@ public sealed class WorkerPool
     {
         int wake = Math.Min(Helpers, helpers);
         StartHelpers(wake);
-        int asleep = wake - Volatile.Read(ref _awake);
+        int asleep = wake - Volatile.Read(ref _awake) - Math.Max(0, Volatile.Read(ref _toWake));
         if (asleep > 0)
         {
-            _wake.Release(asleep);
+            Interlocked.Add(ref _toWake, asleep - 1);
+            _wake.Release();
         }
+    }
+
+    /// <summary>Passes a wake-up on to one more helper, if some are still to be woken.</summary>
+    private bool PassWakeUp()
+    {
+        int left = Volatile.Read(ref _toWake);
+        while (left > 0)
+        {
+            int seen = Interlocked.CompareExchange(ref _toWake, left - 1, left);
+            if (seen == left)
+            {
+                _wake.Release();
+                return true;
+            }
+            left = seen;
+        }
+        return false;
     }
 
     /// <summary>Runs chunks 0 to <paramref name="chunkCount"/> - 1 and returns when all are done; a chunk's exception is thrown here.</summary>
@@ -163,6 +183,10 @@ public sealed class WorkerPool
         {
             // Woken early, or late for a round that has ended: wait awake for a round to take part in.
             Interlocked.Increment(ref _awake);
+            if (PassWakeUp())
+            {
+                PassWakeUp();
+            }
             long until = Stopwatch.GetTimestamp() + AwakeTicks;
             var spin = new SpinWait();
             while (!RunChunks() && Stopwatch.GetTimestamp() < until)
