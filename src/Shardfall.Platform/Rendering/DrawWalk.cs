@@ -12,14 +12,15 @@ namespace Shardfall.Platform.Rendering;
 /// <para>
 /// Mesh renderers are kept in a flat list while they are active. Thousands of them are the pieces of
 /// enemies: a cube below a rigid body. Such a renderer's transform relative to its body is cached, and its
-/// world matrix is that times the body's, worked out in one flat loop; the cache is renewed only when the
+/// world matrix is that times the body's, worked out in one flat loop (spread over the engine's helper
+/// threads when there are thousands, see DrawWalk.Placing.cs); the cache is renewed only when the
 /// scene reports a change of pose, parent or layer on the way to the body, or the renderer changes its
 /// colour, material, mesh or enabled flag through its setters. Everything else is placed from its own
 /// world transform each frame. The other drawables are found by a walk of the hierarchy that passes over
 /// subtrees holding none.
 /// </para>
 /// </summary>
-public sealed class DrawWalk
+public sealed partial class DrawWalk
 {
     // Renderers this far below their body are placed from it; deeper ones follow their own transform.
     private const int MaxChainDepth = 4;
@@ -93,8 +94,10 @@ public sealed class DrawWalk
         Camera = null;
 
         _now = _scene.Time.ScaledTime;
+        WakeHelpersIfSpread();
         // The renderers on and below every object whose pose, parent or layer changed are placed anew.
         _scene.TakePoseChanges(Scene.DrawWatch, _scratch, _moved);
+        RefreshStale();
         for (int a = 0; a < _anchorCount; a++)
         {
             if (_anchors[a] is { } anchor)
@@ -103,51 +106,7 @@ public sealed class DrawWalk
             }
         }
 
-        for (int slot = 0; slot < _slots; slot++)
-        {
-            MeshRenderer? renderer = _renderers[slot];
-            if (renderer == null)
-            {
-                continue;
-            }
-
-            ref DrawEntry entry = ref _entries[slot];
-            if (entry.Stale)
-            {
-                Refresh(slot, ref entry, renderer);
-            }
-            else if (entry.LookStale)
-            {
-                RefreshLook(slot, ref entry, renderer);
-            }
-            else if (entry.ColourStale)
-            {
-                entry.ColourStale = false;
-                entry.HasOverride = renderer.HasOverrides;
-                entry.Override = renderer.DrawColor;
-            }
-
-            if (entry.Anchor >= 0)
-            {
-                // A piece: a single lit or unlit cube, placed from its body.
-                if (entry.Enabled)
-                {
-                    Material material = entry.Material!;
-                    Color colour = entry.HasOverride ? entry.Override : material.Color;
-                    if (entry.FlashEnd > _now)
-                    {
-                        colour = Flashed(colour, entry.FlashEnd);
-                    }
-
-                    Matrix4x4 world = _relatives[slot] * _anchorWorlds[entry.Anchor];
-                    (material.Unlit ? UnlitCubes : LitCubes).Add(world, colour);
-                }
-
-                continue;
-            }
-
-            QueueMesh(renderer);
-        }
+        PlaceRenderers();
 
         var roots = _scene.Roots;
         for (int i = 0; i < roots.Count; i++)
@@ -175,6 +134,8 @@ public sealed class DrawWalk
                 Array.Resize(ref _renderers, _slots * 2);
                 Array.Resize(ref _entries, _slots * 2);
                 Array.Resize(ref _relatives, _slots * 2);
+                // Every slot may be stale at once (a wave spawning).
+                Array.Resize(ref _staleSlots, _slots * 2);
                 // Every slot may come free at once (a wave dying); the free list never grows mid-play.
                 if (_free.Length < _renderers.Length)
                 {
@@ -186,8 +147,9 @@ public sealed class DrawWalk
         }
 
         _renderers[slot] = renderer;
-        _entries[slot] = new DrawEntry { Anchor = -1, Stale = true };
+        _entries[slot] = new DrawEntry { Anchor = -1 };
         renderer.DrawSlot = slot;
+        MarkStale(slot, ref _entries[slot], look: false);
     }
 
     internal void Unregister(MeshRenderer renderer)
@@ -215,7 +177,7 @@ public sealed class DrawWalk
     {
         if (IsRegistered(renderer))
         {
-            _entries[renderer.DrawSlot].LookStale = true;
+            MarkStale(renderer.DrawSlot, ref _entries[renderer.DrawSlot], look: true);
         }
     }
 
@@ -241,7 +203,7 @@ public sealed class DrawWalk
     {
         if (IsRegistered(renderer))
         {
-            _entries[renderer.DrawSlot].Stale = true;
+            MarkStale(renderer.DrawSlot, ref _entries[renderer.DrawSlot], look: false);
         }
     }
 

@@ -44,6 +44,18 @@ public sealed class InstanceList
         }
     }
 
+    /// <summary>Appends instances already in GL layout (another list's <see cref="Items"/>).</summary>
+    public void AddRange(ReadOnlySpan<Matrix4x4> items)
+    {
+        if (Count + items.Length > _items.Length)
+        {
+            Array.Resize(ref _items, Math.Max(Count + items.Length, _items.Length * 2));
+        }
+
+        items.CopyTo(_items.AsSpan(Count));
+        Count += items.Length;
+    }
+
     /// <summary>Adds one instance; <paramref name="world"/> is a row-vector local-to-world matrix.</summary>
     public void Add(in Matrix4x4 world, Color colour)
     {

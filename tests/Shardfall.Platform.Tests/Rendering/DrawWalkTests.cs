@@ -113,6 +113,90 @@ public sealed class DrawWalkTests
         AssertDrawn(scene.Drawing.LitCubes, pieces.FindAll(r => r.IsActiveInScene && r.Enabled));
     }
 
+    // The pieces may be placed on helper threads: the lists handed to the GPU must come out exactly as one
+    // walk in order makes them, pieces, other cubes and glows interleaved, whatever changed in the frame.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void ACrowdIsDrawnTheSameOnAnyNumberOfThreads(int helpers)
+    {
+        var alone = new CrowdScene(0);
+        var spread = new CrowdScene(helpers);
+        for (int frame = 0; frame < 40; frame++)
+        {
+            alone.Frame(frame);
+            spread.Frame(frame);
+            DrawWalk a = alone.Engine.Scene.Drawing;
+            DrawWalk b = spread.Engine.Scene.Drawing;
+            Assert.Equal(a.LitCubes.Items.ToArray(), b.LitCubes.Items.ToArray());
+            Assert.Equal(a.UnlitCubes.Items.ToArray(), b.UnlitCubes.Items.ToArray());
+            Assert.Equal(a.MeshLists.Count, b.MeshLists.Count);
+            for (int i = 0; i < a.MeshLists.Count; i++)
+            {
+                Assert.Equal(a.MeshLists[i].Items.ToArray(), b.MeshLists[i].Items.ToArray());
+            }
+        }
+        Assert.True(spread.Engine.Scene.Drawing.LitCubes.Count > 100);
+    }
+
+    /// <summary>Forty enemies of six pieces with loose cubes, glows and a two-part shape between them, changed a little every frame.</summary>
+    private sealed class CrowdScene
+    {
+        private readonly List<SceneObject> _enemies = new();
+        private readonly List<MeshRenderer> _pieces = new();
+        private readonly List<MeshRenderer> _loose = new();
+
+        public CrowdScene(int helpers)
+        {
+            Engine = new Engine(new EngineOptions { WorkerThreads = helpers });
+            Engine.Load(_ => { });
+            Scene scene = Engine.Scene;
+            scene.Drawing.SpreadFromSlots = 0;
+            var mesh = new Mesh("two parts", new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, Array.Empty<Vector3>(), new List<int[]> { new[] { 0, 1, 2 }, new[] { 0, 2, 1 } });
+            for (int e = 0; e < 40; e++)
+            {
+                _enemies.Add(Enemy(scene, "enemy" + e, new Vector3(e % 8 * 2f, 0f, e / 8 * 2f), out _, out List<MeshRenderer> pieces));
+                _pieces.AddRange(pieces);
+                SceneObject cube = scene.CreateObject("cube" + e);
+                cube.Position = new Vector3(e, 1f, -3f);
+                cube.AddComponent<MeshFilter>().Mesh = e % 5 == 0 ? mesh : Mesh.Cube;
+                var renderer = cube.AddComponent<MeshRenderer>();
+                renderer.SharedMaterials = e % 5 == 0 ? new List<Material> { Stone, Glow } : new List<Material> { e % 3 == 0 ? Glow : Stone };
+                _loose.Add(renderer);
+            }
+        }
+
+        public Engine Engine { get; }
+
+        public void Frame(int frame)
+        {
+            for (int e = frame % 3; e < _enemies.Count; e += 3)
+            {
+                _enemies[e].Position += new Vector3(0.1f, 0f, 0.05f * (e % 2 == 0 ? 1 : -1));
+                _enemies[e].Rotate(Vector3.UnitY, 7f);
+            }
+            MeshRenderer piece = _pieces[frame * 7 % _pieces.Count];
+            var block = new PropertyBlock();
+            block.SetColor(MeshRenderer.ColorProperty, new Color(0.1f * (frame % 9), 0.2f, 0.3f));
+            piece.SetPropertyBlock(block);
+            _pieces[frame * 11 % _pieces.Count].Flash();
+            _pieces[frame * 13 % _pieces.Count].Enabled = frame % 2 == 0;
+            if (frame % 4 == 1)
+            {
+                _pieces[frame * 17 % _pieces.Count].SharedMaterial = Glow;
+            }
+            if (frame % 6 == 3)
+            {
+                _pieces[frame * 19 % _pieces.Count].SceneObject.SetActive(false);
+            }
+            _loose[frame % _loose.Count].Enabled = frame % 3 != 0;
+            _loose[(frame * 3) % _loose.Count].SceneObject.Position += new Vector3(0f, 0.1f, 0f);
+            Engine.RunFrame(1f / 60f);
+            Engine.Scene.Drawing.Collect();
+        }
+    }
+
     private static bool IsDrawnInItsColour(InstanceList list, MeshRenderer renderer)
     {
         var reference = new InstanceList(Mesh.Cube, 0, unlit: false);
