@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 
 namespace Shardfall.Platform;
@@ -20,6 +21,11 @@ public interface IChunkedWork
 /// The helpers are threads of the pool's own, started at the first run that needs them; one left idle for
 /// a few seconds ends, and a later run starts it again. So a thrown-away engine leaves no threads behind,
 /// and the runtime's shared pool, whose queue allocates as it is fed, is not used.
+///
+/// A sleeping thread takes a tenth of a millisecond or more to wake, a good part of a short run, and each
+/// wake-up costs the thread that asks for it a system call. So the caller wakes one helper, and each helper
+/// that wakes wakes up to two more. A caller that knows a run is coming calls <see cref="WakeUp"/> first:
+/// the helpers wake meanwhile and wait for the run awake, for up to two milliseconds, before they sleep again.
 /// </summary>
 public sealed class WorkerPool
 {
@@ -32,10 +38,13 @@ public sealed class WorkerPool
     private IChunkedWork? _work;
     private Exception? _failure;
     private int _running;
+    private int _awake;
+    private int _toWake;
     private readonly SemaphoreSlim _wake = new(0);
     private readonly ThreadStart _helperLoop;
 
     private static readonly TimeSpan IdleEnd = TimeSpan.FromSeconds(5);
+    private static readonly long AwakeTicks = Stopwatch.Frequency / 500;
 
     public WorkerPool(int helpers)
     {
@@ -58,6 +67,36 @@ public sealed class WorkerPool
             ? helpers
             : Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
 
+    /// <summary>Wakes up to <paramref name="helpers"/> helpers for a run that is about to come.</summary>
+    public void WakeUp(int helpers)
+    {
+        int wake = Math.Min(Helpers, helpers);
+        StartHelpers(wake);
+        int asleep = wake - Volatile.Read(ref _awake) - Math.Max(0, Volatile.Read(ref _toWake));
+        if (asleep > 0)
+        {
+            Interlocked.Add(ref _toWake, asleep - 1);
+            _wake.Release();
+        }
+    }
+
+    /// <summary>Passes a wake-up on to one more helper, if some are still to be woken.</summary>
+    private bool PassWakeUp()
+    {
+        int left = Volatile.Read(ref _toWake);
+        while (left > 0)
+        {
+            int seen = Interlocked.CompareExchange(ref _toWake, left - 1, left);
+            if (seen == left)
+            {
+                _wake.Release();
+                return true;
+            }
+            left = seen;
+        }
+        return false;
+    }
+
     /// <summary>Runs chunks 0 to <paramref name="chunkCount"/> - 1 and returns when all are done; a chunk's exception is thrown here.</summary>
     public void Run(IChunkedWork work, int chunkCount)
     {
@@ -77,13 +116,7 @@ public sealed class WorkerPool
             Volatile.Write(ref _done, 0);
             long round = (Volatile.Read(ref _ticket) >> 32) + 1;
             Volatile.Write(ref _ticket, (round << 32) | ((long)chunkCount << 16));
-            int wake = Math.Min(Helpers, chunkCount - 1);
-            while (Volatile.Read(ref _running) < wake)
-            {
-                Interlocked.Increment(ref _running);
-                new Thread(_helperLoop) { IsBackground = true, Name = "Shardfall worker" }.Start();
-            }
-            _wake.Release(wake);
+            WakeUp(chunkCount - 1);
             RunChunks();
             // The chunks left are being run by helpers right now: wait without giving up the core for long.
             var spin = new SpinWait();
@@ -104,8 +137,19 @@ public sealed class WorkerPool
         }
     }
 
-    private void RunChunks()
+    private void StartHelpers(int helpers)
     {
+        while (Volatile.Read(ref _running) < helpers)
+        {
+            Interlocked.Increment(ref _running);
+            new Thread(_helperLoop) { IsBackground = true, Name = "Shardfall worker" }.Start();
+        }
+    }
+
+    /// <summary>Runs chunks of the current round until none are left; returns whether it ran any.</summary>
+    private bool RunChunks()
+    {
+        bool ran = false;
         while (true)
         {
             long ticket = Volatile.Read(ref _ticket);
@@ -113,7 +157,7 @@ public sealed class WorkerPool
             int count = (int)((ticket >> 16) & 0xFFFF);
             if (next >= count)
             {
-                return;
+                return ran;
             }
             if (Interlocked.CompareExchange(ref _ticket, ticket + 1, ticket) != ticket)
             {
@@ -129,15 +173,27 @@ public sealed class WorkerPool
                 Interlocked.CompareExchange(ref _failure, ex, null);
             }
             Interlocked.Increment(ref _done);
+            ran = true;
         }
     }
 
     private void HelperLoop()
     {
-        // A wake-up that comes after its round has ended finds no chunk left and waits again.
         while (_wake.Wait(IdleEnd))
         {
-            RunChunks();
+            // Woken early, or late for a round that has ended: wait awake for a round to take part in.
+            Interlocked.Increment(ref _awake);
+            if (PassWakeUp())
+            {
+                PassWakeUp();
+            }
+            long until = Stopwatch.GetTimestamp() + AwakeTicks;
+            var spin = new SpinWait();
+            while (!RunChunks() && Stopwatch.GetTimestamp() < until)
+            {
+                spin.SpinOnce(sleep1Threshold: -1);
+            }
+            Interlocked.Decrement(ref _awake);
         }
         Interlocked.Decrement(ref _running);
     }

@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld
     private int _memberChunkCount;
     private MemberTests? _memberTests;
     private int _memberChunkRoom = MemberChunk.MinRoom;
+    private bool _spreadLastStep;
 
     /// <summary>
     /// Below this many member-seeker meetings a step the pairing stays on the game thread: waking the
@@ -56,6 +57,7 @@ public sealed partial class PhysicsWorld
         long cost = GatherMemberJobs();
         long gathered = Stopwatch.GetTimestamp();
         _stats.MemberGatherTicks += gathered - start;
+        _spreadLastStep = false;
         if (_memberJobCount == 0)
         {
             return 0;
@@ -68,6 +70,7 @@ public sealed partial class PhysicsWorld
         if (_memberChunkCount > 1)
         {
             _stats.SpreadSteps++;
+            _spreadLastStep = true;
         }
         _memberTests ??= new MemberTests(this);
         workers.Run(_memberTests, _memberChunkCount);

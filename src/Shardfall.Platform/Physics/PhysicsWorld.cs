@@ -258,6 +258,12 @@ public sealed partial class PhysicsWorld
         try
         {
             long start = Stopwatch.GetTimestamp();
+            // A crowd that was spread over the helpers last step most likely is again: they wake while
+            // the shapes and the broadphase are worked out, instead of when their work is handed out.
+            if (_spreadLastStep)
+            {
+                _scene.Engine.Workers.WakeUp(_scene.Engine.Workers.Helpers);
+            }
             Integrate(dt);
             long integrated = Stopwatch.GetTimestamp();
             RefreshShapes();

@@ -14,6 +14,11 @@ public sealed class WorkerPoolTests
         {
             int chunks = round % 37;
             counter.Reset();
+            // Helpers woken ahead of a run, and sometimes for a run that never comes.
+            if (round % 3 != 2)
+            {
+                pool.WakeUp(helpers);
+            }
             pool.Run(counter, chunks);
             for (int chunk = 0; chunk < counter.Runs.Length; chunk++)
             {
