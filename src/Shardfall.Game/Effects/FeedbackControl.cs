@@ -27,9 +27,6 @@ public sealed class FeedbackControl : GameComponent
 
     private readonly DamageNumber[] _numbers = new DamageNumber[Capacity];
 
-    // Each enemy's newest label. An enemy has at most one label still taking hits (younger than
-    // MergeSeconds), and it is this one: a crowd under fire merges its hits without walking the labels.
-    private readonly Dictionary<EnemyControl, int> _labelOf = new(Capacity * 2);
     private readonly List<MeshRenderer> _heroRenderers = new();
     private float _lowHealthClock;
 
@@ -69,7 +66,6 @@ public sealed class FeedbackControl : GameComponent
                 number.Age += dt;
                 if (number.Age >= Lifetime)
                 {
-                    Forget(i);
                     number = default;
                 }
             }
@@ -98,9 +94,14 @@ public sealed class FeedbackControl : GameComponent
             return;
         }
 
-        if (enemy != null && _labelOf.TryGetValue(enemy, out int newest))
+        // An enemy has at most one label still taking hits (younger than MergeSeconds), and it is the
+        // last one it was given: a crowd under fire merges its hits without walking the labels. The enemy
+        // keeps that slot itself (one play has one feedback), so a hit finds it without hashing; whether the
+        // slot still holds its label (not faded, not given to another, not its template's for a clone) is
+        // what the checks below tell.
+        if (enemy != null && enemy.NewestDamageLabel >= 0)
         {
-            ref DamageNumber label = ref _numbers[newest];
+            ref DamageNumber label = ref _numbers[enemy.NewestDamageLabel];
             if (label.Live && label.Enemy == enemy && label.Age < MergeSeconds)
             {
                 label.Amount += amount;
@@ -136,20 +137,10 @@ public sealed class FeedbackControl : GameComponent
         }
 
         int slot = free >= 0 ? free : oldest;
-        Forget(slot);
         _numbers[slot] = new DamageNumber { Live = true, Enemy = enemy, Position = at, Amount = amount };
         if (enemy != null)
         {
-            _labelOf[enemy] = slot;
-        }
-    }
-
-    /// <summary>Label <paramref name="slot"/> is going away: its enemy no longer has it as its newest.</summary>
-    private void Forget(int slot)
-    {
-        if (_numbers[slot].Enemy is { } enemy && _labelOf.TryGetValue(enemy, out int newest) && newest == slot)
-        {
-            _labelOf.Remove(enemy);
+            enemy.NewestDamageLabel = slot;
         }
     }
 

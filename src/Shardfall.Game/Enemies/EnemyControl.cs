@@ -52,6 +52,9 @@ public sealed class EnemyControl : GameComponent
     public Animator? Anim;
     public List<SceneObject> EnemyBulletList = new();
 
+    /// <summary>The slot of the play's feedback that last took a damage label of this enemy, or -1; the label may have gone since.</summary>
+    internal int NewestDamageLabel = -1;
+
     public void SetUpEnemy()
     {
         SceneObject self = SceneObject;

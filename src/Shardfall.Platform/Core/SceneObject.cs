@@ -17,6 +17,10 @@ public sealed class SceneObject
     // The components with their exact types, side by side in one array (empty entries past the last): looking
     // up a sealed type compares the types there and reads only the component it returns.
     private ComponentEntry[] _componentEntries = Array.Empty<ComponentEntry>();
+
+    // The last sealed type found here and its component, in the object itself: components never leave an
+    // object, so it never goes stale, and a hit on a piece reaches its piece component without the array.
+    private ComponentEntry _lastFound;
     private SceneObject? _parent;
     private bool _activeSelf = true;
     private bool _activeInScene;
@@ -521,13 +525,19 @@ public sealed class SceneObject
         {
             // A sealed type is matched by its exact type alone (a hit on a piece finds its piece component
             // this way, without touching the piece's other components).
-            // The entries past the last component hold no type and match nothing.
             Type wanted = typeof(T);
+            if (ReferenceEquals(_lastFound.Type, wanted))
+            {
+                return (T)(object)_lastFound.Component!;
+            }
+
+            // The entries past the last component hold no type and match nothing.
             ComponentEntry[] entries = _componentEntries;
             for (int i = 0; i < entries.Length; i++)
             {
                 if (ReferenceEquals(entries[i].Type, wanted))
                 {
+                    _lastFound = entries[i];
                     return (T)(object)entries[i].Component!;
                 }
             }

@@ -9,7 +9,8 @@ public sealed class MeshRenderer : Component
 {
     public const string ColorProperty = "_Color";
 
-    private PropertyBlock _block = new();
+    // The overrides are held in the renderer itself: a hit's recolouring writes here and reads no other object.
+    private PropertyValues _overrides;
     private List<Material> _materials = new();
     private bool _enabled = true;
 
@@ -55,7 +56,7 @@ public sealed class MeshRenderer : Component
     /// <summary>Copies <paramref name="block"/> into this renderer's overrides.</summary>
     public void SetPropertyBlock(PropertyBlock block)
     {
-        _block.CopyFrom(block);
+        _overrides = block.Values;
         if (DrawSlot >= 0 && IsAttached)
         {
             Scene.Drawing.Recoloured(this);
@@ -63,9 +64,9 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>Loads this renderer's current overrides into <paramref name="block"/>.</summary>
-    public void GetPropertyBlock(PropertyBlock block) => block.CopyFrom(_block);
+    public void GetPropertyBlock(PropertyBlock block) => block.CopyFrom(_overrides);
 
-    public bool HasOverrides => !_block.IsEmpty;
+    public bool HasOverrides => _overrides.Count > 0;
 
     /// <summary>How long a hit flash lasts, in seconds of scaled time.</summary>
     public const float FlashSeconds = 0.12f;
@@ -98,5 +99,5 @@ public sealed class MeshRenderer : Component
     protected internal override void OnDisable() => Scene.Drawing.Unregister(this);
 
     public Color DrawColor =>
-        _block.TryGetColor(ColorProperty, out Color color) ? color : SharedMaterial?.Color ?? Color.White;
+        _overrides.TryGet(ColorProperty, out Color color) ? color : SharedMaterial?.Color ?? Color.White;
 }

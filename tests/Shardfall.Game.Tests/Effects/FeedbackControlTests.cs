@@ -103,7 +103,9 @@ public sealed class FeedbackControlTests
     /// <summary>
     /// A crowd of enemies hit at random, more than there are labels, with frames between: the labels come
     /// out exactly as the plain rule gives them (merge into a young label of the same enemy, else take the
-    /// first free label, else the oldest), whatever the lookup of each enemy's newest label does.
+    /// first free label, else the oldest), whatever the lookup of each enemy's newest label does. Now and
+    /// then some of the crowd are swapped for clones of enemies that have labels, which start out with
+    /// their template's idea of its newest label.
     /// </summary>
     [Fact]
     public void ACrowdUnderFireGetsTheLabelsThePlainRuleGives()
@@ -119,9 +121,17 @@ public sealed class FeedbackControlTests
         var random = new Random(5);
         for (int frame = 0; frame < 400; frame++)
         {
+            if (frame % 90 == 45)
+            {
+                for (int k = 0; k < 10; k++)
+                {
+                    crowd[k] = engine.Scene.Clone(crowd[k + 10].SceneObject, Vector3.Zero).GetComponent<EnemyControl>()!;
+                }
+            }
+
             for (int hit = random.Next(0, 40); hit > 0; hit--)
             {
-                EnemyControl? enemy = random.Next(20) == 0 ? null : crowd[(int)Math.Pow(random.NextDouble(), 2) * crowd.Length];
+                EnemyControl? enemy = random.Next(20) == 0 ? null : crowd[(int)(Math.Pow(random.NextDouble(), 2) * crowd.Length)];
                 var at = new Vector3(frame, hit, 0f);
                 float amount = random.Next(1, 5);
                 feedback.EnemyHit(enemy, at, amount);

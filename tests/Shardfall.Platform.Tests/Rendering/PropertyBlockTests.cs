@@ -1,3 +1,4 @@
+using System.Numerics;
 using Shardfall.Platform.Rendering;
 
 namespace Shardfall.Platform.Tests.Rendering;
@@ -42,5 +43,40 @@ public class PropertyBlockTests
         Assert.False(block.TryGetColor("_Color", out _));
         Assert.False(block.TryGetColor("_Glow", out _));
         Assert.Equal(Green, block.GetColor("_Rim"));
+    }
+
+    // A clone's renderer is a field-by-field copy of its template's: changing one's overrides, the second
+    // colour included, must leave the other's as they were.
+    [Fact]
+    public void AClonedRendererChangesItsOverridesAlone()
+    {
+        var engine = new Engine();
+        SceneObject? template = null;
+        engine.Load(scene =>
+        {
+            template = scene.CreateObject("piece");
+            var renderer = template.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = new Material("m", Color.White);
+            var block = new PropertyBlock();
+            block.SetColor(MeshRenderer.ColorProperty, Color.Red);
+            block.SetColor("_Glow", Green);
+            renderer.SetPropertyBlock(block);
+        });
+        SceneObject clone = engine.Scene.Clone(template!, Vector3.Zero);
+        var changed = new PropertyBlock();
+        clone.GetComponent<MeshRenderer>()!.GetPropertyBlock(changed);
+        changed.SetColor("_Glow", Blue);
+        changed.SetColor(MeshRenderer.ColorProperty, Color.Black);
+        clone.GetComponent<MeshRenderer>()!.SetPropertyBlock(changed);
+        changed.SetColor("_Glow", Color.White);
+
+        var seen = new PropertyBlock();
+        template!.GetComponent<MeshRenderer>()!.GetPropertyBlock(seen);
+        Assert.Equal(Color.Red, seen.GetColor(MeshRenderer.ColorProperty));
+        Assert.Equal(Green, seen.GetColor("_Glow"));
+        clone.GetComponent<MeshRenderer>()!.GetPropertyBlock(seen);
+        Assert.Equal(Color.Black, seen.GetColor(MeshRenderer.ColorProperty));
+        Assert.Equal(Blue, seen.GetColor("_Glow"));
+        Assert.Equal(Color.Black, clone.GetComponent<MeshRenderer>()!.DrawColor);
     }
 }
