@@ -51,7 +51,7 @@ internal static class ScaleFigures
         Stage("shapes", stats.ShapesTicks);
         Stage("broadphase", stats.BroadphaseTicks);
         Stage("members", stats.MembersTicks);
-        Stage("members_gather", stats.MemberGatherTicks);
+        Stage("members_list", stats.MemberListTicks);
         Stage("members_test", stats.MemberTestTicks);
         Stage("exact", stats.ExactTicks);
         Stage("resolve", stats.ResolveTicks);

@@ -46,4 +46,7 @@ internal struct BodyState
 
     /// <summary>The query that last brought the transform up to date.</summary>
     public int QueryStamp;
+
+    /// <summary>The member-seeker meetings its members' pairing looked at in the last step: what to expect of the next.</summary>
+    public long PairCost;
 }

@@ -15,10 +15,10 @@ public struct PhysicsStepStats
     /// <summary>Pairing the pieces of kinematic bodies with what seeks them, body by body.</summary>
     public long MembersTicks;
 
-    /// <summary>The members' share spent gathering the seekers near each body (game thread).</summary>
-    public long MemberGatherTicks;
+    /// <summary>The members' share spent listing the bodies to pair and cutting them into chunks (game thread).</summary>
+    public long MemberListTicks;
 
-    /// <summary>The members' share spent building and testing, spread over the helper threads (wall time).</summary>
+    /// <summary>The members' share spent gathering each body's seekers, building and testing, spread over the helper threads (wall time).</summary>
     public long MemberTestTicks;
 
     /// <summary>Steps whose pairing was cut into chunks for the helper threads.</summary>

@@ -6,28 +6,22 @@ namespace Shardfall.Platform.Physics;
 // Pairing the members of kinematic bodies (an enemy's pieces) with the seekers near them.
 //
 // This is the step's largest share by far once a crowd stands in the weapons' volumes: tens of thousands of
-// piece shapes built and tested a step. It runs in three stages:
-// 1. gather (game thread): per body, the seekers whose bounds reach the body's, seen from the body;
-// 2. test (spread over the engine's helper threads): per body, each member near a seeker gets its world
-//    shape, and each such pair its exact test; an overlapping pair the pair set already holds is renewed
-//    there, and the pairs that begin, are new or are solid are written down, per chunk of bodies;
-// 3. record (game thread): those pairs, in body, member and seeker order, go to the pair set (the new
+// piece shapes built and tested a step. It runs in two stages:
+// 1. test (spread over the engine's helper threads, in chunks of bodies): per body, the seekers whose
+//    bounds reach the body's are gathered and seen from the body; each member near one gets its world shape,
+//    and each such pair its exact test; an overlapping pair the pair set already holds is renewed there,
+//    and the pairs that begin, are new or are solid are written down;
+// 2. record (game thread): those pairs, in body, member and seeker order, go to the pair set (the new
 //    ones), the solid contacts and the events, exactly as if each had been recorded when it was tested.
-// The test stage reads shapes, states and the pair set's table, and writes only the tested members' own
-// shapes, states and pair guesses and the records of their own pairs (each member belongs to one body,
-// each body to one chunk, and a pair is met once a step); nothing is added to the pair set before the
-// record stage. So the step comes out the same on any number of threads.
+// The test stage reads shapes, states, the broadphase's grid and the pair set's table, and writes only the
+// tested members' own shapes, states and pair guesses, its bodies' cost, the records of their own pairs and
+// its chunk's own lists and marks (each member belongs to one body, each body to one chunk, and a pair is
+// met once a step); nothing is added to the pair set before the record stage. So the step comes out the
+// same on any number of threads.
 public sealed partial class PhysicsWorld
 {
-
     // Chunks per thread taking part: bodies under a weapon's volume cost far more than the rest.
     private const int ChunksPerThread = 4;
-
-    private int[] _nearSeekers = new int[32];
-
-    // The gathered seekers of every body to pair, body after body (see MemberJob.NearStart).
-    private NearSeeker[] _near = new NearSeeker[32];
-    private int _nearCount;
 
     private MemberJob[] _memberJobs = new MemberJob[32];
     private int _memberJobCount;
@@ -38,8 +32,8 @@ public sealed partial class PhysicsWorld
     private bool _spreadLastStep;
 
     /// <summary>
-    /// Below this many member-seeker meetings a step the pairing stays on the game thread: waking the
-    /// helpers costs more than they save. Tests lower it to spread small scenes.
+    /// Below this many member-seeker meetings expected in a step (as many as the last step met) the pairing
+    /// stays on the game thread: waking the helpers costs more than they save. Tests lower it.
     /// </summary>
     internal int SpreadFromCost { get; set; } = 4096;
 
@@ -54,9 +48,7 @@ public sealed partial class PhysicsWorld
     private int PairMembers()
     {
         long start = Stopwatch.GetTimestamp();
-        long cost = GatherMemberJobs();
-        long gathered = Stopwatch.GetTimestamp();
-        _stats.MemberGatherTicks += gathered - start;
+        long cost = ListMemberJobs();
         _spreadLastStep = false;
         if (_memberJobCount == 0)
         {
@@ -72,9 +64,11 @@ public sealed partial class PhysicsWorld
             _stats.SpreadSteps++;
             _spreadLastStep = true;
         }
+        long listed = Stopwatch.GetTimestamp();
+        _stats.MemberListTicks += listed - start;
         _memberTests ??= new MemberTests(this);
         workers.Run(_memberTests, _memberChunkCount);
-        _stats.MemberTestTicks += Stopwatch.GetTimestamp() - gathered;
+        _stats.MemberTestTicks += Stopwatch.GetTimestamp() - listed;
 
         int tested = 0;
         for (int c = 0; c < _memberChunkCount; c++)
@@ -100,76 +94,20 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Lists the bodies to pair with the seekers near each, and returns the step's cost: the member-seeker
-    /// meetings the tests may have to look at.
+    /// Lists the bodies whose members may meet a seeker, and returns what they are expected to cost: the
+    /// member-seeker meetings each met at its last step (its member count when it has not been paired yet).
     /// </summary>
-    private long GatherMemberJobs()
+    private long ListMemberJobs()
     {
         _memberJobCount = 0;
-        _nearCount = 0;
         long cost = 0;
-        BroadphaseEntry[] entries = _entries;
         for (int bodySlot = 0; bodySlot < _bodySlots; bodySlot++)
         {
             ref BodyState body = ref _bodyStates[bodySlot];
             if (body.MemberCount == 0 || body.BoundsEmpty || body.MemberLayers == 0)
             {
+                body.PairCost = 0;
                 continue;
-            }
-            int near = _broadphase.QuerySeekers(entries, _colliderSlots, body.WorldMin, body.WorldMax, ref _nearSeekers);
-            int[] large = _broadphase.LargeSeekers;
-            int largeCount = _broadphase.LargeSeekerCount;
-            for (int i = 0; i < largeCount; i++)
-            {
-                ref readonly BroadphaseEntry seeker = ref entries[large[i]];
-                if (Overlaps(seeker.Min, seeker.Max, body.WorldMin, body.WorldMax))
-                {
-                    if (near == _nearSeekers.Length)
-                    {
-                        Array.Resize(ref _nearSeekers, near * 2);
-                    }
-                    _nearSeekers[near++] = large[i];
-                }
-            }
-            // Keep only seekers of other bodies that can meet some member's layer.
-            int kept = 0;
-            for (int i = 0; i < near; i++)
-            {
-                ref readonly BroadphaseEntry seeker = ref entries[_nearSeekers[i]];
-                if (seeker.Body != bodySlot && (_layerMasks[seeker.Layer] & body.MemberLayers) != 0)
-                {
-                    _nearSeekers[kept++] = _nearSeekers[i];
-                }
-            }
-            if (kept == 0)
-            {
-                continue;
-            }
-            if (_nearCount + kept > _near.Length)
-            {
-                Array.Resize(ref _near, Math.Max(_nearCount + kept, _near.Length * 2));
-            }
-            // The seekers' bounds seen from the body, so that members are culled by their cached local
-            // bounds and only the ones near a seeker get a world shape; all a member's loop reads of a
-            // seeker sits side by side.
-            bool local = Matrix4x4.Invert(body.World, out Matrix4x4 toLocal);
-            for (int i = 0; i < kept; i++)
-            {
-                ref readonly BroadphaseEntry seeker = ref entries[_nearSeekers[i]];
-                ref NearSeeker close = ref _near[_nearCount + i];
-                close.Slot = _nearSeekers[i];
-                close.LayerBit = 1u << seeker.Layer;
-                close.Min = seeker.Min;
-                close.Max = seeker.Max;
-                if (local)
-                {
-                    TransformBounds(seeker.Min, seeker.Max, toLocal, out close.LocalMin, out close.LocalMax);
-                }
-                else
-                {
-                    close.LocalMin = new Vector3(float.NegativeInfinity);
-                    close.LocalMax = new Vector3(float.PositiveInfinity);
-                }
             }
             if (_memberJobCount == _memberJobs.Length)
             {
@@ -177,10 +115,7 @@ public sealed partial class PhysicsWorld
             }
             ref MemberJob job = ref _memberJobs[_memberJobCount++];
             job.Body = bodySlot;
-            job.NearStart = _nearCount;
-            job.NearCount = kept;
-            job.Cost = (long)body.MemberCount * kept;
-            _nearCount += kept;
+            job.Cost = Math.Max(body.PairCost, body.MemberCount);
             cost += job.Cost;
         }
         return cost;
@@ -188,15 +123,15 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Gives each pairing chunk room for the pairs a crowd of this many colliders makes it write down in its
-    /// busiest steps (an eighth of them: a piece entering a weapon's volume, a few times over), so the lists
-    /// grow as the scene does and not at a later step's new peak.
+    /// busiest steps (an eighth of them: a piece entering a weapon's volume, a few times over), and marks
+    /// for every collider, so the lists grow as the scene does and not at a later step's new peak.
     /// </summary>
     private void ReserveMemberChunks(int slots)
     {
         _memberChunkRoom = Math.Max(MemberChunk.MinRoom, slots / 8);
         for (int c = 0; c < _memberChunks.Length; c++)
         {
-            _memberChunks[c].Reserve(_memberChunkRoom);
+            _memberChunks[c].Reserve(_memberChunkRoom, slots);
         }
     }
 
@@ -210,7 +145,6 @@ public sealed partial class PhysicsWorld
             for (int c = old; c < chunks; c++)
             {
                 _memberChunks[c] = new MemberChunk();
-                _memberChunks[c].Reserve(_memberChunkRoom);
             }
         }
         int count = 0;
@@ -224,6 +158,7 @@ public sealed partial class PhysicsWorld
             if (last || (count < chunks - 1 && reached * chunks >= cost * (count + 1)))
             {
                 MemberChunk chunk = _memberChunks[count++];
+                chunk.Reserve(_memberChunkRoom, _colliders.Length);
                 chunk.FirstJob = first;
                 chunk.EndJob = j + 1;
                 first = j + 1;
@@ -233,8 +168,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The test stage for one chunk of bodies: builds the shapes of the members near a seeker and writes
-    /// down the pairs that overlap. Runs on any thread; see the file's header for what it may touch.
+    /// The test stage for one chunk of bodies. Runs on any thread; see the file's header for what it may touch.
     /// </summary>
     private void TestMemberChunk(MemberChunk chunk)
     {
@@ -244,55 +178,132 @@ public sealed partial class PhysicsWorld
         chunk.Overlapping = 0;
         for (int j = chunk.FirstJob; j < chunk.EndJob; j++)
         {
-            ref readonly MemberJob job = ref _memberJobs[j];
-            ref readonly BodyState body = ref _bodyStates[job.Body];
-            int nearEnd = job.NearStart + job.NearCount;
-            for (int slot = body.FirstMember; slot >= 0; slot = _colliderStates[slot].NextMember)
+            int bodySlot = _memberJobs[j].Body;
+            ref BodyState body = ref _bodyStates[bodySlot];
+            int kept = GatherSeekers(bodySlot, in body, chunk);
+            body.PairCost = (long)body.MemberCount * kept;
+            if (kept > 0)
             {
-                ref ColliderState state = ref _colliderStates[slot];
-                if (!state.Live)
+                TestMembers(in body, kept, chunk);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes into the chunk's list the seekers whose bounds reach the body's, of other bodies and on a
+    /// layer some member meets, with their bounds seen from the body; returns their number.
+    /// </summary>
+    private int GatherSeekers(int bodySlot, in BodyState body, MemberChunk chunk)
+    {
+        BroadphaseEntry[] entries = _entries;
+        int near = _broadphase.QuerySeekers(entries, body.WorldMin, body.WorldMax, ref chunk.Found, chunk.Seen, ref chunk.SeenStamp);
+        int[] large = _broadphase.LargeSeekers;
+        int largeCount = _broadphase.LargeSeekerCount;
+        for (int i = 0; i < largeCount; i++)
+        {
+            ref readonly BroadphaseEntry seeker = ref entries[large[i]];
+            if (Overlaps(seeker.Min, seeker.Max, body.WorldMin, body.WorldMax))
+            {
+                if (near == chunk.Found.Length)
+                {
+                    Array.Resize(ref chunk.Found, near * 2);
+                }
+                chunk.Found[near++] = large[i];
+            }
+        }
+        // Keep only seekers of other bodies that can meet some member's layer.
+        int[] found = chunk.Found;
+        int kept = 0;
+        for (int i = 0; i < near; i++)
+        {
+            ref readonly BroadphaseEntry seeker = ref entries[found[i]];
+            if (seeker.Body != bodySlot && (_layerMasks[seeker.Layer] & body.MemberLayers) != 0)
+            {
+                found[kept++] = found[i];
+            }
+        }
+        if (kept == 0)
+        {
+            return 0;
+        }
+        if (chunk.Near.Length < kept)
+        {
+            chunk.Near = new NearSeeker[Math.Max(kept, chunk.Near.Length * 2)];
+        }
+        // The seekers' bounds seen from the body, so that members are culled by their cached local
+        // bounds and only the ones near a seeker get a world shape; all a member's loop reads of a
+        // seeker sits side by side.
+        bool local = Matrix4x4.Invert(body.World, out Matrix4x4 toLocal);
+        for (int i = 0; i < kept; i++)
+        {
+            ref readonly BroadphaseEntry seeker = ref entries[found[i]];
+            ref NearSeeker close = ref chunk.Near[i];
+            close.Slot = found[i];
+            close.LayerBit = 1u << seeker.Layer;
+            close.Min = seeker.Min;
+            close.Max = seeker.Max;
+            if (local)
+            {
+                TransformBounds(seeker.Min, seeker.Max, toLocal, out close.LocalMin, out close.LocalMax);
+            }
+            else
+            {
+                close.LocalMin = new Vector3(float.NegativeInfinity);
+                close.LocalMax = new Vector3(float.PositiveInfinity);
+            }
+        }
+        return kept;
+    }
+
+    /// <summary>Builds the shapes of the body's members near one of its <paramref name="kept"/> seekers and writes down the pairs that overlap.</summary>
+    private void TestMembers(in BodyState body, int kept, MemberChunk chunk)
+    {
+        NearSeeker[] nearSeekers = chunk.Near;
+        for (int slot = body.FirstMember; slot >= 0; slot = _colliderStates[slot].NextMember)
+        {
+            ref ColliderState state = ref _colliderStates[slot];
+            if (!state.Live)
+            {
+                continue;
+            }
+            uint memberMask = _layerMasks[state.Layer];
+            bool built = false;
+            for (int i = 0; i < kept; i++)
+            {
+                ref readonly NearSeeker close = ref nearSeekers[i];
+                if ((memberMask & close.LayerBit) == 0 || !Overlaps(state.LocalMin, state.LocalMax, close.LocalMin, close.LocalMax))
                 {
                     continue;
                 }
-                uint memberMask = _layerMasks[state.Layer];
-                bool built = false;
-                for (int i = job.NearStart; i < nearEnd; i++)
+                if (!built)
                 {
-                    ref readonly NearSeeker close = ref _near[i];
-                    if ((memberMask & close.LayerBit) == 0 || !Overlaps(state.LocalMin, state.LocalMax, close.LocalMin, close.LocalMax))
+                    if (BuildMemberShapeOnce(slot, ref state, in body))
                     {
-                        continue;
+                        chunk.Built++;
                     }
-                    if (!built)
-                    {
-                        if (BuildMemberShapeOnce(slot, ref state, in body))
-                        {
-                            chunk.Built++;
-                        }
-                        built = true;
-                    }
-                    ref readonly WorldShape shape = ref _shapes[slot];
-                    if (!Overlaps(shape.Min, shape.Max, close.Min, close.Max))
-                    {
-                        continue;
-                    }
-                    chunk.Tested++;
-                    int a = Math.Min(slot, close.Slot);
-                    int b = Math.Max(slot, close.Slot);
-                    bool trigger = _colliderStates[a].Trigger || _colliderStates[b].Trigger;
-                    if (!Narrowphase.Overlap(_shapes[a], _shapes[b], !trigger, out ShapeContact contact))
-                    {
-                        continue;
-                    }
-                    chunk.Overlapping++;
-                    // A trigger pair that goes on as it was needs nothing more (nearly all of them, under
-                    // a crowd in the weapons' volumes).
-                    int record = _pairs.Find(a, b, ref _pairHints[slot]);
-                    bool begins = record >= 0 && _pairs.RenewAt(record, _generations[a], _generations[b], trigger);
-                    if (record < 0 || begins || !trigger)
-                    {
-                        chunk.Add(a, b, slot, trigger, record, begins, in contact);
-                    }
+                    built = true;
+                }
+                ref readonly WorldShape shape = ref _shapes[slot];
+                if (!Overlaps(shape.Min, shape.Max, close.Min, close.Max))
+                {
+                    continue;
+                }
+                chunk.Tested++;
+                int a = Math.Min(slot, close.Slot);
+                int b = Math.Max(slot, close.Slot);
+                bool trigger = _colliderStates[a].Trigger || _colliderStates[b].Trigger;
+                if (!Narrowphase.Overlap(_shapes[a], _shapes[b], !trigger, out ShapeContact contact))
+                {
+                    continue;
+                }
+                chunk.Overlapping++;
+                // A trigger pair that goes on as it was needs nothing more (nearly all of them, under
+                // a crowd in the weapons' volumes).
+                int record = _pairs.Find(a, b, ref _pairHints[slot]);
+                bool begins = record >= 0 && _pairs.RenewAt(record, _generations[a], _generations[b], trigger);
+                if (record < 0 || begins || !trigger)
+                {
+                    chunk.Add(a, b, slot, trigger, record, begins, in contact);
                 }
             }
         }
@@ -309,12 +320,10 @@ public sealed partial class PhysicsWorld
         public uint LayerBit;
     }
 
-    /// <summary>A body to pair: its slot, its seekers in <see cref="_near"/>, and how many meetings it may cost.</summary>
+    /// <summary>A body to pair: its slot and how many member-seeker meetings it is expected to cost.</summary>
     private struct MemberJob
     {
         public int Body;
-        public int NearStart;
-        public int NearCount;
         public long Cost;
     }
 
@@ -341,6 +350,13 @@ public sealed partial class PhysicsWorld
         public const int MinRoom = 256;
 
         public MemberOverlap[] Overlaps = [];
+
+        // The gathering's own buffers: the seekers found near the body being paired, the same seen from
+        // it, and the marks of seekers already found (per collider slot, with the stamp of this query).
+        public int[] Found = new int[256];
+        public NearSeeker[] Near = new NearSeeker[256];
+        public int[] Seen = [];
+        public int SeenStamp;
         public int Count;
         public int Tested;
         public int Built;
@@ -358,11 +374,15 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        public void Reserve(int room)
+        public void Reserve(int room, int slots)
         {
             if (Overlaps.Length < room)
             {
                 Array.Resize(ref Overlaps, room);
+            }
+            if (Seen.Length < slots)
+            {
+                Array.Resize(ref Seen, slots);
             }
         }
 

@@ -224,15 +224,6 @@ public sealed partial class PhysicsWorld
         {
             Array.Resize(ref _freeColliderSlots, slots);
         }
-        // A body's near seekers are at most every collider.
-        if (_nearSeekers.Length < slots)
-        {
-            Array.Resize(ref _nearSeekers, slots);
-        }
-        if (_near.Length < slots)
-        {
-            _near = new NearSeeker[slots];
-        }
         _pairs.Reserve(slots);
         _broadphase.Reserve(slots);
         ReserveMemberChunks(slots);

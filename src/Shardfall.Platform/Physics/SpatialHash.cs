@@ -195,19 +195,30 @@ internal sealed class SpatialHash
     /// </summary>
     public int QuerySeekers(BroadphaseEntry[] entries, int entryCount, Vector3 min, Vector3 max, ref int[] found)
     {
-        if (_bucketMask < 0)
-        {
-            return 0;
-        }
         if (_seen.Length < entryCount)
         {
             _seen = new int[Math.Max(entryCount, _seen.Length * 2)];
         }
-        if (++_queryStamp == int.MaxValue)
+        return QuerySeekers(entries, min, max, ref found, _seen, ref _queryStamp);
+    }
+
+    /// <summary>
+    /// <see cref="QuerySeekers(BroadphaseEntry[], int, Vector3, Vector3, ref int[])"/> with the caller's own
+    /// marks of entries already found (at least one per entry, with its stamp): it then only reads the grid,
+    /// so several threads may query it side by side.
+    /// </summary>
+    public int QuerySeekers(BroadphaseEntry[] entries, Vector3 min, Vector3 max, ref int[] found, int[] seen, ref int stamp)
+    {
+        if (_bucketMask < 0)
         {
-            Array.Clear(_seen);
-            _queryStamp = 1;
+            return 0;
         }
+        if (++stamp == int.MaxValue)
+        {
+            Array.Clear(seen);
+            stamp = 1;
+        }
+        int queryStamp = stamp;
         int count = 0;
         int x0 = Cell(min.X);
         int y0 = Cell(min.Y);
@@ -226,11 +237,11 @@ internal sealed class SpatialHash
                     for (int k = _bucketStart[bucket]; k < end; k++)
                     {
                         int j = _bucketItems[k];
-                        if (_seen[j] == _queryStamp)
+                        if (seen[j] == queryStamp)
                         {
                             continue;
                         }
-                        _seen[j] = _queryStamp;
+                        seen[j] = queryStamp;
                         ref readonly BroadphaseEntry other = ref entries[j];
                         if (max.X <= other.Min.X || other.Max.X <= min.X
                             || max.Y <= other.Min.Y || other.Max.Y <= min.Y
