@@ -383,6 +383,14 @@ public sealed class SceneObject
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>
+    /// <see cref="Rotation"/> as it would be worked out now, without bringing this object's own world pose
+    /// up to date: an agent reads its turn between its move and its new turn, and its pose is then worked
+    /// out once, after both, instead of once for each.
+    /// </summary>
+    internal Quaternion RotationWithoutPose() =>
+        _parent == null ? _localRotation : Quaternion.Concatenate(_localRotation, _parent.Rotation);
+
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);

@@ -141,7 +141,7 @@ public sealed class NavAgent : Component
             return;
         }
         float wanted = MathF.Atan2(motion.X, motion.Z);
-        Vector3 forward = owner.Forward;
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, owner.RotationWithoutPose());
         float current = forward.X * forward.X + forward.Z * forward.Z > 1e-8f ? MathF.Atan2(forward.X, forward.Z) : wanted;
         float delta = wanted - current;
         while (delta > MathF.PI)

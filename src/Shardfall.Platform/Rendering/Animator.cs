@@ -10,6 +10,9 @@ public sealed class Animator : Component
     private Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    // The flag last set and its value, which the table holds.
+    private string? _lastBool;
+    private bool _lastBoolValue;
     // One record per trigger, so the table holds references only: the code for a table of doubles is
     // compiled on its first read, which is a face's first frame, while this kind comes precompiled.
     private Dictionary<string, TriggerRecord> _triggers = new(StringComparer.Ordinal);
@@ -24,7 +27,18 @@ public sealed class Animator : Component
 
     public int GetInteger(string name) => _ints.TryGetValue(name, out int v) ? v : 0;
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
+    public void SetBool(string name, bool value)
+    {
+        // Enemies set the same flag to the same value nearly every frame; that changes nothing in the table.
+        if (ReferenceEquals(name, _lastBool) && value == _lastBoolValue)
+        {
+            return;
+        }
+
+        _bools[name] = value;
+        _lastBool = name;
+        _lastBoolValue = value;
+    }
 
     public bool GetBool(string name) => _bools.TryGetValue(name, out bool v) && v;
 

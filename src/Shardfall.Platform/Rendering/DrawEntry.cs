@@ -17,8 +17,20 @@ internal struct DrawEntry
 
     public bool Enabled;
     public bool HasOverride;
+
+    /// <summary>The renderer's <see cref="MeshRenderer.DrawColor"/> when its overrides last changed.</summary>
     public Color Override;
+
+    /// <summary>The overrides hold a "_Color" of their own, so <see cref="Override"/> stays the draw colour whatever the material does.</summary>
+    public bool OwnColour;
+
+    /// <summary>A piece's material; for a renderer placed from its own transform, its first material or null.</summary>
     public Material? Material;
+
+    /// <summary>For a renderer placed from its own transform: its object and its filter's mesh, as at its last change.</summary>
+    public SceneObject? Owner;
+
+    public Mesh? Mesh;
 
     /// <summary>The renderer's <see cref="MeshRenderer.FlashEnd"/>, kept here so that drawing a piece never reads the renderer.</summary>
     public double FlashEnd;

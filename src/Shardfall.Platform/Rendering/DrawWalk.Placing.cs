@@ -123,7 +123,7 @@ public sealed partial class DrawWalk
                 UnlitCubes.AddRange(run.Unlit.Items[unlitFrom..other.UnlitBefore]);
                 litFrom = other.LitBefore;
                 unlitFrom = other.UnlitBefore;
-                QueueMesh(_renderers[other.Slot]!);
+                QueueMesh(other.Slot);
             }
 
             LitCubes.AddRange(run.Lit.Items[litFrom..]);
@@ -176,9 +176,7 @@ public sealed partial class DrawWalk
             ref DrawEntry entry = ref _entries[slot];
             if (entry.ColourStale)
             {
-                entry.ColourStale = false;
-                entry.HasOverride = renderer.HasOverrides;
-                entry.Override = renderer.DrawColor;
+                TakeColour(ref entry, renderer);
             }
 
             if (entry.Anchor >= 0)
@@ -202,7 +200,7 @@ public sealed partial class DrawWalk
 
             if (run == null)
             {
-                QueueMesh(renderer);
+                QueueMesh(slot);
             }
             else
             {

@@ -219,6 +219,7 @@ public sealed partial class DrawWalk
         SceneObject owner = renderer.SceneObject;
         if (!IsSingleCube(renderer))
         {
+            TakeLooseLook(ref entry, renderer);
             return;
         }
 
@@ -246,6 +247,7 @@ public sealed partial class DrawWalk
 
         if (anchor == null)
         {
+            TakeLooseLook(ref entry, renderer);
             return;
         }
 
@@ -278,12 +280,37 @@ public sealed partial class DrawWalk
 
     private static void TakeLook(ref DrawEntry entry, MeshRenderer renderer)
     {
-        entry.ColourStale = false;
         entry.FlashEnd = renderer.FlashEnd;
         entry.Enabled = renderer.Enabled;
         entry.Material = renderer.SharedMaterials[0];
+        entry.Owner = null;
+        entry.Mesh = null;
+        TakeColour(ref entry, renderer);
+    }
+
+    /// <summary>
+    /// Takes over the look of a renderer placed from its own transform: what its setters report (mesh,
+    /// first material, enabled flag, overrides, flash). Its pose and its materials' own colours are read
+    /// each frame.
+    /// </summary>
+    private static void TakeLooseLook(ref DrawEntry entry, MeshRenderer renderer)
+    {
+        SceneObject owner = renderer.SceneObject;
+        List<Material> materials = renderer.SharedMaterials;
+        entry.FlashEnd = renderer.FlashEnd;
+        entry.Enabled = renderer.Enabled;
+        entry.Material = materials.Count > 0 ? materials[0] : null;
+        entry.Owner = owner;
+        entry.Mesh = owner.GetComponent<MeshFilter>()?.Mesh;
+        TakeColour(ref entry, renderer);
+    }
+
+    private static void TakeColour(ref DrawEntry entry, MeshRenderer renderer)
+    {
+        entry.ColourStale = false;
         entry.HasOverride = renderer.HasOverrides;
         entry.Override = renderer.DrawColor;
+        entry.OwnColour = renderer.HasOwnColour;
     }
 
     private int TakeAnchor(SceneObject anchor)
@@ -339,32 +366,37 @@ public sealed partial class DrawWalk
         _freeAnchors[_freeAnchorCount++] = slot;
     }
 
-    private void QueueMesh(MeshRenderer renderer)
+    /// <summary>Queues a renderer placed from its own transform, from the look cached in its slot.</summary>
+    private void QueueMesh(int slot)
     {
-        SceneObject o = renderer.SceneObject;
-        if (!renderer.Enabled || o.GetComponent<MeshFilter>()?.Mesh is not { } mesh)
+        ref DrawEntry entry = ref _entries[slot];
+        if (!entry.Enabled || entry.Mesh is not { } mesh)
         {
             return;
         }
 
-        List<Material> materials = renderer.SharedMaterials;
-        Matrix4x4 world = o.LocalToWorld;
+        Matrix4x4 world = entry.Owner!.LocalToWorld;
         if (mesh.IsCube)
         {
-            bool unlit = materials.Count > 0 && materials[0].Unlit;
-            Color drawn = renderer.FlashEnd > _now ? Flashed(renderer.DrawColor, renderer.FlashEnd) : renderer.DrawColor;
+            Material? first = entry.Material;
+            bool unlit = first != null && first.Unlit;
+            // The draw colour: its own "_Color" if set, else its first material's as that is now.
+            Color own = entry.OwnColour ? entry.Override : first?.Color ?? Color.White;
+            Color drawn = entry.FlashEnd > _now ? Flashed(own, entry.FlashEnd) : own;
             (unlit ? UnlitCubes : LitCubes).Add(world, drawn);
             return;
         }
 
+        MeshRenderer renderer = _renderers[slot]!;
+        List<Material> materials = renderer.SharedMaterials;
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             // Sub-meshes past the last material keep using the last one, as a renderer with too few materials would.
             Material? material = materials.Count == 0 ? null : materials[Math.Min(s, materials.Count - 1)];
             Color colour = s == 0 || renderer.HasOverrides || material == null ? renderer.DrawColor : material.Color;
-            if (renderer.FlashEnd > _now)
+            if (entry.FlashEnd > _now)
             {
-                colour = Flashed(colour, renderer.FlashEnd);
+                colour = Flashed(colour, entry.FlashEnd);
             }
 
             MeshList(mesh, s, material?.Unlit ?? false).Add(world, colour);

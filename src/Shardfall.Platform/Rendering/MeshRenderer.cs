@@ -68,6 +68,9 @@ public sealed class MeshRenderer : Component
 
     public bool HasOverrides => _overrides.Count > 0;
 
+    /// <summary>The overrides set a "_Color", which then is the draw colour whatever the material.</summary>
+    internal bool HasOwnColour => _overrides.TryGet(ColorProperty, out _);
+
     /// <summary>How long a hit flash lasts, in seconds of scaled time.</summary>
     public const float FlashSeconds = 0.12f;
 

@@ -113,6 +113,134 @@ public sealed class DrawWalkTests
         AssertDrawn(scene.Drawing.LitCubes, pieces.FindAll(r => r.IsActiveInScene && r.Enabled));
     }
 
+    // A cube that is no piece is drawn from the look its slot keeps; after any change made through the
+    // renderer, its filter or its material, it must be drawn as the renderer and the scene have it now.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("moved")]
+    [InlineData("own colour set")]
+    [InlineData("own colour cleared")]
+    [InlineData("overrides without a colour, then the material recoloured")]
+    [InlineData("material recoloured")]
+    [InlineData("material made unlit")]
+    [InlineData("material swapped")]
+    [InlineData("materials dropped")]
+    [InlineData("disabled")]
+    [InlineData("disabled and enabled again")]
+    [InlineData("mesh swapped for another")]
+    [InlineData("mesh taken away")]
+    [InlineData("filter added later")]
+    [InlineData("deactivated and activated again")]
+    [InlineData("flashed")]
+    public void ALooseCubeIsDrawnInItsCurrentLook(string change)
+    {
+        var engine = new Engine();
+        engine.Load(_ => { });
+        Scene scene = engine.Scene;
+        Enemy(scene, "enemy", new Vector3(2f, 0f, 3f), out _, out List<MeshRenderer> pieces);
+        var material = new Material("own", new Color(0.2f, 0.6f, 0.4f));
+        var loose = new List<MeshRenderer>();
+        for (int i = 0; i < 3; i++)
+        {
+            SceneObject cube = scene.CreateObject("cube" + i);
+            cube.Position = new Vector3(i, 1f, -2f);
+            cube.AddComponent<MeshFilter>().Mesh = Mesh.Cube;
+            var renderer = cube.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = i == 1 ? material : i == 2 ? Glow : Stone;
+            loose.Add(renderer);
+        }
+        SceneObject bare = scene.CreateObject("no filter yet");
+        var late = bare.AddComponent<MeshRenderer>();
+        late.SharedMaterial = Stone;
+        loose.Add(late);
+        MeshRenderer target = loose[1];
+        var coloured = new PropertyBlock();
+        coloured.SetColor(MeshRenderer.ColorProperty, new Color(0.9f, 0.1f, 0.1f));
+        if (change == "own colour cleared")
+        {
+            target.SetPropertyBlock(coloured);
+        }
+        engine.RunFrame(1f / 60f);
+        scene.Drawing.Collect();
+
+        switch (change)
+        {
+            case "moved":
+                target.SceneObject.Position += new Vector3(0.5f, 0f, 1f);
+                target.SceneObject.Rotate(Vector3.UnitY, 30f);
+                break;
+            case "own colour set":
+                target.SetPropertyBlock(coloured);
+                break;
+            case "own colour cleared":
+                target.SetPropertyBlock(new PropertyBlock());
+                break;
+            case "overrides without a colour, then the material recoloured":
+                var other = new PropertyBlock();
+                other.SetColor("_Tint", new Color(0f, 0f, 1f));
+                target.SetPropertyBlock(other);
+                engine.RunFrame(1f / 60f);
+                scene.Drawing.Collect();
+                material.Color = new Color(0.7f, 0.7f, 0.1f);
+                break;
+            case "material recoloured":
+                material.Color = new Color(0.1f, 0.1f, 0.8f);
+                break;
+            case "material made unlit":
+                material.Unlit = true;
+                break;
+            case "material swapped":
+                target.SharedMaterial = Glow;
+                break;
+            case "materials dropped":
+                target.SharedMaterials = new List<Material>();
+                break;
+            case "disabled":
+                target.Enabled = false;
+                break;
+            case "disabled and enabled again":
+                target.Enabled = false;
+                engine.RunFrame(1f / 60f);
+                scene.Drawing.Collect();
+                target.Enabled = true;
+                break;
+            case "mesh swapped for another":
+                target.SceneObject.GetComponent<MeshFilter>()!.Mesh = Mesh.Sphere;
+                break;
+            case "mesh taken away":
+                target.SceneObject.GetComponent<MeshFilter>()!.Mesh = null;
+                break;
+            case "filter added later":
+                bare.AddComponent(new MeshFilter { Mesh = Mesh.Cube });
+                break;
+            case "deactivated and activated again":
+                target.SceneObject.SetActive(false);
+                engine.RunFrame(1f / 60f);
+                scene.Drawing.Collect();
+                target.SceneObject.SetActive(true);
+                break;
+            case "flashed":
+                target.Flash();
+                engine.RunFrame(1f / 60f);
+                scene.Drawing.Collect();
+                Assert.False(IsDrawnInItsColour(scene.Drawing.LitCubes, target), "the flash does not show");
+                for (int i = 0; i < 12; i++)
+                {
+                    engine.RunFrame(1f / 60f);
+                }
+                break;
+        }
+
+        engine.RunFrame(1f / 60f);
+        scene.Drawing.Collect();
+        var all = new List<MeshRenderer>(pieces);
+        all.AddRange(loose);
+        List<MeshRenderer> cubes = all.FindAll(r => r.IsActiveInScene && r.Enabled && r.SceneObject.GetComponent<MeshFilter>()?.Mesh is { IsCube: true });
+        AssertDrawn(scene.Drawing.LitCubes, cubes.FindAll(r => r.SharedMaterial is not { Unlit: true }));
+        AssertDrawn(scene.Drawing.UnlitCubes, cubes.FindAll(r => r.SharedMaterial is { Unlit: true }));
+        Assert.Equal(change == "mesh swapped for another" ? 1 : 0, scene.Drawing.MeshLists.Sum(l => l.Count));
+    }
+
     // The pieces may be placed on helper threads: the lists handed to the GPU must come out exactly as one
     // walk in order makes them, pieces, other cubes and glows interleaved, whatever changed in the frame.
     [Theory]
