@@ -14,12 +14,11 @@ internal sealed class AgentNeighbours
 
     private NavAgent?[] _agents = new NavAgent?[64];
     private int _count;
-    private Vector3[] _positions = new Vector3[64];
-    private float[] _radii = new float[64];
-    private int[] _cellX = new int[64];
-    private int[] _cellZ = new int[64];
+    // Where each agent stood, side by side, so the pair tests read one small entry per agent.
+    private Spot[] _spots = new Spot[64];
     private Vector3[] _pushes = new Vector3[64];
     private int[] _bucketStart = new int[129];
+    private int[] _bucketCursor = new int[128];
     private int[] _bucketItems = new int[64];
     private int _bucketMask;
     private long _builtFrame = -1;
@@ -83,36 +82,50 @@ internal sealed class AgentNeighbours
     private void ComputePushes()
     {
         Array.Clear(_pushes, 0, _count);
+        Spot[] spots = _spots;
+        int[] items = _bucketItems;
+        int[] cursor = _bucketCursor;
+        Array.Copy(_bucketStart, cursor, _bucketMask + 1);
         for (int self = 0; self < _count; self++)
         {
-            Vector3 position = _positions[self];
-            float radius = _radii[self];
+            ref readonly Spot spot = ref spots[self];
+            float radius = spot.Radius;
             float reach = radius + _maxRadius;
-            int x0 = Cell(position.X - reach);
-            int x1 = Cell(position.X + reach);
-            int z0 = Cell(position.Z - reach);
-            int z1 = Cell(position.Z + reach);
+            int x0 = Cell(spot.X - reach);
+            int x1 = Cell(spot.X + reach);
+            int z0 = Cell(spot.Z - reach);
+            int z1 = Cell(spot.Z + reach);
             for (int cz = z0; cz <= z1; cz++)
             {
                 for (int cx = x0; cx <= x1; cx++)
                 {
                     int bucket = Hash(cx, cz) & _bucketMask;
                     int end = _bucketStart[bucket + 1];
-                    for (int k = _bucketStart[bucket]; k < end; k++)
+                    // Each pair once, from its lower index. A bucket lists its agents in index order and the
+                    // walk's own index only grows, so the agents at or below it are passed over once per
+                    // bucket for the whole walk, not at every visit.
+                    int k = cursor[bucket];
+                    while (k < end && items[k] <= self)
                     {
-                        int other = _bucketItems[k];
-                        // Each pair once, from its lower index.
-                        if (other <= self)
+                        k++;
+                    }
+
+                    cursor[bucket] = k;
+                    for (; k < end; k++)
+                    {
+                        int other = items[k];
+                        ref readonly Spot near = ref spots[other];
+                        // An agent of another cell that hashes into the same bucket would be counted twice.
+                        if (near.CellX != cx || near.CellZ != cz)
                         {
                             continue;
                         }
-                        Vector3 otherPosition = _positions[other];
-                        float joint = radius + _radii[other];
-                        float dx = position.X - otherPosition.X;
-                        float dz = position.Z - otherPosition.Z;
+
+                        float joint = radius + near.Radius;
+                        float dx = spot.X - near.X;
+                        float dz = spot.Z - near.Z;
                         float distanceSquared = dx * dx + dz * dz;
-                        // An agent of another cell that hashes into the same bucket would be counted twice.
-                        if (distanceSquared >= joint * joint || _cellX[other] != cx || _cellZ[other] != cz)
+                        if (distanceSquared >= joint * joint)
                         {
                             continue;
                         }
@@ -140,12 +153,9 @@ internal sealed class AgentNeighbours
     private void Build(long frame)
     {
         _builtFrame = frame;
-        if (_positions.Length < _count)
+        if (_spots.Length < _count)
         {
-            _positions = new Vector3[_agents.Length];
-            _radii = new float[_agents.Length];
-            _cellX = new int[_agents.Length];
-            _cellZ = new int[_agents.Length];
+            _spots = new Spot[_agents.Length];
             _pushes = new Vector3[_agents.Length];
             _bucketItems = new int[_agents.Length];
         }
@@ -157,6 +167,7 @@ internal sealed class AgentNeighbours
         if (_bucketStart.Length < buckets + 1)
         {
             _bucketStart = new int[buckets + 1];
+            _bucketCursor = new int[buckets];
         }
         _bucketMask = buckets - 1;
         Array.Clear(_bucketStart, 0, buckets + 1);
@@ -165,12 +176,14 @@ internal sealed class AgentNeighbours
         {
             NavAgent agent = _agents[i]!;
             Vector3 position = agent.SceneObject.Position;
-            _positions[i] = position;
-            _radii[i] = MathF.Max(0f, agent.Radius);
-            _maxRadius = MathF.Max(_maxRadius, _radii[i]);
-            _cellX[i] = Cell(position.X);
-            _cellZ[i] = Cell(position.Z);
-            _bucketStart[(Hash(_cellX[i], _cellZ[i]) & _bucketMask) + 1]++;
+            ref Spot spot = ref _spots[i];
+            spot.X = position.X;
+            spot.Z = position.Z;
+            spot.Radius = MathF.Max(0f, agent.Radius);
+            _maxRadius = MathF.Max(_maxRadius, spot.Radius);
+            spot.CellX = Cell(position.X);
+            spot.CellZ = Cell(position.Z);
+            _bucketStart[(Hash(spot.CellX, spot.CellZ) & _bucketMask) + 1]++;
         }
         for (int b = 0; b < buckets; b++)
         {
@@ -178,7 +191,7 @@ internal sealed class AgentNeighbours
         }
         for (int i = _count - 1; i >= 0; i--)
         {
-            int bucket = Hash(_cellX[i], _cellZ[i]) & _bucketMask;
+            int bucket = Hash(_spots[i].CellX, _spots[i].CellZ) & _bucketMask;
             _bucketItems[--_bucketStart[bucket + 1]] = i;
         }
         for (int b = 0; b < buckets; b++)
@@ -191,4 +204,13 @@ internal sealed class AgentNeighbours
     private static int Cell(float coordinate) => (int)MathF.Floor(coordinate / CellSize);
 
     private static int Hash(int x, int z) => (x * 73856093) ^ (z * 19349663);
+
+    private struct Spot
+    {
+        public float X;
+        public float Z;
+        public float Radius;
+        public int CellX;
+        public int CellZ;
+    }
 }

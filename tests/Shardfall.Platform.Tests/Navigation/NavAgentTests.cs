@@ -95,6 +95,76 @@ public sealed class NavAgentTests
         Assert.True(apart > 0.6f, $"agents only {apart} apart");
     }
 
+    // The pushes come from a spatial hash walked once per frame; every overlapping pair must count exactly
+    // once, whatever the radii (a big one widens every agent's search), shared spots, or far cells that
+    // hash into the same bucket.
+    [Fact]
+    public void EveryOverlappingPairPushesOnceAsInAPlainSumOverAllPairs()
+    {
+        var fixture = new NavScene(400f, 400f);
+        var random = new Random(7);
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 300; i++)
+        {
+            // A dense crowd, a few twins on one spot, and stragglers spread far enough to share buckets.
+            Vector3 at = i % 50 == 0 && i > 0
+                ? agents[i - 1].SceneObject.Position
+                : i % 7 == 0
+                    ? new Vector3(random.Next(-180, 180) + 0.3f, 0f, random.Next(-180, 180) + 0.6f)
+                    : new Vector3((float)random.NextDouble() * 16f - 8f, 0f, (float)random.NextDouble() * 16f - 8f);
+            // Standing still, so the twins stay where they were put.
+            NavAgent agent = fixture.Agent(at, speed: 0f);
+            agent.Radius = i == 3 ? 1.7f : 0.3f + i % 5 * 0.1f;
+            agents.Add(agent);
+        }
+        fixture.Frame();
+        AgentNeighbours neighbours = fixture.Grid.Neighbours;
+
+        var expected = new Vector3[agents.Count];
+        foreach (NavAgent a in agents)
+        {
+            foreach (NavAgent b in agents)
+            {
+                if (a.NeighbourIndex >= b.NeighbourIndex)
+                {
+                    continue;
+                }
+                Vector3 pa = a.SceneObject.Position;
+                Vector3 pb = b.SceneObject.Position;
+                float joint = a.Radius + b.Radius;
+                float dx = pa.X - pb.X;
+                float dz = pa.Z - pb.Z;
+                float distanceSquared = dx * dx + dz * dz;
+                if (distanceSquared >= joint * joint)
+                {
+                    continue;
+                }
+                Vector3 away;
+                if (distanceSquared < 1e-10f)
+                {
+                    float angle = a.NeighbourIndex * 2.39996f + b.NeighbourIndex * 0.618f;
+                    away = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                }
+                else
+                {
+                    float distance = MathF.Sqrt(distanceSquared);
+                    away = new Vector3(dx, 0f, dz) / distance * ((joint - distance) / joint);
+                }
+                expected[agents.IndexOf(a)] += away;
+                expected[agents.IndexOf(b)] -= away;
+            }
+        }
+
+        int pushed = 0;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            Vector3 push = neighbours.Separation(agents[i], frame: 1_000_000);
+            Assert.True(Vector3.Distance(expected[i], push) < 1e-4f, $"agent {i}: {push}, want {expected[i]}");
+            pushed += push == Vector3.Zero ? 0 : 1;
+        }
+        Assert.True(pushed > 100, $"only {pushed} agents pushed");
+    }
+
     [Fact]
     public void RescanBlocksTheCellsUnderStaticWallsOnly()
     {
