@@ -11,7 +11,8 @@ namespace Shardfall.Platform.Physics;
 ///
 /// Pairs sit in a dense array indexed by an open-addressed table; removal swaps the last pair into the gap.
 /// A pair's record is one small struct, so a step touching tens of thousands of pairs reads two places
-/// per pair (its table slot and its record) rather than one per field. Nothing is allocated once the
+/// per pair (its table slot and its record) rather than one per field; the record also knows its table
+/// slot, so the thousands of pairs that end in a step are unlinked without searching the table. Nothing is allocated once the
 /// arrays have grown to the scene's size.
 /// </summary>
 internal sealed class PairSet
@@ -85,6 +86,7 @@ internal sealed class PairSet
             GenerationB = generationB,
             Trigger = trigger,
             Stamp = _currentStamp,
+            TableSlot = slot,
         };
         _table[slot] = index + 1;
         hint = index;
@@ -200,13 +202,12 @@ internal sealed class PairSet
 
     private void RemoveAt(int index)
     {
-        RemoveSlot(FindSlot(_entries[index].Key));
+        RemoveSlot(_entries[index].TableSlot);
         int last = _count - 1;
         if (index != last)
         {
-            int lastSlot = FindSlot(_entries[last].Key);
             _entries[index] = _entries[last];
-            _table[lastSlot] = index + 1;
+            _table[_entries[index].TableSlot] = index + 1;
         }
         _count = last;
     }
@@ -230,6 +231,7 @@ internal sealed class PairSet
             if (!homeBetween)
             {
                 _table[hole] = _table[probe];
+                _entries[index].TableSlot = hole;
                 hole = probe;
             }
         }
@@ -244,7 +246,9 @@ internal sealed class PairSet
         _tableMask = size - 1;
         for (int index = 0; index < _count; index++)
         {
-            _table[FindSlot(_entries[index].Key)] = index + 1;
+            int slot = FindSlot(_entries[index].Key);
+            _table[slot] = index + 1;
+            _entries[index].TableSlot = slot;
         }
     }
 
@@ -254,6 +258,9 @@ internal sealed class PairSet
         public int GenerationA;
         public int GenerationB;
         public int Stamp;
+
+        /// <summary>Where the table points at this record: a pair that ends is unlinked without a search.</summary>
+        public int TableSlot;
         public bool Trigger;
     }
 }

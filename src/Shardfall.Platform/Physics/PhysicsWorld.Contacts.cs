@@ -128,8 +128,9 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            int bodyA = _colliderStates[e.A].Body;
-            int bodyB = _colliderStates[e.B].Body;
+            // Both sides' caches were just brought up to date, and hold each collider's body.
+            int bodyA = _receiverCache[e.A].Body;
+            int bodyB = _receiverCache[e.B].Body;
             RigidBody? rigidA = bodyA >= 0 ? _bodies[bodyA] : null;
             RigidBody? rigidB = bodyB >= 0 ? _bodies[bodyB] : null;
             if (toA)
@@ -148,7 +149,7 @@ public sealed partial class PhysicsWorld
     /// The callbacks some component of the collider's object or of its body's object takes, cached per
     /// slot: the pieces of a crowd under a weapon take none, and finding that out from their objects at
     /// every hit would read four objects per piece. The cache is dropped whenever a component with such a
-    /// callback joins the scene, a body joins or leaves, or the collider's body changes.
+    /// callback joins the scene, a body joins or leaves, the collider joins, or its body changes.
     /// </summary>
     private PhysicsCallbackKinds ReceiverKinds(int slot)
     {
@@ -157,12 +158,14 @@ public sealed partial class PhysicsWorld
             _seenCallbackVersion = _scene.PhysicsCallbackVersion;
             _receiversVersion++;
         }
-        int body = _colliderStates[slot].Body;
+        // A collider's body only changes where its cache is dropped with it, so the stamp alone says
+        // the cache holds: the collider's state need not be read at every hit.
         ref ReceiverCache cached = ref _receiverCache[slot];
-        if (cached.Stamp == _receiversVersion && cached.Body == body)
+        if (cached.Stamp == _receiversVersion)
         {
             return cached.Kinds;
         }
+        int body = _colliderStates[slot].Body;
         PhysicsCallbackKinds kinds = 0;
         if (_colliders[slot] is { } collider)
         {

@@ -21,7 +21,7 @@ namespace Shardfall.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     // Chunks per thread taking part: bodies under a weapon's volume cost far more than the rest.
-    private const int ChunksPerThread = 4;
+    private const int ChunksPerThread = 8;
 
     private MemberJob[] _memberJobs = new MemberJob[32];
     private int _memberJobCount;

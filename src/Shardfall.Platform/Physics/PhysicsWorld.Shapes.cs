@@ -67,7 +67,12 @@ public sealed partial class PhysicsWorld
             state.PoseChanged = false;
             if (state.Body < 0 && structureChanged)
             {
-                state.Body = BodySlotFor(_colliders[slot]!);
+                int body = BodySlotFor(_colliders[slot]!);
+                if (body != state.Body)
+                {
+                    state.Body = body;
+                    _receiverCache[slot].Stamp = 0;
+                }
             }
             state.Layer = owner.Layer;
             state.Member = false;
@@ -461,6 +466,7 @@ public sealed partial class PhysicsWorld
             {
                 state.Body = body;
                 _entries[slot].Body = body;
+                _receiverCache[slot].Stamp = 0;
                 return body >= 0 && FollowBody(slot, ref state, owner, out chainChanged);
             }
             return false;

@@ -8,12 +8,14 @@ public sealed class PairSetTests
     /// Many steps of random overlaps and colliders leaving, against a plain dictionary model: a pair begins
     /// when new, when a collider left and came back, or when its kind changed; untouched pairs end with an
     /// exit only if neither collider left meanwhile. With guesses kept per collider of where its record
-    /// sits (right, stale after records moved, or plain wrong), the answers are the same.
+    /// sits (right, stale after records moved, or plain wrong), the answers are the same; and the same again
+    /// when pairs are first looked up and renewed where they are found, as the threads pairing a crowd do.
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void TracksBeginningsAndEndingsLikeASimpleModel(bool withHints)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void TracksBeginningsAndEndingsLikeASimpleModel(bool withHints, bool findFirst)
     {
         var hints = new int[40];
         var random = new Random(7);
@@ -45,9 +47,12 @@ public sealed class PairSetTests
                 {
                     hints[a] = random.Next(-3, 200);
                 }
-                bool begins = withHints
-                    ? set.Touch(a, b, generations[key.Item1], generations[key.Item2], trigger, ref hints[a])
-                    : set.Touch(a, b, generations[key.Item1], generations[key.Item2], trigger);
+                int found = findFirst ? set.Find(a, b, ref hints[a]) : -1;
+                bool begins = found >= 0
+                    ? set.RenewAt(found, generations[key.Item1], generations[key.Item2], trigger)
+                    : withHints
+                        ? set.Touch(a, b, generations[key.Item1], generations[key.Item2], trigger, ref hints[a])
+                        : set.Touch(a, b, generations[key.Item1], generations[key.Item2], trigger);
                 bool expectedBegins = !model.TryGetValue(key, out var old)
                     || old.GenA != generations[key.Item1] || old.GenB != generations[key.Item2] || old.Trigger != trigger;
                 Assert.Equal(expectedBegins, begins);
