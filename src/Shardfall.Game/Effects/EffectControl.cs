@@ -31,7 +31,9 @@ public sealed class EffectControl : GameComponent
     public float G;
     public Color Newcolor;
 
-    protected override void OnFirstFrame()
+    // The pools are filled while the level loads, not in its first frame: 1,200 clones would make that
+    // frame several milliseconds long.
+    protected override void OnLoad()
     {
         SceneObject self = SceneObject;
         Vector3 origin = self.Position;
