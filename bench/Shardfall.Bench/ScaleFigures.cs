@@ -103,8 +103,8 @@ internal static class ScaleFigures
         }
 
         FrameStats.Print("first_play_frame_max_ms", times.Max(), times);
-        // Without the first two frames: the level's pools are filled in the first, the first physics step
-        // (every collider joining) runs in the second.
+        // Without the first two frames: the first-frame callbacks of the whole level run in the first, the
+        // first physics step (every collider joining) in the second.
         EngineFigures.Figure("first_play_frame_max_ms_from_frame_2", times.Skip(2).Max(), "ms");
         EngineFigures.Figure("first_play_load_ms", loadMs, "ms");
     }
