@@ -57,35 +57,18 @@ internal sealed class FlowField
             return;
         }
 
+        // The neighbours in the order the search has always tried them, so ties between equal paths are
+        // settled as before; the grid's move bits say which of them a cell may step to.
         int width = grid.Width;
-        int paddedWidth = grid.PaddedWidth;
-        bool[] open = grid.PaddedOpen;
-        // The eight neighbours in the order the search has always tried them (rows of z, then x), so
-        // ties between equal paths are settled as before.
+        byte[] moves = grid.Moves;
         Span<int> step = stackalloc int[8];
-        Span<int> padded = stackalloc int[8];
-        Span<int> sideX = stackalloc int[8];
-        Span<int> sideZ = stackalloc int[8];
         Span<int> cost = stackalloc int[8];
-        int n = 0;
-        for (int dz = -1; dz <= 1; dz++)
+        for (int k = 0; k < 8; k++)
         {
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                if (dx == 0 && dz == 0)
-                {
-                    continue;
-                }
-                bool diagonal = dx != 0 && dz != 0;
-                step[n] = dx + dz * width;
-                padded[n] = dx + dz * paddedWidth;
-                // A diagonal step needs both side cells open, so paths never cut a corner; a straight
-                // step checks itself twice instead.
-                sideX[n] = diagonal ? dx : dx + dz * paddedWidth;
-                sideZ[n] = diagonal ? dz * paddedWidth : dx + dz * paddedWidth;
-                cost[n] = diagonal ? DiagonalCost : StraightCost;
-                n++;
-            }
+            int dx = GridGraph.NeighbourX[k];
+            int dz = GridGraph.NeighbourZ[k];
+            step[k] = dx + dz * width;
+            cost[k] = dx != 0 && dz != 0 ? DiagonalCost : StraightCost;
         }
 
         int[] costs = _cost;
@@ -101,13 +84,9 @@ internal sealed class FlowField
             {
                 continue;
             }
-            int p = cell % width + 1 + (cell / width + 1) * paddedWidth;
-            for (int k = 0; k < 8; k++)
+            for (int mask = moves[cell]; mask != 0; mask &= mask - 1)
             {
-                if (!open[p + padded[k]] || !open[p + sideX[k]] || !open[p + sideZ[k]])
-                {
-                    continue;
-                }
+                int k = System.Numerics.BitOperations.TrailingZeroCount(mask);
                 int neighbour = cell + step[k];
                 int newCost = at + cost[k];
                 if (newCost < costs[neighbour])

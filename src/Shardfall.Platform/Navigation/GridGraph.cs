@@ -16,6 +16,16 @@ internal sealed class GridGraph
     private bool[] _paddedOpen = Array.Empty<bool>();
     private bool _paddedStale = true;
 
+    // For each cell, one bit per neighbour it may step to (see NeighbourX/NeighbourZ): the neighbour open
+    // and, for a diagonal step, both side cells too, so paths never cut a corner. Rebuilt with the padded grid.
+    private byte[] _moves = Array.Empty<byte>();
+
+    /// <summary>The eight neighbours' offsets, bit k of <see cref="Moves"/> standing for neighbour k: rows of z, then x.</summary>
+    public static ReadOnlySpan<int> NeighbourX => [-1, 0, 1, -1, 1, -1, 0, 1];
+
+    /// <inheritdoc cref="NeighbourX"/>
+    public static ReadOnlySpan<int> NeighbourZ => [-1, -1, -1, 0, 0, 1, 1, 1];
+
     public float OriginX { get; private set; }
 
     public float OriginZ { get; private set; }
@@ -81,9 +91,49 @@ internal sealed class GridGraph
                         _paddedOpen[x + 1 + (z + 1) * (Width + 2)] = !_blocked[x + z * Width];
                     }
                 }
+                FindMoves();
                 _paddedStale = false;
             }
             return _paddedOpen;
+        }
+    }
+
+    /// <summary>The steps each cell may take to its neighbours, a bit per neighbour (even from a closed cell).</summary>
+    public byte[] Moves
+    {
+        get
+        {
+            _ = PaddedOpen;
+            return _moves;
+        }
+    }
+
+    private void FindMoves()
+    {
+        if (_moves.Length < CellCount)
+        {
+            _moves = new byte[CellCount];
+        }
+        int paddedWidth = Width + 2;
+        for (int z = 0; z < Depth; z++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                int p = x + 1 + (z + 1) * paddedWidth;
+                int mask = 0;
+                for (int k = 0; k < 8; k++)
+                {
+                    int dx = NeighbourX[k];
+                    int dz = NeighbourZ[k];
+                    bool open = _paddedOpen[p + dx + dz * paddedWidth]
+                        && (dx == 0 || dz == 0 || (_paddedOpen[p + dx] && _paddedOpen[p + dz * paddedWidth]));
+                    if (open)
+                    {
+                        mask |= 1 << k;
+                    }
+                }
+                _moves[x + z * Width] = (byte)mask;
+            }
         }
     }
 
