@@ -156,8 +156,11 @@ public sealed partial class PhysicsWorld
         float best = maxDistance;
         int bestSlot = -1;
         Vector3 bestNormal = default;
-        for (int slot = 0; slot < _colliderSlots; slot++)
+        // The refresh left every collider that is no member in the loose list, in slot order: the crowd's
+        // thousands of pieces are not walked one by one for the few weapons and walls among them.
+        for (int n = 0; n < _looseCount; n++)
         {
+            int slot = _loose[n];
             ref ColliderState state = ref _colliderStates[slot];
             if (state.Live && !state.Member && (layerMask & (1 << state.Layer)) != 0)
             {
