@@ -50,6 +50,29 @@ public sealed class RaycastTests
         Assert.Equal(5f - MathF.Sqrt(0.5f), hit.Distance, 4);
     }
 
+    /// <summary>A wall put up or torn down since the last step counts for a ray at once, among a crowd's pieces.</summary>
+    [Fact]
+    public void ARaySeesCollidersThatJoinedOrLeftSinceTheLastStep()
+    {
+        var fixture = new PhysicsScene();
+        BoxCollider old = fixture.Box("old", new Vector3(4f, 0f, 0f), new Vector3(1f), layer: 6);
+        BoxCollider enemy = fixture.Box("enemy", new Vector3(0f, 0f, 8f), new Vector3(1f), layer: 6);
+        PhysicsScene.Body(enemy, kinematic: true);
+        for (int i = 0; i < 20; i++)
+        {
+            fixture.Box("piece" + i, new Vector3(0f, 0f, 8f + i * 0.1f), new Vector3(0.1f), layer: 6, parent: enemy.SceneObject);
+        }
+        fixture.Step();
+
+        BoxCollider added = fixture.Box("added", new Vector3(2f, 0f, 0f), new Vector3(1f), layer: 6);
+        Assert.True(fixture.World.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit hit, 10f, 1 << 6));
+        Assert.Same(added, hit.Collider);
+
+        added.SceneObject.SetActive(false);
+        Assert.True(fixture.World.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 10f, 1 << 6));
+        Assert.Same(old, hit.Collider);
+    }
+
     public enum Removal
     {
         Disabled,
