@@ -111,11 +111,17 @@ public sealed class FeedbackControl : GameComponent
             }
         }
 
+        // The first free label, else the oldest live one (the first of equals), goes to this enemy. The
+        // oldest is only needed while no label is free, and it is kept at hand rather than read again at
+        // every step: with more enemies under fire than labels, every first hit of an enemy walks them all.
+        DamageNumber[] numbers = _numbers;
         int free = -1;
         int oldest = 0;
-        for (int i = 0; i < _numbers.Length; i++)
+        float oldestAge = numbers[0].Age;
+        bool oldestLive = numbers[0].Live;
+        for (int i = 0; i < numbers.Length; i++)
         {
-            ref DamageNumber number = ref _numbers[i];
+            ref DamageNumber number = ref numbers[i];
             if (!number.Live)
             {
                 free = free < 0 ? i : free;
@@ -130,9 +136,11 @@ public sealed class FeedbackControl : GameComponent
                 return;
             }
 
-            if (number.Age > _numbers[oldest].Age || !_numbers[oldest].Live)
+            if (free < 0 && (number.Age > oldestAge || !oldestLive))
             {
                 oldest = i;
+                oldestAge = number.Age;
+                oldestLive = true;
             }
         }
 
