@@ -29,8 +29,6 @@ internal sealed class SpatialHash
     private int[] _seekingSmall = new int[256];
     private int _seekingLargeCount;
     private int _bucketMask = -1;
-    private int[] _seen = new int[256];
-    private int _queryStamp;
 
     public SpatialHash(float cellSize)
     {
@@ -147,10 +145,6 @@ internal sealed class SpatialHash
         {
             _ranges = new CellRange[entries];
         }
-        if (_seen.Length < entries)
-        {
-            _seen = new int[entries];
-        }
         Reserve(ref _seekingSmall, entries);
         Reserve(ref _seekingLarge, entries);
         Reserve(ref _otherLarge, entries);
@@ -190,22 +184,9 @@ internal sealed class SpatialHash
 
     /// <summary>
     /// Writes into <paramref name="found"/> (grown when too small) the seekers in the grid, as built by the
-    /// last <see cref="FindPairs"/> over the same entries, whose bounds overlap the given box; each once.
-    /// Returns their number.
-    /// </summary>
-    public int QuerySeekers(BroadphaseEntry[] entries, int entryCount, Vector3 min, Vector3 max, ref int[] found)
-    {
-        if (_seen.Length < entryCount)
-        {
-            _seen = new int[Math.Max(entryCount, _seen.Length * 2)];
-        }
-        return QuerySeekers(entries, min, max, ref found, _seen, ref _queryStamp);
-    }
-
-    /// <summary>
-    /// <see cref="QuerySeekers(BroadphaseEntry[], int, Vector3, Vector3, ref int[])"/> with the caller's own
-    /// marks of entries already found (at least one per entry, with its stamp): it then only reads the grid,
-    /// so several threads may query it side by side.
+    /// last <see cref="FindPairs"/> over the same entries, whose bounds overlap the given box; each once,
+    /// by the caller's own marks of entries already found (one per entry, with its stamp). Returns their
+    /// number. It only reads the grid, so several threads may query it side by side.
     /// </summary>
     public int QuerySeekers(BroadphaseEntry[] entries, Vector3 min, Vector3 max, ref int[] found, int[] seen, ref int stamp)
     {

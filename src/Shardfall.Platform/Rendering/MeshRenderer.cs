@@ -87,7 +87,6 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    /// <summary>The colour this renderer is drawn in: the "_Color" override if set, else its material's.</summary>
     /// <summary>Something the draw walk caches changed: its look, its enabled flag or its mesh.</summary>
     internal void Changed()
     {
@@ -101,6 +100,7 @@ public sealed class MeshRenderer : Component
 
     protected internal override void OnDisable() => Scene.Drawing.Unregister(this);
 
+    /// <summary>The colour this renderer is drawn in: the "_Color" override if set, else its material's.</summary>
     public Color DrawColor =>
         _overrides.TryGet(ColorProperty, out Color color) ? color : SharedMaterial?.Color ?? Color.White;
 }
