@@ -27,6 +27,9 @@ public abstract class Component
 
     internal bool IsAttached => _sceneObject != null;
 
+    /// <summary>The object this component is on, or null once it has been taken off.</summary>
+    internal SceneObject? AttachedObject => _sceneObject;
+
     internal bool Loaded { get; set; }
 
     internal bool EnabledInScene { get; set; }

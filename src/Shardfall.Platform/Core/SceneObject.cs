@@ -527,6 +527,33 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>About the cache lines this object's own fields span: a matrix, three vectors, two rotations and the rest.</summary>
+    internal const int CacheLines = 5;
+
+    /// <summary>
+    /// Asks for this object's component array and the component last looked up here to be brought close,
+    /// ahead of a call that will read them (see <see cref="Prefetch"/>).
+    /// </summary>
+    internal void PrefetchComponentArray()
+    {
+        Prefetch.Object(_componentEntries);
+        Prefetch.Object(_lastFound.Component);
+    }
+
+    /// <summary>
+    /// Asks for this object's components to be brought close; the component array should be on its way or
+    /// there already (<see cref="PrefetchComponentArray"/>), or this read waits for it.
+    /// </summary>
+    internal void PrefetchComponents()
+    {
+        // The entries past the last are empty; reading the component list's count would be one more wait.
+        ComponentEntry[] entries = _componentEntries;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            Prefetch.Object(entries[i].Component);
+        }
+    }
+
     public T? GetComponent<T>() where T : class
     {
         if (SealedType<T>.Is)

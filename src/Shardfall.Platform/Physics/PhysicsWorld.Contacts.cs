@@ -103,6 +103,7 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < eventCount; i++)
         {
+            PrefetchAhead(i, eventCount);
             ref readonly PhysicsEvent e = ref _events[i];
             if (_generations[e.A] != e.GenerationA || _generations[e.B] != e.GenerationB)
             {
@@ -142,6 +143,46 @@ public sealed partial class PhysicsWorld
             {
                 Deliver(e, kind, b, rigidB, a, rigidA, e.Normal, -e.RelativeVelocity);
             }
+        }
+    }
+
+    // How many events ahead of the one being delivered each link of its chain is asked for.
+    private const int PrefetchCollidersAhead = 16;
+    private const int PrefetchObjectsAhead = 10;
+    private const int PrefetchComponentArraysAhead = 6;
+    private const int PrefetchComponentsAhead = 3;
+
+    /// <summary>
+    /// The events of a crowd under the weapons hit thousands of pieces whose objects lie all over memory,
+    /// and a hit reads a chain of them: the collider, its object, the object's component array, its
+    /// components. Each would be a wait of its own, so the loop asks for each link a few events before
+    /// it is needed, the next link once the one before has had time to arrive.
+    /// </summary>
+    private void PrefetchAhead(int i, int eventCount)
+    {
+        if (i + PrefetchCollidersAhead < eventCount)
+        {
+            ref readonly PhysicsEvent e = ref _events[i + PrefetchCollidersAhead];
+            Prefetch.Object(_colliders[e.A]);
+            Prefetch.Object(_colliders[e.B]);
+        }
+        if (i + PrefetchObjectsAhead < eventCount)
+        {
+            ref readonly PhysicsEvent e = ref _events[i + PrefetchObjectsAhead];
+            Prefetch.Object(_colliders[e.A]?.AttachedObject, SceneObject.CacheLines);
+            Prefetch.Object(_colliders[e.B]?.AttachedObject, SceneObject.CacheLines);
+        }
+        if (i + PrefetchComponentArraysAhead < eventCount)
+        {
+            ref readonly PhysicsEvent e = ref _events[i + PrefetchComponentArraysAhead];
+            _colliders[e.A]?.AttachedObject?.PrefetchComponentArray();
+            _colliders[e.B]?.AttachedObject?.PrefetchComponentArray();
+        }
+        if (i + PrefetchComponentsAhead < eventCount)
+        {
+            ref readonly PhysicsEvent e = ref _events[i + PrefetchComponentsAhead];
+            _colliders[e.A]?.AttachedObject?.PrefetchComponents();
+            _colliders[e.B]?.AttachedObject?.PrefetchComponents();
         }
     }
 
