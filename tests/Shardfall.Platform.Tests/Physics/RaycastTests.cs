@@ -73,6 +73,39 @@ public sealed class RaycastTests
         Assert.Same(old, hit.Collider);
     }
 
+    /// <summary>
+    /// Between steps a broken piece's slot is taken by a new trigger (an orb, a bullet), and a weapon's volume
+    /// is switched off: a ray through the enemy still meets its other pieces, sees the trigger it asks for,
+    /// and passes the volume that is off.
+    /// </summary>
+    [Fact]
+    public void ARayBetweenStepsSeesTriggersThatTookABrokenPiecesSlot()
+    {
+        var fixture = new PhysicsScene();
+        SceneObject enemy = fixture.Scene.CreateObject("enemy");
+        enemy.AddComponent<RigidBody>().IsKinematic = true;
+        var pieces = new List<BoxCollider>();
+        for (int i = 0; i < 4; i++)
+        {
+            pieces.Add(fixture.Box("piece" + i, new Vector3(6f + i * 0.4f, 0f, 0f), new Vector3(0.3f), layer: 6, parent: enemy));
+        }
+        BoxCollider volume = fixture.Box("volume", new Vector3(1f, 0f, 0f), new Vector3(0.5f), layer: 7, trigger: true);
+        fixture.Step();
+
+        pieces[1].SceneObject.SetActive(false);
+        SphereCollider orb = fixture.Sphere("orb", new Vector3(3f, 0f, 0f), 0.5f, layer: 9, trigger: true);
+        volume.Enabled = false;
+
+        Assert.True(fixture.World.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit hit, 20f, (1 << 6) | (1 << 7) | (1 << 9)));
+        Assert.Same(orb, hit.Collider);
+        Assert.True(fixture.World.Raycast(new Vector3(6.6f, 0f, 0f), -Vector3.UnitX, out hit, 20f, 1 << 6));
+        Assert.Same(pieces[0], hit.Collider);
+
+        volume.Enabled = true;
+        Assert.True(fixture.World.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20f, (1 << 7) | (1 << 9)));
+        Assert.Same(volume, hit.Collider);
+    }
+
     public enum Removal
     {
         Disabled,
