@@ -31,6 +31,16 @@ internal static unsafe class Prefetch
         }
     }
 
+    /// <summary>Asks for the cache line of one element of an array (the index is the caller's to check).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Element<T>(T[] array, int index)
+    {
+        if (Sse.IsSupported && (uint)index < (uint)array.Length)
+        {
+            Sse.Prefetch0(Unsafe.AsPointer(ref array[index]));
+        }
+    }
+
     private sealed class FirstField
     {
         public byte Value = 0;

@@ -165,6 +165,10 @@ public sealed partial class PhysicsWorld
             ref readonly PhysicsEvent e = ref _events[i + PrefetchCollidersAhead];
             Prefetch.Object(_colliders[e.A]);
             Prefetch.Object(_colliders[e.B]);
+            Prefetch.Element(_receiverCache, e.A);
+            Prefetch.Element(_receiverCache, e.B);
+            Prefetch.Element(_generations, e.A);
+            Prefetch.Element(_generations, e.B);
         }
         if (i + PrefetchObjectsAhead < eventCount)
         {
