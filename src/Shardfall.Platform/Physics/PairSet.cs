@@ -97,6 +97,9 @@ internal sealed class PairSet
         return true;
     }
 
+    /// <summary>Asks for the table slot where the pair's search will begin (see <see cref="Prefetch"/>).</summary>
+    public void PrefetchSlot(int a, int b) => Prefetch.Element(_table, Hash(Key(a, b)) & _tableMask);
+
     /// <summary>
     /// Where the pair's record sits, or -1 when the set does not hold it; <paramref name="hint"/> as in
     /// <see cref="Touch(int, int, int, int, bool, ref int)"/>. Only reads the set, so threads may look up

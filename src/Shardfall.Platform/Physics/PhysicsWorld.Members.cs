@@ -23,6 +23,9 @@ public sealed partial class PhysicsWorld
     // Chunks per thread taking part: bodies under a weapon's volume cost far more than the rest.
     private const int ChunksPerThread = 8;
 
+    // How many pairs ahead of the one being recorded the record stage asks for what it will read.
+    private const int RecordAhead = 8;
+
     private MemberJob[] _memberJobs = new MemberJob[32];
     private int _memberJobCount;
     private MemberChunk[] _memberChunks = [];
@@ -80,6 +83,10 @@ public sealed partial class PhysicsWorld
             MemberOverlap[] overlaps = chunk.Overlaps;
             for (int i = 0; i < chunk.Count; i++)
             {
+                if (i + RecordAhead < chunk.Count)
+                {
+                    PrefetchRecord(in overlaps[i + RecordAhead]);
+                }
                 ref readonly MemberOverlap overlap = ref overlaps[i];
                 bool begins = overlap.Begins;
                 if (overlap.Record < 0)
@@ -91,6 +98,23 @@ public sealed partial class PhysicsWorld
             chunk.KeepRoom();
         }
         return tested;
+    }
+
+    /// <summary>
+    /// Asks for what recording a member pair reads outside the chunk's own list: the two colliders' states
+    /// and generations, the piece's pair guess and, for a pair to add, the pair set's table slot. Pieces
+    /// under fire are spread over thousands of slots, so each of these would be a wait of its own.
+    /// </summary>
+    private void PrefetchRecord(in MemberOverlap overlap)
+    {
+        Prefetch.Element(_colliderStates, overlap.A);
+        Prefetch.Element(_colliderStates, overlap.B);
+        Prefetch.Element(_generations, overlap.Member);
+        if (overlap.Record < 0)
+        {
+            Prefetch.Element(_pairHints, overlap.Member);
+            _pairs.PrefetchSlot(overlap.A, overlap.B);
+        }
     }
 
     /// <summary>
