@@ -30,6 +30,11 @@ public sealed class Scene
     /// <summary>Raised whenever a component taking a trigger or collision callback joins an object; physics caches who takes them.</summary>
     internal int PhysicsCallbackVersion { get; private set; }
 
+    /// <summary>Raised whenever an object's layer changes, so a cache of layers can tell when it still holds.</summary>
+    internal int LayerVersion { get; private set; }
+
+    internal void LayerChanged() => LayerVersion++;
+
     internal Scene(Engine engine)
     {
         _engine = engine;

@@ -35,7 +35,9 @@ public sealed partial class PhysicsWorld
             }
             slot = _colliderSlots++;
         }
-        _groupsStale = true;
+        // A slot that left as a member stays linked in its body's list until the next full refresh, and
+        // queries walk that list until then: the link is kept for whoever takes the slot.
+        int next = _colliderStates[slot].NextMember;
         _receiverCache[slot].Stamp = 0;
         _colliders[slot] = collider;
         _owners[slot] = collider.SceneObject;
@@ -49,9 +51,24 @@ public sealed partial class PhysicsWorld
             Enabled = collider.Enabled,
             Trigger = collider.IsTrigger,
             Dirty = true,
+            NextMember = next,
         };
         _entries[slot] = default;
+        if (_groupsStale || !NeverMember(in _colliderStates[slot]))
+        {
+            _groupsStale = true;
+        }
+        else
+        {
+            JoinLoose(slot);
+        }
     }
+
+    /// <summary>
+    /// Members are the solid colliders under a kinematic body: a trigger, or a collider under no body, is
+    /// none whatever happens to the bodies (a collider that moves under one is found by the next full refresh).
+    /// </summary>
+    private static bool NeverMember(in ColliderState state) => state.Trigger || state.Body < 0;
 
     internal void Unregister(Collider collider)
     {
@@ -89,7 +106,12 @@ public sealed partial class PhysicsWorld
             state.Enabled = collider.Enabled;
             state.Trigger = collider.IsTrigger;
             state.Dirty = true;
-            _groupsStale = true;
+            // A collider that is no member is in the loose list (or joining it), which a query refreshes
+            // anyway: the weapons switch their volumes on and off all the time.
+            if (state.Member || !NeverMember(in state))
+            {
+                _groupsStale = true;
+            }
         }
     }
 
@@ -105,10 +127,11 @@ public sealed partial class PhysicsWorld
 
     internal void Register(RigidBody body)
     {
-        _groupsStale = true;
         _receiversVersion++;
         EnsureRegistered(body);
-        // Colliders already in the world below this body now belong to it.
+        // Colliders already in the world below this body now belong to it. Unless one of them becomes a
+        // member, the members' lists stay as they are (a bullet's body joining, a dynamic one under fire).
+        bool members = body.IsKinematic;
         _subtreeColliders.Clear();
         body.SceneObject.GetComponentsInChildren(_subtreeColliders);
         for (int i = 0; i < _subtreeColliders.Count; i++)
@@ -116,9 +139,14 @@ public sealed partial class PhysicsWorld
             Collider collider = _subtreeColliders[i];
             if (IsRegistered(collider))
             {
-                _colliderStates[collider.Slot].Body = BodySlotFor(collider);
-                _colliderStates[collider.Slot].ChainDepth = -1;
-                _colliderStates[collider.Slot].Dirty = true;
+                ref ColliderState state = ref _colliderStates[collider.Slot];
+                state.Body = BodySlotFor(collider);
+                state.ChainDepth = -1;
+                state.Dirty = true;
+                if (state.Member || (members && !NeverMember(in state)))
+                {
+                    _groupsStale = true;
+                }
             }
         }
         _subtreeColliders.Clear();
@@ -130,9 +158,13 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        _groupsStale = true;
         _receiversVersion++;
         int slot = body.Slot;
+        // Its colliders are loose ones unless it had members at the last full refresh.
+        if (_bodyStates[slot].MemberCount > 0)
+        {
+            _groupsStale = true;
+        }
         _bodies[slot] = null;
         _bodyStates[slot] = default;
         body.Slot = -1;
@@ -140,9 +172,15 @@ public sealed partial class PhysicsWorld
         {
             if (_colliders[i] != null && _colliderStates[i].Body == slot)
             {
-                _colliderStates[i].Body = BodySlotFor(_colliders[i]!);
-                _colliderStates[i].ChainDepth = -1;
-                _colliderStates[i].Dirty = true;
+                ref ColliderState state = ref _colliderStates[i];
+                state.Body = BodySlotFor(_colliders[i]!);
+                state.ChainDepth = -1;
+                state.Dirty = true;
+                // Now under a body further up, it may be a member there.
+                if (!NeverMember(in state))
+                {
+                    _groupsStale = true;
+                }
             }
         }
         if (_freeBodyCount == _freeBodySlots.Length)
@@ -223,6 +261,10 @@ public sealed partial class PhysicsWorld
         if (_freeColliderSlots.Length < slots)
         {
             Array.Resize(ref _freeColliderSlots, slots);
+        }
+        if (_joinedLoose.Length < slots)
+        {
+            Array.Resize(ref _joinedLoose, slots);
         }
         _pairs.Reserve(slots);
         _broadphase.Reserve(slots);

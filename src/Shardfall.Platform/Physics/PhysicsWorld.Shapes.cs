@@ -20,9 +20,20 @@ public sealed partial class PhysicsWorld
     private int _looseCount;
     private int _queryStamp;
 
-    // Set when the members' lists of the last full refresh may no longer match the colliders (one joined
-    // or changed, a body joined or left); queries then refresh everything first.
+    // Set when the members' lists of the last full refresh may no longer match the colliders (a collider
+    // that is or may become a member joined or changed, a body joined or left); queries then refresh
+    // everything first.
     private bool _groupsStale = true;
+
+    // Colliders that joined since the last full refresh and can never be members (triggers, colliders under
+    // no body): the next query takes them into the loose list instead of refreshing everything. A crowd's
+    // bullets and orbs join every frame, and a full refresh walks every piece in play.
+    private int[] _joinedLoose = new int[64];
+    private int _joinedLooseCount;
+
+    // The scene's layer version when every loose collider's layer was last taken over: while it holds, a
+    // query passes over the colliders on other layers (a crowd's orbs, under a laser) without their objects.
+    private int _looseLayersVersion = -1;
 
     /// <summary>Brings the colliders' shapes (members' group bounds), layers and broadphase entries up to date.</summary>
     private void RefreshShapes()
@@ -32,6 +43,9 @@ public sealed partial class PhysicsWorld
         bool structureChanged = _scene.StructureVersion != _structureVersion;
         _listedCount = 0;
         _looseCount = 0;
+        _joinedLooseCount = 0;
+        // Every loose collider takes its layer over below.
+        _looseLayersVersion = _scene.LayerVersion;
         _structureVersion = _scene.StructureVersion;
         UpdateBodies();
         // The colliders on and below every object the scene reported a change of pose, parent or layer for.
@@ -169,6 +183,9 @@ public sealed partial class PhysicsWorld
         {
             _queryStamp = 1;
         }
+        TakeJoinedLoose();
+        bool layersKnown = _looseLayersVersion == _scene.LayerVersion;
+        _looseLayersVersion = _scene.LayerVersion;
         for (int n = 0; n < _looseCount; n++)
         {
             int slot = _loose[n];
@@ -178,7 +195,10 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             ref ColliderState state = ref _colliderStates[slot];
-            state.Layer = owner.Layer;
+            if (!layersKnown)
+            {
+                state.Layer = owner.Layer;
+            }
             // Colliders the query cannot meet are brought up to date by a later query or step.
             if ((layerMask & (1 << state.Layer)) == 0)
             {
@@ -211,6 +231,51 @@ public sealed partial class PhysicsWorld
             }
             SetLive(slot, ref state, state.Enabled && !_shapes[slot].IsEmpty);
         }
+    }
+
+    /// <summary>
+    /// A collider joined that can never be a member: it waits for the next query (or full refresh) to take
+    /// it into the loose list, and the members' lists stay as they are.
+    /// </summary>
+    private void JoinLoose(int slot)
+    {
+        if (_joinedLooseCount == _joinedLoose.Length)
+        {
+            Array.Resize(ref _joinedLoose, _joinedLooseCount * 2);
+        }
+        _joinedLoose[_joinedLooseCount++] = slot;
+    }
+
+    /// <summary>
+    /// Puts the colliders that joined as loose ones since the last refresh into the loose list, in slot order
+    /// as a full refresh would have it (of equally near hits, a ray reports the first in that order). A slot
+    /// already there (its collider left and another took the slot) is not listed twice.
+    /// </summary>
+    private void TakeJoinedLoose()
+    {
+        for (int n = 0; n < _joinedLooseCount; n++)
+        {
+            int slot = _joinedLoose[n];
+            // A joined collider's state has no layer yet (nor has a slot's newcomer where it was listed).
+            if (_owners[slot] is { } owner)
+            {
+                _colliderStates[slot].Layer = owner.Layer;
+            }
+            int at = Array.BinarySearch(_loose, 0, _looseCount, slot);
+            if (at >= 0)
+            {
+                continue;
+            }
+            at = ~at;
+            if (_looseCount == _loose.Length)
+            {
+                Array.Resize(ref _loose, _looseCount * 2);
+            }
+            Array.Copy(_loose, at, _loose, at + 1, _looseCount - at);
+            _loose[at] = slot;
+            _looseCount++;
+        }
+        _joinedLooseCount = 0;
     }
 
     /// <summary>Brings a body's transform (and its group's world bounds) up to date, once per query.</summary>

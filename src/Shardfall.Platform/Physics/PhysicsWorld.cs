@@ -211,7 +211,8 @@ public sealed partial class PhysicsWorld
             for (int slot = body.FirstMember; slot >= 0; slot = _colliderStates[slot].NextMember)
             {
                 ref ColliderState state = ref _colliderStates[slot];
-                if (!state.Live || (layerMask & (1 << state.Layer)) == 0
+                // A slot may still be linked here after its member left, and taken by a loose collider since.
+                if (!state.Member || !state.Live || (layerMask & (1 << state.Layer)) == 0
                     || !ShapeRaycast.HitsBounds(state.LocalMin, state.LocalMax, localOrigin, localDirection, best, out _))
                 {
                     continue;

@@ -106,6 +106,36 @@ public sealed class RaycastTests
         Assert.Same(volume, hit.Collider);
     }
 
+    /// <summary>
+    /// Between steps, bullets with bodies of their own come and go, a wall changes layer and a new enemy
+    /// walks in: each ray sees the world as it is at that moment.
+    /// </summary>
+    [Fact]
+    public void ARayBetweenStepsSeesBodiesThatCameOrWentAndLayersThatChanged()
+    {
+        var fixture = new PhysicsScene();
+        BoxCollider wall = fixture.Box("wall", new Vector3(9f, 0f, 0f), new Vector3(1f), layer: 6);
+        fixture.Step();
+
+        BoxCollider bullet = fixture.Box("bullet", new Vector3(3f, 0f, 0f), new Vector3(0.5f), layer: 6);
+        PhysicsScene.Body(bullet, kinematic: false);
+        Assert.True(fixture.World.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit hit, 20f, 1 << 6));
+        Assert.Same(bullet, hit.Collider);
+
+        bullet.SceneObject.SetActive(false);
+        wall.SceneObject.Layer = 7;
+        Assert.False(fixture.World.Raycast(Vector3.Zero, Vector3.UnitX, out _, 20f, 1 << 6));
+        Assert.True(fixture.World.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20f, 1 << 7));
+        Assert.Same(wall, hit.Collider);
+
+        SceneObject enemy = fixture.Scene.CreateObject("enemy");
+        enemy.AddComponent<RigidBody>().IsKinematic = true;
+        BoxCollider piece = fixture.Box("piece", new Vector3(5f, 0f, 0f), new Vector3(0.3f), layer: 6, parent: enemy);
+        Assert.True(fixture.World.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20f, 1 << 6));
+        Assert.Same(piece, hit.Collider);
+        Assert.Equal(4.85f, hit.Distance, 3);
+    }
+
     public enum Removal
     {
         Disabled,
