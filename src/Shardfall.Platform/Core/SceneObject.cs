@@ -622,6 +622,28 @@ public sealed class SceneObject
     }
 
     /// <summary>The first match on this object or its ancestors, nearest first, active or not.</summary>
+    /// <summary>
+    /// The first component of exactly <paramref name="sealedType"/> on this object or up its parents. Written
+    /// without a type parameter for the physics step, which asks it of hundreds of colliders whenever the scene's
+    /// structure changed: the generic search, shared between reference types, looks its type up at each object.
+    /// </summary>
+    internal Component? FindExactInParents(Type sealedType)
+    {
+        for (SceneObject? o = this; o != null; o = o._parent)
+        {
+            ComponentEntry[] entries = o._componentEntries;
+            for (int i = 0; i < entries.Length; i++)
+            {
+                if (ReferenceEquals(entries[i].Type, sealedType))
+                {
+                    return entries[i].Component;
+                }
+            }
+        }
+
+        return null;
+    }
+
     public T? GetComponentInParent<T>() where T : class
     {
         for (SceneObject? o = this; o != null; o = o._parent)

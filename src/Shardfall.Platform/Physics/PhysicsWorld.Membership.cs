@@ -225,7 +225,7 @@ public sealed partial class PhysicsWorld
 
     private int BodySlotFor(Collider collider)
     {
-        RigidBody? body = collider.SceneObject.GetComponentInParent<RigidBody>();
+        var body = (RigidBody?)collider.SceneObject.FindExactInParents(typeof(RigidBody));
         return body != null && body.IsActiveInScene ? EnsureRegistered(body) : -1;
     }
 
