@@ -13,7 +13,7 @@ public sealed class EngineOptions
 
     /// <summary>
     /// Threads besides the game thread that the physics step's shape tests and the draw walk's matrices may
-    /// be spread over; null takes one per further core (up to seven), 0 keeps everything on the game thread.
+    /// be spread over; null takes one per further core (up to fifteen), 0 keeps everything on the game thread.
     /// Results are the same either way.
     /// </summary>
     public int? WorkerThreads { get; init; }
