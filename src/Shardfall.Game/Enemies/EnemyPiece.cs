@@ -16,7 +16,6 @@ public sealed class EnemyPiece : GameComponent
     public float MaxHP;
     public Color MainColor;
     public MeshRenderer? _renderer;
-    public PropertyBlock? _propBlock;
     public float R;
     public float G;
     public float B;
@@ -29,10 +28,8 @@ public sealed class EnemyPiece : GameComponent
         HP = EnemyHP;
         MaxHP = EnemyHP;
         ParentEnemy = SceneObject.GetComponentInParent<EnemyControl>();
-        _propBlock = new PropertyBlock();
         _renderer = SceneObject.GetComponent<MeshRenderer>();
-        _renderer!.GetPropertyBlock(_propBlock);
-        MainColor = _renderer.SharedMaterial!.Color;
+        MainColor = _renderer!.SharedMaterial!.Color;
     }
 
     /// <summary>
@@ -55,8 +52,8 @@ public sealed class EnemyPiece : GameComponent
         R = Newcolor.R;
         G = Newcolor.G;
         B = Newcolor.B;
-        _propBlock!.SetColor(MeshRenderer.ColorProperty, Newcolor);
-        _renderer!.SetPropertyBlock(_propBlock);
+        // Set in the renderer itself: a block of the piece's own would be one more object to reach per hit.
+        _renderer!.SetColor(MeshRenderer.ColorProperty, Newcolor);
         _renderer.Flash();
         SceneRefs refs = Refs;
         // Worked out once: nothing before the break moves the piece.

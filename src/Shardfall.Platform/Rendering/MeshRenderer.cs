@@ -53,6 +53,19 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    /// <summary>
+    /// Sets one colour among this renderer's overrides, the others kept: what <see cref="SetPropertyBlock"/>
+    /// does with a block that holds this renderer's overrides and the new colour, without reading a block.
+    /// </summary>
+    public void SetColor(string name, Color color)
+    {
+        _overrides.Set(name, color);
+        if (DrawSlot >= 0 && IsAttached)
+        {
+            Scene.Drawing.Recoloured(this);
+        }
+    }
+
     /// <summary>Copies <paramref name="block"/> into this renderer's overrides.</summary>
     public void SetPropertyBlock(PropertyBlock block)
     {

@@ -155,7 +155,6 @@ public sealed class WeaponsFixture
         piece.MaxHP = hp;
         piece.MainColor = renderer.SharedMaterial.Color;
         piece._renderer = renderer;
-        piece._propBlock = new PropertyBlock();
         return piece;
     }
 

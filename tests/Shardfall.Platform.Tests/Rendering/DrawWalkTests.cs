@@ -93,9 +93,8 @@ public sealed class DrawWalkTests
         scene.Drawing.Collect();
         MeshRenderer piece = pieces[2];
 
-        var block = new PropertyBlock();
-        block.SetColor(MeshRenderer.ColorProperty, new Color(0.2f, 0.1f, 0.1f));
-        piece.SetPropertyBlock(block);
+        // Darkened as a hit does it, in the renderer itself.
+        piece.SetColor(MeshRenderer.ColorProperty, new Color(0.2f, 0.1f, 0.1f));
         piece.Flash();
         if (movedToo)
         {

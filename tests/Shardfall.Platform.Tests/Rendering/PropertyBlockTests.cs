@@ -78,5 +78,17 @@ public class PropertyBlockTests
         Assert.Equal(Color.Black, seen.GetColor(MeshRenderer.ColorProperty));
         Assert.Equal(Blue, seen.GetColor("_Glow"));
         Assert.Equal(Color.Black, clone.GetComponent<MeshRenderer>()!.DrawColor);
+
+        // Set in place, one colour at a time: the others stay, and the template still keeps its own.
+        clone.GetComponent<MeshRenderer>()!.SetColor(MeshRenderer.ColorProperty, Green);
+        clone.GetComponent<MeshRenderer>()!.SetColor("_Rim", Color.Red);
+        clone.GetComponent<MeshRenderer>()!.GetPropertyBlock(seen);
+        Assert.Equal(Green, seen.GetColor(MeshRenderer.ColorProperty));
+        Assert.Equal(Blue, seen.GetColor("_Glow"));
+        Assert.Equal(Color.Red, seen.GetColor("_Rim"));
+        Assert.Equal(Green, clone.GetComponent<MeshRenderer>()!.DrawColor);
+        template.GetComponent<MeshRenderer>()!.GetPropertyBlock(seen);
+        Assert.Equal(Color.Red, seen.GetColor(MeshRenderer.ColorProperty));
+        Assert.False(seen.TryGetColor("_Rim", out _));
     }
 }
