@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Shardfall.Platform;
 
@@ -558,32 +559,48 @@ public sealed class SceneObject
         }
     }
 
+    // Small enough to be compiled into each caller, where the type is known: the sealed test and the type
+    // then cost nothing, while a generic method's code, shared by all reference types, looks both up at every
+    // call (a weapon's hit looks up its piece this way thousands of times a step).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>() where T : class
     {
         if (SealedType<T>.Is)
         {
-            // A sealed type is matched by its exact type alone (a hit on a piece finds its piece component
-            // this way, without touching the piece's other components).
-            Type wanted = typeof(T);
-            if (ReferenceEquals(_lastFound.Type, wanted))
-            {
-                return (T)(object)_lastFound.Component!;
-            }
-
-            // The entries past the last component hold no type and match nothing.
-            ComponentEntry[] entries = _componentEntries;
-            for (int i = 0; i < entries.Length; i++)
-            {
-                if (ReferenceEquals(entries[i].Type, wanted))
-                {
-                    _lastFound = entries[i];
-                    return (T)(object)entries[i].Component!;
-                }
-            }
-
-            return null;
+            // Matched by its exact type, the component is a T.
+            return Unsafe.As<T>(GetComponentOfExactType(typeof(T)));
         }
 
+        return GetComponentAssignableTo<T>();
+    }
+
+    /// <summary>
+    /// The component of exactly <paramref name="sealedType"/>. A sealed type is matched by its exact type alone
+    /// (a hit on a piece finds its piece component this way, without touching the piece's other components).
+    /// </summary>
+    private Component? GetComponentOfExactType(Type sealedType)
+    {
+        if (ReferenceEquals(_lastFound.Type, sealedType))
+        {
+            return _lastFound.Component;
+        }
+
+        // The entries past the last component hold no type and match nothing.
+        ComponentEntry[] entries = _componentEntries;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            if (ReferenceEquals(entries[i].Type, sealedType))
+            {
+                _lastFound = entries[i];
+                return entries[i].Component;
+            }
+        }
+
+        return null;
+    }
+
+    private T? GetComponentAssignableTo<T>() where T : class
+    {
         for (int i = 0; i < _components.Count; i++)
         {
             if (_components[i] is T match)
