@@ -31,7 +31,7 @@ internal static unsafe class Prefetch
         }
     }
 
-    /// <summary>Asks for the cache line of one element of an array (the index is the caller's to check).</summary>
+    /// <summary>Asks for the cache line of one element of an array; an index outside it asks for nothing.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Element<T>(T[] array, int index)
     {
