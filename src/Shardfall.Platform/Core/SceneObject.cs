@@ -638,7 +638,6 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>The first match on this object or its ancestors, nearest first, active or not.</summary>
     /// <summary>
     /// The first component of exactly <paramref name="sealedType"/> on this object or up its parents. Written
     /// without a type parameter for the physics step, which asks it of hundreds of colliders whenever the scene's
@@ -648,19 +647,16 @@ public sealed class SceneObject
     {
         for (SceneObject? o = this; o != null; o = o._parent)
         {
-            ComponentEntry[] entries = o._componentEntries;
-            for (int i = 0; i < entries.Length; i++)
+            if (o.GetComponentOfExactType(sealedType) is { } found)
             {
-                if (ReferenceEquals(entries[i].Type, sealedType))
-                {
-                    return entries[i].Component;
-                }
+                return found;
             }
         }
 
         return null;
     }
 
+    /// <summary>The first match on this object or its ancestors, nearest first, active or not.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
         for (SceneObject? o = this; o != null; o = o._parent)

@@ -60,16 +60,19 @@ public sealed class MeshRenderer : Component
     public void SetColor(string name, Color color)
     {
         _overrides.Set(name, color);
-        if (DrawSlot >= 0 && IsAttached)
-        {
-            Scene.Drawing.Recoloured(this);
-        }
+        Recoloured();
     }
 
     /// <summary>Copies <paramref name="block"/> into this renderer's overrides.</summary>
     public void SetPropertyBlock(PropertyBlock block)
     {
         _overrides = block.Values;
+        Recoloured();
+    }
+
+    /// <summary>The overrides changed: the draw walk takes the colour over at its next collect.</summary>
+    private void Recoloured()
+    {
         if (DrawSlot >= 0 && IsAttached)
         {
             Scene.Drawing.Recoloured(this);
