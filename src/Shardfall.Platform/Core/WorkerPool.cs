@@ -26,6 +26,7 @@ public interface IChunkedWork
 /// wake-up costs the thread that asks for it a system call. So the caller wakes one helper, and each helper
 /// that wakes wakes up to two more. A caller that knows a run is coming calls <see cref="WakeUp"/> first:
 /// the helpers wake meanwhile and wait for the run awake, for up to two milliseconds, before they sleep again.
+/// A run can ask the same of the helpers that took part in it, for a run it knows will follow.
 /// </summary>
 public sealed class WorkerPool
 {
@@ -40,6 +41,7 @@ public sealed class WorkerPool
     private int _running;
     private int _awake;
     private int _toWake;
+    private bool _stayAwake;
     private readonly SemaphoreSlim _wake = new(0);
     private readonly ThreadStart _helperLoop;
 
@@ -101,8 +103,13 @@ public sealed class WorkerPool
         return false;
     }
 
-    /// <summary>Runs chunks 0 to <paramref name="chunkCount"/> - 1 and returns when all are done; a chunk's exception is thrown here.</summary>
-    public void Run(IChunkedWork work, int chunkCount)
+    /// <summary>
+    /// Runs chunks 0 to <paramref name="chunkCount"/> - 1 and returns when all are done; a chunk's exception
+    /// is thrown here. With <paramref name="moreSoon"/> the helpers that took part wait awake afterwards,
+    /// as after <see cref="WakeUp"/>, for a run the caller expects within a couple of milliseconds: waking
+    /// them again one by one would take a good part of that run.
+    /// </summary>
+    public void Run(IChunkedWork work, int chunkCount, bool moreSoon = false)
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThan(chunkCount, MaxChunks);
         if (chunkCount <= 1 || Helpers == 0 || Interlocked.CompareExchange(ref _busy, 1, 0) != 0)
@@ -117,6 +124,7 @@ public sealed class WorkerPool
         {
             _work = work;
             _failure = null;
+            Volatile.Write(ref _stayAwake, moreSoon);
             Volatile.Write(ref _done, 0);
             long round = (Volatile.Read(ref _ticket) >> 32) + 1;
             Volatile.Write(ref _ticket, (round << 32) | ((long)chunkCount << 16));
@@ -193,8 +201,23 @@ public sealed class WorkerPool
             }
             long until = Stopwatch.GetTimestamp() + AwakeTicks;
             var spin = new SpinWait();
-            while (!RunChunks() && Stopwatch.GetTimestamp() < until)
+            while (true)
             {
+                if (RunChunks())
+                {
+                    if (!Volatile.Read(ref _stayAwake))
+                    {
+                        break;
+                    }
+                    // The caller said another run comes soon: wait for it as for a run after a wake-up.
+                    until = Stopwatch.GetTimestamp() + AwakeTicks;
+                    spin = new SpinWait();
+                    continue;
+                }
+                if (Stopwatch.GetTimestamp() >= until)
+                {
+                    break;
+                }
                 spin.SpinOnce(sleep1Threshold: -1);
             }
             Interlocked.Decrement(ref _awake);

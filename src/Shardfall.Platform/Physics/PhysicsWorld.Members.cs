@@ -70,7 +70,9 @@ public sealed partial class PhysicsWorld
         long listed = Stopwatch.GetTimestamp();
         _stats.MemberListTicks += listed - start;
         _memberTests ??= new MemberTests(this);
-        workers.Run(_memberTests, _memberChunkCount);
+        // Pairing spread over the helpers means a crowd of thousands of pieces, which the draw walk most
+        // likely places over the helpers too, a millisecond or two from now: they stay awake for it.
+        workers.Run(_memberTests, _memberChunkCount, moreSoon: true);
         _stats.MemberTestTicks += Stopwatch.GetTimestamp() - listed;
 
         int tested = 0;

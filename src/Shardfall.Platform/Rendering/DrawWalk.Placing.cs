@@ -7,9 +7,11 @@ namespace Shardfall.Platform.Rendering;
 // With thousands of pieces the loop that works out their world matrices is most of the walk, so it may be
 // spread over the engine's helper threads: the slots are cut into runs, each run writes its pieces'
 // instances into lists of its own and notes where a renderer that is not a piece came between them; then,
-// on the game thread and in slot order, the runs' instances are appended to the cube lists and the other
-// renderers queued at the points noted. The lists come out exactly as a single walk in slot order makes
-// them. What a run reads (cached entries, relative transforms, the bodies' matrices, renderers' colours)
+// on the game thread and in slot order, room is set aside in the cube lists for each stretch of a run's
+// instances and the other renderers are queued at the points noted; last the runs copy their instances
+// into the room set aside, spread over the helpers again (a crowd's instances are megabytes, too much to
+// copy on one thread). The lists come out exactly as a single walk in slot order makes them. What a run
+// reads (cached entries, relative transforms, the bodies' matrices, renderers' colours)
 // nothing writes meanwhile: a renderer whose placement or look must be renewed is renewed before, on the
 // game thread, since that reads the scene and takes anchors.
 public sealed partial class DrawWalk
@@ -27,6 +29,7 @@ public sealed partial class DrawWalk
     private PlacingRun[] _runs = [];
     private int _runCount;
     private PlaceRuns? _placeRuns;
+    private CopyRuns? _copyRuns;
     private bool _spreadLast;
 
     /// <summary>Flags a slot's placement (or only its look) to be renewed, and lists it for the next collect.</summary>
@@ -110,7 +113,11 @@ public sealed partial class DrawWalk
 
         SplitRuns(runs);
         _placeRuns ??= new PlaceRuns(this);
-        workers.Run(_placeRuns, _runCount);
+        // The copies right after want the helpers awake.
+        workers.Run(_placeRuns, _runCount, moreSoon: true);
+
+        // Each run's pieces get their places in the shared lists, and the other renderers are queued at
+        // theirs, in slot order on this thread; then the runs copy their pieces over, side by side again.
         for (int r = 0; r < _runCount; r++)
         {
             PlacingRun run = _runs[r];
@@ -118,17 +125,42 @@ public sealed partial class DrawWalk
             int unlitFrom = 0;
             for (int m = 0; m < run.OtherCount; m++)
             {
-                ref readonly OtherRenderer other = ref run.Others[m];
-                LitCubes.AddRange(run.Lit.Items[litFrom..other.LitBefore]);
-                UnlitCubes.AddRange(run.Unlit.Items[unlitFrom..other.UnlitBefore]);
+                ref OtherRenderer other = ref run.Others[m];
+                other.LitAt = LitCubes.Extend(other.LitBefore - litFrom);
+                other.UnlitAt = UnlitCubes.Extend(other.UnlitBefore - unlitFrom);
                 litFrom = other.LitBefore;
                 unlitFrom = other.UnlitBefore;
                 QueueMesh(other.Slot);
             }
 
-            LitCubes.AddRange(run.Lit.Items[litFrom..]);
-            UnlitCubes.AddRange(run.Unlit.Items[unlitFrom..]);
+            run.LitAt = LitCubes.Extend(run.Lit.Count - litFrom);
+            run.UnlitAt = UnlitCubes.Extend(run.Unlit.Count - unlitFrom);
         }
+
+        _copyRuns ??= new CopyRuns(this);
+        workers.Run(_copyRuns, _runCount);
+    }
+
+    /// <summary>Copies a placed run's pieces to the places in the shared lists that were set aside for them.</summary>
+    private void CopyRun(PlacingRun run)
+    {
+        Matrix4x4[] lit = LitCubes.Buffer;
+        Matrix4x4[] unlit = UnlitCubes.Buffer;
+        ReadOnlySpan<Matrix4x4> runLit = run.Lit.Items;
+        ReadOnlySpan<Matrix4x4> runUnlit = run.Unlit.Items;
+        int litFrom = 0;
+        int unlitFrom = 0;
+        for (int m = 0; m < run.OtherCount; m++)
+        {
+            ref readonly OtherRenderer other = ref run.Others[m];
+            runLit[litFrom..other.LitBefore].CopyTo(lit.AsSpan(other.LitAt));
+            runUnlit[unlitFrom..other.UnlitBefore].CopyTo(unlit.AsSpan(other.UnlitAt));
+            litFrom = other.LitBefore;
+            unlitFrom = other.UnlitBefore;
+        }
+
+        runLit[litFrom..].CopyTo(lit.AsSpan(run.LitAt));
+        runUnlit[unlitFrom..].CopyTo(unlit.AsSpan(run.UnlitAt));
     }
 
     /// <summary>Cuts the slots into even runs, each with lists that can hold a piece for every one of its slots.</summary>
@@ -217,12 +249,17 @@ public sealed partial class DrawWalk
         PlaceSlots(run.First, run.End, run.Lit, run.Unlit, run);
     }
 
-    /// <summary>A renderer that is not a piece, met after this many of the run's lit and unlit pieces.</summary>
+    /// <summary>
+    /// A renderer that is not a piece, met after this many of the run's lit and unlit pieces; and where
+    /// in the shared lists the run's pieces before it (back to the last such renderer) go.
+    /// </summary>
     private struct OtherRenderer
     {
         public int Slot;
         public int LitBefore;
         public int UnlitBefore;
+        public int LitAt;
+        public int UnlitAt;
     }
 
     /// <summary>One run of slots and what placing it found; only the thread placing it writes it.</summary>
@@ -234,6 +271,10 @@ public sealed partial class DrawWalk
         public readonly InstanceList Unlit = new(Mesh.Cube, 0, unlit: true, capacity: 16);
         public OtherRenderer[] Others = new OtherRenderer[16];
         public int OtherCount;
+
+        /// <summary>Where in the shared lists the run's pieces after its last other renderer go.</summary>
+        public int LitAt;
+        public int UnlitAt;
 
         /// <summary>Room for every slot of the run being a piece, or not: placing never grows a list.</summary>
         public void Reserve(int slots)
@@ -258,5 +299,10 @@ public sealed partial class DrawWalk
     private sealed class PlaceRuns(DrawWalk walk) : IChunkedWork
     {
         public void RunChunk(int chunk) => walk.PlaceRun(walk._runs[chunk]);
+    }
+
+    private sealed class CopyRuns(DrawWalk walk) : IChunkedWork
+    {
+        public void RunChunk(int chunk) => walk.CopyRun(walk._runs[chunk]);
     }
 }

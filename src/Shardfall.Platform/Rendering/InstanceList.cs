@@ -56,6 +56,22 @@ public sealed class InstanceList
         Count += items.Length;
     }
 
+    /// <summary>
+    /// Takes the next <paramref name="count"/> entries for the caller to fill in <see cref="Buffer"/> (read
+    /// once every entry is taken: taking may grow it), and returns where they start.
+    /// </summary>
+    internal int Extend(int count)
+    {
+        if (Count + count > _items.Length)
+        {
+            Array.Resize(ref _items, Math.Max(Count + count, _items.Length * 2));
+        }
+
+        int start = Count;
+        Count += count;
+        return start;
+    }
+
     /// <summary>Adds one instance; <paramref name="world"/> is a row-vector local-to-world matrix.</summary>
     public void Add(in Matrix4x4 world, Color colour)
     {

@@ -14,12 +14,13 @@ public sealed class WorkerPoolTests
         {
             int chunks = round % 37;
             counter.Reset();
-            // Helpers woken ahead of a run, and sometimes for a run that never comes.
+            // Helpers woken ahead of a run, and sometimes for a run that never comes; some runs keep
+            // their helpers awake into the next rounds.
             if (round % 3 != 2)
             {
                 pool.WakeUp(helpers);
             }
-            pool.Run(counter, chunks);
+            pool.Run(counter, chunks, moreSoon: round % 5 < 2);
             for (int chunk = 0; chunk < counter.Runs.Length; chunk++)
             {
                 Assert.Equal(chunk < chunks ? 1 : 0, counter.Runs[chunk]);
