@@ -57,6 +57,7 @@ internal static class ScaleFigures
         Stage("resolve", stats.ResolveTicks);
         Stage("callbacks", stats.CallbacksTicks);
         EngineFigures.Figure($"stress_step_member_shapes_{enemies}", stats.MemberShapes / (double)steps, "shapes");
+        EngineFigures.Figure($"stress_step_kept_members_{enemies}", stats.KeptMembers / (double)steps, "members");
         EngineFigures.Figure($"stress_step_candidates_{enemies}", stats.Candidates / (double)steps, "pairs");
         EngineFigures.Figure($"stress_step_overlaps_{enemies}", stats.Overlaps / (double)steps, "pairs");
         EngineFigures.Figure($"stress_step_begins_{enemies}", stats.Begins / (double)steps, "pairs");

@@ -22,6 +22,12 @@ internal struct BodyState
     public int FirstMember;
     public int MemberCount;
 
+    /// <summary>
+    /// The members' list (with its count and layers) of the last full refresh still holds: nothing was
+    /// reported of any member since, so the next refresh keeps the list instead of walking its members.
+    /// </summary>
+    public bool ListKept;
+
     /// <summary>The bounds of the live members in the body's own space; rebuilt when one of them changes.</summary>
     public Vector3 LocalMin;
     public Vector3 LocalMax;

@@ -34,6 +34,9 @@ public struct PhysicsStepStats
     /// <summary>World shapes of pieces built for pairing (a piece's shape is built once a step at most, and only near a seeker).</summary>
     public long MemberShapes;
 
+    /// <summary>Members passed over by the shape refresh because their bodies kept their lists (nothing was reported of them).</summary>
+    public long KeptMembers;
+
     /// <summary>Pairs handed to the exact tests.</summary>
     public long Candidates;
 

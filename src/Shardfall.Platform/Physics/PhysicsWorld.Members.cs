@@ -43,6 +43,10 @@ public sealed partial class PhysicsWorld
     // Per piece: where its last pair's record sat in the pair set, a guess checked before use.
     private int[] _pairHints = new int[64];
 
+    // Per collider slot, 1 + the body whose members' list held it at the last full refresh, or 0. Read
+    // slot by slot by the refresh, which passes over the members of kept lists without their states.
+    private int[] _listedIn = new int[64];
+
     /// <summary>
     /// Pairs members with seekers, body by body, and tests the pairs: a body whose bounds no seeker reaches
     /// costs nothing more; for the others each live member near a seeker is built and tested against the

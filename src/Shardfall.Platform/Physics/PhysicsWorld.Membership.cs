@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _relatives, size);
                 Array.Resize(ref _receiverCache, size);
                 Array.Resize(ref _pairHints, size);
+                Array.Resize(ref _listedIn, size);
                 ReserveWork(size);
             }
             slot = _colliderSlots++;
@@ -39,6 +40,7 @@ public sealed partial class PhysicsWorld
         // queries walk that list until then: the link is kept for whoever takes the slot.
         int next = _colliderStates[slot].NextMember;
         _receiverCache[slot].Stamp = 0;
+        _listedIn[slot] = 0;
         _colliders[slot] = collider;
         _owners[slot] = collider.SceneObject;
         _generations[slot]++;
@@ -65,6 +67,19 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// Something about the collider in this slot changed: the members' list that held it at the last full
+    /// refresh, if any, is walked again at the next one.
+    /// </summary>
+    private void DropKeptList(int slot)
+    {
+        int body = _listedIn[slot] - 1;
+        if (body >= 0)
+        {
+            _bodyStates[body].ListKept = false;
+        }
+    }
+
+    /// <summary>
     /// Members are the solid colliders under a kinematic body: a trigger, or a collider under no body, is
     /// none whatever happens to the bodies (a collider that moves under one is found by the next full refresh).
     /// </summary>
@@ -77,6 +92,8 @@ public sealed partial class PhysicsWorld
             return;
         }
         int slot = collider.Slot;
+        DropKeptList(slot);
+        _listedIn[slot] = 0;
         _colliders[slot] = null;
         _owners[slot] = null;
         _shapes[slot] = default;
@@ -102,6 +119,7 @@ public sealed partial class PhysicsWorld
     {
         if (IsRegistered(collider))
         {
+            DropKeptList(collider.Slot);
             ref ColliderState state = ref _colliderStates[collider.Slot];
             state.Enabled = collider.Enabled;
             state.Trigger = collider.IsTrigger;
@@ -120,6 +138,7 @@ public sealed partial class PhysicsWorld
     {
         if (IsRegistered(collider))
         {
+            DropKeptList(collider.Slot);
             _generations[collider.Slot]++;
             _colliderStates[collider.Slot].Live = false;
         }
@@ -139,6 +158,7 @@ public sealed partial class PhysicsWorld
             Collider collider = _subtreeColliders[i];
             if (IsRegistered(collider))
             {
+                DropKeptList(collider.Slot);
                 ref ColliderState state = ref _colliderStates[collider.Slot];
                 state.Body = BodySlotFor(collider);
                 state.ChainDepth = -1;
@@ -172,6 +192,7 @@ public sealed partial class PhysicsWorld
         {
             if (_colliders[i] != null && _colliderStates[i].Body == slot)
             {
+                DropKeptList(i);
                 ref ColliderState state = ref _colliderStates[i];
                 state.Body = BodySlotFor(_colliders[i]!);
                 state.ChainDepth = -1;

@@ -47,12 +47,22 @@ public sealed partial class PhysicsWorld
         // Every loose collider takes its layer over below.
         _looseLayersVersion = _scene.LayerVersion;
         _structureVersion = _scene.StructureVersion;
-        UpdateBodies();
-        // The colliders on and below every object the scene reported a change of pose, parent or layer for.
+        // The colliders on and below every object the scene reported a change of pose, parent or layer
+        // for; first, as their bodies' lists are walked again.
         _scene.TakePoseChanges(Scene.PhysicsWatch, _subtreeColliders, _flagPoseChanged);
+        UpdateBodies();
 
+        int kept = 0;
         for (int slot = 0; slot < _colliderSlots; slot++)
         {
+            // The pieces of a crowd mostly sit in their enemies as they did: their bodies keep their lists,
+            // and those slots are passed over without reading anything more of them.
+            int listedIn = _listedIn[slot] - 1;
+            if (listedIn >= 0 && _bodyStates[listedIn].ListKept)
+            {
+                kept++;
+                continue;
+            }
             SceneObject? owner = _owners[slot];
             if (owner == null)
             {
@@ -64,9 +74,7 @@ public sealed partial class PhysicsWorld
                 // A member that nothing was reported of: same chain, same layer, same flags. Only its
                 // place in the body's list and its liveness (the body may be flattened) are renewed.
                 ref BodyState group = ref _bodyStates[state.Body];
-                state.NextMember = group.FirstMember;
-                group.FirstMember = slot;
-                group.MemberCount++;
+                LinkMember(slot, ref state, ref group);
                 if (!group.BoundsDirty)
                 {
                     bool live = state.Enabled && !state.LocalEmpty && !group.Flattened;
@@ -90,6 +98,7 @@ public sealed partial class PhysicsWorld
             }
             state.Layer = owner.Layer;
             state.Member = false;
+            _listedIn[slot] = 0;
             ref BroadphaseEntry entry = ref _entries[slot];
 
             if (state.Body >= 0 && FollowBody(slot, ref state, owner, out bool chainChanged))
@@ -105,9 +114,7 @@ public sealed partial class PhysicsWorld
                 if (!state.Trigger && !body.Dynamic)
                 {
                     state.Member = true;
-                    state.NextMember = body.FirstMember;
-                    body.FirstMember = slot;
-                    body.MemberCount++;
+                    LinkMember(slot, ref state, ref body);
                     // With the body's bounds being rebuilt, liveness waits for the members' new local shapes.
                     if (!body.BoundsDirty)
                     {
@@ -156,15 +163,43 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        _stats.KeptMembers += kept;
         for (int slot = 0; slot < _bodySlots; slot++)
         {
             ref BodyState body = ref _bodyStates[slot];
+            if (_bodies[slot] != null)
+            {
+                body.ListKept = true;
+            }
             if (body.MemberCount > 0)
             {
                 RefreshGroup(ref body);
             }
         }
         _groupsStale = false;
+    }
+
+    /// <summary>
+    /// Puts a member into its body's list, which runs from the highest slot down. A list being rebuilt gets
+    /// its members in slot order and takes each at the front; a kept one takes a newcomer at its place.
+    /// </summary>
+    private void LinkMember(int slot, ref ColliderState state, ref BodyState body)
+    {
+        _listedIn[slot] = state.Body + 1;
+        body.MemberCount++;
+        if (!body.ListKept || body.FirstMember < slot)
+        {
+            state.NextMember = body.FirstMember;
+            body.FirstMember = slot;
+            return;
+        }
+        int before = body.FirstMember;
+        while (_colliderStates[before].NextMember > slot)
+        {
+            before = _colliderStates[before].NextMember;
+        }
+        state.NextMember = _colliderStates[before].NextMember;
+        _colliderStates[before].NextMember = slot;
     }
 
     /// <summary>
@@ -297,7 +332,13 @@ public sealed partial class PhysicsWorld
         state.Version = owner.WorldVersion;
         state.World = owner.LocalToWorld;
         state.WorldKnown = true;
-        state.Flattened = IsFlattened(state.World);
+        bool flattened = IsFlattened(state.World);
+        // Who of its members is live changes with it, which the next step settles by walking its list.
+        if (flattened != state.Flattened)
+        {
+            state.ListKept = false;
+        }
+        state.Flattened = flattened;
         if (state.MemberCount > 0)
         {
             RefreshGroup(ref state);
@@ -334,6 +375,7 @@ public sealed partial class PhysicsWorld
     {
         if (IsRegistered(collider))
         {
+            DropKeptList(collider.Slot);
             _colliderStates[collider.Slot].PoseChanged = true;
         }
     }
@@ -352,13 +394,20 @@ public sealed partial class PhysicsWorld
             state.Version = owner.WorldVersion;
             state.World = owner.LocalToWorld;
             state.WorldKnown = true;
-            state.Flattened = IsFlattened(state.World);
+            bool flattened = IsFlattened(state.World);
             state.Dynamic = !body.IsKinematic;
             state.Regroup = state.Dynamic != state.GroupedDynamic;
             state.GroupedDynamic = state.Dynamic;
-            state.FirstMember = -1;
-            state.MemberCount = 0;
-            state.MemberLayers = 0;
+            // The list holds while nothing was reported of its members, the body is grouped as it was,
+            // its bounds stand, and its transform squashes an axis just when it did (who is live follows).
+            if (!state.ListKept || state.Regroup || state.BoundsDirty || flattened != state.Flattened)
+            {
+                state.ListKept = false;
+                state.FirstMember = -1;
+                state.MemberCount = 0;
+                state.MemberLayers = 0;
+            }
+            state.Flattened = flattened;
         }
     }
 
