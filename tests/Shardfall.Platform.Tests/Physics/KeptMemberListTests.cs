@@ -54,12 +54,12 @@ public sealed class KeptMemberListTests
         for (int v = 0; v < 2; v++)
         {
             BoxCollider volume = physics.Box($"volume{v}", Vector3.Zero, new Vector3(2f, 2f, 1.5f + v), trigger: true);
-            volume.SceneObject.AddComponent<Listener>().Heard = heard;
+            volume.SceneObject.AddComponent<Ear>().Heard = heard;
             volumes.Add(volume);
         }
         // Switched on for single steps over the whole crowd: every piece enters at once, in its list's order.
         BoxCollider flash = physics.Box("flash", new Vector3(4.5f, 0.5f, 1.5f), new Vector3(30f, 4f, 30f), trigger: true);
-        flash.SceneObject.AddComponent<Listener>().Heard = heard;
+        flash.SceneObject.AddComponent<Ear>().Heard = heard;
         flash.Enabled = false;
 
         var random = new Random(11);
@@ -145,17 +145,7 @@ public sealed class KeptMemberListTests
     private static BoxCollider Piece(PhysicsScene physics, List<string> heard, string name, SceneObject enemy, int p)
     {
         BoxCollider piece = physics.Box(name, new Vector3(p % 4 * 0.5f - 0.75f, 0.5f, p / 4 * 0.5f - 0.5f), new Vector3(0.45f), parent: enemy);
-        piece.SceneObject.AddComponent<Listener>().Heard = heard;
+        piece.SceneObject.AddComponent<Ear>().Heard = heard;
         return piece;
-    }
-
-    /// <summary>Writes every callback of its object to one list shared by all.</summary>
-    private sealed class Listener : Component
-    {
-        public List<string> Heard { get; set; } = null!;
-
-        protected internal override void OnTriggerEnter(Collider other) => Heard.Add($"{SceneObject.Name} enter {other.SceneObject.Name}");
-
-        protected internal override void OnTriggerExit(Collider other) => Heard.Add($"{SceneObject.Name} exit {other.SceneObject.Name}");
     }
 }
