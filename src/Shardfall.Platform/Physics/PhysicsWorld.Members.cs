@@ -47,6 +47,24 @@ public sealed partial class PhysicsWorld
     // slot by slot by the refresh, which passes over the members of kept lists without their states.
     private int[] _listedIn = new int[64];
 
+    // Per collider slot, the body its state names (-1 for none or a free slot), side by side: a body that
+    // leaves (an enemy dying) finds its colliders among tens of thousands without reading their states.
+    private int[] _slotBodies = CreateSlotBodies(64);
+
+    private static int[] CreateSlotBodies(int size)
+    {
+        var bodies = new int[size];
+        Array.Fill(bodies, -1);
+        return bodies;
+    }
+
+    /// <summary>Names the body of the collider in <paramref name="slot"/>, in its state and beside the others'.</summary>
+    private void SetBody(int slot, ref ColliderState state, int body)
+    {
+        state.Body = body;
+        _slotBodies[slot] = body;
+    }
+
     /// <summary>
     /// Pairs members with seekers, body by body, and tests the pairs: a body whose bounds no seeker reaches
     /// costs nothing more; for the others each live member near a seeker is built and tested against the

@@ -32,6 +32,9 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _receiverCache, size);
                 Array.Resize(ref _pairHints, size);
                 Array.Resize(ref _listedIn, size);
+                int old = _slotBodies.Length;
+                Array.Resize(ref _slotBodies, size);
+                Array.Fill(_slotBodies, -1, old, size - old);
                 ReserveWork(size);
             }
             slot = _colliderSlots++;
@@ -55,6 +58,7 @@ public sealed partial class PhysicsWorld
             Dirty = true,
             NextMember = next,
         };
+        _slotBodies[slot] = _colliderStates[slot].Body;
         _entries[slot] = default;
         if (_groupsStale || !NeverMember(in _colliderStates[slot]))
         {
@@ -103,6 +107,7 @@ public sealed partial class PhysicsWorld
         int next = state.NextMember;
         bool member = state.Member;
         state = default;
+        _slotBodies[slot] = -1;
         state.NextMember = next;
         state.Member = member;
         _entries[slot] = default;
@@ -160,7 +165,7 @@ public sealed partial class PhysicsWorld
             {
                 DropKeptList(collider.Slot);
                 ref ColliderState state = ref _colliderStates[collider.Slot];
-                state.Body = BodySlotFor(collider);
+                SetBody(collider.Slot, ref state, BodySlotFor(collider));
                 state.ChainDepth = -1;
                 state.Dirty = true;
                 if (state.Member || (members && !NeverMember(in state)))
@@ -188,13 +193,15 @@ public sealed partial class PhysicsWorld
         _bodies[slot] = null;
         _bodyStates[slot] = default;
         body.Slot = -1;
-        for (int i = 0; i < _colliderSlots; i++)
+        // In slot order, as the colliders below find their new bodies (which may register them).
+        ReadOnlySpan<int> slotBodies = _slotBodies.AsSpan(0, _colliderSlots);
+        for (int i = slotBodies.IndexOf(slot); i >= 0; i = NextOfBody(slotBodies, i, slot))
         {
-            if (_colliders[i] != null && _colliderStates[i].Body == slot)
+            if (_colliders[i] != null)
             {
                 DropKeptList(i);
                 ref ColliderState state = ref _colliderStates[i];
-                state.Body = BodySlotFor(_colliders[i]!);
+                SetBody(i, ref state, BodySlotFor(_colliders[i]!));
                 state.ChainDepth = -1;
                 state.Dirty = true;
                 // Now under a body further up, it may be a member there.
@@ -204,11 +211,24 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+#if DEBUG
+        for (int i = 0; i < _colliderSlots; i++)
+        {
+            System.Diagnostics.Debug.Assert(_colliders[i] == null || _colliderStates[i].Body != slot, "a collider still names a body that left");
+        }
+#endif
         if (_freeBodyCount == _freeBodySlots.Length)
         {
             Array.Resize(ref _freeBodySlots, _freeBodyCount * 2);
         }
         _freeBodySlots[_freeBodyCount++] = slot;
+    }
+
+    /// <summary>The next slot after <paramref name="after"/> whose collider names <paramref name="body"/>, or -1.</summary>
+    private static int NextOfBody(ReadOnlySpan<int> slotBodies, int after, int body)
+    {
+        int found = slotBodies[(after + 1)..].IndexOf(body);
+        return found < 0 ? -1 : after + 1 + found;
     }
 
     private int EnsureRegistered(RigidBody body)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Shardfall.Platform.Physics;
@@ -69,6 +70,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             ref ColliderState state = ref _colliderStates[slot];
+            Debug.Assert(_slotBodies[slot] == state.Body, "a collider's body was changed without SetBody");
             if (state.Member && !state.Dirty && !state.PoseChanged && !_bodyStates[state.Body].Regroup)
             {
                 // A member that nothing was reported of: same chain, same layer, same flags. Only its
@@ -92,7 +94,7 @@ public sealed partial class PhysicsWorld
                 int body = BodySlotFor(_colliders[slot]!);
                 if (body != state.Body)
                 {
-                    state.Body = body;
+                    SetBody(slot, ref state, body);
                     _receiverCache[slot].Stamp = 0;
                 }
             }
@@ -578,7 +580,7 @@ public sealed partial class PhysicsWorld
             int body = BodySlotFor(_colliders[slot]!);
             if (body != state.Body)
             {
-                state.Body = body;
+                SetBody(slot, ref state, body);
                 _entries[slot].Body = body;
                 _receiverCache[slot].Stamp = 0;
                 return body >= 0 && FollowBody(slot, ref state, owner, out chainChanged);
