@@ -44,18 +44,6 @@ public sealed class InstanceList
         }
     }
 
-    /// <summary>Appends instances already in GL layout (another list's <see cref="Items"/>).</summary>
-    public void AddRange(ReadOnlySpan<Matrix4x4> items)
-    {
-        if (Count + items.Length > _items.Length)
-        {
-            Array.Resize(ref _items, Math.Max(Count + items.Length, _items.Length * 2));
-        }
-
-        items.CopyTo(_items.AsSpan(Count));
-        Count += items.Length;
-    }
-
     /// <summary>
     /// Takes the next <paramref name="count"/> entries for the caller to fill in <see cref="Buffer"/> (read
     /// once every entry is taken: taking may grow it), and returns where they start.
