@@ -12,8 +12,6 @@ internal struct DrawEntry
     /// <summary>Only the cached look (colour, material, enabled flag, mesh) must be renewed.</summary>
     public bool LookStale;
 
-    /// <summary>Only the override colour must be renewed: a piece darkened by a hit.</summary>
-    public bool ColourStale;
 
     public bool Enabled;
     public bool HasOverride;
@@ -32,6 +30,6 @@ internal struct DrawEntry
 
     public Mesh? Mesh;
 
-    /// <summary>The renderer's <see cref="MeshRenderer.FlashEnd"/>, kept here so that drawing a piece never reads the renderer.</summary>
+    /// <summary>The renderer's <see cref="MeshRenderer.FlashEnd"/>, kept here (with its colour) so that drawing a piece never reads the renderer.</summary>
     public double FlashEnd;
 }

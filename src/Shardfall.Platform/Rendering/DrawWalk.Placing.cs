@@ -11,9 +11,9 @@ namespace Shardfall.Platform.Rendering;
 // instances and the other renderers are queued at the points noted; last the runs copy their instances
 // into the room set aside, spread over the helpers again (a crowd's instances are megabytes, too much to
 // copy on one thread). The lists come out exactly as a single walk in slot order makes them. What a run
-// reads (cached entries, relative transforms, the bodies' matrices, renderers' colours)
-// nothing writes meanwhile: a renderer whose placement or look must be renewed is renewed before, on the
-// game thread, since that reads the scene and takes anchors.
+// reads (cached entries, relative transforms, the bodies' matrices) nothing writes meanwhile: a renderer
+// whose placement, look or colour must be renewed is renewed before, on the game thread, since that reads
+// the scene and takes anchors; so the helpers never read a renderer, which the hits write all the time.
 public sealed partial class DrawWalk
 {
 
@@ -199,18 +199,12 @@ public sealed partial class DrawWalk
     {
         for (int slot = first; slot < end; slot++)
         {
-            MeshRenderer? renderer = _renderers[slot];
-            if (renderer == null)
+            if (_renderers[slot] == null)
             {
                 continue;
             }
 
             ref DrawEntry entry = ref _entries[slot];
-            if (entry.ColourStale)
-            {
-                TakeColour(ref entry, renderer);
-            }
-
             if (entry.Anchor >= 0)
             {
                 // A piece: a single lit or unlit cube, placed from its body.

@@ -38,6 +38,9 @@ public sealed partial class DrawWalk
     private MeshRenderer?[] _renderers = new MeshRenderer?[64];
     private DrawEntry[] _entries = new DrawEntry[64];
     private Matrix4x4[] _relatives = new Matrix4x4[64];
+    private int[] _colourSlots = new int[64];
+    private bool[] _colourListed = new bool[64];
+    private int _colourCount;
     private int _slots;
     private int[] _free = new int[16];
     private int _freeCount;
@@ -97,6 +100,7 @@ public sealed partial class DrawWalk
         WakeHelpersIfSpread();
         // The renderers on and below every object whose pose, parent or layer changed are placed anew.
         _scene.TakePoseChanges(Scene.DrawWatch, _scratch, _moved);
+        TakeNotedColours();
         RefreshStale();
         for (int a = 0; a < _anchorCount; a++)
         {
@@ -134,6 +138,9 @@ public sealed partial class DrawWalk
                 Array.Resize(ref _renderers, _slots * 2);
                 Array.Resize(ref _entries, _slots * 2);
                 Array.Resize(ref _relatives, _slots * 2);
+                // Every slot may be listed for its colour at once, each once.
+                Array.Resize(ref _colourSlots, _slots * 2);
+                Array.Resize(ref _colourListed, _slots * 2);
                 // Every slot may be stale at once (a wave spawning).
                 Array.Resize(ref _staleSlots, _slots * 2);
                 // Every slot may come free at once (a wave dying); the free list never grows mid-play.
@@ -182,20 +189,47 @@ public sealed partial class DrawWalk
     }
 
     /// <summary>The renderer's override colour changed (a hit darkening a piece): only that is taken again.</summary>
-    internal void Recoloured(MeshRenderer renderer)
+    internal void Recoloured(MeshRenderer renderer) => NoteColour(renderer.DrawSlot);
+
+    /// <summary>The renderer flashed: its flash's end is taken again, with its colour.</summary>
+    internal void Flashed(MeshRenderer renderer) => NoteColour(renderer.DrawSlot);
+
+    /// <summary>
+    /// Lists a slot whose renderer's colour or flash changed, for the next collect to take over. A crowd
+    /// under fire does this thousands of times a frame, each for a piece whose entry lies anywhere in a
+    /// megabyte of them and was last read by a helper placing it: writing the entry at every hit would wait
+    /// for it each time, where the collect's one loop over the list has many on their way at once. Which
+    /// renderer holds the slot is settled there, so a slot given up or taken by another since is only taken
+    /// again for nothing.
+    /// </summary>
+    private void NoteColour(int slot)
     {
-        if (IsRegistered(renderer))
+        if ((uint)slot >= (uint)_slots || _colourListed[slot])
         {
-            _entries[renderer.DrawSlot].ColourStale = true;
+            return;
         }
+
+        _colourListed[slot] = true;
+        _colourSlots[_colourCount++] = slot;
     }
 
-    internal void Flashed(MeshRenderer renderer)
+    /// <summary>
+    /// Takes the colour and flash of the renderers listed since the last collect over, here on the game
+    /// thread, which has just written them: the helpers placing the pieces then read only the entries.
+    /// </summary>
+    private void TakeNotedColours()
     {
-        if (IsRegistered(renderer))
+        for (int i = 0; i < _colourCount; i++)
         {
-            _entries[renderer.DrawSlot].FlashEnd = renderer.FlashEnd;
+            int slot = _colourSlots[i];
+            _colourListed[slot] = false;
+            if (_renderers[slot] is { } renderer)
+            {
+                TakeColour(ref _entries[slot], renderer);
+            }
         }
+
+        _colourCount = 0;
     }
 
     /// <summary>A change of pose, parent or layer on the way from the renderer to its body: its placement is renewed at the next collect.</summary>
@@ -280,7 +314,6 @@ public sealed partial class DrawWalk
 
     private static void TakeLook(ref DrawEntry entry, MeshRenderer renderer)
     {
-        entry.FlashEnd = renderer.FlashEnd;
         entry.Enabled = renderer.Enabled;
         entry.Material = renderer.SharedMaterials[0];
         entry.Owner = null;
@@ -297,7 +330,6 @@ public sealed partial class DrawWalk
     {
         SceneObject owner = renderer.SceneObject;
         List<Material> materials = renderer.SharedMaterials;
-        entry.FlashEnd = renderer.FlashEnd;
         entry.Enabled = renderer.Enabled;
         entry.Material = materials.Count > 0 ? materials[0] : null;
         entry.Owner = owner;
@@ -305,9 +337,10 @@ public sealed partial class DrawWalk
         TakeColour(ref entry, renderer);
     }
 
+    /// <summary>Takes over the renderer's draw colour and the end of its flash.</summary>
     private static void TakeColour(ref DrawEntry entry, MeshRenderer renderer)
     {
-        entry.ColourStale = false;
+        entry.FlashEnd = renderer.FlashEnd;
         entry.HasOverride = renderer.HasOverrides;
         entry.Override = renderer.DrawColor;
         entry.OwnColour = renderer.HasOwnColour;
