@@ -240,6 +240,24 @@ public sealed partial class PhysicsWorld
     {
         SceneObject owner = self.SceneObject;
         SceneObject? bodyOwner = selfBody != null && selfBody.SceneObject != owner ? selfBody.SceneObject : null;
+        // A weapon's volume entering a piece: one component of its own takes the call, and is called
+        // straight away. The list below, taken before the first of several receivers is called, makes no
+        // difference with one.
+        if (bodyOwner == null && e.Kind != PhysicsEventKind.CollisionEnter && SoleReceiver(owner, kind) is { } sole)
+        {
+            if (sole.IsActiveInScene)
+            {
+                if (e.Kind == PhysicsEventKind.TriggerEnter)
+                {
+                    sole.OnTriggerEnter(other);
+                }
+                else
+                {
+                    sole.OnTriggerExit(other);
+                }
+            }
+            return;
+        }
         _receivers.Clear();
         AddReceivers(owner, kind);
         if (bodyOwner != null)
@@ -284,6 +302,29 @@ public sealed partial class PhysicsWorld
             }
         }
         _receivers.Clear();
+    }
+
+    /// <summary>The one component of the object that takes this kind of call, or null when none or several do.</summary>
+    private static Component? SoleReceiver(SceneObject owner, PhysicsCallbackKinds kind)
+    {
+        if ((owner.PhysicsCallbacks & kind) == 0)
+        {
+            return null;
+        }
+        List<Component> components = owner.ComponentList;
+        Component? found = null;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if ((components[i].TypeInfo.PhysicsCallbacks & kind) != 0)
+            {
+                if (found != null)
+                {
+                    return null;
+                }
+                found = components[i];
+            }
+        }
+        return found;
     }
 
     /// <summary>The object's components that take this kind of call, in component order; the others would do nothing with it.</summary>

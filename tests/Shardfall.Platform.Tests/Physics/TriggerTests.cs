@@ -159,6 +159,31 @@ public sealed class TriggerTests
     }
 
     /// <summary>
+    /// A weapon's volume that switches off what it enters (a piece it breaks): the piece's own component,
+    /// called second for the same enter, no longer hears it, nor does the volume hear its exit.
+    /// </summary>
+    [Fact]
+    public void ASideSwitchedOffByTheOthersEnterDoesNotHearIt()
+    {
+        var fixture = new PhysicsScene();
+        BoxCollider volume = fixture.Box("volume", Vector3.Zero, new Vector3(2f), trigger: true);
+        volume.SceneObject.AddComponent<SwitchesOffWhatItEnters>();
+        BoxCollider piece = fixture.Box("piece", new Vector3(0.2f, 0f, 0f), new Vector3(0.3f));
+        PhysicsScene.Body(piece, kinematic: true);
+
+        fixture.Step(3);
+
+        Assert.False(piece.SceneObject.ActiveSelf);
+        Assert.Equal(new[] { "enter piece" }, PhysicsScene.Log(volume).Entries);
+        Assert.Empty(PhysicsScene.Log(piece).Entries);
+    }
+
+    private sealed class SwitchesOffWhatItEnters : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => other.SceneObject.SetActive(false);
+    }
+
+    /// <summary>
     /// The step only calls components that take a callback, and remembers per collider that none of its
     /// objects does; a body object that took none and gains one later gets the next enter, as does a piece
     /// moved under a body that takes them.
