@@ -83,6 +83,12 @@ public sealed class Scene
     /// <summary>Changes whenever objects are made, activated, deactivated, re-parented or given components.</summary>
     public int StructureVersion { get; private set; }
 
+    /// <summary>
+    /// Changes whenever an object is given another parent: what may put an object under a rigid body it was
+    /// not under (objects made, activated or given a body find their bodies as they join the physics).
+    /// </summary>
+    public int ParentVersion { get; private set; }
+
     // ---------------------------------------------------------------- objects
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
@@ -321,6 +327,8 @@ public sealed class Scene
         _structureChanged = true;
         StructureVersion++;
     }
+
+    internal void MarkReparented() => ParentVersion++;
 
     // ---------------------------------------------------------------- components and activation
 

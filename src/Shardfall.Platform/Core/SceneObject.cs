@@ -260,6 +260,7 @@ public sealed class SceneObject
 
         Scene.RefreshActivation(this);
         Scene.MarkStructureChanged();
+        Scene.MarkReparented();
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

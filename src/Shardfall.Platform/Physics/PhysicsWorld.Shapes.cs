@@ -41,13 +41,13 @@ public sealed partial class PhysicsWorld
     {
         // A re-parented collider may have come under a body; those already under one notice when their
         // chain to it breaks (see FollowBody).
-        bool structureChanged = _scene.StructureVersion != _structureVersion;
+        bool reparented = _scene.ParentVersion != _parentVersion;
         _listedCount = 0;
         _looseCount = 0;
         _joinedLooseCount = 0;
         // Every loose collider takes its layer over below.
         _looseLayersVersion = _scene.LayerVersion;
-        _structureVersion = _scene.StructureVersion;
+        _parentVersion = _scene.ParentVersion;
         // The colliders on and below every object the scene reported a change of pose, parent or layer
         // for; first, as their bodies' lists are walked again.
         _scene.TakePoseChanges(Scene.PhysicsWatch, _subtreeColliders, _flagPoseChanged);
@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             state.PoseChanged = false;
-            if (state.Body < 0 && structureChanged)
+            if (state.Body < 0 && reparented)
             {
                 int body = BodySlotFor(_colliders[slot]!);
                 if (body != state.Body)

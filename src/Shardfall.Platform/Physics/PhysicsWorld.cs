@@ -79,7 +79,7 @@ public sealed partial class PhysicsWorld
     private int _solidCount;
     private int _overlapCount;
     private bool _stepping;
-    private int _structureVersion = -1;
+    private int _parentVersion = -1;
 
     public PhysicsWorld(Scene scene)
     {

@@ -87,6 +87,31 @@ public sealed class BodyFollowingTests
         Assert.Equal(new[] { "enter piece" }, PhysicsScene.Log(zone).Entries);
     }
 
+    // A collider under no body, given a parent below one, is that body's from then on: its calls reach the
+    // body's object too, while the scene goes on making and switching objects that move nobody's parent.
+    [Fact]
+    public void AColliderMovedUnderABodyBelongsToIt()
+    {
+        var fixture = new PhysicsScene();
+        SceneObject enemy = fixture.Scene.CreateObject("enemy");
+        enemy.Position = new Vector3(0f, 0f, 6f);
+        enemy.AddComponent<RigidBody>().IsKinematic = true;
+        var enemyLog = enemy.AddComponent<ContactLog>();
+        BoxCollider stray = fixture.Box("stray", new Vector3(0f, 0f, 6f), new Vector3(0.3f));
+        BoxCollider zone = fixture.Box("zone", Vector3.Zero, new Vector3(1f), trigger: true);
+        fixture.Step(2);
+
+        stray.SceneObject.SetParent(enemy, keepWorld: true);
+        fixture.Step();
+        fixture.Scene.CreateObject("other").SetActive(false);
+        fixture.Step();
+        enemy.Position = Vector3.Zero;
+        fixture.Step();
+
+        Assert.Equal(new[] { "enter stray" }, PhysicsScene.Log(zone).Entries);
+        Assert.Equal(new[] { "enter zone" }, enemyLog.Entries);
+    }
+
     // Pieces of a kinematic body are grouped apart from the colliders that look for contacts; once the
     // body turns dynamic, its pieces must look for contacts themselves.
     [Fact]
