@@ -80,9 +80,6 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
-    /// <summary>Changes whenever objects are made, activated, deactivated, re-parented or given components.</summary>
-    public int StructureVersion { get; private set; }
-
     /// <summary>
     /// Changes whenever an object is given another parent: what may put an object under a rigid body it was
     /// not under (objects made, activated or given a body find their bodies as they join the physics).
@@ -325,7 +322,6 @@ public sealed class Scene
     internal void MarkStructureChanged()
     {
         _structureChanged = true;
-        StructureVersion++;
     }
 
     internal void MarkReparented() => ParentVersion++;

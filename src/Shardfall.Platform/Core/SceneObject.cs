@@ -641,8 +641,8 @@ public sealed class SceneObject
 
     /// <summary>
     /// The first component of exactly <paramref name="sealedType"/> on this object or up its parents. Written
-    /// without a type parameter for the physics step, which asks it of hundreds of colliders whenever the scene's
-    /// structure changed: the generic search, shared between reference types, looks its type up at each object.
+    /// without a type parameter for the physics step, which asks it of hundreds of colliders whenever an object
+    /// was given another parent: the generic search, shared between reference types, looks its type up at each object.
     /// </summary>
     internal Component? FindExactInParents(Type sealedType)
     {

@@ -163,11 +163,7 @@ public sealed partial class PhysicsWorld
             Collider collider = _subtreeColliders[i];
             if (IsRegistered(collider))
             {
-                DropKeptList(collider.Slot);
-                ref ColliderState state = ref _colliderStates[collider.Slot];
-                SetBody(collider.Slot, ref state, BodySlotFor(collider));
-                state.ChainDepth = -1;
-                state.Dirty = true;
+                ref ColliderState state = ref FindBodyAgain(collider.Slot);
                 if (state.Member || (members && !NeverMember(in state)))
                 {
                     _groupsStale = true;
@@ -199,11 +195,7 @@ public sealed partial class PhysicsWorld
         {
             if (_colliders[i] != null)
             {
-                DropKeptList(i);
-                ref ColliderState state = ref _colliderStates[i];
-                SetBody(i, ref state, BodySlotFor(_colliders[i]!));
-                state.ChainDepth = -1;
-                state.Dirty = true;
+                ref ColliderState state = ref FindBodyAgain(i);
                 // Now under a body further up, it may be a member there.
                 if (!NeverMember(in state))
                 {
@@ -222,6 +214,20 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref _freeBodySlots, _freeBodyCount * 2);
         }
         _freeBodySlots[_freeBodyCount++] = slot;
+    }
+
+    /// <summary>
+    /// The collider in <paramref name="slot"/> may be under another body now (one joined above it, or its own
+    /// left): it takes its body anew, and its chain, shape and list are renewed at the next refresh.
+    /// </summary>
+    private ref ColliderState FindBodyAgain(int slot)
+    {
+        DropKeptList(slot);
+        ref ColliderState state = ref _colliderStates[slot];
+        SetBody(slot, ref state, BodySlotFor(_colliders[slot]!));
+        state.ChainDepth = -1;
+        state.Dirty = true;
+        return ref state;
     }
 
     /// <summary>The next slot after <paramref name="after"/> whose collider names <paramref name="body"/>, or -1.</summary>

@@ -12,7 +12,6 @@ internal struct DrawEntry
     /// <summary>Only the cached look (colour, material, enabled flag, mesh) must be renewed.</summary>
     public bool LookStale;
 
-
     public bool Enabled;
     public bool HasOverride;
 

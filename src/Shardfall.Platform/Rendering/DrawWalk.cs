@@ -188,22 +188,17 @@ public sealed partial class DrawWalk
         }
     }
 
-    /// <summary>The renderer's override colour changed (a hit darkening a piece): only that is taken again.</summary>
-    internal void Recoloured(MeshRenderer renderer) => NoteColour(renderer.DrawSlot);
-
-    /// <summary>The renderer flashed: its flash's end is taken again, with its colour.</summary>
-    internal void Flashed(MeshRenderer renderer) => NoteColour(renderer.DrawSlot);
-
     /// <summary>
-    /// Lists a slot whose renderer's colour or flash changed, for the next collect to take over. A crowd
-    /// under fire does this thousands of times a frame, each for a piece whose entry lies anywhere in a
-    /// megabyte of them and was last read by a helper placing it: writing the entry at every hit would wait
-    /// for it each time, where the collect's one loop over the list has many on their way at once. Which
-    /// renderer holds the slot is settled there, so a slot given up or taken by another since is only taken
-    /// again for nothing.
+    /// The renderer's override colour or flash changed (a hit darkening and flashing a piece): its slot is
+    /// listed, once, for the next collect to take only those over. A crowd under fire does this thousands of
+    /// times a frame, each for a piece whose entry lies anywhere in a megabyte of them and was last read by a
+    /// helper placing it: writing the entry at every hit would wait for it each time, where the collect's one
+    /// loop over the list has many on their way at once. Which renderer holds the slot is settled there, so a
+    /// slot given up or taken by another since is only taken again for nothing.
     /// </summary>
-    private void NoteColour(int slot)
+    internal void Recoloured(MeshRenderer renderer)
     {
+        int slot = renderer.DrawSlot;
         if ((uint)slot >= (uint)_slots || _colourListed[slot])
         {
             return;

@@ -70,7 +70,7 @@ public sealed class MeshRenderer : Component
         Recoloured();
     }
 
-    /// <summary>The overrides changed: the draw walk takes the colour over at its next collect.</summary>
+    /// <summary>The overrides or the flash changed: the draw walk takes them over at its next collect.</summary>
     private void Recoloured()
     {
         if (DrawSlot >= 0 && IsAttached)
@@ -97,10 +97,7 @@ public sealed class MeshRenderer : Component
     public void Flash()
     {
         FlashEnd = Scene.Time.ScaledTime + FlashSeconds;
-        if (DrawSlot >= 0 && IsAttached)
-        {
-            Scene.Drawing.Flashed(this);
-        }
+        Recoloured();
     }
 
     /// <summary>Something the draw walk caches changed: its look, its enabled flag or its mesh.</summary>
