@@ -12,6 +12,8 @@ public interface IChunkedWork
 /// <summary>
 /// Spreads pure computation over helper threads beside the game thread. The caller hands in a
 /// number of chunks, runs chunks itself until none are left, and gets control back once every chunk is done.
+/// Or it hands one piece of work to a helper (<see cref="Start"/>), goes on with its own, and waits for it
+/// later (<see cref="Finish"/>).
 /// Chunks never call game code or change the scene; each writes only to places of its own, which the caller
 /// reads afterwards in chunk order, so the results are the same however many threads took part.
 ///
@@ -42,6 +44,7 @@ public sealed class WorkerPool
     private int _awake;
     private int _toWake;
     private bool _stayAwake;
+    private bool _started;
     private readonly SemaphoreSlim _wake = new(0);
     private readonly ThreadStart _helperLoop;
 
@@ -133,6 +136,63 @@ public sealed class WorkerPool
             // The chunks left are being run by helpers right now: wait without giving up the core for long.
             var spin = new SpinWait();
             while (Volatile.Read(ref _done) < chunkCount)
+            {
+                spin.SpinOnce(sleep1Threshold: -1);
+            }
+            _work = null;
+            if (_failure is { } failure)
+            {
+                _failure = null;
+                ExceptionDispatchInfo.Throw(failure);
+            }
+        }
+        finally
+        {
+            Volatile.Write(ref _busy, 0);
+        }
+    }
+
+    /// <summary>
+    /// Hands <paramref name="work"/>, as one chunk, to a helper and returns at once, so that the caller can
+    /// go on with other work meanwhile; <see cref="Finish"/> waits for it, or runs it itself if no helper
+    /// has taken it by then. Until then every <see cref="Run"/> on the pool runs on its caller's thread.
+    /// Returns false, handing out nothing, when there is no helper or the pool is taken: the caller runs
+    /// the work itself.
+    /// </summary>
+    public bool Start(IChunkedWork work)
+    {
+        if (Helpers == 0 || Interlocked.CompareExchange(ref _busy, 1, 0) != 0)
+        {
+            return false;
+        }
+        _work = work;
+        _failure = null;
+        Volatile.Write(ref _stayAwake, false);
+        Volatile.Write(ref _done, 0);
+        long round = (Volatile.Read(ref _ticket) >> 32) + 1;
+        Volatile.Write(ref _ticket, (round << 32) | (1L << 16));
+        // A helper awake from the run before takes it at once; otherwise one is woken for it.
+        if (Volatile.Read(ref _awake) == 0)
+        {
+            WakeUp(1);
+        }
+        _started = true;
+        return true;
+    }
+
+    /// <summary>Returns once the work handed out by <see cref="Start"/> is done; its exception is thrown here.</summary>
+    public void Finish()
+    {
+        if (!_started)
+        {
+            return;
+        }
+        _started = false;
+        try
+        {
+            RunChunks();
+            var spin = new SpinWait();
+            while (Volatile.Read(ref _done) < 1)
             {
                 spin.SpinOnce(sleep1Threshold: -1);
             }

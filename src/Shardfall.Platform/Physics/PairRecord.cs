@@ -1,9 +1,21 @@
 namespace Shardfall.Platform.Physics;
 
-/// <summary>A pair of collider slots (the smaller first) and whether they met as a trigger pair.</summary>
+/// <summary>
+/// A pair of collider slots (the smaller first), whether they met as a trigger pair, and the generations
+/// of the two slots when they met.
+/// </summary>
 internal struct PairRecord
 {
     public int A;
     public int B;
+    public int GenerationA;
+    public int GenerationB;
     public bool Trigger;
+
+    /// <summary>
+    /// Whether neither collider has left since the pair met: only then did a pair that is no longer
+    /// touching really end (a collider that left ends its pairs silently).
+    /// </summary>
+    public readonly bool StillMet(ReadOnlySpan<int> generations) =>
+        generations[A] == GenerationA && generations[B] == GenerationB;
 }

@@ -138,13 +138,15 @@ internal sealed class PairSet
     }
 
     /// <summary>
-    /// Drops the pairs not touched since <see cref="BeginStep"/>. Those whose colliders both still have
-    /// the generation they met with have really ended and are written to <paramref name="ended"/> (grown
-    /// when too small); the others left silently. Returns the number written.
+    /// Drops the pairs not touched since <see cref="BeginStep"/> and writes them, with the generations they
+    /// met with, to <paramref name="removed"/> (grown when too small), in the order they are dropped; returns
+    /// the number written. Whether a dropped pair really ended or one of its colliders left first is for the
+    /// caller to tell (<see cref="PairRecord.StillMet"/>): the sweep reads nothing outside the set, so it may
+    /// run on another thread while the colliders come and go.
     /// </summary>
-    public int Sweep(ReadOnlySpan<int> generations, ref PairRecord[] ended)
+    public int Sweep(ref PairRecord[] removed)
     {
-        int endedCount = 0;
+        int removedCount = 0;
         int index = 0;
         while (index < _count)
         {
@@ -154,22 +156,19 @@ internal sealed class PairSet
                 index++;
                 continue;
             }
-            int a = (int)(entry.Key >> 32);
-            int b = (int)(uint)entry.Key;
-            if (generations[a] == entry.GenerationA && generations[b] == entry.GenerationB)
+            if (removedCount == removed.Length)
             {
-                if (endedCount == ended.Length)
-                {
-                    Array.Resize(ref ended, Math.Max(16, ended.Length * 2));
-                }
-                ended[endedCount].A = a;
-                ended[endedCount].B = b;
-                ended[endedCount].Trigger = entry.Trigger;
-                endedCount++;
+                Array.Resize(ref removed, Math.Max(16, removed.Length * 2));
             }
+            ref PairRecord record = ref removed[removedCount++];
+            record.A = (int)(entry.Key >> 32);
+            record.B = (int)(uint)entry.Key;
+            record.GenerationA = entry.GenerationA;
+            record.GenerationB = entry.GenerationB;
+            record.Trigger = entry.Trigger;
             RemoveAt(index);
         }
-        return endedCount;
+        return removedCount;
     }
 
     /// <summary>Whether the pair is held, whatever its generations.</summary>

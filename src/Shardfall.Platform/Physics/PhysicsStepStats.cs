@@ -27,8 +27,14 @@ public struct PhysicsStepStats
     /// <summary>The exact tests and the comparison with the last step's pairs.</summary>
     public long ExactTicks;
 
-    /// <summary>Pushing dynamic bodies apart, and finding the pairs that ended.</summary>
+    /// <summary>Pushing dynamic bodies apart, and handing out the sweep of the pairs that ended.</summary>
     public long ResolveTicks;
+
+    /// <summary>
+    /// Sweeping the pairs that ended out of the pair set, on whichever thread ran it: mostly a helper,
+    /// beside the enter callbacks, so it is not part of the step's time on the game thread.
+    /// </summary>
+    public long SweepTicks;
     public long CallbacksTicks;
 
     /// <summary>World shapes of pieces built for pairing (a piece's shape is built once a step at most, and only near a seeker).</summary>

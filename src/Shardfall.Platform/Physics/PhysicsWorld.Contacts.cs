@@ -99,9 +99,9 @@ public sealed partial class PhysicsWorld
         return ref _events[eventCount++];
     }
 
-    private void Dispatch(int eventCount)
+    private void Dispatch(int first, int eventCount)
     {
-        for (int i = 0; i < eventCount; i++)
+        for (int i = first; i < eventCount; i++)
         {
             PrefetchAhead(i, eventCount);
             ref readonly PhysicsEvent e = ref _events[i];

@@ -288,6 +288,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ReserveWork(int slots)
     {
+        // Growing the pair set's arrays under the sweep would lose its work.
+        FinishSweep();
         if (_candidates.Length < slots)
         {
             Array.Resize(ref _candidates, slots);
@@ -300,9 +302,9 @@ public sealed partial class PhysicsWorld
         {
             Array.Resize(ref _solids, slots / 4);
         }
-        if (_ended.Length < slots / 2)
+        if (_removed.Length < slots / 2)
         {
-            Array.Resize(ref _ended, slots / 2);
+            Array.Resize(ref _removed, slots / 2);
         }
         // Every slot may come free at once (pieces breaking, a wave dying).
         if (_freeColliderSlots.Length < slots)

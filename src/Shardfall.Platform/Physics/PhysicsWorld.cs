@@ -66,7 +66,13 @@ public sealed partial class PhysicsWorld
     private BroadphasePair[] _candidates = new BroadphasePair[256];
     private SolidContact[] _solids = new SolidContact[64];
     private PhysicsEvent[] _events = new PhysicsEvent[64];
-    private PairRecord[] _ended = new PairRecord[64];
+    // The pairs the last sweep dropped, in the order it dropped them, and the sweep itself, which is
+    // running on a helper while _sweepOut is set.
+    private PairRecord[] _removed = new PairRecord[64];
+    private int _removedCount;
+    private long _sweepTicks;
+    private readonly PairSweep _pairSweep;
+    private bool _sweepOut;
     private PhysicsStepStats _stats;
 
     // Per collider slot: the callbacks its objects take, and the state they were found in (see ReceiverKinds).
@@ -85,6 +91,7 @@ public sealed partial class PhysicsWorld
     {
         _scene = scene;
         _flagPoseChanged = FlagPoseChanged;
+        _pairSweep = new PairSweep(this);
         Array.Fill(_layerMasks, uint.MaxValue);
     }
 
@@ -94,7 +101,35 @@ public sealed partial class PhysicsWorld
     public bool ReuseCollisionCallbacks { get; set; }
 
     /// <summary>The pairs of colliders overlapping at the last step, triggers and solids together.</summary>
-    public int OverlappingPairCount => _pairs.Count;
+    public int OverlappingPairCount
+    {
+        get
+        {
+            FinishSweep();
+            return _pairs.Count;
+        }
+    }
+
+    /// <summary>Waits for the step's sweep of ended pairs, if it is still running; see <see cref="Step"/>.</summary>
+    private void FinishSweep()
+    {
+        if (_sweepOut)
+        {
+            _sweepOut = false;
+            _scene.Engine.Workers.Finish();
+            _stats.SweepTicks += _sweepTicks;
+        }
+    }
+
+    private sealed class PairSweep(PhysicsWorld world) : IChunkedWork
+    {
+        public void RunChunk(int chunk)
+        {
+            long start = Stopwatch.GetTimestamp();
+            world._removedCount = world._pairs.Sweep(ref world._removed);
+            world._sweepTicks = Stopwatch.GetTimestamp() - start;
+        }
+    }
 
     /// <summary>The cost and the pairs of the steps since the last <see cref="ResetStats"/>.</summary>
     public PhysicsStepStats Stats => _stats;
@@ -275,31 +310,49 @@ public sealed partial class PhysicsWorld
             int eventCount = FindContacts(out int solidCount);
             long found = Stopwatch.GetTimestamp();
             Resolve(solidCount);
-            int endedCount = _pairs.Sweep(_generations, ref _ended);
+            // The pairs that ended are swept out of the pair set on a helper while the game hears of the
+            // pairs that began: a crowd under the weapons ends thousands a step, and nothing the enter
+            // callbacks may do reads or changes the pair set (what would, waits for the sweep first).
+            if (_scene.Engine.Workers.Start(_pairSweep))
+            {
+                _sweepOut = true;
+            }
+            else
+            {
+                _pairSweep.RunChunk(0);
+                _stats.SweepTicks += _sweepTicks;
+            }
             long resolved = Stopwatch.GetTimestamp();
             _stats.Steps++;
             _stats.IntegrateTicks += integrated - start;
             _stats.ShapesTicks += refreshed - integrated;
             _stats.ResolveTicks += resolved - found;
-            for (int i = 0; i < endedCount; i++)
+            long dispatching = Stopwatch.GetTimestamp();
+            int enters = eventCount;
+            Dispatch(0, enters);
+            FinishSweep();
+            for (int i = 0; i < _removedCount; i++)
             {
-                ref PairRecord ended = ref _ended[i];
-                if (ended.Trigger)
+                ref PairRecord removed = ref _removed[i];
+                // A pair whose collider left before the enters were heard ends silently; one that leaves
+                // during them is passed over by the delivery, which checks the generations again. As
+                // generations only grow, a pair still met now was still met before the enters.
+                if (removed.Trigger)
                 {
                     ref PhysicsEvent e = ref NextEvent(ref eventCount);
                     e.Kind = PhysicsEventKind.TriggerExit;
-                    e.A = ended.A;
-                    e.B = ended.B;
-                    e.GenerationA = _generations[ended.A];
-                    e.GenerationB = _generations[ended.B];
+                    e.A = removed.A;
+                    e.B = removed.B;
+                    e.GenerationA = removed.GenerationA;
+                    e.GenerationB = removed.GenerationB;
                 }
             }
-            long dispatching = Stopwatch.GetTimestamp();
-            Dispatch(eventCount);
+            Dispatch(enters, eventCount);
             _stats.CallbacksTicks += Stopwatch.GetTimestamp() - dispatching;
         }
         finally
         {
+            FinishSweep();
             _stepping = false;
         }
     }

@@ -54,6 +54,46 @@ public sealed class WorkerPoolTests
             () => { for (int i = 0; i < 200; i++) { second.Reset(); pool.Run(second, 64); Assert.All(second.Runs, runs => Assert.Equal(1, runs)); } });
     }
 
+    /// <summary>
+    /// Work handed to a helper runs exactly once, whether a helper takes it or the caller does at the
+    /// finish, also between runs that keep their helpers awake; runs asked for meanwhile run on the
+    /// caller's thread; a failure reaches the finish; with no helpers nothing is handed out.
+    /// </summary>
+    [Fact]
+    public void WorkStartedOnAHelperRunsOnceAndFinishesBeforeTheNextRun()
+    {
+        Assert.False(new WorkerPool(0).Start(new ChunkCounter(1)));
+
+        var pool = new WorkerPool(3);
+        var background = new ChunkCounter(1);
+        var meanwhile = new ChunkCounter(20);
+        for (int round = 0; round < 300; round++)
+        {
+            background.Reset();
+            meanwhile.Reset();
+            pool.Run(meanwhile, 20, moreSoon: round % 2 == 0);
+            meanwhile.Reset();
+            Assert.True(pool.Start(background));
+            if (round % 3 == 0)
+            {
+                pool.Run(meanwhile, 20);
+                Assert.All(meanwhile.Runs, runs => Assert.Equal(1, runs));
+            }
+            if (round % 4 == 1)
+            {
+                Thread.SpinWait(round * 20);
+            }
+            pool.Finish();
+            Assert.Equal(1, background.Runs[0]);
+        }
+
+        Assert.True(pool.Start(new FailingChunk(0)));
+        Assert.Equal("chunk 0", Assert.Throws<InvalidOperationException>(pool.Finish).Message);
+        meanwhile.Reset();
+        pool.Run(meanwhile, 20);
+        Assert.All(meanwhile.Runs, runs => Assert.Equal(1, runs));
+    }
+
     private sealed class ChunkCounter(int size) : IChunkedWork
     {
         public int[] Runs { get; } = new int[size];

@@ -59,11 +59,14 @@ public sealed class PairSetTests
                 model[key] = (generations[key.Item1], generations[key.Item2], trigger);
             }
 
-            int endedCount = set.Sweep(generations, ref ended);
+            int removedCount = set.Sweep(ref ended);
             var endedNow = new HashSet<(int, int)>();
-            for (int i = 0; i < endedCount; i++)
+            for (int i = 0; i < removedCount; i++)
             {
-                endedNow.Add((ended[i].A, ended[i].B));
+                if (ended[i].StillMet(generations))
+                {
+                    endedNow.Add((ended[i].A, ended[i].B));
+                }
             }
             var expectedEnded = new HashSet<(int, int)>();
             foreach (var (key, value) in model.ToList())

@@ -184,6 +184,65 @@ public sealed class TriggerTests
     }
 
     /// <summary>
+    /// The pairs that end are swept out of the pair set on a helper while the enters are heard. An enter
+    /// whose handler waits (so that the helper has certainly swept by then), switches off a collider whose
+    /// pair with the volume ended in the same step and makes the world grow its slots, the first new
+    /// collider taking the freed slot: that exit is not heard, not even by the newcomer, the other one is, the pairs that go on do not begin again, and the handler counts the
+    /// pairs as they stand after the step.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void PairsEndingWhileTheEntersAreHeardEndAsIfSweptFirst(int helpers)
+    {
+        var fixture = new PhysicsScene(new EngineOptions { WorkerThreads = helpers });
+        BoxCollider volume = fixture.Box("volume", Vector3.Zero, new Vector3(2f), trigger: true);
+        BoxCollider stays = fixture.Box("stays", new Vector3(0.5f, 0f, 0f), new Vector3(0.3f));
+        BoxCollider switchedOff = fixture.Box("switchedOff", new Vector3(-0.5f, 0f, 0f), new Vector3(0.3f));
+        BoxCollider leaves = fixture.Box("leaves", new Vector3(0f, 0f, 0.5f), new Vector3(0.3f));
+        BoxCollider comes = fixture.Box("comes", new Vector3(0f, 0f, 5f), new Vector3(0.3f));
+        var disrupter = comes.SceneObject.AddComponent<DisruptsOnEnter>();
+        disrupter.Fixture = fixture;
+        disrupter.SwitchOff = switchedOff;
+        fixture.Step();
+        Assert.Equal(new[] { "enter stays", "enter switchedOff", "enter leaves" }, PhysicsScene.Log(volume).Entries);
+        PhysicsScene.Log(volume).Entries.Clear();
+
+        switchedOff.SceneObject.Position = new Vector3(-5f, 0f, 0f);
+        leaves.SceneObject.Position = new Vector3(0f, 0f, -5f);
+        comes.SceneObject.Position = new Vector3(0f, 0f, -0.5f);
+        fixture.Step();
+        fixture.Step();
+
+        Assert.Equal(new[] { "enter comes", "exit leaves" }, PhysicsScene.Log(volume).Entries);
+        Assert.DoesNotContain(PhysicsScene.Log(switchedOff).Entries, e => e.StartsWith("exit"));
+        Assert.False(switchedOff.SceneObject.ActiveSelf);
+        // The volume with "stays" and "comes", and each of those with the other's neighbourhood: only the
+        // volume's two pairs are left (the two small boxes do not touch).
+        Assert.Equal(2, disrupter.PairsSeen);
+        Assert.Equal(2, fixture.World.OverlappingPairCount);
+    }
+
+    private sealed class DisruptsOnEnter : Component
+    {
+        public PhysicsScene Fixture = null!;
+        public Collider SwitchOff = null!;
+        public int PairsSeen = -1;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            Thread.Sleep(20);
+            SwitchOff.SceneObject.SetActive(false);
+            // The first of these takes the slot just freed: its exit must not be taken for the new one's.
+            for (int i = 0; i < 200; i++)
+            {
+                Fixture.Box($"far{i}", new Vector3(100f + i * 2f, 0f, 100f), new Vector3(0.5f));
+            }
+            PairsSeen = Fixture.World.OverlappingPairCount;
+        }
+    }
+
+    /// <summary>
     /// The step only calls components that take a callback, and remembers per collider that none of its
     /// objects does; a body object that took none and gains one later gets the next enter, as does a piece
     /// moved under a body that takes them.
