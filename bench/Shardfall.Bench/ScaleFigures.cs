@@ -55,7 +55,7 @@ internal static class ScaleFigures
         Stage("members_test", stats.MemberTestTicks);
         Stage("exact", stats.ExactTicks);
         Stage("resolve", stats.ResolveTicks);
-        Stage("sweep", stats.SweepTicks);
+        Stage("pair_upkeep", stats.PairUpkeepTicks);
         Stage("callbacks", stats.CallbacksTicks);
         EngineFigures.Figure($"stress_step_member_shapes_{enemies}", stats.MemberShapes / (double)steps, "shapes");
         EngineFigures.Figure($"stress_step_kept_members_{enemies}", stats.KeptMembers / (double)steps, "members");

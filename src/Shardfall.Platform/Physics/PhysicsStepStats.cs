@@ -31,10 +31,11 @@ public struct PhysicsStepStats
     public long ResolveTicks;
 
     /// <summary>
-    /// Sweeping the pairs that ended out of the pair set, on whichever thread ran it: mostly a helper,
-    /// beside the enter callbacks, so it is not part of the step's time on the game thread.
+    /// The pair set's upkeep, on whichever thread ran it: adding the pieces' new pairs and sweeping out the
+    /// pairs that ended. Mostly on a helper, beside the enter callbacks, so not part of the step's time on
+    /// the game thread.
     /// </summary>
-    public long SweepTicks;
+    public long PairUpkeepTicks;
     public long CallbacksTicks;
 
     /// <summary>World shapes of pieces built for pairing (a piece's shape is built once a step at most, and only near a seeker).</summary>

@@ -11,8 +11,11 @@ namespace Shardfall.Platform.Physics;
 //    bounds reach the body's are gathered and seen from the body; each member near one gets its world shape,
 //    and each such pair its exact test; an overlapping pair the pair set already holds is renewed there,
 //    and the pairs that begin, are new or are solid are written down;
-// 2. record (game thread): those pairs, in body, member and seeker order, go to the pair set (the new
-//    ones), the solid contacts and the events, exactly as if each had been recorded when it was tested.
+// 2. record (game thread): those pairs, in body, member and seeker order, go to the solid contacts and
+//    the events, exactly as if each had been recorded when it was tested. The new ones are added to the
+//    pair set later, in the same order, by the step's upkeep of the pair set (see the step), which may
+//    run on a helper while the game hears the enters: a pair new to the set always begins, so the events
+//    do not wait for it.
 // The test stage reads shapes, states, the broadphase's grid and the pair set's table, and writes only the
 // tested members' own shapes, states and pair guesses, its bodies' cost, the records of their own pairs and
 // its chunk's own lists and marks (each member belongs to one body, each body to one chunk, and a pair is
@@ -73,6 +76,12 @@ public sealed partial class PhysicsWorld
     private int PairMembers()
     {
         long start = Stopwatch.GetTimestamp();
+        // Grown here, once the last step's upkeep of the pair set has read the lists.
+        for (int c = 0; c < _memberChunkCount; c++)
+        {
+            _memberChunks[c].KeepRoom();
+        }
+        _memberChunkCount = 0;
         long cost = ListMemberJobs();
         _spreadLastStep = false;
         if (_memberJobCount == 0)
@@ -112,33 +121,50 @@ public sealed partial class PhysicsWorld
                     PrefetchRecord(in overlaps[i + RecordAhead]);
                 }
                 ref readonly MemberOverlap overlap = ref overlaps[i];
-                bool begins = overlap.Begins;
-                if (overlap.Record < 0)
-                {
-                    begins = _pairs.Touch(overlap.A, overlap.B, _generations[overlap.A], _generations[overlap.B], overlap.Trigger, ref _pairHints[overlap.Member]);
-                }
-                RecordTouched(overlap.A, overlap.B, overlap.Trigger, in overlap.Contact, begins);
+                RecordTouched(overlap.A, overlap.B, overlap.Trigger, in overlap.Contact, overlap.Record < 0 || overlap.Begins);
             }
-            chunk.KeepRoom();
         }
         return tested;
     }
 
     /// <summary>
+    /// Adds the pairs the last pairing found new to the pair set, in the order they were recorded, with the
+    /// generations they met with (the colliders may come and go meanwhile). Part of the pair set's upkeep.
+    /// </summary>
+    private void AddNewMemberPairs()
+    {
+        for (int c = 0; c < _memberChunkCount; c++)
+        {
+            MemberChunk chunk = _memberChunks[c];
+            MemberOverlap[] overlaps = chunk.Overlaps;
+            for (int i = 0; i < chunk.Count; i++)
+            {
+                if (i + RecordAhead < chunk.Count && overlaps[i + RecordAhead].Record < 0)
+                {
+                    ref readonly MemberOverlap ahead = ref overlaps[i + RecordAhead];
+                    Prefetch.Element(_pairHints, ahead.Member);
+                    _pairs.PrefetchSlot(ahead.A, ahead.B);
+                }
+                ref readonly MemberOverlap overlap = ref overlaps[i];
+                if (overlap.Record < 0)
+                {
+                    bool begins = _pairs.Touch(overlap.A, overlap.B, overlap.GenerationA, overlap.GenerationB, overlap.Trigger, ref _pairHints[overlap.Member]);
+                    Debug.Assert(begins, "a pair the pairing found new was already in the set");
+                }
+            }
+        }
+    }
+
+    /// <summary>
     /// Asks for what recording a member pair reads outside the chunk's own list: the two colliders' states
-    /// and generations, the piece's pair guess and, for a pair to add, the pair set's table slot. Pieces
-    /// under fire are spread over thousands of slots, so each of these would be a wait of its own.
+    /// and the piece's generation. Pieces under fire are spread over thousands of slots, so each of these
+    /// would be a wait of its own.
     /// </summary>
     private void PrefetchRecord(in MemberOverlap overlap)
     {
         Prefetch.Element(_colliderStates, overlap.A);
         Prefetch.Element(_colliderStates, overlap.B);
         Prefetch.Element(_generations, overlap.Member);
-        if (overlap.Record < 0)
-        {
-            Prefetch.Element(_pairHints, overlap.Member);
-            _pairs.PrefetchSlot(overlap.A, overlap.B);
-        }
     }
 
     /// <summary>
@@ -348,10 +374,12 @@ public sealed partial class PhysicsWorld
                 // A trigger pair that goes on as it was needs nothing more (nearly all of them, under
                 // a crowd in the weapons' volumes).
                 int record = _pairs.Find(a, b, ref _pairHints[slot]);
-                bool begins = record >= 0 && _pairs.RenewAt(record, _generations[a], _generations[b], trigger);
+                int generationA = _generations[a];
+                int generationB = _generations[b];
+                bool begins = record >= 0 && _pairs.RenewAt(record, generationA, generationB, trigger);
                 if (record < 0 || begins || !trigger)
                 {
-                    chunk.Add(a, b, slot, trigger, record, begins, in contact);
+                    chunk.Add(a, b, slot, trigger, record, begins, generationA, generationB, in contact);
                 }
             }
         }
@@ -377,7 +405,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// A member pair found overlapping, kept for the record stage: <see cref="Member"/> is the piece of the
-    /// two, <see cref="Record"/> where the pair set holds it (renewed already) or -1 for a pair to add.
+    /// two, <see cref="Record"/> where the pair set holds it (renewed already) or -1 for a pair to add,
+    /// with the generations the two met with.
     /// </summary>
     private struct MemberOverlap
     {
@@ -386,6 +415,8 @@ public sealed partial class PhysicsWorld
         public int B;
         public int Member;
         public int Record;
+        public int GenerationA;
+        public int GenerationB;
         public bool Trigger;
         public bool Begins;
     }
@@ -411,8 +442,9 @@ public sealed partial class PhysicsWorld
         public int Overlapping;
 
         /// <summary>
-        /// Grows the list, on the game thread, to twice what its busiest step so far needed: a chunk's
-        /// share moves from step to step, and a list grown by a helper mid-step would be garbage later.
+        /// Grows the list, on the game thread and once the pair set's upkeep has read it, to twice what its
+        /// busiest step so far needed: a chunk's share moves from step to step, and a list grown by a helper
+        /// mid-step would be garbage later.
         /// </summary>
         public void KeepRoom()
         {
@@ -434,7 +466,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        public void Add(int a, int b, int member, bool trigger, int record, bool begins, in ShapeContact contact)
+        public void Add(int a, int b, int member, bool trigger, int record, bool begins, int generationA, int generationB, in ShapeContact contact)
         {
             if (Count == Overlaps.Length)
             {
@@ -447,6 +479,8 @@ public sealed partial class PhysicsWorld
             overlap.Trigger = trigger;
             overlap.Record = record;
             overlap.Begins = begins;
+            overlap.GenerationA = generationA;
+            overlap.GenerationB = generationB;
             overlap.Contact = contact;
         }
     }

@@ -288,8 +288,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ReserveWork(int slots)
     {
-        // Growing the pair set's arrays under the sweep would lose its work.
-        FinishSweep();
+        // Growing the pair set's arrays, or the pairing's lists, under the upkeep would lose its work.
+        FinishUpkeep();
         if (_candidates.Length < slots)
         {
             Array.Resize(ref _candidates, slots);

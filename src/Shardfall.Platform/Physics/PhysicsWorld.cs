@@ -66,13 +66,13 @@ public sealed partial class PhysicsWorld
     private BroadphasePair[] _candidates = new BroadphasePair[256];
     private SolidContact[] _solids = new SolidContact[64];
     private PhysicsEvent[] _events = new PhysicsEvent[64];
-    // The pairs the last sweep dropped, in the order it dropped them, and the sweep itself, which is
-    // running on a helper while _sweepOut is set.
+    // The pairs the last sweep dropped, in the order it dropped them, and the pair set's upkeep, which is
+    // running on a helper while _upkeepOut is set.
     private PairRecord[] _removed = new PairRecord[64];
     private int _removedCount;
-    private long _sweepTicks;
-    private readonly PairSweep _pairSweep;
-    private bool _sweepOut;
+    private long _upkeepTicks;
+    private readonly PairUpkeep _pairUpkeep;
+    private bool _upkeepOut;
     private PhysicsStepStats _stats;
 
     // Per collider slot: the callbacks its objects take, and the state they were found in (see ReceiverKinds).
@@ -91,7 +91,7 @@ public sealed partial class PhysicsWorld
     {
         _scene = scene;
         _flagPoseChanged = FlagPoseChanged;
-        _pairSweep = new PairSweep(this);
+        _pairUpkeep = new PairUpkeep(this);
         Array.Fill(_layerMasks, uint.MaxValue);
     }
 
@@ -105,29 +105,35 @@ public sealed partial class PhysicsWorld
     {
         get
         {
-            FinishSweep();
+            FinishUpkeep();
             return _pairs.Count;
         }
     }
 
-    /// <summary>Waits for the step's sweep of ended pairs, if it is still running; see <see cref="Step"/>.</summary>
-    private void FinishSweep()
+    /// <summary>Waits for the step's upkeep of the pair set, if it is still running; see <see cref="Step"/>.</summary>
+    private void FinishUpkeep()
     {
-        if (_sweepOut)
+        if (_upkeepOut)
         {
-            _sweepOut = false;
+            _upkeepOut = false;
             _scene.Engine.Workers.Finish();
-            _stats.SweepTicks += _sweepTicks;
+            _stats.PairUpkeepTicks += _upkeepTicks;
         }
     }
 
-    private sealed class PairSweep(PhysicsWorld world) : IChunkedWork
+    /// <summary>
+    /// The pair set's upkeep after the pairing: the pieces' new pairs are added and then the pairs not met
+    /// this step dropped. Reads only the pair set, the pairing's lists and the pieces' pair guesses, and
+    /// writes only those and the list of dropped pairs.
+    /// </summary>
+    private sealed class PairUpkeep(PhysicsWorld world) : IChunkedWork
     {
         public void RunChunk(int chunk)
         {
             long start = Stopwatch.GetTimestamp();
+            world.AddNewMemberPairs();
             world._removedCount = world._pairs.Sweep(ref world._removed);
-            world._sweepTicks = Stopwatch.GetTimestamp() - start;
+            world._upkeepTicks = Stopwatch.GetTimestamp() - start;
         }
     }
 
@@ -310,17 +316,18 @@ public sealed partial class PhysicsWorld
             int eventCount = FindContacts(out int solidCount);
             long found = Stopwatch.GetTimestamp();
             Resolve(solidCount);
-            // The pairs that ended are swept out of the pair set on a helper while the game hears of the
-            // pairs that began: a crowd under the weapons ends thousands a step, and nothing the enter
-            // callbacks may do reads or changes the pair set (what would, waits for the sweep first).
-            if (_scene.Engine.Workers.Start(_pairSweep))
+            // The pair set's upkeep (adding the pieces' new pairs, sweeping out the pairs that ended) runs
+            // on a helper while the game hears of the pairs that began: a crowd under the weapons begins
+            // and ends thousands a step, and nothing the enter callbacks may do reads or changes the pair
+            // set (what would, waits for the upkeep first).
+            if (_scene.Engine.Workers.Start(_pairUpkeep))
             {
-                _sweepOut = true;
+                _upkeepOut = true;
             }
             else
             {
-                _pairSweep.RunChunk(0);
-                _stats.SweepTicks += _sweepTicks;
+                _pairUpkeep.RunChunk(0);
+                _stats.PairUpkeepTicks += _upkeepTicks;
             }
             long resolved = Stopwatch.GetTimestamp();
             _stats.Steps++;
@@ -330,7 +337,7 @@ public sealed partial class PhysicsWorld
             long dispatching = Stopwatch.GetTimestamp();
             int enters = eventCount;
             Dispatch(0, enters);
-            FinishSweep();
+            FinishUpkeep();
             for (int i = 0; i < _removedCount; i++)
             {
                 ref PairRecord removed = ref _removed[i];
@@ -352,7 +359,7 @@ public sealed partial class PhysicsWorld
         }
         finally
         {
-            FinishSweep();
+            FinishUpkeep();
             _stepping = false;
         }
     }

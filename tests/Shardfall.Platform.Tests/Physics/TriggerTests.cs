@@ -223,6 +223,28 @@ public sealed class TriggerTests
         Assert.Equal(2, fixture.World.OverlappingPairCount);
     }
 
+    /// <summary>
+    /// A step with no bodies of pieces left to pair, after one whose pieces met a volume anew: nothing of
+    /// the earlier pairing comes back into the pair set.
+    /// </summary>
+    [Fact]
+    public void PiecesGoneLeaveNoPairsBehind()
+    {
+        var fixture = new PhysicsScene();
+        BoxCollider volume = fixture.Box("volume", Vector3.Zero, new Vector3(2f), trigger: true);
+        SceneObject enemy = fixture.Scene.CreateObject("enemy");
+        enemy.AddComponent<RigidBody>().IsKinematic = true;
+        fixture.Box("piece", new Vector3(0.2f, 0f, 0f), new Vector3(0.3f), parent: enemy);
+        fixture.Step();
+        Assert.Equal(new[] { "enter piece" }, PhysicsScene.Log(volume).Entries);
+        Assert.Equal(1, fixture.World.OverlappingPairCount);
+
+        enemy.SetActive(false);
+        fixture.Step(2);
+
+        Assert.Equal(0, fixture.World.OverlappingPairCount);
+    }
+
     private sealed class DisruptsOnEnter : Component
     {
         public PhysicsScene Fixture = null!;
