@@ -27,9 +27,9 @@ internal static class Narrowphase
         {
             if (b.Kind == ShapeKind.Box)
             {
-                // Triggers over a crowd hold most of their pieces well inside: that alone settles the
-                // overlap, at a fifth of the separating-axis test's cost.
-                if (!wantContact && (LiesWellInside(a, b) || LiesWellInside(b, a) || OverlapClearly(a, b)))
+                // Triggers over a crowd hold most of their pieces' centres well inside: that alone settles
+                // the overlap, at a tenth of the separating-axis test's cost.
+                if (!wantContact && (CentreWellInside(a, b) || CentreWellInside(b, a) || OverlapClearly(a, b)))
                 {
                     return true;
                 }
@@ -215,25 +215,27 @@ internal static class Narrowphase
     }
 
     /// <summary>
-    /// Whether box <paramref name="inner"/> lies inside box <paramref name="outer"/> with room to spare on
-    /// each of the outer box's axes. Then every separating axis the full test tries sees the inner box's
-    /// whole shadow inside the outer's, so that test would find the overlap too: the slack and the inner
-    /// box's least thickness are kept far above the rounding of either test, so the two never disagree.
+    /// Whether the centre of box <paramref name="inner"/> lies inside the square box <paramref name="outer"/>
+    /// with room to spare on each of the outer box's axes. Then on every axis the full test tries, the
+    /// outer box's shadow holds the inner's centre with that room inside it, so the shadows overlap by at
+    /// least the room (plus the inner box's own reach) and the full test finds the overlap too. The room is
+    /// kept far above the rounding of either test, so the two never disagree.
     /// </summary>
-    internal static bool LiesWellInside(in WorldShape inner, in WorldShape outer)
+    internal static bool CentreWellInside(in WorldShape inner, in WorldShape outer)
     {
-        Vector3 d = inner.Center - outer.Center;
-        float scale = 1f + MathF.Max(MathF.Max(MathF.Abs(inner.Center.X), MathF.Abs(inner.Center.Y)), MathF.Abs(inner.Center.Z))
-            + MathF.Max(MathF.Max(MathF.Abs(outer.Center.X), MathF.Abs(outer.Center.Y)), MathF.Abs(outer.Center.Z))
-            + MathF.Max(MathF.Max(outer.HalfExtents.X, outer.HalfExtents.Y), outer.HalfExtents.Z);
-        float tolerance = scale * 1e-5f;
-        if (!(MathF.Min(MathF.Min(inner.HalfExtents.X, inner.HalfExtents.Y), inner.HalfExtents.Z) > tolerance))
+        if (!outer.Square)
         {
             return false;
         }
-        return MathF.Abs(Vector3.Dot(d, outer.AxisX)) + Reach(inner, outer.AxisX) < outer.HalfExtents.X - tolerance
-            && MathF.Abs(Vector3.Dot(d, outer.AxisY)) + Reach(inner, outer.AxisY) < outer.HalfExtents.Y - tolerance
-            && MathF.Abs(Vector3.Dot(d, outer.AxisZ)) + Reach(inner, outer.AxisZ) < outer.HalfExtents.Z - tolerance;
+        Vector3 d = inner.Center - outer.Center;
+        float scale = 1f + MathF.Max(MathF.Max(MathF.Abs(inner.Center.X), MathF.Abs(inner.Center.Y)), MathF.Abs(inner.Center.Z))
+            + MathF.Max(MathF.Max(MathF.Abs(outer.Center.X), MathF.Abs(outer.Center.Y)), MathF.Abs(outer.Center.Z))
+            + MathF.Max(MathF.Max(outer.HalfExtents.X, outer.HalfExtents.Y), outer.HalfExtents.Z)
+            + MathF.Max(MathF.Max(inner.HalfExtents.X, inner.HalfExtents.Y), inner.HalfExtents.Z);
+        float room = scale * 2e-5f;
+        return MathF.Abs(Vector3.Dot(d, outer.AxisX)) < outer.HalfExtents.X - room
+            && MathF.Abs(Vector3.Dot(d, outer.AxisY)) < outer.HalfExtents.Y - room
+            && MathF.Abs(Vector3.Dot(d, outer.AxisZ)) < outer.HalfExtents.Z - room;
     }
 
     /// <summary>

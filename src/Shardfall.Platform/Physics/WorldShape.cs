@@ -11,6 +11,12 @@ internal struct WorldShape
 {
     public ShapeKind Kind;
     public bool IsEmpty;
+
+    /// <summary>
+    /// Whether the box's axes stand at right angles to each other, up to rounding. A box turned under an
+    /// unevenly scaled parent is skewed, and its axes are not.
+    /// </summary>
+    public bool Square;
     public Vector3 Center;
     public Vector3 AxisX;
     public Vector3 AxisY;
@@ -42,9 +48,15 @@ internal struct WorldShape
                 MathF.Abs(size.Z) * scaleZ * 0.5f),
         };
         shape.IsEmpty = !(shape.HalfExtents.X > 0f && shape.HalfExtents.Y > 0f && shape.HalfExtents.Z > 0f);
+        shape.Square = MathF.Abs(Vector3.Dot(shape.AxisX, shape.AxisY)) < SquareSlack
+            && MathF.Abs(Vector3.Dot(shape.AxisX, shape.AxisZ)) < SquareSlack
+            && MathF.Abs(Vector3.Dot(shape.AxisY, shape.AxisZ)) < SquareSlack;
         shape.UpdateBounds();
         return shape;
     }
+
+    // Rows of a turned matrix meet at right angles to about 1e-7; a real skew is far beyond this.
+    private const float SquareSlack = 1e-6f;
 
     /// <summary>An oriented box given directly in world terms; the axes must be unit length and orthogonal.</summary>
     public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents)
@@ -57,6 +69,7 @@ internal struct WorldShape
             AxisY = Vector3.Transform(Vector3.UnitY, rotation),
             AxisZ = Vector3.Transform(Vector3.UnitZ, rotation),
             HalfExtents = Vector3.Abs(halfExtents),
+            Square = true,
         };
         shape.IsEmpty = !(shape.HalfExtents.X > 0f && shape.HalfExtents.Y > 0f && shape.HalfExtents.Z > 0f);
         shape.UpdateBounds();

@@ -62,39 +62,73 @@ public sealed class ShapeOverlapTests
     }
 
     /// <summary>
-    /// The quick answer for a piece deep inside a weapon's volume must never differ from the full test's:
-    /// whenever it says "well inside", the separating-axis test finds the overlap too, and it says so only
-    /// when no corner of the small box reaches the big box's surface.
+    /// The quick answer for a piece whose centre lies inside a weapon's volume must never differ from the
+    /// full test's: whenever it says "well inside", the separating-axis test finds the overlap too, for
+    /// small boxes deep inside, boxes straddling the big one's faces, and boxes larger than the one their
+    /// centre lies in; and it answers for most of the centres that lie inside, or it would save nothing.
     /// </summary>
-    [Fact]
-    public void ABoxWellInsideAnotherIsFoundOverlappingByTheFullTestToo()
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(1f)]
+    [InlineData(6f)]
+    public void ABoxWhoseCentreLiesWellInsideAnotherIsFoundOverlappingByTheFullTestToo(float innerSize)
     {
-        var random = new Random(4321);
+        var random = new Random(4321 + (int)(innerSize * 10));
         int inside = 0;
+        int answered = 0;
         for (int i = 0; i < 4000; i++)
         {
             WorldShape outer = RandomBox(random, RandomVector(random, 40f)) is var o
                 ? WorldShape.Box(o.Center, RotationOf(o), o.HalfExtents * 4f)
                 : default;
-            WorldShape inner = RandomBox(random, outer.Center + RandomVector(random, 3f));
-            inner = WorldShape.Box(inner.Center, RotationOf(inner), inner.HalfExtents * 0.3f);
-            if (!Narrowphase.LiesWellInside(inner, outer))
+            WorldShape inner = RandomBox(random, outer.Center + RandomVector(random, 4f));
+            inner = WorldShape.Box(inner.Center, RotationOf(inner), inner.HalfExtents * innerSize);
+            inside += outer.Contains(inner.Center) ? 1 : 0;
+            if (!Narrowphase.CentreWellInside(inner, outer))
             {
                 continue;
             }
-            inside++;
+            answered++;
+            Assert.True(outer.Contains(inner.Center), $"case {i}: the centre is outside");
             Assert.True(Narrowphase.BoxBox(inner, outer, false, out _), $"case {i}: the full test misses it");
             Assert.True(Narrowphase.BoxBox(outer, inner, false, out _), $"case {i}: the full test misses it turned round");
-            for (int corner = 0; corner < 8; corner++)
-            {
-                Vector3 point = inner.Center
-                    + inner.AxisX * ((corner & 1) != 0 ? inner.HalfExtents.X : -inner.HalfExtents.X)
-                    + inner.AxisY * ((corner & 2) != 0 ? inner.HalfExtents.Y : -inner.HalfExtents.Y)
-                    + inner.AxisZ * ((corner & 4) != 0 ? inner.HalfExtents.Z : -inner.HalfExtents.Z);
-                Assert.True(outer.Contains(point), $"case {i}: corner {corner} outside");
-            }
         }
-        Assert.True(inside > 500, $"{inside} inside");
+        Assert.True(answered > inside * 9 / 10 && inside > 500, $"{answered} answered of {inside} inside");
+    }
+
+    [Theory]
+    [InlineData(0.5f, true)]
+    [InlineData(1.6f, true)]    // poking out of the big box's face, its centre well inside
+    [InlineData(1.9999f, false)] // the centre a hair from the face: left to the full test
+    [InlineData(2.2f, false)]   // the centre outside, though the boxes overlap
+    public void ACentreIsWellInsideOnlyWithRoomToSpare(float x, bool expected)
+    {
+        WorldShape outer = WorldShape.Box(new Vector3(30f, 0f, 30f), Quaternion.Identity, new Vector3(2f));
+        WorldShape inner = WorldShape.Box(new Vector3(30f + x, 0f, 30f), Quaternion.Identity, new Vector3(0.5f));
+
+        Assert.Equal(expected, Narrowphase.CentreWellInside(inner, outer));
+        Assert.True(Narrowphase.Overlap(inner, outer, false, out _));
+        Assert.True(Narrowphase.Overlap(outer, inner, false, out _));
+    }
+
+    /// <summary>
+    /// A box turned under an unevenly scaled parent is skewed: its axes are not at right angles, the
+    /// reasoning behind the quick answer does not hold, and it is left to the full test. Placed from a
+    /// plain turned and scaled matrix, a box is square and gets the quick answer.
+    /// </summary>
+    [Fact]
+    public void ASkewedBoxIsLeftToTheFullTest()
+    {
+        Matrix4x4 turned = Matrix4x4.CreateRotationY(0.6f);
+        Matrix4x4 squashed = Matrix4x4.CreateScale(3f, 1f, 0.5f);
+        WorldShape skewed = WorldShape.Box(turned * squashed, Vector3.Zero, new Vector3(2f));
+        WorldShape square = WorldShape.Box(squashed * turned, Vector3.Zero, new Vector3(2f));
+        WorldShape small = WorldShape.Box(new Vector3(0.1f, 0f, 0.1f), Quaternion.Identity, new Vector3(0.2f));
+
+        Assert.False(skewed.Square);
+        Assert.True(square.Square);
+        Assert.False(Narrowphase.CentreWellInside(small, skewed));
+        Assert.True(Narrowphase.CentreWellInside(small, square));
     }
 
     public enum Turns
@@ -146,21 +180,6 @@ public sealed class ShapeOverlapTests
         };
         var half = new Vector3(0.2f + (float)random.NextDouble(), 0.2f + (float)random.NextDouble(), 0.2f + (float)random.NextDouble()) * size;
         return WorldShape.Box(center, rotation, half);
-    }
-
-    [Theory]
-    [InlineData(0.5f, true)]
-    [InlineData(1.39f, true)]   // the corner 0.1 from the face
-    [InlineData(1.5f, false)]   // the face touching the big box's face from inside
-    [InlineData(1.6f, false)]   // poking out: still overlapping, but not well inside
-    public void ABoxIsWellInsideOnlyWithRoomToSpare(float x, bool expected)
-    {
-        WorldShape outer = WorldShape.Box(new Vector3(30f, 0f, 30f), Quaternion.Identity, new Vector3(2f));
-        WorldShape inner = WorldShape.Box(new Vector3(30f + x, 0f, 30f), Quaternion.Identity, new Vector3(0.5f));
-
-        Assert.Equal(expected, Narrowphase.LiesWellInside(inner, outer));
-        Assert.True(Narrowphase.Overlap(inner, outer, false, out _));
-        Assert.False(Narrowphase.LiesWellInside(outer, inner));
     }
 
     /// <summary>
