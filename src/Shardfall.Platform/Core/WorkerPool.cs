@@ -25,8 +25,9 @@ public interface IChunkedWork
 /// and the runtime's shared pool, whose queue allocates as it is fed, is not used.
 ///
 /// A sleeping thread takes a tenth of a millisecond or more to wake, a good part of a short run, and each
-/// wake-up costs the thread that asks for it a system call. So the caller wakes one helper, and each helper
-/// that wakes wakes up to two more. A caller that knows a run is coming calls <see cref="WakeUp"/> first:
+/// wake-up costs the thread that asks for it a system call (tens of microseconds on some virtual machines).
+/// So the caller wakes one helper, and only when none is awake: an awake helper passes the wake-ups asked
+/// for on while it waits, and each helper that wakes wakes up to two more. A caller that knows a run is coming calls <see cref="WakeUp"/> first:
 /// the helpers wake meanwhile and wait for the run awake, for up to two milliseconds, before they sleep again.
 /// A run can ask the same of the helpers that took part in it, for a run it knows will follow.
 /// </summary>
@@ -43,6 +44,8 @@ public sealed class WorkerPool
     private int _running;
     private int _awake;
     private int _toWake;
+    // Wake-ups passed on whose helpers have not come out of their wait yet.
+    private int _waking;
     private bool _stayAwake;
     private bool _started;
     private readonly SemaphoreSlim _wake = new(0);
@@ -59,6 +62,9 @@ public sealed class WorkerPool
 
     /// <summary>Threads besides the caller's that may take chunks.</summary>
     public int Helpers { get; }
+
+    /// <summary>Wake-ups asked for that have not reached their helper yet.</summary>
+    internal int OwedWakeUps => Volatile.Read(ref _toWake) + Volatile.Read(ref _waking);
 
     /// <summary>The most chunks one run takes.</summary>
     public const int MaxChunks = ushort.MaxValue;
@@ -81,11 +87,18 @@ public sealed class WorkerPool
     {
         int wake = Math.Min(Helpers, helpers);
         StartHelpers(wake);
-        int asleep = wake - Volatile.Read(ref _awake) - Math.Max(0, Volatile.Read(ref _toWake));
-        if (asleep > 0)
+        int asleep = wake - Volatile.Read(ref _awake) - Math.Max(0, Volatile.Read(ref _toWake)) - Math.Max(0, Volatile.Read(ref _waking));
+        if (asleep <= 0)
         {
-            Interlocked.Add(ref _toWake, asleep - 1);
-            _wake.Release();
+            return;
+        }
+        Interlocked.Add(ref _toWake, asleep);
+        // A helper that is awake passes the wake-ups on while it waits; only with none awake does the caller
+        // make the first system call itself. A helper going to sleep looks for wake-ups owed after it has
+        // stopped counting as awake, so one of the two always sees the other.
+        if (Volatile.Read(ref _awake) == 0)
+        {
+            PassWakeUp();
         }
     }
 
@@ -98,6 +111,7 @@ public sealed class WorkerPool
             int seen = Interlocked.CompareExchange(ref _toWake, left - 1, left);
             if (seen == left)
             {
+                Interlocked.Increment(ref _waking);
                 _wake.Release();
                 return true;
             }
@@ -167,7 +181,8 @@ public sealed class WorkerPool
         }
         _work = work;
         _failure = null;
-        Volatile.Write(ref _stayAwake, false);
+        // The caller goes on with work of its own, which most likely hands out more soon after.
+        Volatile.Write(ref _stayAwake, true);
         Volatile.Write(ref _done, 0);
         long round = (Volatile.Read(ref _ticket) >> 32) + 1;
         Volatile.Write(ref _ticket, (round << 32) | (1L << 16));
@@ -255,6 +270,7 @@ public sealed class WorkerPool
         {
             // Woken early, or late for a round that has ended: wait awake for a round to take part in.
             Interlocked.Increment(ref _awake);
+            Interlocked.Decrement(ref _waking);
             if (PassWakeUp())
             {
                 PassWakeUp();
@@ -274,6 +290,10 @@ public sealed class WorkerPool
                     spin = new SpinWait();
                     continue;
                 }
+                if (Volatile.Read(ref _toWake) > 0)
+                {
+                    PassWakeUp();
+                }
                 if (Stopwatch.GetTimestamp() >= until)
                 {
                     break;
@@ -281,6 +301,7 @@ public sealed class WorkerPool
                 spin.SpinOnce(sleep1Threshold: -1);
             }
             Interlocked.Decrement(ref _awake);
+            PassWakeUp();
         }
         Interlocked.Decrement(ref _running);
     }

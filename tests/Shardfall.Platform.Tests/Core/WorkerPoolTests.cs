@@ -55,6 +55,34 @@ public sealed class WorkerPoolTests
     }
 
     /// <summary>
+    /// Helpers asked for wake, whether the ask finds all asleep, some awake (which pass it on), or one just
+    /// going back to sleep (asked for at the end of its two awake milliseconds): no ask is lost on the way.
+    /// </summary>
+    [Fact]
+    public void EveryWakeUpAskedForReachesAHelper()
+    {
+        var pool = new WorkerPool(4);
+        var one = new ChunkCounter(2);
+        var random = new Random(3);
+        for (int round = 0; round < 60; round++)
+        {
+            pool.Run(one, 2);
+            var since = System.Diagnostics.Stopwatch.StartNew();
+            while (since.Elapsed.TotalMilliseconds < random.NextDouble() * 2.4)
+            {
+                Thread.SpinWait(20);
+            }
+            pool.WakeUp(4);
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (pool.OwedWakeUps > 0 && waited.ElapsedMilliseconds < 2000)
+            {
+                Thread.Yield();
+            }
+            Assert.True(pool.OwedWakeUps == 0, $"round {round}: {pool.OwedWakeUps} wake-ups still owed");
+        }
+    }
+
+    /// <summary>
     /// Work handed to a helper runs exactly once, whether a helper takes it or the caller does at the
     /// finish, also between runs that keep their helpers awake; runs asked for meanwhile run on the
     /// caller's thread; a failure reaches the finish; with no helpers nothing is handed out.
