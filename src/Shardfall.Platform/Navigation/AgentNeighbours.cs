@@ -12,6 +12,13 @@ internal sealed class AgentNeighbours
 {
     private const float CellSize = 2f;
 
+    // From this many agents the pushes are worked out on the helper threads too, in runs of this many.
+    internal const int SpreadFrom = 128;
+    private const int SpreadRun = 24;
+
+    private readonly WorkerPool? _workers;
+    private PushRuns? _runs;
+
     private NavAgent?[] _agents = new NavAgent?[64];
     private int _count;
     // Where each agent stood, side by side, so the pair tests read one small entry per agent.
@@ -24,7 +31,12 @@ internal sealed class AgentNeighbours
     private long _builtFrame = -1;
     private float _maxRadius;
 
+    public AgentNeighbours(WorkerPool? workers = null) => _workers = workers;
+
     public int Count => _count;
+
+    /// <summary>Whether a crowd this size has its pushes spread over the helpers; tests may turn it off.</summary>
+    internal bool Spread { get; set; } = true;
 
     public void Add(NavAgent agent)
     {
@@ -69,7 +81,14 @@ internal sealed class AgentNeighbours
         if (frame != _builtFrame)
         {
             Build(frame);
-            ComputePushes();
+            if (Spread && _workers is { Helpers: > 0 } && _count >= SpreadFrom)
+            {
+                SpreadPushes(_workers);
+            }
+            else
+            {
+                ComputePushes();
+            }
         }
         int self = agent.NeighbourIndex;
         if (self < 0 || self >= _count || !ReferenceEquals(_agents[self], agent))
@@ -147,6 +166,165 @@ internal sealed class AgentNeighbours
                     }
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// The pushes of <see cref="ComputePushes"/>, each agent's worked out on its own, so that runs of agents
+    /// can go to different threads, and added up in exactly the order the walk over all pairs adds them:
+    /// first what each agent below it in index order gave it, lowest first, then what it takes from the
+    /// agents above it, in the order it meets them. Floats added in another order would round otherwise.
+    /// </summary>
+    private void SpreadPushes(WorkerPool workers)
+    {
+        _runs ??= new PushRuns(this);
+        int runs = (_count + SpreadRun - 1) / SpreadRun;
+        _runs.Prepare(runs, _count);
+        workers.Run(_runs, runs);
+    }
+
+    /// <summary>One run of agents' pushes; <paramref name="lower"/> is the run's own scratch list.</summary>
+    private void PushesOf(int first, int end, int[] lower)
+    {
+        Spot[] spots = _spots;
+        int[] items = _bucketItems;
+        for (int self = first; self < end; self++)
+        {
+            ref readonly Spot spot = ref spots[self];
+            float radius = spot.Radius;
+            float reach = radius + _maxRadius;
+            int x0 = Cell(spot.X - reach);
+            int x1 = Cell(spot.X + reach);
+            int z0 = Cell(spot.Z - reach);
+            int z1 = Cell(spot.Z + reach);
+            // Agents below this one that overlap it, in index order: the walk over all pairs meets this
+            // agent from each of them in that order. Each lies within this agent's reach; a cell more on
+            // every side, and the other's own cell range checked as the walk works it out, make sure that
+            // rounding at the edge of a range never makes the two ways of looking disagree.
+            int lowerCount = 0;
+            for (int cz = z0 - 1; cz <= z1 + 1; cz++)
+            {
+                for (int cx = x0 - 1; cx <= x1 + 1; cx++)
+                {
+                    int bucket = Hash(cx, cz) & _bucketMask;
+                    int end2 = _bucketStart[bucket + 1];
+                    for (int k = _bucketStart[bucket]; k < end2 && items[k] < self; k++)
+                    {
+                        int other = items[k];
+                        ref readonly Spot near = ref spots[other];
+                        if (near.CellX != cx || near.CellZ != cz)
+                        {
+                            continue;
+                        }
+                        float joint = near.Radius + radius;
+                        float dx = near.X - spot.X;
+                        float dz = near.Z - spot.Z;
+                        if (dx * dx + dz * dz >= joint * joint || !Reaches(in near, spot.CellX, spot.CellZ))
+                        {
+                            continue;
+                        }
+                        int at = lowerCount++;
+                        while (at > 0 && lower[at - 1] > other)
+                        {
+                            lower[at] = lower[at - 1];
+                            at--;
+                        }
+                        lower[at] = other;
+                    }
+                }
+            }
+            Vector3 push = Vector3.Zero;
+            for (int n = 0; n < lowerCount; n++)
+            {
+                push -= Away(lower[n], self);
+            }
+            for (int cz = z0; cz <= z1; cz++)
+            {
+                for (int cx = x0; cx <= x1; cx++)
+                {
+                    int bucket = Hash(cx, cz) & _bucketMask;
+                    int end2 = _bucketStart[bucket + 1];
+                    int k = _bucketStart[bucket];
+                    while (k < end2 && items[k] <= self)
+                    {
+                        k++;
+                    }
+                    for (; k < end2; k++)
+                    {
+                        int other = items[k];
+                        ref readonly Spot near = ref spots[other];
+                        if (near.CellX != cx || near.CellZ != cz)
+                        {
+                            continue;
+                        }
+                        float joint = radius + near.Radius;
+                        float dx = spot.X - near.X;
+                        float dz = spot.Z - near.Z;
+                        if (dx * dx + dz * dz >= joint * joint)
+                        {
+                            continue;
+                        }
+                        push += Away(self, other);
+                    }
+                }
+            }
+            _pushes[self] = push;
+        }
+    }
+
+    /// <summary>Whether the walk over all pairs, at the agent standing on <paramref name="spot"/>, looks into the cell.</summary>
+    private bool Reaches(in Spot spot, int cellX, int cellZ)
+    {
+        float reach = spot.Radius + _maxRadius;
+        return Cell(spot.X - reach) <= cellX && cellX <= Cell(spot.X + reach)
+            && Cell(spot.Z - reach) <= cellZ && cellZ <= Cell(spot.Z + reach);
+    }
+
+    /// <summary>The push of <paramref name="other"/> on <paramref name="self"/> (self below other), as the walk over all pairs works it out.</summary>
+    private Vector3 Away(int self, int other)
+    {
+        ref readonly Spot spot = ref _spots[self];
+        ref readonly Spot near = ref _spots[other];
+        float joint = spot.Radius + near.Radius;
+        float dx = spot.X - near.X;
+        float dz = spot.Z - near.Z;
+        float distanceSquared = dx * dx + dz * dz;
+        if (distanceSquared < 1e-10f)
+        {
+            float angle = self * 2.39996f + other * 0.618f;
+            return new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+        }
+        float distance = MathF.Sqrt(distanceSquared);
+        float weight = (joint - distance) / joint;
+        return new Vector3(dx / distance * weight, 0f, dz / distance * weight);
+    }
+
+    private sealed class PushRuns(AgentNeighbours owner) : IChunkedWork
+    {
+        private int[][] _lower = [];
+        private int _count;
+
+        /// <summary>Gives each run a scratch list as long as the crowd, on the game thread.</summary>
+        public void Prepare(int runs, int count)
+        {
+            _count = count;
+            if (_lower.Length < runs)
+            {
+                Array.Resize(ref _lower, runs);
+            }
+            for (int r = 0; r < runs; r++)
+            {
+                if (_lower[r] == null || _lower[r].Length < count)
+                {
+                    _lower[r] = new int[Math.Max(count, owner._agents.Length)];
+                }
+            }
+        }
+
+        public void RunChunk(int chunk)
+        {
+            int first = chunk * SpreadRun;
+            owner.PushesOf(first, Math.Min(first + SpreadRun, _count), _lower[chunk]);
         }
     }
 

@@ -20,9 +20,13 @@ public sealed class NavGrid
     private readonly GridGraph _grid = new();
     private readonly FlowFieldCache _fields = new();
     private readonly List<Collider> _colliders = new();
-    private readonly AgentNeighbours _neighbours = new();
+    private readonly AgentNeighbours _neighbours;
 
-    public NavGrid(Scene scene) => _scene = scene;
+    public NavGrid(Scene scene)
+    {
+        _scene = scene;
+        _neighbours = new AgentNeighbours(scene.Engine.Workers);
+    }
 
     public int GroundLayerMask { get; set; } = 1 << 10;
 

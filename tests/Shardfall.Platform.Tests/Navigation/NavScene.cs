@@ -7,9 +7,9 @@ namespace Shardfall.Platform.Tests.Navigation;
 /// <summary>A ground box on layer 10 with barrier walls on layer 12, for path-finding fixtures.</summary>
 public sealed class NavScene
 {
-    public NavScene(float width = 20f, float depth = 20f)
+    public NavScene(float width = 20f, float depth = 20f, EngineOptions? options = null)
     {
-        Engine = new Engine();
+        Engine = new Engine(options);
         Engine.Load(_ => { });
         SceneObject ground = Scene.CreateObject("ground");
         ground.Layer = 10;
