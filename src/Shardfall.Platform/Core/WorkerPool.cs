@@ -48,6 +48,7 @@ public sealed class WorkerPool
     private int _waking;
     private bool _stayAwake;
     private bool _started;
+    private int _startedChunks;
     private readonly SemaphoreSlim _wake = new(0);
     private readonly ThreadStart _helperLoop;
 
@@ -128,74 +129,56 @@ public sealed class WorkerPool
     /// </summary>
     public void Run(IChunkedWork work, int chunkCount, bool moreSoon = false)
     {
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(chunkCount, MaxChunks);
-        if (chunkCount <= 1 || Helpers == 0 || Interlocked.CompareExchange(ref _busy, 1, 0) != 0)
+        if (chunkCount > 1 && Start(work, chunkCount, moreSoon))
         {
-            for (int i = 0; i < chunkCount; i++)
-            {
-                work.RunChunk(i);
-            }
+            Finish();
             return;
         }
-        try
+        for (int i = 0; i < chunkCount; i++)
         {
-            _work = work;
-            _failure = null;
-            Volatile.Write(ref _stayAwake, moreSoon);
-            Volatile.Write(ref _done, 0);
-            long round = (Volatile.Read(ref _ticket) >> 32) + 1;
-            Volatile.Write(ref _ticket, (round << 32) | ((long)chunkCount << 16));
-            WakeUp(chunkCount - 1);
-            RunChunks();
-            // The chunks left are being run by helpers right now: wait without giving up the core for long.
-            var spin = new SpinWait();
-            while (Volatile.Read(ref _done) < chunkCount)
-            {
-                spin.SpinOnce(sleep1Threshold: -1);
-            }
-            _work = null;
-            if (_failure is { } failure)
-            {
-                _failure = null;
-                ExceptionDispatchInfo.Throw(failure);
-            }
-        }
-        finally
-        {
-            Volatile.Write(ref _busy, 0);
+            work.RunChunk(i);
         }
     }
 
     /// <summary>
-    /// Hands <paramref name="work"/>, as one chunk, to a helper and returns at once, so that the caller can
-    /// go on with other work meanwhile; <see cref="Finish"/> waits for it, or runs it itself if no helper
-    /// has taken it by then. Until then every <see cref="Run"/> on the pool runs on its caller's thread.
-    /// Returns false, handing out nothing, when there is no helper or the pool is taken: the caller runs
-    /// the work itself.
+    /// Hands chunks 0 to <paramref name="chunkCount"/> - 1 of <paramref name="work"/> to the helpers and
+    /// returns at once, so that the caller can go on with other work meanwhile, take chunks itself
+    /// (<see cref="Help"/>), and wait for the rest (<see cref="Finish"/>, which also runs whatever no one has
+    /// taken by then). Until then every <see cref="Run"/> on the pool runs on its caller's thread. Returns
+    /// false, handing out nothing, when there is no helper or the pool is taken: the caller runs the work
+    /// itself. <paramref name="moreSoon"/> as for <see cref="Run"/>; work the caller does not help with
+    /// most likely runs beside more of the caller's, which hands out more soon after.
     /// </summary>
-    public bool Start(IChunkedWork work)
+    public bool Start(IChunkedWork work, int chunkCount = 1, bool moreSoon = true)
     {
-        if (Helpers == 0 || Interlocked.CompareExchange(ref _busy, 1, 0) != 0)
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(chunkCount, MaxChunks);
+        if (chunkCount < 1 || Helpers == 0 || Interlocked.CompareExchange(ref _busy, 1, 0) != 0)
         {
             return false;
         }
         _work = work;
         _failure = null;
-        // The caller goes on with work of its own, which most likely hands out more soon after.
-        Volatile.Write(ref _stayAwake, true);
+        _startedChunks = chunkCount;
+        Volatile.Write(ref _stayAwake, moreSoon);
         Volatile.Write(ref _done, 0);
         long round = (Volatile.Read(ref _ticket) >> 32) + 1;
-        Volatile.Write(ref _ticket, (round << 32) | (1L << 16));
-        // A helper awake from the run before takes it at once; otherwise one is woken for it.
-        if (Volatile.Read(ref _awake) == 0)
-        {
-            WakeUp(1);
-        }
+        Volatile.Write(ref _ticket, (round << 32) | ((long)chunkCount << 16));
+        // Awake helpers take chunks at once; as many more as there are chunks beside one for the caller are woken.
+        WakeUp(Math.Max(1, chunkCount - 1));
         _started = true;
         return true;
     }
 
-    /// <summary>Returns once the work handed out by <see cref="Start"/> is done; its exception is thrown here.</summary>
+    /// <summary>Runs chunks of the work handed out by <see cref="Start"/> on the caller's thread until none is left to take.</summary>
+    public void Help()
+    {
+        if (_started)
+        {
+            RunChunks();
+        }
+    }
+
+    /// <summary>Returns once the work handed out by <see cref="Start"/> is done; a chunk's exception is thrown here.</summary>
     public void Finish()
     {
         if (!_started)
@@ -206,8 +189,9 @@ public sealed class WorkerPool
         try
         {
             RunChunks();
+            // The chunks left are being run by helpers right now: wait without giving up the core for long.
             var spin = new SpinWait();
-            while (Volatile.Read(ref _done) < 1)
+            while (Volatile.Read(ref _done) < _startedChunks)
             {
                 spin.SpinOnce(sleep1Threshold: -1);
             }

@@ -18,7 +18,10 @@ public struct PhysicsStepStats
     /// <summary>The members' share spent listing the bodies to pair and cutting them into chunks (game thread).</summary>
     public long MemberListTicks;
 
-    /// <summary>The members' share spent gathering each body's seekers, building and testing, spread over the helper threads (wall time).</summary>
+    /// <summary>
+    /// The members' share spent gathering each body's seekers, building and testing, spread over the helper
+    /// threads, with the recording of each chunk's pairs as it is done (wall time).
+    /// </summary>
     public long MemberTestTicks;
 
     /// <summary>Steps whose pairing was cut into chunks for the helper threads.</summary>

@@ -11,8 +11,9 @@ namespace Shardfall.Platform.Physics;
 //    bounds reach the body's are gathered and seen from the body; each member near one gets its world shape,
 //    and each such pair its exact test; an overlapping pair the pair set already holds is renewed there,
 //    and the pairs that begin, are new or are solid are written down;
-// 2. record (game thread): those pairs, in body, member and seeker order, go to the solid contacts and
-//    the events, exactly as if each had been recorded when it was tested. The new ones are added to the
+// 2. record (game thread, each chunk as soon as it is done, while the helpers finish the others): those
+//    pairs, in body, member and seeker order, go to the solid contacts and the events, exactly as if each
+//    had been recorded when it was tested. The new ones are added to the
 //    pair set later, in the same order, by the step's upkeep of the pair set (see the step), which may
 //    run on a helper while the game hears the enters: a pair new to the set always begins, so the events
 //    do not wait for it.
@@ -101,15 +102,54 @@ public sealed partial class PhysicsWorld
         long listed = Stopwatch.GetTimestamp();
         _stats.MemberListTicks += listed - start;
         _memberTests ??= new MemberTests(this);
+        for (int c = 0; c < _memberChunkCount; c++)
+        {
+            _memberChunks[c].Done = 0;
+        }
         // Pairing spread over the helpers means a crowd of thousands of pieces, which the draw walk most
-        // likely places over the helpers too, a millisecond or two from now: they stay awake for it.
-        workers.Run(_memberTests, _memberChunkCount, moreSoon: true);
-        _stats.MemberTestTicks += Stopwatch.GetTimestamp() - listed;
+        // likely places over the helpers too, a millisecond or two from now: they stay awake for it. Once
+        // no chunk is left to take, this thread records the chunks in order as they are done, while the
+        // helpers finish the last ones.
+        bool spread = _memberChunkCount > 1 && workers.Start(_memberTests, _memberChunkCount, moreSoon: true);
+        if (spread)
+        {
+            workers.Help();
+        }
+        else
+        {
+            for (int c = 0; c < _memberChunkCount; c++)
+            {
+                _memberTests.RunChunk(c);
+            }
+        }
 
+        int tested = RecordMemberChunks();
+        if (spread)
+        {
+            workers.Finish();
+        }
+        _stats.MemberTestTicks += Stopwatch.GetTimestamp() - listed;
+        return tested;
+    }
+
+    /// <summary>
+    /// The record stage: the chunks' pairs, in chunk order, each chunk as soon as it is done. Returns the
+    /// number of pairs tested.
+    /// </summary>
+    private int RecordMemberChunks()
+    {
         int tested = 0;
         for (int c = 0; c < _memberChunkCount; c++)
         {
             MemberChunk chunk = _memberChunks[c];
+            if (Volatile.Read(ref chunk.Done) == 0)
+            {
+                var spin = new SpinWait();
+                while (Volatile.Read(ref chunk.Done) == 0)
+                {
+                    spin.SpinOnce(sleep1Threshold: -1);
+                }
+            }
             tested += chunk.Tested;
             _overlapCount += chunk.Overlapping;
             _stats.MemberShapes += chunk.Built;
@@ -245,6 +285,19 @@ public sealed partial class PhysicsWorld
     /// The test stage for one chunk of bodies. Runs on any thread; see the file's header for what it may touch.
     /// </summary>
     private void TestMemberChunk(MemberChunk chunk)
+    {
+        try
+        {
+            TestMemberJobs(chunk);
+        }
+        finally
+        {
+            // Also after a failure, which the pool hands on: the record stage must not wait for ever.
+            Volatile.Write(ref chunk.Done, 1);
+        }
+    }
+
+    private void TestMemberJobs(MemberChunk chunk)
     {
         chunk.Count = 0;
         chunk.Tested = 0;
@@ -438,6 +491,9 @@ public sealed partial class PhysicsWorld
         public int SeenStamp;
         public int Count;
         public int Tested;
+
+        /// <summary>Set once the chunk's test stage has ended, by whichever thread ran it.</summary>
+        public int Done;
         public int Built;
         public int Overlapping;
 

@@ -83,9 +83,9 @@ public sealed class WorkerPoolTests
     }
 
     /// <summary>
-    /// Work handed to a helper runs exactly once, whether a helper takes it or the caller does at the
-    /// finish, also between runs that keep their helpers awake; runs asked for meanwhile run on the
-    /// caller's thread; a failure reaches the finish; with no helpers nothing is handed out.
+    /// Work handed to the helpers runs exactly once, whether a helper takes it or the caller does (helping,
+    /// or at the finish), also between runs that keep their helpers awake; runs asked for meanwhile run on
+    /// the caller's thread; a failure reaches the finish; with no helpers nothing is handed out.
     /// </summary>
     [Fact]
     public void WorkStartedOnAHelperRunsOnceAndFinishesBeforeTheNextRun()
@@ -113,6 +113,16 @@ public sealed class WorkerPoolTests
             }
             pool.Finish();
             Assert.Equal(1, background.Runs[0]);
+
+            // Many chunks, the caller taking some before it waits for the rest.
+            meanwhile.Reset();
+            Assert.True(pool.Start(meanwhile, 20, moreSoon: round % 2 == 1));
+            if (round % 2 == 0)
+            {
+                pool.Help();
+            }
+            pool.Finish();
+            Assert.All(meanwhile.Runs, runs => Assert.Equal(1, runs));
         }
 
         Assert.True(pool.Start(new FailingChunk(0)));
