@@ -99,11 +99,18 @@ public sealed partial class PhysicsWorld
         return ref _events[eventCount++];
     }
 
-    private void Dispatch(int first, int eventCount)
+    /// <summary>
+    /// Delivers events <paramref name="first"/> to <paramref name="eventCount"/> - 1 in order. With
+    /// <paramref name="prefetch"/> the objects of the events ahead are asked for (see <see cref="PrefetchAhead"/>).
+    /// </summary>
+    private void Dispatch(int first, int eventCount, bool prefetch)
     {
         for (int i = first; i < eventCount; i++)
         {
-            PrefetchAhead(i, eventCount);
+            if (prefetch)
+            {
+                PrefetchAhead(i, eventCount);
+            }
             ref readonly PhysicsEvent e = ref _events[i];
             if (_generations[e.A] != e.GenerationA || _generations[e.B] != e.GenerationB)
             {

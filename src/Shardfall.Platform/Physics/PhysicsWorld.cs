@@ -336,7 +336,7 @@ public sealed partial class PhysicsWorld
             _stats.ResolveTicks += resolved - found;
             long dispatching = Stopwatch.GetTimestamp();
             int enters = eventCount;
-            Dispatch(0, enters);
+            Dispatch(0, enters, prefetch: true);
             FinishUpkeep();
             for (int i = 0; i < _removedCount; i++)
             {
@@ -354,7 +354,10 @@ public sealed partial class PhysicsWorld
                     e.GenerationB = removed.GenerationB;
                 }
             }
-            Dispatch(enters, eventCount);
+            // Nearly all exits are a weapon's volume leaving pieces, which no one hears: they are passed over
+            // in a few nanoseconds each, too fast for the objects asked for ahead to arrive in time, and
+            // asking for them only loads the cold colliders into the way.
+            Dispatch(enters, eventCount, prefetch: false);
             _stats.CallbacksTicks += Stopwatch.GetTimestamp() - dispatching;
         }
         finally
