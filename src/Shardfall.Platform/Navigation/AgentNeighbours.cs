@@ -180,7 +180,8 @@ internal sealed class AgentNeighbours
         _runs ??= new PushRuns(this);
         int runs = (_count + SpreadRun - 1) / SpreadRun;
         _runs.Prepare(runs, _count);
-        workers.Run(_runs, runs);
+        // The draw walk places a crowd this size over the helpers too, within a millisecond or so.
+        workers.Run(_runs, runs, moreSoon: true);
     }
 
     /// <summary>One run of agents' pushes; <paramref name="lower"/> is the run's own scratch list.</summary>
