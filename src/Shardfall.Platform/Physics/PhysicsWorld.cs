@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
 
     private readonly Scene _scene;
     private readonly uint[] _layerMasks = new uint[LayerCount];
-    private readonly SpatialHash _broadphase;
+    private readonly SpatialHash _broadphase = new(2f);
     private readonly PairSet _pairs = new();
     private readonly List<Component> _receivers = new(16);
     private readonly List<Collider> _subtreeColliders = new();
@@ -92,7 +92,6 @@ public sealed partial class PhysicsWorld
         _scene = scene;
         _flagPoseChanged = FlagPoseChanged;
         _pairUpkeep = new PairUpkeep(this);
-        _broadphase = new SpatialHash(2f, scene.Engine.Workers);
         Array.Fill(_layerMasks, uint.MaxValue);
     }
 

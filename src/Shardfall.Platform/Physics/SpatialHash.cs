@@ -30,18 +30,10 @@ internal sealed class SpatialHash
     private int _seekingLargeCount;
     private int _bucketMask = -1;
 
-    // From this many listed entries their cell lookups are spread over the helpers, in runs of this many.
-    internal const int SpreadFrom = 256;
-    private const int SpreadRun = 32;
-
-    private readonly WorkerPool? _workers;
-    private CellRuns? _cellRuns;
-
-    public SpatialHash(float cellSize, WorkerPool? workers = null)
+    public SpatialHash(float cellSize)
     {
         CellSize = cellSize;
         _inverseCellSize = 1f / cellSize;
-        _workers = workers;
     }
 
     public float CellSize { get; }
@@ -103,20 +95,13 @@ internal sealed class SpatialHash
         {
             int mask = BuildBuckets(incidences, seekingSmallCount);
             _bucketMask = mask;
-            if (listedCount >= SpreadFrom && _workers is { Helpers: > 0 } workers)
+            for (int n = 0; n < listedCount; n++)
             {
-                pairCount = SpreadCellPairs(workers, entries, listed, listedCount, layerMasks, mask, ref pairs);
-            }
-            else
-            {
-                for (int n = 0; n < listedCount; n++)
+                int i = listed[n];
+                ref readonly CellRange range = ref _ranges[i];
+                if (!range.Large)
                 {
-                    int i = listed[n];
-                    ref readonly CellRange range = ref _ranges[i];
-                    if (!range.Large)
-                    {
-                        pairCount = PairsFromCells(entries, layerMasks, i, range, mask, ref pairs, pairCount);
-                    }
+                    pairCount = PairsFromCells(entries, layerMasks, i, range, mask, ref pairs, pairCount);
                 }
             }
             for (int s = 0; s < seekingSmallCount; s++)
@@ -255,94 +240,6 @@ internal sealed class SpatialHash
             }
         }
         return count;
-    }
-
-    /// <summary>
-    /// The cell lookups of the listed entries in runs on the helpers, each run into a list of its own; the
-    /// lists are then joined in run order, so the pairs come out in the order one walk finds them.
-    /// </summary>
-    private int SpreadCellPairs(WorkerPool workers, BroadphaseEntry[] entries, int[] listed, int listedCount, uint[] layerMasks, int mask, ref BroadphasePair[] pairs)
-    {
-        _cellRuns ??= new CellRuns(this);
-        int runs = (listedCount + SpreadRun - 1) / SpreadRun;
-        _cellRuns.Prepare(runs, entries, listed, listedCount, layerMasks, mask);
-        workers.Run(_cellRuns, runs);
-        int pairCount = 0;
-        for (int r = 0; r < runs; r++)
-        {
-            int found = _cellRuns.Found[r];
-            if (pairs.Length < pairCount + found)
-            {
-                Array.Resize(ref pairs, Math.Max(pairs.Length * 2, pairCount + found));
-            }
-            Array.Copy(_cellRuns.Pairs[r], 0, pairs, pairCount, found);
-            pairCount += found;
-        }
-        _cellRuns.KeepRoom(runs);
-        return pairCount;
-    }
-
-    /// <summary>Runs of listed entries looking up their cells; each run writes only its own list.</summary>
-    private sealed class CellRuns(SpatialHash hash) : IChunkedWork
-    {
-        public BroadphasePair[][] Pairs = [];
-        public int[] Found = [];
-        private BroadphaseEntry[] _entries = [];
-        private int[] _listed = [];
-        private int _listedCount;
-        private uint[] _layerMasks = [];
-        private int _mask;
-
-        public void Prepare(int runs, BroadphaseEntry[] entries, int[] listed, int listedCount, uint[] layerMasks, int mask)
-        {
-            if (Pairs.Length < runs)
-            {
-                int old = Pairs.Length;
-                Array.Resize(ref Pairs, runs);
-                Array.Resize(ref Found, runs);
-                for (int r = old; r < runs; r++)
-                {
-                    Pairs[r] = new BroadphasePair[64];
-                }
-            }
-            _entries = entries;
-            _listed = listed;
-            _listedCount = listedCount;
-            _layerMasks = layerMasks;
-            _mask = mask;
-        }
-
-        /// <summary>
-        /// Grows, on the game thread, each run's list to twice what it needed: a list grown by a helper
-        /// mid-step would be garbage later.
-        /// </summary>
-        public void KeepRoom(int runs)
-        {
-            for (int r = 0; r < runs; r++)
-            {
-                if (Found[r] * 2 > Pairs[r].Length)
-                {
-                    Array.Resize(ref Pairs[r], Found[r] * 4);
-                }
-            }
-        }
-
-        public void RunChunk(int chunk)
-        {
-            int first = chunk * SpreadRun;
-            int end = Math.Min(first + SpreadRun, _listedCount);
-            int found = 0;
-            for (int n = first; n < end; n++)
-            {
-                int i = _listed[n];
-                ref readonly CellRange range = ref hash._ranges[i];
-                if (!range.Large)
-                {
-                    found = hash.PairsFromCells(_entries, _layerMasks, i, range, _mask, ref Pairs[chunk], found);
-                }
-            }
-            Found[chunk] = found;
-        }
     }
 
     private int PairsFromCells(BroadphaseEntry[] entries, uint[] layerMasks, int i, in CellRange range, int mask, ref BroadphasePair[] pairs, int pairCount)

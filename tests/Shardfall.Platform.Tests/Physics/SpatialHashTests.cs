@@ -7,8 +7,7 @@ public sealed class SpatialHashTests
 {
     /// <summary>
     /// Against an all-pairs loop: the same pairs, each once, over small and very large entries, bodies,
-    /// ignored layer pairs and entries left off the list; and in the same order whether the lookups run
-    /// on one thread or several.
+    /// ignored layer pairs and entries left off the list.
     /// </summary>
     [Theory]
     [InlineData(1, 0.5f)]
@@ -75,12 +74,6 @@ public sealed class SpatialHashTests
         }
         Assert.True(expected.Count > 100, $"only {expected.Count} pairs");
         Assert.True(expected.SetEquals(found), $"expected {expected.Count}, found {found.Count}");
-
-        // A list this long has its cell lookups spread over helper threads: the same pairs in the same order.
-        Assert.True(listed.Count >= SpatialHash.SpreadFrom);
-        var spreadPairs = new BroadphasePair[4];
-        int spreadCount = new SpatialHash(cellSize, new WorkerPool(3)).FindPairs(entries, entries.Length, listed.ToArray(), listed.Count, masks, ref spreadPairs);
-        Assert.Equal(pairs.AsSpan(0, count).ToArray(), spreadPairs.AsSpan(0, spreadCount).ToArray());
     }
 
     private static float Next(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
