@@ -12,8 +12,8 @@ public interface IChunkedWork
 /// <summary>
 /// Spreads pure computation over helper threads beside the game thread. The caller hands in a
 /// number of chunks, runs chunks itself until none are left, and gets control back once every chunk is done.
-/// Or it hands one piece of work to a helper (<see cref="Start"/>), goes on with its own, and waits for it
-/// later (<see cref="Finish"/>).
+/// Or it hands the chunks out (<see cref="Start"/>), goes on with work of its own or takes chunks itself
+/// (<see cref="Help"/>), and waits for the rest later (<see cref="Finish"/>).
 /// Chunks never call game code or change the scene; each writes only to places of its own, which the caller
 /// reads afterwards in chunk order, so the results are the same however many threads took part.
 ///
@@ -27,9 +27,10 @@ public interface IChunkedWork
 /// A sleeping thread takes a tenth of a millisecond or more to wake, a good part of a short run, and each
 /// wake-up costs the thread that asks for it a system call (tens of microseconds on some virtual machines).
 /// So the caller wakes one helper, and only when none is awake: an awake helper passes the wake-ups asked
-/// for on while it waits, and each helper that wakes wakes up to two more. A caller that knows a run is coming calls <see cref="WakeUp"/> first:
-/// the helpers wake meanwhile and wait for the run awake, for up to two milliseconds, before they sleep again.
-/// A run can ask the same of the helpers that took part in it, for a run it knows will follow.
+/// for on while it waits, and each helper that wakes wakes up to two more. A caller that knows a run is
+/// coming calls <see cref="WakeUp"/> first: the helpers wake meanwhile and wait for the run awake, for up
+/// to two milliseconds, before they sleep again. A run can ask the same of the helpers that took part in it,
+/// for a run it knows will follow.
 /// </summary>
 public sealed class WorkerPool
 {

@@ -208,8 +208,8 @@ internal sealed class AgentNeighbours
                 for (int cx = x0 - 1; cx <= x1 + 1; cx++)
                 {
                     int bucket = Hash(cx, cz) & _bucketMask;
-                    int end2 = _bucketStart[bucket + 1];
-                    for (int k = _bucketStart[bucket]; k < end2 && items[k] < self; k++)
+                    int bucketEnd = _bucketStart[bucket + 1];
+                    for (int k = _bucketStart[bucket]; k < bucketEnd && items[k] < self; k++)
                     {
                         int other = items[k];
                         ref readonly Spot near = ref spots[other];
@@ -244,13 +244,13 @@ internal sealed class AgentNeighbours
                 for (int cx = x0; cx <= x1; cx++)
                 {
                     int bucket = Hash(cx, cz) & _bucketMask;
-                    int end2 = _bucketStart[bucket + 1];
+                    int bucketEnd = _bucketStart[bucket + 1];
                     int k = _bucketStart[bucket];
-                    while (k < end2 && items[k] <= self)
+                    while (k < bucketEnd && items[k] <= self)
                     {
                         k++;
                     }
-                    for (; k < end2; k++)
+                    for (; k < bucketEnd; k++)
                     {
                         int other = items[k];
                         ref readonly Spot near = ref spots[other];

@@ -13,10 +13,9 @@ namespace Shardfall.Platform.Physics;
 //    and the pairs that begin, are new or are solid are written down;
 // 2. record (game thread, each chunk as soon as it is done, while the helpers finish the others): those
 //    pairs, in body, member and seeker order, go to the solid contacts and the events, exactly as if each
-//    had been recorded when it was tested. The new ones are added to the
-//    pair set later, in the same order, by the step's upkeep of the pair set (see the step), which may
-//    run on a helper while the game hears the enters: a pair new to the set always begins, so the events
-//    do not wait for it.
+//    had been recorded when it was tested. The new ones are added to the pair set later, in the same
+//    order, by the step's upkeep of the pair set (see the step), which may run on a helper while the game
+//    hears the enters: a pair new to the set always begins, so the events do not wait for it.
 // The test stage reads shapes, states, the broadphase's grid and the pair set's table, and writes only the
 // tested members' own shapes, states and pair guesses, its bodies' cost, the records of their own pairs and
 // its chunk's own lists and marks (each member belongs to one body, each body to one chunk, and a pair is

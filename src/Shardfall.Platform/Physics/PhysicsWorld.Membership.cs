@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld
         {
             if (_colliderSlots == _colliders.Length)
             {
+                // The pair set's upkeep writes the pieces' pair guesses: it ends before they are copied.
+                FinishUpkeep();
                 int size = _colliders.Length * 2;
                 Array.Resize(ref _colliders, size);
                 Array.Resize(ref _colliderStates, size);

@@ -319,8 +319,9 @@ public sealed partial class PhysicsWorld
             // The pair set's upkeep (adding the pieces' new pairs, sweeping out the pairs that ended) runs
             // on a helper while the game hears of the pairs that began: a crowd under the weapons begins
             // and ends thousands a step, and nothing the enter callbacks may do reads or changes the pair
-            // set (what would, waits for the upkeep first).
-            if (_scene.Engine.Workers.Start(_pairUpkeep))
+            // set (what would, waits for the upkeep first). Only a crowd whose pairing was spread, with the
+            // helpers awake: for a small scene, waking one would cost more than the upkeep.
+            if (_spreadLastStep && _scene.Engine.Workers.Start(_pairUpkeep))
             {
                 _upkeepOut = true;
             }

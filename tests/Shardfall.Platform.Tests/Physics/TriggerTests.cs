@@ -196,10 +196,19 @@ public sealed class TriggerTests
     public void PairsEndingWhileTheEntersAreHeardEndAsIfSweptFirst(int helpers)
     {
         var fixture = new PhysicsScene(new EngineOptions { WorkerThreads = helpers });
+        // Pieces of enemies, paired on the helpers however few they are.
+        fixture.World.SpreadFromCost = 0;
         BoxCollider volume = fixture.Box("volume", Vector3.Zero, new Vector3(2f), trigger: true);
-        BoxCollider stays = fixture.Box("stays", new Vector3(0.5f, 0f, 0f), new Vector3(0.3f));
-        BoxCollider switchedOff = fixture.Box("switchedOff", new Vector3(-0.5f, 0f, 0f), new Vector3(0.3f));
-        BoxCollider leaves = fixture.Box("leaves", new Vector3(0f, 0f, 0.5f), new Vector3(0.3f));
+        BoxCollider Piece(string name, Vector3 at)
+        {
+            SceneObject enemy = fixture.Scene.CreateObject(name + " enemy");
+            enemy.Position = at;
+            enemy.AddComponent<RigidBody>().IsKinematic = true;
+            return fixture.Box(name, Vector3.Zero, new Vector3(0.3f), parent: enemy);
+        }
+        BoxCollider stays = Piece("stays", new Vector3(0.5f, 0f, 0f));
+        BoxCollider switchedOff = Piece("switchedOff", new Vector3(-0.5f, 0f, 0f));
+        BoxCollider leaves = Piece("leaves", new Vector3(0f, 0f, 0.5f));
         BoxCollider comes = fixture.Box("comes", new Vector3(0f, 0f, 5f), new Vector3(0.3f));
         var disrupter = comes.SceneObject.AddComponent<DisruptsOnEnter>();
         disrupter.Fixture = fixture;
@@ -208,12 +217,13 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "enter stays", "enter switchedOff", "enter leaves" }, PhysicsScene.Log(volume).Entries);
         PhysicsScene.Log(volume).Entries.Clear();
 
-        switchedOff.SceneObject.Position = new Vector3(-5f, 0f, 0f);
-        leaves.SceneObject.Position = new Vector3(0f, 0f, -5f);
+        switchedOff.SceneObject.Parent!.Position = new Vector3(-5f, 0f, 0f);
+        leaves.SceneObject.Parent!.Position = new Vector3(0f, 0f, -5f);
         comes.SceneObject.Position = new Vector3(0f, 0f, -0.5f);
         fixture.Step();
         fixture.Step();
 
+        Assert.Equal(helpers > 0, fixture.World.Stats.SpreadSteps > 0);
         Assert.Equal(new[] { "enter comes", "exit leaves" }, PhysicsScene.Log(volume).Entries);
         Assert.DoesNotContain(PhysicsScene.Log(switchedOff).Entries, e => e.StartsWith("exit"));
         Assert.False(switchedOff.SceneObject.ActiveSelf);
