@@ -140,27 +140,11 @@ internal sealed class AgentNeighbours
                             continue;
                         }
 
-                        float joint = radius + near.Radius;
-                        float dx = spot.X - near.X;
-                        float dz = spot.Z - near.Z;
-                        float distanceSquared = dx * dx + dz * dz;
-                        if (distanceSquared >= joint * joint)
+                        if (!Touch(in spot, in near))
                         {
                             continue;
                         }
-                        Vector3 away;
-                        if (distanceSquared < 1e-10f)
-                        {
-                            // Agents on the very same spot part along a direction fixed by their indices.
-                            float angle = self * 2.39996f + other * 0.618f;
-                            away = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-                        }
-                        else
-                        {
-                            float distance = MathF.Sqrt(distanceSquared);
-                            float weight = (joint - distance) / joint;
-                            away = new Vector3(dx / distance * weight, 0f, dz / distance * weight);
-                        }
+                        Vector3 away = Away(self, other);
                         _pushes[self] += away;
                         _pushes[other] -= away;
                     }
@@ -217,10 +201,7 @@ internal sealed class AgentNeighbours
                         {
                             continue;
                         }
-                        float joint = near.Radius + radius;
-                        float dx = near.X - spot.X;
-                        float dz = near.Z - spot.Z;
-                        if (dx * dx + dz * dz >= joint * joint || !Reaches(in near, spot.CellX, spot.CellZ))
+                        if (!Touch(in near, in spot) || !Reaches(in near, spot.CellX, spot.CellZ))
                         {
                             continue;
                         }
@@ -258,10 +239,7 @@ internal sealed class AgentNeighbours
                         {
                             continue;
                         }
-                        float joint = radius + near.Radius;
-                        float dx = spot.X - near.X;
-                        float dz = spot.Z - near.Z;
-                        if (dx * dx + dz * dz >= joint * joint)
+                        if (!Touch(in spot, in near))
                         {
                             continue;
                         }
@@ -281,6 +259,16 @@ internal sealed class AgentNeighbours
             && Cell(spot.Z - reach) <= cellZ && cellZ <= Cell(spot.Z + reach);
     }
 
+    /// <summary>Whether two agents overlap, worked out as the walk over all pairs does at the lower one (<paramref name="spot"/>).</summary>
+    private static bool Touch(in Spot spot, in Spot near)
+    {
+        float joint = spot.Radius + near.Radius;
+        float dx = spot.X - near.X;
+        float dz = spot.Z - near.Z;
+        // Written as the walk's test is, so that a position that is not a number counts the same way.
+        return !(dx * dx + dz * dz >= joint * joint);
+    }
+
     /// <summary>The push of <paramref name="other"/> on <paramref name="self"/> (self below other), as the walk over all pairs works it out.</summary>
     private Vector3 Away(int self, int other)
     {
@@ -292,6 +280,7 @@ internal sealed class AgentNeighbours
         float distanceSquared = dx * dx + dz * dz;
         if (distanceSquared < 1e-10f)
         {
+            // Agents on the very same spot part along a direction fixed by their indices.
             float angle = self * 2.39996f + other * 0.618f;
             return new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
         }
