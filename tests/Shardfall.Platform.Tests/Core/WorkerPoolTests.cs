@@ -73,12 +73,16 @@ public sealed class WorkerPoolTests
                 Thread.SpinWait(20);
             }
             pool.WakeUp(4);
+            // Seen at 0 once is enough: a wake-up lost on the way would stay owed for good, while one that
+            // is being passed on leaves the count one short for a moment, so the count is not read twice.
             var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (pool.OwedWakeUps > 0 && waited.ElapsedMilliseconds < 2000)
+            bool reached = false;
+            while (!reached && waited.ElapsedMilliseconds < 2000)
             {
+                reached = pool.OwedWakeUps == 0;
                 Thread.Yield();
             }
-            Assert.True(pool.OwedWakeUps == 0, $"round {round}: {pool.OwedWakeUps} wake-ups still owed");
+            Assert.True(reached, $"round {round}: {pool.OwedWakeUps} wake-ups still owed");
         }
     }
 
