@@ -11,11 +11,4 @@ internal struct PairRecord
     public int GenerationA;
     public int GenerationB;
     public bool Trigger;
-
-    /// <summary>
-    /// Whether neither collider has left since the pair met: only then did a pair that is no longer
-    /// touching really end (a collider that left ends its pairs silently).
-    /// </summary>
-    public readonly bool StillMet(ReadOnlySpan<int> generations) =>
-        generations[A] == GenerationA && generations[B] == GenerationB;
 }

@@ -140,9 +140,9 @@ internal sealed class PairSet
     /// <summary>
     /// Drops the pairs not touched since <see cref="BeginStep"/> and writes them, with the generations they
     /// met with, to <paramref name="removed"/> (grown when too small), in the order they are dropped; returns
-    /// the number written. Whether a dropped pair really ended or one of its colliders left first is for the
-    /// caller to tell (<see cref="PairRecord.StillMet"/>): the sweep reads nothing outside the set, so it may
-    /// run on another thread while the colliders come and go.
+    /// the number written. Whether a dropped pair really ended (both colliders still have those generations)
+    /// or one of its colliders left first is for the caller to tell: the sweep reads nothing outside the set,
+    /// so it may run on another thread while the colliders come and go.
     /// </summary>
     public int Sweep(ref PairRecord[] removed)
     {

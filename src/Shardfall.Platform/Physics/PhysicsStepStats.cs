@@ -30,7 +30,7 @@ public struct PhysicsStepStats
     /// <summary>The exact tests and the comparison with the last step's pairs.</summary>
     public long ExactTicks;
 
-    /// <summary>Pushing dynamic bodies apart, and handing out the sweep of the pairs that ended.</summary>
+    /// <summary>Pushing dynamic bodies apart, and handing out the pair set's upkeep.</summary>
     public long ResolveTicks;
 
     /// <summary>

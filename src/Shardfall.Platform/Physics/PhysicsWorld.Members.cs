@@ -101,10 +101,6 @@ public sealed partial class PhysicsWorld
         long listed = Stopwatch.GetTimestamp();
         _stats.MemberListTicks += listed - start;
         _memberTests ??= new MemberTests(this);
-        for (int c = 0; c < _memberChunkCount; c++)
-        {
-            _memberChunks[c].Done = 0;
-        }
         // Pairing spread over the helpers means a crowd of thousands of pieces, which the draw walk most
         // likely places over the helpers too, a millisecond or two from now: they stay awake for it. Once
         // no chunk is left to take, this thread records the chunks in order as they are done, while the
@@ -274,6 +270,7 @@ public sealed partial class PhysicsWorld
                 chunk.Reserve(_memberChunkRoom, _colliders.Length);
                 chunk.FirstJob = first;
                 chunk.EndJob = j + 1;
+                chunk.Done = 0;
                 first = j + 1;
             }
         }

@@ -63,7 +63,8 @@ public sealed class PairSetTests
             var endedNow = new HashSet<(int, int)>();
             for (int i = 0; i < removedCount; i++)
             {
-                if (ended[i].StillMet(generations))
+                // Really ended only when neither collider has left since the pair met.
+                if (generations[ended[i].A] == ended[i].GenerationA && generations[ended[i].B] == ended[i].GenerationB)
                 {
                     endedNow.Add((ended[i].A, ended[i].B));
                 }
