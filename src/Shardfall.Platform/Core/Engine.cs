@@ -96,6 +96,7 @@ public sealed class Engine
         _build = build;
         BuildScene();
         Store.Flush();
+        Analytics.Commit();
     }
 
     /// <summary>Throws the scene away and builds it again at the end of the current frame.</summary>
@@ -190,7 +191,9 @@ public sealed class Engine
             BuildScene();
         }
 
-        // Last, so that a win's keys and the next load's wrap each reach the disk whole or not at all.
+        // Last, so that a win's keys and the next load's wrap each reach the disk whole or not at all; the
+        // frame's events follow the store, so none reports progress the disk does not hold.
         Store.Flush();
+        Analytics.Commit();
     }
 }

@@ -11,7 +11,8 @@ namespace Shardfall.Platform;
 /// "TrueLevel") reach the disk all or none: a kill between two of them can never leave one without the
 /// other. A file that cannot be read is reported once in the log and the backup (or an empty store) is
 /// used; a file that cannot be written is reported and the values live on in memory. Neither stops the
-/// game. Without a path the store lives in memory only.
+/// game. Without a path the store lives in memory only. Values are counts and levels: one set below 0 (a
+/// count that wrapped past 2^31 - 1 included) is held at 0, and so is one read below 0.
 /// </summary>
 public sealed class IntStore
 {
@@ -41,6 +42,9 @@ public sealed class IntStore
 
     public IReadOnlyDictionary<string, int> Values => _values;
 
+    /// <summary>One more than <paramref name="value"/>, held at 2^31 - 1 rather than wrapping: for a stored count.</summary>
+    public static int Next(int value) => value == int.MaxValue ? value : value + 1;
+
     public int Get(string key) => _values.TryGetValue(key, out int value) ? value : 0;
 
     public bool Has(string key) => _values.ContainsKey(key);
@@ -58,6 +62,7 @@ public sealed class IntStore
             return;
         }
 
+        value = Math.Max(value, 0);
         if (_values.TryGetValue(key, out int old) && old == value)
         {
             return;
@@ -137,7 +142,7 @@ public sealed class IntStore
                     return false;
                 }
 
-                values[property.Name] = value;
+                values[property.Name] = Math.Max(value, 0);
             }
 
             error = null;

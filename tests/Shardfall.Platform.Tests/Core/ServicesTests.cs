@@ -44,6 +44,64 @@ public sealed class ServicesTests : IDisposable
         var third = new IntStore(StorePath, log);
         Assert.Equal(1, third.Get("LoopTime"));
         Assert.Equal(2, third.Get("CurrentLevel"));
+
+        // The damaged file was never copied over the good backup.
+        Assert.Contains("\"CurrentLevel\": 2", File.ReadAllText(StorePath + ".bak"));
+    }
+
+    [Fact]
+    public void StoredValuesNeitherWrapNorGoBelowZero()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(StorePath, "{\"LoopTime\": -5, \"LevelCount\": 2147483647}");
+        var store = new IntStore(StorePath, new GameLog());
+
+        Assert.Equal(0, store.Get("LoopTime"));
+        store.Set("LevelCount", IntStore.Next(store.Get("LevelCount")));
+        store.Set("NumberOfTry", -1);
+
+        Assert.Equal(int.MaxValue, store.Get("LevelCount"));
+        Assert.Equal(0, store.Get("NumberOfTry"));
+    }
+
+    [Fact]
+    public void AFramesEventsReachTheFileOnlyAfterItsStoreCommitAndWhole()
+    {
+        Directory.CreateDirectory(_dir);
+        string events = Path.Combine(_dir, "analytics.jsonl");
+        // A line torn by an earlier run (a full disk) is closed off, so the next event starts a line of its own.
+        File.WriteAllText(events, "{\"event\":\"level_st");
+        var engine = new Engine(new EngineOptions { DataDirectory = _dir });
+        string? eventsSeenBeforeCommit = null;
+        engine.Load(scene => scene.CreateObject("Winner").AddComponent<WinReporter>().Sent = () =>
+            eventsSeenBeforeCommit = File.ReadAllText(events));
+
+        engine.RunFrame(1f / 60f);
+
+        Assert.Equal("{\"event\":\"level_st", eventsSeenBeforeCommit);
+        string[] lines = File.ReadAllLines(events);
+        Assert.Equal(new[] { "{\"event\":\"level_st", "{\"event\":\"level_finish\",\"params\":{\"result\":\"Win\"}}" }, lines);
+        Assert.Equal(3, new IntStore(StorePath, new GameLog()).Get("CurrentLevel"));
+    }
+
+    private sealed class WinReporter : Component
+    {
+        public Action Sent = () => { };
+        private bool _done;
+
+        protected internal override void OnFrame()
+        {
+            if (_done)
+            {
+                return;
+            }
+
+            _done = true;
+            Scene.Analytics.ReportEvent("level_finish", new[] { new KeyValuePair<string, object>("result", "Win") });
+            Scene.Analytics.SendNow();
+            Scene.Store.Set("CurrentLevel", 3);
+            Sent();
+        }
     }
 
     [Fact]
