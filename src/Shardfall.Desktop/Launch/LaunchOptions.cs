@@ -19,6 +19,9 @@ public sealed class LaunchOptions
 
     public int Plays { get; set; } = 1;
 
+    /// <summary>Whether <c>--plays</c> was given: a window run then ends with its last play, as a headless one does.</summary>
+    public bool PlaysGiven { get; set; }
+
     public string? ScriptFile { get; set; }
 
     public string? TestLevel { get; set; }

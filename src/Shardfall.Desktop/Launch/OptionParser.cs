@@ -86,6 +86,7 @@ public static class OptionParser
                     if (!TakeNumber(args, ref i, 1, out long plays, out error)) return false;
                     if (plays > int.MaxValue) { error = $"--plays: {plays} is too many"; return false; }
                     options.Plays = (int)plays;
+                    options.PlaysGiven = true;
                     break;
                 default:
                     error = arg.StartsWith("-", StringComparison.Ordinal)

@@ -81,6 +81,9 @@ public sealed class GameSession
 
     public bool EndScreenShown => EndScreen != PlayOutcome.Playing;
 
+    /// <summary>Whether the end screen is up with the play's figures written on it, as a screenshot should catch it.</summary>
+    public bool SummaryShown => EndScreenShown && Refs.Summary is { Filled: true };
+
     /// <summary>What the player is looking at: title, play, paused, cards, win or lose.</summary>
     public GameScreen Screen => Refs.Menus.Screen;
 
