@@ -83,6 +83,11 @@ public static class Program
                 return Refuse($"--replay: {options.ReplayFile} was recorded with other content (content {Short(replay.ContentHash)}, this is {Short(hash)}); it can only be replayed on the content it was recorded with");
             }
 
+            if (replay.TestLevel != null && loaded.Content.FindLevel(replay.TestLevel) == null)
+            {
+                return Refuse($"{options.ReplayFile}:{replay.TestLevelLine}: test-level: no level named '{ReplayFile.Cut(replay.TestLevel)}' in this content");
+            }
+
             options.Seed = replay.Seed;
             options.TestLevel = replay.TestLevel;
             options.Plays = replay.Plays;
@@ -195,7 +200,7 @@ public static class Program
         {
             session.Start();
             IFrameDriver driver = replay != null
-                ? new ReplayDriver(session, replay)
+                ? new ReplayDriver(session, replay, options.Headless ? options.HeadlessFrameCap : null)
                 : new PlayDriver(session, script, options, options.AutoPlay ? new AutoPlayer(session) : null);
 
             if (options.Headless)

@@ -19,17 +19,15 @@ public sealed class InputScript
 
     public static InputScript Empty { get; } = new(new List<ScriptCommand>());
 
+    /// <summary>A script of more lines than a long run could use is a mistake (or not a script at all).</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     public static bool TryLoad(string path, out InputScript script, out string error)
     {
         script = Empty;
-        string[] lines;
-        try
+        if (TextLines.TryRead(path, MaxFileBytes, out string[] lines, out string fault) is false)
         {
-            lines = File.ReadAllLines(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            error = $"{path}: cannot read the script ({ex.Message})";
+            error = $"{path}: cannot read the script ({fault})";
             return false;
         }
 

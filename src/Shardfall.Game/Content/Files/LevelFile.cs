@@ -5,7 +5,7 @@ internal sealed class LevelFile
 {
     public required string Name { get; init; }
 
-    [NonNegative]
+    [NonNegative(ContentLimits.MaxTime)]
     public required float TimeSpawn { get; init; }
 
     public ArenaFile? Arena { get; init; }
