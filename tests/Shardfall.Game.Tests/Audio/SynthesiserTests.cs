@@ -76,6 +76,27 @@ public class SynthesiserTests
         Assert.True(aboveTop / total < 1e-9, $"{aboveTop / total:E2} of the energy lies above {top} Hz");
     }
 
+    // The bundled mix's hierarchy: what a fight asks for hundreds of times a minute is quiet, short and
+    // rate-limited, so the rare moments (a boss arriving, the end of the play) stand out above it.
+    [Fact]
+    public void TheBundledFrequentCuesAreQuietShortAndLimitedAndTheRareOnesStandWellAboveThem()
+    {
+        string[] frequent = ["PieceHit", "PieceBreak", "EnemyDeath", "OrbCollected", "BouncingBallHit", "OrbitSawHit", "SwordFire", "DroneFire"];
+        string[] rare = ["BossWarning", "Win", "Lose", "HeroDeath"];
+        var effects = BundledSounds.Content.Effects;
+        float Level(string name) => 20f * MathF.Log10(Rms(Synthesiser.Render(effects[name])));
+        float Peak(string name) => Synthesiser.Render(effects[name]).Max(MathF.Abs);
+
+        Assert.All(frequent, name =>
+        {
+            Assert.True(effects[name].RatePerSecond > 0f, $"{name} has no rate limit");
+            Assert.True(effects[name].Length <= 0.3f, $"{name} lasts {effects[name].Length} s");
+        });
+        Assert.True(frequent.Max(Level) + 6f < rare.Min(Level), $"frequent at most {frequent.Max(Level):0.0} dB, rare at least {rare.Min(Level):0.0} dB");
+        Assert.True(frequent.Max(Peak) < rare.Min(Peak));
+        Assert.All(rare, name => Assert.True(effects[name].Ducks > 0f, $"{name} ducks nothing"));
+    }
+
     [Fact]
     public void EveryCueOfTheGameHasABundledEffect()
     {
