@@ -171,6 +171,7 @@ public static class Program
             Settings = PlayerSettings.Load(dataDirectory, engine.Log),
         };
         var session = new GameSession(engine, loaded.Content, sceneOptions);
+        session.Audio.UseLimits(sounds);
         ReplayRecorder? recorder = null;
         if (options.RecordFile != null)
         {

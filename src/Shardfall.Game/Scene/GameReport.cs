@@ -133,6 +133,16 @@ public static class GameReport
         }
 
         json.WriteEndObject();
+        json.WriteStartObject("started");
+        foreach (SoundCue cue in Enum.GetValues<SoundCue>())
+        {
+            if (audio.Started(cue) > 0)
+            {
+                json.WriteNumber(cue.ToString(), audio.Started(cue));
+            }
+        }
+
+        json.WriteEndObject();
         json.WriteEndObject();
     }
 
