@@ -197,6 +197,8 @@ public static class Program
             IFrameDriver driver = replay != null
                 ? new ReplayDriver(session, replay)
                 : new PlayDriver(session, script, options, options.AutoPlay ? new AutoPlayer(session) : null);
+            using WatchingDriver? watching = options.Watch ? new WatchingDriver(session, driver, loaded.Content.Directory, options.TestLevel) : null;
+            driver = watching ?? driver;
 
             if (options.Headless)
             {
