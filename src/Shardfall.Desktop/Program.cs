@@ -1,6 +1,7 @@
 using Shardfall.Desktop.Audio;
 using Shardfall.Desktop.Launch;
 using Shardfall.Desktop.Window;
+using Shardfall.Desktop.Workbench;
 using Shardfall.Game;
 using Shardfall.Game.Audio;
 using Shardfall.Game.Autoplay;
@@ -39,6 +40,11 @@ public static class Program
         if (options.ExportIconDirectory != null)
         {
             return AppIcon.Export(options.ExportIconDirectory);
+        }
+
+        if (options.ViewShape != null)
+        {
+            return ShapeViewer.Run(options);
         }
 
         string contentDirectory = options.ContentDirectory ?? ContentLocator.FindBundledContent();

@@ -14,7 +14,7 @@ public sealed class WatchBanner
     private string _wrapped = "";
     private float _wrappedWidth;
 
-    public void Draw(TextPainter text, string message, bool isError, int width, float scale)
+    public void Draw(TextPainter text, string message, bool isError, int width, int height, float scale, bool atBottom = false)
     {
         float size = 20f * scale;
         float margin = 16f * scale;
@@ -28,7 +28,10 @@ public sealed class WatchBanner
         }
 
         float lineHeight = size * 1.25f;
-        var box = new Rectangle(margin, margin + 96f * scale, width - 2f * margin, _lines.Count * lineHeight + 2f * pad);
+        float boxHeight = _lines.Count * lineHeight + 2f * pad;
+        // Under the play's header (health, level, chapter), or at the foot of a viewer's window.
+        float top = atBottom ? height - margin - boxHeight : 112f * scale;
+        var box = new Rectangle(margin, top, width - 2f * margin, boxHeight);
         Raylib.DrawRectangleRec(box, isError ? new Color(120, 20, 24, 225) : new Color(20, 90, 40, 210));
         Raylib.DrawRectangleLinesEx(box, MathF.Max(1f, 2f * scale), isError ? new Color(255, 120, 110, 255) : new Color(120, 230, 150, 255));
         for (int i = 0; i < _lines.Count; i++)

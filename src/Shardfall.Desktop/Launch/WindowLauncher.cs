@@ -45,11 +45,11 @@ public static class WindowLauncher
         if (driver is WatchingDriver watching)
         {
             var banner = new WatchBanner();
-            host.DrawTop = (width, _, scale) =>
+            host.DrawTop = (width, height, scale) =>
             {
                 if (watching.Banner is var (text, isError))
                 {
-                    banner.Draw(host.Text!, text, isError, width, scale);
+                    banner.Draw(host.Text!, text, isError, width, height, scale);
                 }
             };
         }
