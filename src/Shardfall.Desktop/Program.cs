@@ -47,6 +47,11 @@ public static class Program
             return ShapeViewer.Run(options);
         }
 
+        if (options.PreviewLevel != null)
+        {
+            return LevelPreview.Run(options);
+        }
+
         string contentDirectory = options.ContentDirectory ?? ContentLocator.FindBundledContent();
         ContentLoadResult loaded = ContentLoader.Load(contentDirectory);
         if (!loaded.Succeeded)
