@@ -52,6 +52,11 @@ public static class Program
             return LevelPreview.Run(options);
         }
 
+        if (options.SoundBoard)
+        {
+            return SoundBoard.Run(options);
+        }
+
         string contentDirectory = options.ContentDirectory ?? ContentLocator.FindBundledContent();
         ContentLoadResult loaded = ContentLoader.Load(contentDirectory);
         if (!loaded.Succeeded)

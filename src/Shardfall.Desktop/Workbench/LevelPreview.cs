@@ -324,12 +324,11 @@ public sealed class LevelPreview : IWorkbenchView
         _text.Draw(Clock(seconds), new Vector2(plot.X + plot.Width - 40f * scale, plot.Y + plot.Height + 4f * scale), size, Dim);
         string ending = timeline.Outcome switch
         {
-            PlayOutcome.Won => "won",
-            PlayOutcome.Lost => "lost",
-            _ => "still going at the time limit",
+            PlayOutcome.Won => $"expected length {Clock(timeline.Seconds)}: won by the built-in player (seed {timeline.Seed})",
+            PlayOutcome.Lost => $"the built-in player lost at {Clock(timeline.Seconds)} (seed {timeline.Seed})",
+            _ => $"still going at the {Clock(timeline.Seconds)} limit (seed {timeline.Seed})",
         };
-        _text.Draw($"expected length {Clock(timeline.Seconds)}: {ending} by the built-in player (seed {timeline.Seed}); at most {most} in play",
-            new Vector2(area.X + 10f * scale, area.Y + area.Height + 8f * scale), 17f * scale, Color.White);
+        _text.Draw($"{ending}; at most {most} in play", new Vector2(area.X + 10f * scale, area.Y + area.Height + 8f * scale), 16f * scale, Color.White);
     }
 
     private static string Clock(float seconds)
