@@ -42,6 +42,18 @@ public static class WindowLauncher
             overlay ??= new PlayOverlay(host.Text!);
             overlay.Draw(session, view, width, height, scale);
         };
+        if (driver is WatchingDriver watching)
+        {
+            var banner = new WatchBanner();
+            host.DrawTop = (width, height, scale) =>
+            {
+                if (watching.Banner is var (text, isError))
+                {
+                    banner.Draw(host.Text!, text, isError, width, height, scale);
+                }
+            };
+        }
+
         InputState input = session.Engine.Input;
         host.BeforeFrame = _ =>
         {

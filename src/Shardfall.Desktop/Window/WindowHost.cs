@@ -73,6 +73,9 @@ public sealed class WindowHost
     /// <summary>Asked after every frame; true ends the run (the screenshot is still taken).</summary>
     public Func<bool>? ShouldStop { get; set; }
 
+    /// <summary>Draws over everything else, the interface included (width, height, interface scale).</summary>
+    public Action<int, int, float>? DrawTop { get; set; }
+
     public int FramesRun { get; private set; }
 
     /// <summary>Sound to keep playing after every frame, with the view of that frame for placing its sources; none plays silent.</summary>
@@ -256,6 +259,7 @@ public sealed class WindowHost
         DrawOverlay?.Invoke(scene.View, width, height, MathF.Min(width / 1280f, height / 720f));
         _ui!.Draw(scene.Canvases, width, height);
         _devices.DrawJoystick(_ui.Scale);
+        DrawTop?.Invoke(width, height, _ui.Scale);
         LastDrawCalls = scene.DrawCalls;
         LastInstances = scene.Instances;
         if (Options.ShowStats || Options.Settings?.ShowFps == true)
