@@ -180,7 +180,7 @@ public sealed class WindowHost
             ApplyFrameRate();
             if (Options.ReadDevices)
             {
-                _devices.Sample(_engine.Input, _ui!.Scale);
+                _devices.Sample(_engine.Input, _ui!.Scale, Options.Settings?.Bindings, Options.MenuOpen?.Invoke() ?? false, Options.TestingKeys);
                 if (_devices.PressedThisFrame)
                 {
                     if (PressInterface != null)
@@ -314,7 +314,8 @@ public sealed class WindowHost
     private void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        bool bound = Options.ReadDevices ? _devices.FullScreenPressed : Raylib.IsKeyPressed(KeyboardKey.F11);
+        if (bound || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
             if (Options.Settings is { } settings)
             {

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Shardfall.Game.Controls;
 using Shardfall.Platform;
 
 namespace Shardfall.Game.Settings;
@@ -25,9 +26,11 @@ public sealed class PlayerSettings
 
     public PlayerSettings()
     {
+        Bindings.Rebound = Changed;
     }
 
     private PlayerSettings(string? path, GameLog? log)
+        : this()
     {
         _path = path;
         _log = log;
@@ -54,6 +57,12 @@ public sealed class PlayerSettings
     public bool DamageNumbers { get; set; } = true;
 
     public bool ShowFps { get; set; }
+
+    /// <summary>The keys and gamepad buttons of every action (<c>KeyBindings</c>, <c>PadBindings</c>).</summary>
+    public ControlBindings Bindings { get; } = new();
+
+    /// <summary>Bindings of the last file read that were refused (unknown or clashing); the rest were kept.</summary>
+    private readonly List<string> _refusedBindings = new();
 
     /// <summary>Grows by one with every change, so readers can notice one without comparing every value.</summary>
     public int Version { get; private set; }
@@ -85,6 +94,10 @@ public sealed class PlayerSettings
         {
             settings = new PlayerSettings(path, log);
             log?.Write($"settings: {path} could not be read ({problem}); using the default settings");
+        }
+        else if (settings._refusedBindings.Count > 0)
+        {
+            log?.Write($"settings: {path}: bindings refused ({string.Join("; ", settings._refusedBindings)}); the other bindings are kept");
         }
 
         return settings;
@@ -138,6 +151,8 @@ public sealed class PlayerSettings
             case nameof(ShowFps): return ReadBool(value, v => ShowFps = v);
             case nameof(WindowWidth): return ReadSize(value, MinWindowWidth, v => WindowWidth = v);
             case nameof(WindowHeight): return ReadSize(value, MinWindowHeight, v => WindowHeight = v);
+            case "KeyBindings": Bindings.ReadKeys(value, _refusedBindings); return null;
+            case "PadBindings": Bindings.ReadButtons(value, _refusedBindings); return null;
             default: return "is not a setting";
         }
     }
@@ -237,6 +252,8 @@ public sealed class PlayerSettings
             json.WriteNumber(nameof(ShakeStrength), ShakeStrength);
             json.WriteBoolean(nameof(DamageNumbers), DamageNumbers);
             json.WriteBoolean(nameof(ShowFps), ShowFps);
+            Bindings.WriteKeys(json);
+            Bindings.WriteButtons(json);
             json.WriteEndObject();
         }
 
