@@ -143,7 +143,7 @@ public sealed class WindowHost
         _appliedSettings = Options.Settings?.Version ?? 0;
 
         int result = 0;
-        _text = new TextPainter();
+        _text = new TextPainter(_engine.Log.Write);
         var icons = new IconPainter(_text);
         AppIcon.ApplyToWindow(icons);
         _scene = new SceneRenderer(icons);
