@@ -95,6 +95,23 @@ public sealed class EffectControl : GameComponent
             return;
         }
 
+        DropOrb(Pos);
+
+        // The counter restarts even when every orb was in use, so bursts stay thinned.
+        Number = 0;
+    }
+
+    /// <summary>Drops <paramref name="count"/> orbs at once, none thinned away: a reward, not a break.</summary>
+    public void SpawnOrbBurst(Vector3 Pos, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            DropOrb(Pos);
+        }
+    }
+
+    private void DropOrb(Vector3 Pos)
+    {
         Vector2 disc = Scene.Random.InsideUnitCircle();
         var throwDirection = new Vector3(disc.X, 0f, disc.Y);
         float length = throwDirection.Length();
@@ -123,9 +140,6 @@ public sealed class EffectControl : GameComponent
             float k = Scene.Random.Range(0.7f, 0.9f);
             orb.LocalScale = new Vector3(k, k, k);
         }
-
-        // The counter restarts even when every orb was in use, so bursts stay thinned.
-        Number = 0;
     }
 
     public void SetCamDistance(int Level)
