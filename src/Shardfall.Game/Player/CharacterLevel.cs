@@ -15,7 +15,8 @@ namespace Shardfall.Game.Player;
 /// </summary>
 public sealed class CharacterLevel : GameComponent
 {
-    private const int TopLevel = 20;
+    /// <summary>The highest level a hero reaches in a play; orbs collected there offer no more cards.</summary>
+    public const int TopLevel = 20;
 
     public int CurrentLevel;
     public float ExpNeededPerLv;
