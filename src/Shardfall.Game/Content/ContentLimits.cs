@@ -19,6 +19,9 @@ internal static class ContentLimits
     /// <summary>A wave entry's "Delay" and "Interval", seconds: a stream longer than this is a typing slip.</summary>
     public const float MaxArrivalSeconds = 600f;
 
+    /// <summary>Orbs in the pool: a merge cap above it could never be reached.</summary>
+    public const int OrbPool = 1000;
+
     /// <summary>Voxels in one shape.</summary>
     public const int MaxPiecesPerShape = 4096;
 

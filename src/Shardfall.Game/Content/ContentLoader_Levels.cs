@@ -61,7 +61,7 @@ public sealed partial class ContentLoader
             throw new ContentException(GameFileName, listedAt, $"the levels together have more than {ContentLimits.MaxPiecesInGame} enemy pieces, and every level is built at start");
         }
 
-        var level = new LevelContent { FileName = key, Name = written.Name, TimeSpawn = written.TimeSpawn, Arena = arena, Waves = waves };
+        var level = new LevelContent { FileName = key, Name = written.Name, Region = written.Region ?? string.Empty, TimeSpawn = written.TimeSpawn, Arena = arena, Waves = waves };
         _levels.Add(key, level);
         return level;
     }

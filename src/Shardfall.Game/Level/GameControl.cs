@@ -15,6 +15,9 @@ public sealed class GameControl : GameComponent
 {
     public List<SceneObject> EnemyWave = new();
     public float TimeSpawn;
+
+    /// <summary>The region (the group of levels) this level belongs to, shown beside its name; empty when the level names none.</summary>
+    public string Region = string.Empty;
     public List<SceneObject> ActiveEnemy = new();
     public bool LevelStarted;
     public int NumberOfEnemySpawn;
@@ -102,6 +105,11 @@ public sealed class GameControl : GameComponent
             ActiveEnemy.RemoveAt(index);
             EnemyKilled++;
             Refs.GameUi?.SetLevelBar(NumberOfEnemy, EnemyKilled);
+        }
+
+        if (ActiveEnemy.Count == 0 && Refs.Effects is { OrbsToHeroAtWaveEnd: true } effects && Refs.Experience is { } collector)
+        {
+            effects.CallOrbsTo(collector.SceneObject);
         }
 
         if (ActiveEnemy.Count == 0 && NumberOfEnemySpawn >= EnemyWave.Count)

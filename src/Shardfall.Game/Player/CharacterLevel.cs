@@ -60,10 +60,13 @@ public sealed class CharacterLevel : GameComponent
         }
     }
 
-    public void AddExp()
+    public void AddExp() => AddExp(1);
+
+    /// <summary>Collects an orb standing for <paramref name="worth"/> orbs: one sound, one level-up at most.</summary>
+    public void AddExp(int worth)
     {
         Refs.Audio.PlayOrb(SceneObject.Position);
-        CurrentExp += ExpGain;
+        CurrentExp += ExpGain * worth;
         if (CurrentExp >= ExpNeededPerLv)
         {
             LevelUp();

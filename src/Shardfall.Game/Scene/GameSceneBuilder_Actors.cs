@@ -19,6 +19,8 @@ public sealed partial class GameSceneBuilder
         var effects = root.AddComponent<EffectControl>();
         effects.NumberBeforeDrop = settings.NumberBeforeDrop;
         effects.NumberBeforeEffect = settings.NumberBeforeEffect;
+        effects.MergeOrbsAbove = settings.MergeOrbsAbove;
+        effects.OrbsToHeroAtWaveEnd = settings.OrbsToHeroAtWaveEnd;
         effects.CameraMain = _refs.Camera;
         effects.PieceForCollectColor = MaterialFor(settings.OrbColor, "orb");
 
