@@ -15,12 +15,11 @@ public class OrbitSawTests
         OrbitSaw saw = null!;
         var fixture = new WeaponsFixture(f =>
         {
-            saw = f.AddWeapon<OrbitSaw>("OrbitSaw");
+            saw = f.AddBuilt<OrbitSaw>();
             saw.BaseDamage = 3f;
             saw.BaseAttkSpeed = attackSpeed;
             saw.BaseSize = 1f;
             saw.BaseRange = range;
-            saw.Bullet = Carriers.Box(f.Scene, "Saw", saw.SceneObject, new Vector3(1.5f, 2f, 1.5f));
             more?.Invoke(f);
         });
         fixture.RunFrames(1, 0f);
