@@ -74,6 +74,9 @@ public sealed class BadInputTests : IDisposable
     [InlineData("--window", "1280x")]
     [InlineData("--window", "-1280x720")]
     [InlineData("--window", "320x200")]
+    [InlineData("--watch")]
+    [InlineData("--view-shape", "shapes/imp.vox.txt")]
+    [InlineData("--sound-board", "--preview-level", "level01")]
     public void BadOptionsGiveOneLineAndExitTwo(params string[] args)
     {
         string data = Path.Combine(_folder, "data");
