@@ -20,7 +20,6 @@ public sealed class IntStore
     private readonly string? _path;
     private readonly GameLog _log;
     private bool _writeFailureReported;
-    private bool _backupFailureReported;
     private bool _dirty;
 
     public IntStore(string? path, GameLog log)
@@ -29,6 +28,8 @@ public sealed class IntStore
         _log = log;
         if (_path != null)
         {
+            AtomicFile.RemoveLeftovers(_path);
+            AtomicFile.RemoveLeftovers(_path + ".bak");
             LoadFromDisk(_path);
         }
 
@@ -169,6 +170,7 @@ public sealed class IntStore
             // rather than moved away, so that the store file exists, whole, at every moment: the rename
             // of the new file over it is the one step that switches from the old values to the new.
             // A backup that cannot be made is reported, but the new values are still written.
+            Exception? backupFailure = null;
             if (File.Exists(_path) && TryRead(_path, out _, out _))
             {
                 try
@@ -177,23 +179,29 @@ public sealed class IntStore
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
-                    ReportWriteFailure(ref _backupFailureReported, _path + ".bak", ex, "the previous backup stays");
+                    backupFailure = ex;
                 }
             }
 
             AtomicFile.Write(_path, Serialize());
+            if (backupFailure != null)
+            {
+                ReportWriteFailure(_path + ".bak", backupFailure, "the previous backup stays");
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            ReportWriteFailure(ref _writeFailureReported, _path, ex, "progress is kept in memory for this run");
+            // A disk that cannot take the backup cannot take the store either: one line says so, not two.
+            ReportWriteFailure(_path, ex, "progress is kept in memory for this run");
         }
     }
 
-    private void ReportWriteFailure(ref bool reported, string path, Exception ex, string consequence)
+    // Once a run: a disk that fails once (full, gone read-only) fails every frame after.
+    private void ReportWriteFailure(string path, Exception ex, string consequence)
     {
-        if (!reported)
+        if (!_writeFailureReported)
         {
-            reported = true;
+            _writeFailureReported = true;
             _log.Write($"store: could not write {path} ({ex.Message}); {consequence}");
         }
     }

@@ -103,6 +103,12 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient
         {
             try
             {
+                if (!_endChecked && new FileInfo(_path).LinkTarget != null)
+                {
+                    // The events are the game's own file: a link planted in its place is replaced, not written through.
+                    File.Delete(_path);
+                }
+
                 using var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
                 var text = new StringBuilder();
                 if (!_endChecked)

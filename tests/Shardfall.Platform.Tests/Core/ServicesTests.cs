@@ -128,7 +128,7 @@ public sealed class ServicesTests : IDisposable
         log.AddSink(lines.Add);
         Directory.CreateDirectory(_dir);
         // A directory where the file should be makes every write fail.
-        Directory.CreateDirectory(StorePath + ".tmp");
+        Directory.CreateDirectory(StorePath);
         var store = new IntStore(StorePath, log);
 
         store.Set("CurrentLevel", 1);
@@ -139,6 +139,29 @@ public sealed class ServicesTests : IDisposable
         Assert.Equal(2, store.Get("CurrentLevel"));
         Assert.Single(lines);
         Assert.Contains("could not write", lines[0]);
+        // The temporary files of the failed writes are gone.
+        Assert.Equal(new[] { "store.json" }, Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void TheLogFileRotatesSoALongSessionKeepsAtMostTwoFilesOfItsSize()
+    {
+        Directory.CreateDirectory(_dir);
+        string path = Path.Combine(_dir, "shardfall.log");
+        var reported = new List<string>();
+        var log = new LogFile(path, reported.Add, maxBytes: 1000);
+        for (int i = 0; i < 500; i++)
+        {
+            log.Write($"line {i:D4} of a long session");
+        }
+
+        log.Dispose();
+
+        Assert.InRange(new FileInfo(path).Length, 1, 1100);
+        Assert.InRange(new FileInfo(path + ".1").Length, 1000, 1100);
+        Assert.EndsWith("line 0499 of a long session", File.ReadAllText(path).TrimEnd());
+        Assert.Equal(new[] { "shardfall.log", "shardfall.log.1" }, Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
+        Assert.Empty(reported);
     }
 
     [Fact]
