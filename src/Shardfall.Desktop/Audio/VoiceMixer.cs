@@ -320,15 +320,12 @@ public sealed class VoiceMixer
         float sum = 0f;
         if (_theme >= 0)
         {
-            float[] loop = _bank.Themes[_theme];
             _themeLevel = MathF.Min(1f, _themeLevel + _fadeStep);
-            sum += loop[_themePosition] * _themeLevel;
-            _themePosition = (_themePosition + 1) % loop.Length;
+            sum += ThemeSample(_theme, ref _themePosition) * _themeLevel;
         }
 
         if (_fadingTheme >= 0)
         {
-            float[] loop = _bank.Themes[_fadingTheme];
             _fadingLevel -= _fadeStep;
             if (_fadingLevel <= 0f)
             {
@@ -336,12 +333,20 @@ public sealed class VoiceMixer
             }
             else
             {
-                sum += loop[_fadingPosition] * _fadingLevel;
-                _fadingPosition = (_fadingPosition + 1) % loop.Length;
+                sum += ThemeSample(_fadingTheme, ref _fadingPosition) * _fadingLevel;
             }
         }
 
         return sum * _duckLevel;
+    }
+
+    // The intro plays once: after the last sample the theme goes on from its loop's start.
+    private float ThemeSample(int theme, ref int position)
+    {
+        short[] loop = _bank.Themes[theme];
+        float sample = loop[position] * (1f / short.MaxValue);
+        position = position + 1 < loop.Length ? position + 1 : _bank.ThemeLoopStarts[theme];
+        return sample;
     }
 
     private float NextUnit()
