@@ -68,6 +68,15 @@ public static class GameReport
             json.WriteBoolean("upgradeTableOpen", session.UpgradeTableOpen);
             WriteUpgradeOffers(json, session);
             WriteEndScreen(json, session);
+            if (session.Watch.Watching)
+            {
+                json.WriteStartObject("watch");
+                json.WriteNumber("rebuilds", session.Watch.Rebuilds);
+                json.WriteString("lastChange", session.Watch.LastChange);
+                json.WriteString("error", session.Watch.Error);
+                json.WriteEndObject();
+            }
+
             json.WriteStartObject("frameCap");
             json.WriteBoolean("reached", session.FrameCapReachedAt != null);
             json.WriteNumber("frame", session.FrameCapReachedAt ?? 0);
