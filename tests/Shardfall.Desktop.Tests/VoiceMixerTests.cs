@@ -123,6 +123,42 @@ public sealed class VoiceMixerTests
     }
 
     [Fact]
+    public void AnEffectWithTakesPlaysEachOfThemAndNeverTheSameTwiceRunning()
+    {
+        var content = new SoundContent
+        {
+            Effects = new()
+            {
+                ["Tick"] = new SoundSettings
+                {
+                    Wave = Waveform.Sine, Pitch = 1000, Length = 0.02f, Voices = 16,
+                    Variants = [new SoundVariant { Pitch = 1200 }, new SoundVariant { Wave = Waveform.Noise, Length = 0.03f }],
+                },
+            },
+        };
+        SoundBank bank = SoundBank.Render(content);
+        var mixer = new VoiceMixer(bank);
+        var seen = new HashSet<int>();
+        int last = -1;
+        var buffer = new short[2 * 256];
+
+        Assert.Equal(3, bank.EffectTakes[0].Length);
+        Assert.Equal((int)MathF.Round(0.03f * bank.SampleRate), bank.EffectTakes[0][2].Length);
+        for (int i = 0; i < 60; i++)
+        {
+            mixer.BeginFrame();
+            Assert.True(mixer.Play(0, 0f, 1f, 1f));
+            int take = mixer.LastTake(0);
+            Assert.NotEqual(last, take);
+            seen.Add(take);
+            last = take;
+            mixer.Mix(buffer);
+        }
+
+        Assert.Equal(3, seen.Count);
+    }
+
+    [Fact]
     public void AnEffectAtItsLimitGivesUpItsOldestVoiceOnlyOnceThatHasBeenHeard()
     {
         SoundBank bank = Bundled.Value;

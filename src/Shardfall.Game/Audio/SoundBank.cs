@@ -12,12 +12,13 @@ public sealed class SoundBank
 {
     private readonly int[] _cueEffect;
 
-    private SoundBank(int sampleRate, string[] effectNames, SoundSettings[] sounds, float[][] effects, string[] themeNames, short[][] themes, int[] themeLoopStarts, int[] chapterThemes, int bossTheme, double renderMilliseconds)
+    private SoundBank(int sampleRate, string[] effectNames, SoundSettings[] sounds, float[][][] takes, string[] themeNames, short[][] themes, int[] themeLoopStarts, int[] chapterThemes, int bossTheme, double renderMilliseconds)
     {
         SampleRate = sampleRate;
         EffectNames = effectNames;
         Sounds = sounds;
-        Effects = effects;
+        EffectTakes = takes;
+        Effects = Array.ConvertAll(takes, t => t[0]);
         ThemeNames = themeNames;
         Themes = themes;
         ThemeLoopStarts = themeLoopStarts;
@@ -39,6 +40,9 @@ public sealed class SoundBank
 
     /// <summary>Mono samples in [-1, 1], one array per effect, in the order of <see cref="EffectNames"/>.</summary>
     public IReadOnlyList<float[]> Effects { get; }
+
+    /// <summary>Every take of each effect: the effect as written first, then its variants.</summary>
+    public IReadOnlyList<float[][]> EffectTakes { get; }
 
     public IReadOnlyList<string> ThemeNames { get; }
 
@@ -80,8 +84,17 @@ public sealed class SoundBank
         var clock = Stopwatch.StartNew();
         string[] names = content.Effects.Keys.ToArray();
         SoundSettings[] sounds = content.Effects.Values.ToArray();
-        var effects = new float[sounds.Length][];
-        Parallel.For(0, sounds.Length, i => effects[i] = Synthesiser.Render(sounds[i], sampleRate));
+        var takes = new float[sounds.Length][][];
+        Parallel.For(0, sounds.Length, i =>
+        {
+            SoundVariant[] variants = sounds[i].Variants ?? [];
+            takes[i] = new float[1 + variants.Length][];
+            takes[i][0] = Synthesiser.Render(sounds[i], sampleRate);
+            for (int v = 0; v < variants.Length; v++)
+            {
+                takes[i][v + 1] = Synthesiser.Render(variants[v].Apply(sounds[i]), sampleRate);
+            }
+        });
 
         string[] themeNames = [];
         short[][] themes = [];
@@ -112,6 +125,6 @@ public sealed class SoundBank
             boss = Array.IndexOf(themeNames, music.Boss);
         }
 
-        return new SoundBank(sampleRate, names, sounds, effects, themeNames, themes, loopStarts, chapters, boss, clock.Elapsed.TotalMilliseconds);
+        return new SoundBank(sampleRate, names, sounds, takes, themeNames, themes, loopStarts, chapters, boss, clock.Elapsed.TotalMilliseconds);
     }
 }

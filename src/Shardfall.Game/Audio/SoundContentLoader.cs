@@ -19,6 +19,7 @@ public static partial class SoundContentLoader
     public const float MaxLength = 4f;
     public const int MaxVoices = 16;
     public const float MaxRatePerSecond = 120f;
+    public const int MaxVariants = 8;
     public const int MaxThemeSteps = 1024;
     public const float MaxThemeSeconds = 120f;
     public const int MaxSections = 16;
@@ -121,12 +122,23 @@ public static partial class SoundContentLoader
         {
             CheckName(name, "$.Effects");
             CheckSound(sound, $"$.Effects.{name}");
+            if (sound.Variants is { } variants)
+            {
+                Require(variants.Length <= MaxVariants, $"$.Effects.{name}.Variants", $"must list at most {MaxVariants} takes, got {variants.Length}");
+                for (int i = 0; i < variants.Length; i++)
+                {
+                    Require(variants[i] is not null, $"$.Effects.{name}.Variants[{i}]", "expected an object, got null");
+                    CheckSound(variants[i].Apply(sound), $"$.Effects.{name}.Variants[{i}]");
+                }
+            }
         }
 
         foreach (var (name, sound) in content.Instruments)
         {
             CheckName(name, "$.Instruments");
             CheckSound(sound, $"$.Instruments.{name}");
+            // A note of the music is one take: the lines give its variety.
+            Require(sound.Variants is null, $"$.Instruments.{name}.Variants", "an instrument has no variants; give the music's lines other notes instead");
         }
 
         if (content.Music is { } music)
@@ -356,7 +368,7 @@ public static partial class SoundContentLoader
     private static readonly string[] RecordTypes =
     [
         typeof(SoundContent).FullName!, typeof(SoundSettings).FullName!, typeof(MusicSettings).FullName!,
-        typeof(ThemeSettings).FullName!, typeof(SectionSettings).FullName!, typeof(MelodyLine).FullName!, typeof(DrumLine).FullName!,
+        typeof(ThemeSettings).FullName!, typeof(SectionSettings).FullName!, typeof(SoundVariant).FullName!, typeof(MelodyLine).FullName!, typeof(DrumLine).FullName!,
     ];
 
     // System.Text.Json's messages name .NET types and end with the place; the designer needs the field and the fault.

@@ -65,6 +65,9 @@ public class SoundContentLoaderTests
         { "\"Blip\": {", "\"Blip\": null, \"Blop\": {", "sounds.json: $.Effects.Blip: expected an object, got null" },
         { "\"Bass\": { \"Instrument\": \"Bass\", \"Notes\": \"C2 - G2 - C2 - G2 -\" }", "\"Bass\": 7", "sounds.json: $.Music.Themes.Tune.Bass: expected an object" },
         { "\"Effects\": {", "\"Effects\": [],", "sounds.json: $.Effects: expected an object" },
+        { "\"Volume\": 0.5 }", "\"Volume\": 0.5, \"Variants\": [{ \"Pitch\": 300 }, { \"Pitch\": 9000 }] }", "sounds.json: $.Effects.Blip.Variants[1].Pitch: must lie between 20 and 8000 Hz, got 9000" },
+        { "\"Volume\": 0.5 }", "\"Volume\": 0.5, \"Variants\": [{ \"Length\": 0.1 }] }", "sounds.json: $.Effects.Blip.Variants[0].Release: attack and release together (0.11 s) must fit in the length (0.1 s)" },
+        { "\"Length\": 0.1,", "\"Length\": 0.1, \"Variants\": [{ \"Pitch\": 300 }],", "sounds.json: $.Instruments.Kick.Variants: an instrument has no variants" },
         // Names become file names on export: none may lead out of the export folder.
         { "\"Blip\": {", "\"../../Blip\": {", "sounds.json: $.Effects['../../Blip']: a name is 1 to 64 letters, digits, '-' or '_'" },
         { "\"Kick\": {", "\"/tmp/Kick\": {", "sounds.json: $.Instruments['/tmp/Kick']: a name is" },

@@ -9,9 +9,13 @@ public class SynthesiserTests
     public static TheoryData<string> BundledSoundNames()
     {
         var names = new TheoryData<string>();
-        foreach (var name in BundledSounds.Content.Effects.Keys)
+        foreach (var (name, sound) in BundledSounds.Content.Effects)
         {
             names.Add("Effects." + name);
+            for (int take = 0; take < (sound.Variants?.Length ?? 0); take++)
+            {
+                names.Add(FormattableString.Invariant($"Effects.{name}.{take}"));
+            }
         }
 
         foreach (var name in BundledSounds.Content.Instruments.Keys)
@@ -26,8 +30,12 @@ public class SynthesiserTests
     [MemberData(nameof(BundledSoundNames))]
     public void EveryBundledSoundIsAudibleLastsItsLengthStaysWithinFullScaleAndCentred(string name)
     {
-        var (table, key) = (name.Split('.')[0], name.Split('.')[1]);
-        var sound = table == "Effects" ? BundledSounds.Content.Effects[key] : BundledSounds.Content.Instruments[key];
+        string[] parts = name.Split('.');
+        var sound = parts[0] == "Effects" ? BundledSounds.Content.Effects[parts[1]] : BundledSounds.Content.Instruments[parts[1]];
+        if (parts.Length == 3)
+        {
+            sound = sound.Variants![int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture)].Apply(sound);
+        }
 
         var samples = Synthesiser.Render(sound);
 
