@@ -71,7 +71,7 @@ public sealed class ReplayTests : IDisposable
         { "shardfall-replay 9\nseed 1\n", "format 9" },
         { Header + "5 stick 0 0\n3 end\n", "never go backwards" },
         { Header + "5 wiggle\n5 end\n", "not a replay line" },
-        { Header + "5 key Tab\n5 end\n", "not a replay line" },
+        { Header + "5 key Home\n5 end\n", "not a replay line" },
         { Header + "5 stick 2 0\n5 end\n", "not a replay line" },
         { Header + "5 stick 0 0\n", "no end line" },
         { Header + "5 end\n6 stick 0 0\n", "nothing may follow" },

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Autoplay;
+using Shardfall.Game.Controls;
 using Shardfall.Game.Level;
 using Shardfall.Game.Setup;
 using Shardfall.Platform.Input;
@@ -21,6 +22,11 @@ public sealed class PlayDriver : IFrameDriver
     private readonly LaunchOptions _options;
     private readonly AutoPlayer? _autoPlayer;
     private readonly AutoPlayer _demoPlayer;
+    private readonly bool[] _scriptHeld = new bool[InputSnapshot.KeyCount];
+    private readonly bool[] _scriptPressed = new bool[InputSnapshot.KeyCount];
+    private readonly bool[] _gameHeld = new bool[InputSnapshot.KeyCount];
+    private readonly bool[] _gamePressed = new bool[InputSnapshot.KeyCount];
+    private readonly bool[] _gameHeldBefore = new bool[InputSnapshot.KeyCount];
     private int _loadSeen = -1;
     private int _nextCommand;
     private bool _currentEnded;
@@ -87,7 +93,11 @@ public sealed class PlayDriver : IFrameDriver
                     input.Tap(pointerPosition);
                     break;
                 case ScriptVerb.Key:
-                    input.PressKey(command.Key);
+                    _scriptPressed[(int)command.Key] = true;
+                    break;
+                case ScriptVerb.Hold:
+                    _scriptPressed[(int)command.Key] |= command.On && !_scriptHeld[(int)command.Key];
+                    _scriptHeld[(int)command.Key] = command.On;
                     break;
                 case ScriptVerb.Stick:
                     ScriptStick = new Vector2(command.Horizontal, command.Vertical);
@@ -105,8 +115,41 @@ public sealed class PlayDriver : IFrameDriver
             }
         }
 
+        RouteScriptKeys(input);
         _demoPlayer.BeforeFrame();
         _autoPlayer?.BeforeFrame();
+    }
+
+    /// <summary>
+    /// The script's keys are the player's keyboard: they go through the player's bindings as the window's keys
+    /// do (so <c>hold D 1</c> steers right), on top of what the devices hold.
+    /// </summary>
+    private void RouteScriptKeys(InputState input)
+    {
+        ControlBindings bindings = _session.Settings.Bindings;
+        Array.Clear(_gameHeld);
+        Array.Clear(_gamePressed);
+        if (!bindings.TryCapture(_scriptPressed, null))
+        {
+            bindings.Route(_scriptHeld, _scriptPressed, null, null, _session.MenuOpen, _session.TestingKeys, _gameHeld, _gamePressed);
+        }
+
+        Array.Clear(_scriptPressed);
+        for (int k = 0; k < InputSnapshot.KeyCount; k++)
+        {
+            if (_gamePressed[k])
+            {
+                input.PressKey((Key)k);
+            }
+
+            // A key the script lets go of is let go in the game too; in the window the devices say again next frame whether the player holds it.
+            if (_gameHeld[k] || _gameHeldBefore[k])
+            {
+                input.SetKeyHeld((Key)k, _gameHeld[k]);
+            }
+
+            _gameHeldBefore[k] = _gameHeld[k];
+        }
     }
 
     public void AfterFrame()

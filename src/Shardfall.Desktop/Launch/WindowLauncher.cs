@@ -27,6 +27,8 @@ public static class WindowLauncher
             Width = options.WindowWidth ?? session.Settings.WindowWidth,
             Height = options.WindowHeight ?? session.Settings.WindowHeight,
             ReadDevices = !replaying,
+            MenuOpen = () => session.MenuOpen,
+            TestingKeys = session.TestingKeys,
         });
         host.VisibilityChanged = session.WindowVisibilityChanged;
         host.PressInterface = session.ClickAt;

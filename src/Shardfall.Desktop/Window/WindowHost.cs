@@ -146,7 +146,7 @@ public sealed class WindowHost
         _appliedSettings = Options.Settings?.Version ?? 0;
 
         int result = 0;
-        _text = new TextPainter();
+        _text = new TextPainter(_engine.Log.Write);
         var icons = new IconPainter(_text);
         AppIcon.ApplyToWindow(icons);
         _scene = new SceneRenderer(icons);
@@ -183,7 +183,7 @@ public sealed class WindowHost
             ApplyFrameRate();
             if (Options.ReadDevices)
             {
-                _devices.Sample(_engine.Input, _ui!.Scale);
+                _devices.Sample(_engine.Input, _ui!.Scale, Options.Settings?.Bindings, Options.MenuOpen?.Invoke() ?? false, Options.TestingKeys);
                 if (_devices.PressedThisFrame)
                 {
                     if (PressInterface != null)
@@ -318,7 +318,8 @@ public sealed class WindowHost
     private void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        bool bound = Options.ReadDevices ? _devices.FullScreenPressed : Raylib.IsKeyPressed(KeyboardKey.F11);
+        if (bound || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
             if (Options.Settings is { } settings)
             {

@@ -16,6 +16,12 @@ internal static class ContentLimits
     /// <summary>Enemies in one level, all waves and copies together (followers appear during play and are not counted).</summary>
     public const int MaxEnemiesPerLevel = 500;
 
+    /// <summary>A wave entry's "Delay" and "Interval", seconds: a stream longer than this is a typing slip.</summary>
+    public const float MaxArrivalSeconds = 600f;
+
+    /// <summary>Orbs in the pool: a merge cap above it could never be reached.</summary>
+    public const int OrbPool = 1000;
+
     /// <summary>Voxels in one shape.</summary>
     public const int MaxPiecesPerShape = 4096;
 

@@ -26,4 +26,11 @@ public sealed class EffectSettings
 
     [Positive(ContentLimits.MaxBodySize)]
     public required float HitEffectSize { get; init; }
+
+    /// <summary>Beyond this many orbs lying on the floor a new drop joins the nearest one, which is then worth both; 0 (or absent) never merges.</summary>
+    [AtLeast(0, AtMost = ContentLimits.OrbPool)]
+    public int MergeOrbsAbove { get; init; }
+
+    /// <summary>When a wave's last enemy falls, the orbs left on the floor fly to the hero.</summary>
+    public bool OrbsToHeroAtWaveEnd { get; init; }
 }

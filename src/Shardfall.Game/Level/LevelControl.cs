@@ -168,7 +168,13 @@ public sealed class LevelControl : GameComponent
         }
 
         Refs.Audio.StartChapter(IsTesting ? 0 : CurrentLevel);
-        chosen?.GetComponent<GameControl>()!.SetUpLevel();
+        GameControl? waves = chosen?.GetComponent<GameControl>();
+        waves?.SetUpLevel();
+        if (waves != null && GameUI!.GetComponent<GameUiControl>() is { } ui)
+        {
+            ui.SetLevelName(chosen!.Name, waves.Region);
+            ui.SetLevelBarText(waves.NumberOfEnemy, waves.EnemyKilled);
+        }
         Scene.Navigation.Rescan();
     }
 

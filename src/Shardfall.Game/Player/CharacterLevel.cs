@@ -15,7 +15,8 @@ namespace Shardfall.Game.Player;
 /// </summary>
 public sealed class CharacterLevel : GameComponent
 {
-    private const int TopLevel = 20;
+    /// <summary>The highest level a hero reaches in a play; orbs collected there offer no more cards.</summary>
+    public const int TopLevel = 20;
 
     public int CurrentLevel;
     public float ExpNeededPerLv;
@@ -59,10 +60,13 @@ public sealed class CharacterLevel : GameComponent
         }
     }
 
-    public void AddExp()
+    public void AddExp() => AddExp(1);
+
+    /// <summary>Collects an orb standing for <paramref name="worth"/> orbs: one sound, one level-up at most.</summary>
+    public void AddExp(int worth)
     {
         Refs.Audio.PlayOrb(SceneObject.Position);
-        CurrentExp += ExpGain;
+        CurrentExp += ExpGain * worth;
         if (CurrentExp >= ExpNeededPerLv)
         {
             LevelUp();

@@ -122,6 +122,12 @@ public sealed class GameSession
 
     public PlayerSettings Settings => _options.Settings;
 
+    /// <summary>Whether W, L and M are the testing aids in this run (testing mode, --dev, headless).</summary>
+    public bool TestingKeys => _options.TestingKeys;
+
+    /// <summary>A menu is up (title, pause, settings): the back binding acts, the pause binding does not.</summary>
+    public bool MenuOpen => Refs is { Menus: { } menus } && (menus.AtTitle || menus.Paused || menus.SettingsOpen);
+
     /// <summary>
     /// A click at a point of a screen of the given size, as the window's pointer would give it: the top-most
     /// button there is pressed. The press still reaches the play as a touch (the game counts every touch).

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Shardfall.Game.Controls;
 using Shardfall.Platform;
 
 namespace Shardfall.Game.Settings;
@@ -26,9 +27,11 @@ public sealed class PlayerSettings
 
     public PlayerSettings()
     {
+        Bindings.Rebound = Changed;
     }
 
     private PlayerSettings(string? path, GameLog? log)
+        : this()
     {
         _path = path;
         _log = log;
@@ -55,6 +58,12 @@ public sealed class PlayerSettings
     public bool DamageNumbers { get; set; } = true;
 
     public bool ShowFps { get; set; }
+
+    /// <summary>The keys and gamepad buttons of every action (<c>KeyBindings</c>, <c>PadBindings</c>).</summary>
+    public ControlBindings Bindings { get; } = new();
+
+    /// <summary>Bindings of the file read that were refused (unknown or clashing); the rest were kept.</summary>
+    private readonly List<string> _refusedBindings = new();
 
     /// <summary>Grows by one with every change, so readers can notice one without comparing every value.</summary>
     public int Version { get; private set; }
@@ -94,6 +103,11 @@ public sealed class PlayerSettings
             log?.Write($"settings: {path} has keys this version does not know ({string.Join(", ", unknown)}); they are kept as they are and the others read");
         }
 
+        if (problem == null && settings._refusedBindings.Count > 0)
+        {
+            log?.Write($"settings: {path}: bindings refused ({string.Join("; ", settings._refusedBindings)}); the other bindings are kept");
+        }
+
         return settings;
     }
 
@@ -116,6 +130,9 @@ public sealed class PlayerSettings
         Fraction(nameof(ShakeStrength), s => s.ShakeStrength, (s, v) => s.ShakeStrength = v),
         Flag(nameof(DamageNumbers), s => s.DamageNumbers, (s, v) => s.DamageNumbers = v),
         Flag(nameof(ShowFps), s => s.ShowFps, (s, v) => s.ShowFps = v),
+        // A refused binding is dropped alone (and logged), never the whole file.
+        new("KeyBindings", (s, value) => { s.Bindings.ReadKeys(value, s._refusedBindings); return null; }, (s, json) => s.Bindings.WriteKeys(json)),
+        new("PadBindings", (s, value) => { s.Bindings.ReadButtons(value, s._refusedBindings); return null; }, (s, json) => s.Bindings.WriteButtons(json)),
     };
 
     private static readonly Dictionary<string, Key> KeysByName = Keys.ToDictionary(k => k.Name, StringComparer.Ordinal);

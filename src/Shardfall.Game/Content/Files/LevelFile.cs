@@ -5,6 +5,9 @@ internal sealed class LevelFile
 {
     public required string Name { get; init; }
 
+    /// <summary>The group of levels this one belongs to, shown beside its name; optional.</summary>
+    public string? Region { get; init; }
+
     [NonNegative(ContentLimits.MaxTime)]
     public required float TimeSpawn { get; init; }
 

@@ -38,4 +38,18 @@ internal sealed class WaveEnemyFile
     public float? TimeBetweenShot { get; init; }
 
     public BulletFile? Bullet { get; init; }
+
+    /// <summary>Kept as text, like "AttackType": one of the behaviours' names; absent means the plain walker.</summary>
+    public string? Behaviour { get; init; }
+
+    /// <summary>Bigger, tougher and outlined, and it leaves a reward behind.</summary>
+    public bool? Elite { get; init; }
+
+    /// <summary>Seconds after its wave begins before the entry's first copy arrives.</summary>
+    [NonNegative(ContentLimits.MaxArrivalSeconds)]
+    public float? Delay { get; init; }
+
+    /// <summary>Seconds between the arrivals of a counted entry's copies: the wave streams in instead of landing at once.</summary>
+    [NonNegative(ContentLimits.MaxArrivalSeconds)]
+    public float? Interval { get; init; }
 }
