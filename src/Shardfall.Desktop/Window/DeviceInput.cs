@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Shardfall.Game.UI;
 using Shardfall.Platform.Input;
 
 namespace Shardfall.Desktop.Window;
@@ -138,7 +139,12 @@ public sealed class DeviceInput
     private static readonly GamepadButton[] PressButtons =
     {
         GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
-        GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1,
+    };
+
+    // The shoulders are the card table's reroll and banish, as their keys.
+    private static readonly (GamepadButton Button, Key Key)[] PadActions =
+    {
+        (GamepadButton.LeftTrigger1, ProgressionActions.RerollKey), (GamepadButton.RightTrigger1, ProgressionActions.BanishKey),
     };
 
     private static readonly (GamepadButton Button, Key Key)[] PadArrows =
@@ -151,8 +157,9 @@ public sealed class DeviceInput
     private Key _stickDirection = Key.Escape;
 
     /// <summary>
-    /// A gamepad speaks the keyboard's language to the game: every face and shoulder button is Enter (so
-    /// any button starts the waves and presses the focused menu entry), Start is Escape, the d-pad is the
+    /// A gamepad speaks the keyboard's language to the game: every face button is Enter (so any of them
+    /// starts the waves and presses the focused menu entry), the shoulders are the card table's reroll and
+    /// banish keys, Start is Escape, the d-pad is the
     /// arrow keys, and the left stick leaving its rest presses the arrow key of its direction once, so it
     /// walks the menus and starts the waves like a steering key.
     /// </summary>
@@ -184,6 +191,15 @@ public sealed class DeviceInput
             if (Raylib.IsGamepadButtonPressed(0, PadArrows[i].Button))
             {
                 input.PressKey(PadArrows[i].Key);
+                used = true;
+            }
+        }
+
+        for (int i = 0; i < PadActions.Length; i++)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, PadActions[i].Button))
+            {
+                input.PressKey(PadActions[i].Key);
                 used = true;
             }
         }

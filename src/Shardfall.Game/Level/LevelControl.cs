@@ -74,6 +74,7 @@ public sealed class LevelControl : GameComponent
             Scene.Store.Set("TrueLevel", TrueLevel);
         }
 
+        Refs.Progression?.EndPlay(won: true, ActiveWaves());
         StartRoutine(StartEndGmaeEffect(true));
         Confeti!.SetActive(true);
         Refs.Audio.Play(SoundCue.Win);
@@ -90,6 +91,7 @@ public sealed class LevelControl : GameComponent
 
         LevelCompleted = true;
         Outcome = PlayOutcome.Lost;
+        Refs.Progression?.EndPlay(won: false, ActiveWaves());
         Refs.GameUi?.LoseScene!.SetActive(true);
         EndScreenFrame = Time.FrameCount;
         Refs.Audio.Play(SoundCue.Lose);
@@ -108,6 +110,24 @@ public sealed class LevelControl : GameComponent
         yield return Wait.Seconds(1f);
         Refs.GameUi?.ShowEndGameUI(IsWin);
         EndScreenFrame = Time.FrameCount;
+    }
+
+    private GameControl? ActiveWaves()
+    {
+        if (IsTesting)
+        {
+            return TestLevel?.GetComponent<GameControl>();
+        }
+
+        for (int i = 0; i < Levels.Count; i++)
+        {
+            if (Levels[i].ActiveSelf)
+            {
+                return Levels[i].GetComponent<GameControl>();
+            }
+        }
+
+        return TestLevel?.GetComponent<GameControl>();
     }
 
     private void SetPhysics()
