@@ -1,4 +1,5 @@
 using Shardfall.Game.Audio;
+using Shardfall.Game.Progression;
 using Shardfall.Game.Setup;
 using Shardfall.Game.UI;
 using Shardfall.Platform;
@@ -188,6 +189,11 @@ public sealed class LevelControl : GameComponent
         }
 
         Refs.Audio.StartChapter(IsTesting ? 0 : CurrentLevel);
+        if (!IsTesting && chosen?.GetComponent<GameControl>() is { } waves && Refs.Progression is { } progression)
+        {
+            LoopScaling.Apply(waves, progression.Settings.Loop, Math.Max(0, Scene.Store.Get(ProgressKeys.Loop)), Scene);
+        }
+
         chosen?.GetComponent<GameControl>()!.SetUpLevel();
         Scene.Navigation.Rescan();
     }

@@ -154,4 +154,30 @@ public sealed class ProgressionPlayTests
         Assert.False(session.QuitRequested);
         Assert.Equal(GameScreen.Workshop, session.Screen);
     }
+
+    [Fact]
+    public void ALoopAfterTheLastLevelRaisesItsEnemiesHealthDamageAndNumbers()
+    {
+        static (float Total, float Hp, float Damage) Level(int loop)
+        {
+            GameSession session = Start(store =>
+            {
+                store.Set("TrueLevel", 2);
+                store.Set("CurrentLevel", 14);
+                store.Set(ProgressKeys.Loop, loop);
+            });
+            var waves = session.ActiveLevel!.GetComponent<Shardfall.Game.Level.GameControl>()!;
+            var first = new List<Shardfall.Game.Enemies.EnemyControl>();
+            waves.EnemyWave[0].GetComponentsInChildren(first, includeInactive: true);
+            return (waves.NumberOfEnemy, first[0].EnemyHP, first[0].Damage);
+        }
+
+        LoopFactors factors = Bundled.Value.Progression.Loop;
+        var first = Level(0);
+        var third = Level(2);
+
+        Assert.Equal(first.Hp * factors.Health * factors.Health, third.Hp, 2);
+        Assert.Equal(first.Damage * factors.Damage * factors.Damage, third.Damage, 2);
+        Assert.InRange(third.Total, first.Total * factors.Numbers * factors.Numbers * 0.9f, first.Total * factors.Numbers * factors.Numbers * 1.1f);
+    }
 }
