@@ -1,6 +1,7 @@
 using Shardfall.Desktop.Audio;
 using Shardfall.Desktop.Launch;
 using Shardfall.Desktop.Window;
+using Shardfall.Desktop.Workbench;
 using Shardfall.Game;
 using Shardfall.Game.Audio;
 using Shardfall.Game.Autoplay;
@@ -39,6 +40,21 @@ public static class Program
         if (options.ExportIconDirectory != null)
         {
             return AppIcon.Export(options.ExportIconDirectory);
+        }
+
+        if (options.ViewShape != null)
+        {
+            return ShapeViewer.Run(options);
+        }
+
+        if (options.PreviewLevel != null)
+        {
+            return LevelPreview.Run(options);
+        }
+
+        if (options.SoundBoard)
+        {
+            return SoundBoard.Run(options);
         }
 
         string contentDirectory = options.ContentDirectory ?? ContentLocator.FindBundledContent();
@@ -81,6 +97,11 @@ public static class Program
             if (hash != replay.ContentHash)
             {
                 return Refuse($"--replay: {options.ReplayFile} was recorded with other content (content {Short(replay.ContentHash)}, this is {Short(hash)}); it can only be replayed on the content it was recorded with");
+            }
+
+            if (replay.TestLevel != null && loaded.Content.FindLevel(replay.TestLevel) == null)
+            {
+                return Refuse($"{options.ReplayFile}:{replay.TestLevelLine}: test-level: no level named '{ReplayFile.Cut(replay.TestLevel)}' in this content");
             }
 
             options.Seed = replay.Seed;
@@ -166,6 +187,7 @@ public static class Program
             Settings = PlayerSettings.Load(dataDirectory, engine.Log),
         };
         var session = new GameSession(engine, loaded.Content, sceneOptions);
+        session.Audio.UseLimits(sounds);
         ReplayRecorder? recorder = null;
         if (options.RecordFile != null)
         {
@@ -195,8 +217,10 @@ public static class Program
         {
             session.Start();
             IFrameDriver driver = replay != null
-                ? new ReplayDriver(session, replay)
+                ? new ReplayDriver(session, replay, options.Headless ? options.HeadlessFrameCap : null)
                 : new PlayDriver(session, script, options, options.AutoPlay ? new AutoPlayer(session) : null);
+            using WatchingDriver? watching = options.Watch ? new WatchingDriver(session, driver, loaded.Content.Directory, options.TestLevel) : null;
+            driver = watching ?? driver;
 
             if (options.Headless)
             {

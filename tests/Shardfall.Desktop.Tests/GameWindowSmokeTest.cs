@@ -7,7 +7,7 @@ namespace Shardfall.Desktop.Tests;
 /// <summary>
 /// Plays the real game in its window for a few scripted frames and checks the screenshot. The game runs
 /// as its own process, under a virtual display (xvfb-run) when the machine has none, so CI exercises the
-/// window too; with neither a display nor xvfb-run the test says so and passes.
+/// window too; with neither a display nor xvfb-run the test reports itself skipped.
 /// </summary>
 public sealed class GameWindowSmokeTest
 {
@@ -18,16 +18,12 @@ public sealed class GameWindowSmokeTest
 
     public GameWindowSmokeTest(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public async Task TheGameWindowFitsASmallScreenStartsAtTheTitleAndIgnoresTheTestingKeys()
     {
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         string? xvfb = hasDisplay ? null : FindOnPath("xvfb-run");
-        if (!hasDisplay && xvfb == null)
-        {
-            _output.WriteLine("No display and no xvfb-run: the game window smoke test was skipped.");
-            return;
-        }
+        Skip.If(!hasDisplay && xvfb == null, "No display and no xvfb-run: the game window smoke test needs one of them.");
 
         string folder = Path.Combine(Path.GetTempPath(), "shardfall-game-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);

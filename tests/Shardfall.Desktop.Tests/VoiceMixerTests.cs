@@ -57,6 +57,72 @@ public sealed class VoiceMixerTests
     }
 
     [Fact]
+    public void AThousandPieceHitsInASecondStartNoMoreThanTheRateLimitAndStayWellBelowFullScale()
+    {
+        Assert.Null(SoundContentLoader.Load(Path.Combine(AppContext.BaseDirectory, "content"), out var content));
+        SoundBank bank = Bundled.Value;
+        var engine = new Shardfall.Platform.Engine();
+        var cues = new AudioCues(engine.Time);
+        cues.UseLimits(content);
+        var mixer = new VoiceMixer(bank);
+        int hit = Effect(bank, SoundCue.PieceHit);
+        float rate = bank.Sounds[hit].RatePerSecond;
+        var frame = new short[2 * (bank.SampleRate / 60)];
+        int loudest = 0;
+        int started = 0;
+
+        for (int f = 0; f < 60; f++)
+        {
+            for (int i = 0; i < (f < 40 ? 17 : 16); i++)
+            {
+                cues.Play(SoundCue.PieceHit, new Vector3(i, 0f, 0f));
+            }
+
+            mixer.BeginFrame();
+            foreach (SoundRequest request in cues.Pending)
+            {
+                started += mixer.Play(hit, (request.Position.X % 3f) - 1f, request.Gain, request.Pitch) ? 1 : 0;
+            }
+
+            cues.ClearPending();
+            mixer.Mix(frame);
+            loudest = Math.Max(loudest, frame.Max(s => Math.Abs((int)s)));
+            engine.RunFrame(1f / 60f);
+        }
+
+        Assert.Equal(1000, cues.Played(SoundCue.PieceHit));
+        Assert.InRange(cues.Started(SoundCue.PieceHit), 1, (int)rate);
+        Assert.Equal(cues.Started(SoundCue.PieceHit), started);
+        // Even with the folded requests' gain on every start, the texture leaves the limiter nothing to do.
+        Assert.InRange(loudest, 1000, (int)(0.5f * short.MaxValue));
+    }
+
+    [Fact]
+    public void TheOtherEffectsStepBackUnderAnEffectThatDucksAndReturnAfterIt()
+    {
+        SoundBank bank = Bundled.Value;
+        int win = Effect(bank, SoundCue.Win);
+        float ducks = bank.Sounds[win].Ducks;
+        Assert.True(ducks > 0f, "the win sting ducks nothing");
+        var mixer = new VoiceMixer(bank);
+        // About 90 ms a buffer: several times the glide down.
+        var buffer = new short[2 * 4096];
+
+        mixer.BeginFrame();
+        mixer.Play(win, 0f, 1f, 1f);
+        mixer.Mix(buffer);
+        Assert.InRange(mixer.EffectsLevel, 1f - ducks, 1f - ducks + 0.02f);
+
+        // The sting lasts 1.2 s; the others are back well within three.
+        for (int i = 0; i < 3 * bank.SampleRate / 4096; i++)
+        {
+            mixer.Mix(buffer);
+        }
+
+        Assert.Equal(1f, mixer.EffectsLevel, 2);
+    }
+
+    [Fact]
     public void AnEffectAtItsLimitGivesUpItsOldestVoiceOnlyOnceThatHasBeenHeard()
     {
         SoundBank bank = Bundled.Value;

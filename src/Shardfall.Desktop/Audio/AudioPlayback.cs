@@ -75,7 +75,7 @@ public sealed unsafe class AudioPlayback : IDisposable
                 (pan, gain) = ScreenPlace.PanAndGain(screen, view.ViewportWidth, view.ViewportHeight, visible);
             }
 
-            _mixer.Play(_bank.EffectOf(request.Cue), pan, gain, request.Pitch);
+            _mixer.Play(_bank.EffectOf(request.Cue), pan, gain * request.Gain, request.Pitch);
         }
 
         _cues.ClearPending();

@@ -7,7 +7,8 @@ namespace Shardfall.Desktop.Audio;
 /// rules are tested as they play. A fixed set of voices; each effect has its own limit on copies at once,
 /// and a burst beyond it starts at most that many (each with its own pitch and gain drawn from the
 /// effect's jitter), so a hundred breaks in one frame sound like a few breaks, not a roar. When every
-/// voice is busy the oldest gives way. The music crossfades between themes and ducks smoothly. The sum
+/// voice is busy the oldest gives way. While an effect that ducks sounds (the boss's warning, the end of a
+/// play) the other effects glide down under it and back up after. The music crossfades between themes and ducks smoothly. The sum
 /// passes a look-ahead limiter: the gain glides down before a loud peak arrives, so whatever piles up the
 /// output stays below <see cref="Ceiling"/> without the flat tops of clipping. Nothing allocates after
 /// construction.
@@ -27,12 +28,17 @@ public sealed class VoiceMixer
     private const float DuckedGain = 0.35f;
     private const float MusicFadeSeconds = 0.6f;
     private const float LimiterReleaseSeconds = 0.15f;
+    private const float EffectsDuckSeconds = 0.02f;
+    private const float EffectsReturnSeconds = 0.3f;
 
     private readonly SoundBank _bank;
     private readonly Voice[] _voices;
     private readonly int[] _startedThisFrame;
     private readonly float _fadeStep;
     private readonly float _limiterRelease;
+    private readonly float _duckDown;
+    private readonly float _duckUp;
+    private float _effectsLevel = 1f;
     private uint _random = 0x6D2B79F5u;
     private long _age;
     private int _theme = -1;
@@ -56,6 +62,8 @@ public sealed class VoiceMixer
         _startedThisFrame = new int[Math.Max(1, bank.Effects.Count)];
         _fadeStep = 1f / (MusicFadeSeconds * bank.SampleRate);
         _limiterRelease = 1f - MathF.Exp(-1f / (LimiterReleaseSeconds * bank.SampleRate));
+        _duckDown = 1f - MathF.Exp(-1f / (EffectsDuckSeconds * bank.SampleRate));
+        _duckUp = 1f - MathF.Exp(-1f / (EffectsReturnSeconds * bank.SampleRate));
     }
 
     public int SampleRate => _bank.SampleRate;
@@ -87,6 +95,9 @@ public sealed class VoiceMixer
     }
 
     public bool MusicDucked { get; set; }
+
+    /// <summary>The part of their loudness the effects play at now: below 1 under an effect that ducks the others.</summary>
+    public float EffectsLevel => _effectsLevel;
 
     /// <summary>Voices sounding now.</summary>
     public int ActiveVoices
@@ -195,6 +206,7 @@ public sealed class VoiceMixer
             Left = level * MathF.Cos(angle),
             Right = level * MathF.Sin(angle),
             Started = ++_age,
+            Ducks = sound.Ducks,
         };
         _startedThisFrame[effect]++;
         return true;
@@ -208,6 +220,9 @@ public sealed class VoiceMixer
         {
             float left = 0f;
             float right = 0f;
+            float duckerLeft = 0f;
+            float duckerRight = 0f;
+            float duckTarget = 1f;
             for (int v = 0; v < _voices.Length; v++)
             {
                 ref Voice voice = ref _voices[v];
@@ -227,14 +242,23 @@ public sealed class VoiceMixer
                 float fraction = (float)(voice.Position - at);
                 float next = at + 1 < samples.Length ? samples[at + 1] : 0f;
                 float sample = samples[at] + ((next - samples[at]) * fraction);
+                voice.Position += voice.Step;
+                if (voice.Ducks > 0f)
+                {
+                    duckerLeft += sample * voice.Left;
+                    duckerRight += sample * voice.Right;
+                    duckTarget = MathF.Min(duckTarget, 1f - voice.Ducks);
+                    continue;
+                }
+
                 left += sample * voice.Left;
                 right += sample * voice.Right;
-                voice.Position += voice.Step;
             }
 
+            _effectsLevel += (duckTarget - _effectsLevel) * (duckTarget < _effectsLevel ? _duckDown : _duckUp);
             float effects = MasterVolume * EffectsVolume;
-            left *= effects;
-            right *= effects;
+            left = ((left * _effectsLevel) + duckerLeft) * effects;
+            right = ((right * _effectsLevel) + duckerRight) * effects;
 
             float music = MusicSample() * MasterVolume * MusicVolume;
             left += music;
@@ -337,5 +361,6 @@ public sealed class VoiceMixer
         public float Left;
         public float Right;
         public long Started;
+        public float Ducks;
     }
 }

@@ -27,6 +27,8 @@ public static class WindowLauncher
             Width = options.WindowWidth ?? session.Settings.WindowWidth,
             Height = options.WindowHeight ?? session.Settings.WindowHeight,
             ReadDevices = !replaying,
+            MenuOpen = () => session.MenuOpen,
+            TestingKeys = session.TestingKeys,
         });
         host.VisibilityChanged = session.WindowVisibilityChanged;
         host.PressInterface = session.ClickAt;
@@ -42,6 +44,18 @@ public static class WindowLauncher
             overlay ??= new PlayOverlay(host.Text!);
             overlay.Draw(session, view, width, height, scale);
         };
+        if (driver is WatchingDriver watching)
+        {
+            var banner = new WatchBanner();
+            host.DrawTop = (width, height, scale) =>
+            {
+                if (watching.Banner is var (text, isError))
+                {
+                    banner.Draw(host.Text!, text, isError, width, height, scale);
+                }
+            };
+        }
+
         InputState input = session.Engine.Input;
         host.BeforeFrame = _ =>
         {

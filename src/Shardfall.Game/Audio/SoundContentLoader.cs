@@ -18,6 +18,7 @@ public static partial class SoundContentLoader
     public const float MaxPitch = 8000f;
     public const float MaxLength = 4f;
     public const int MaxVoices = 16;
+    public const float MaxRatePerSecond = 120f;
     public const int MaxThemeSteps = 1024;
     public const float MaxThemeSeconds = 30f;
 
@@ -155,6 +156,9 @@ public static partial class SoundContentLoader
         Require(s.Voices >= 1 && s.Voices <= MaxVoices, $"{at}.Voices", $"must lie between 1 and {MaxVoices}, got {s.Voices}");
         Between(s.PitchJitter, 0f, 12f, at, "PitchJitter", " semitones");
         Between(s.GainJitter, 0f, 1f, at, "GainJitter", "");
+        Between(s.RatePerSecond, 0f, MaxRatePerSecond, at, "RatePerSecond", " starts a second");
+        Between(s.FoldGain, 0f, 1f, at, "FoldGain", "");
+        Between(s.Ducks, 0f, 1f, at, "Ducks", "");
         if (s.Notes is { } notes)
         {
             Require(notes.Length is > 0 and <= 64, $"{at}.Notes", $"must list between 1 and 64 steps, got {notes.Length}");

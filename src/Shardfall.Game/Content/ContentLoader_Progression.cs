@@ -32,16 +32,6 @@ public sealed partial class ContentLoader
     private static void CheckProgression(ProgressionSettings progression, IReadOnlyList<WeaponContent> weapons)
     {
         const string file = ProgressionFileName;
-        if (progression.Shards.PerKill > ProgressionLimits.MaxPerKill)
-        {
-            throw new ContentException(file, "$.Shards.PerKill", $"must be at most {ProgressionLimits.MaxPerKill}, got {progression.Shards.PerKill}");
-        }
-
-        if (progression.Shards.LossShare > 1f)
-        {
-            throw new ContentException(file, "$.Shards.LossShare", $"is the part of the shards a loss keeps, from 0 to 1, got {progression.Shards.LossShare}");
-        }
-
         CheckNames(progression.Workshop, u => u.Name, "$.Workshop", "upgrade");
         for (var i = 0; i < progression.Workshop.Count; i++)
         {

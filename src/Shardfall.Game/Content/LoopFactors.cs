@@ -6,12 +6,12 @@ namespace Shardfall.Game.Content;
 /// </summary>
 public sealed class LoopFactors
 {
-    [Positive(AtMost = ProgressionLimits.MaxLoopFactor)]
+    [Positive(ProgressionLimits.MaxLoopFactor)]
     public float Health { get; set; } = 1f;
 
-    [Positive(AtMost = ProgressionLimits.MaxLoopFactor)]
+    [Positive(ProgressionLimits.MaxLoopFactor)]
     public float Damage { get; set; } = 1f;
 
-    [Positive(AtMost = ProgressionLimits.MaxLoopFactor)]
+    [Positive(ProgressionLimits.MaxLoopFactor)]
     public float Numbers { get; set; } = 1f;
 }

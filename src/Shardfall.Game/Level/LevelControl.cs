@@ -189,12 +189,18 @@ public sealed class LevelControl : GameComponent
         }
 
         Refs.Audio.StartChapter(IsTesting ? 0 : CurrentLevel);
-        if (!IsTesting && chosen?.GetComponent<GameControl>() is { } waves && Refs.Progression is { } progression)
+        GameControl? waves = chosen?.GetComponent<GameControl>();
+        if (!IsTesting && waves != null && Refs.Progression is { } progression)
         {
             LoopScaling.Apply(waves, progression.Settings.Loop, Math.Max(0, Scene.Store.Get(ProgressKeys.Loop)), Scene);
         }
 
-        chosen?.GetComponent<GameControl>()!.SetUpLevel();
+        waves?.SetUpLevel();
+        if (waves != null && GameUI!.GetComponent<GameUiControl>() is { } ui)
+        {
+            ui.SetLevelName(chosen!.Name, waves.Region);
+            ui.SetLevelBarText(waves.NumberOfEnemy, waves.EnemyKilled);
+        }
         Scene.Navigation.Rescan();
     }
 

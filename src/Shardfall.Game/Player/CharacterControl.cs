@@ -107,6 +107,18 @@ public sealed class CharacterControl : GameComponent
         KnockPlayer(Direction);
     }
 
+    /// <summary>Adds health up to the maximum; a dead hero stays dead.</summary>
+    public void Heal(float amount)
+    {
+        if (IsDead || !(amount > 0f))
+        {
+            return;
+        }
+
+        HP = MathF.Min(MaxHP, HP + amount);
+        SetHP();
+    }
+
     public void SetHPStat(int Lv)
     {
         // The whole bonus of the new level is added to the health, not the step from the last level.

@@ -68,6 +68,15 @@ public static class GameReport
             json.WriteBoolean("upgradeTableOpen", session.UpgradeTableOpen);
             WriteUpgradeOffers(json, session);
             WriteEndScreen(json, session);
+            if (session.Watch.Watching)
+            {
+                json.WriteStartObject("watch");
+                json.WriteNumber("rebuilds", session.Watch.Rebuilds);
+                json.WriteString("lastChange", session.Watch.LastChange);
+                json.WriteString("error", session.Watch.Error);
+                json.WriteEndObject();
+            }
+
             json.WriteStartObject("frameCap");
             json.WriteBoolean("reached", session.FrameCapReachedAt != null);
             json.WriteNumber("frame", session.FrameCapReachedAt ?? 0);
@@ -130,6 +139,16 @@ public static class GameReport
             if (audio.Played(cue) > 0)
             {
                 json.WriteNumber(cue.ToString(), audio.Played(cue));
+            }
+        }
+
+        json.WriteEndObject();
+        json.WriteStartObject("started");
+        foreach (SoundCue cue in Enum.GetValues<SoundCue>())
+        {
+            if (audio.Started(cue) > 0)
+            {
+                json.WriteNumber(cue.ToString(), audio.Started(cue));
             }
         }
 

@@ -46,12 +46,13 @@ public sealed partial class GameSceneBuilder
         view.LockedText = Label("Locked", screen, Center, new Vector2(0f, -92f), new Vector2(900f, 28f), "", 20f, new Color(0.6f, 0.65f, 0.75f)).GetComponent<TextLabel>();
 
         var items = new List<MenuItem>();
-        var size = new Vector2(320f, 46f);
-        float y = -52f;
-        const float step = 52f;
+        // Play keeps its place of old (its middle 30 above the screen's), so a click there still plays.
+        var size = new Vector2(320f, 44f);
+        const float step = 48f;
+        float y = StoresProgress && settings.Heroes.Count > 0 ? 30f - step : 30f;
         if (StoresProgress && settings.Heroes.Count > 0)
         {
-            MenuItem hero = MenuButton("Hero", screen, Center, new Vector2(0f, y), new Vector2(620f, 46f), "", () => view.StepHero(1), 26f);
+            MenuItem hero = MenuButton("Hero", screen, Center, new Vector2(0f, y), new Vector2(620f, 44f), "", () => view.StepHero(1), 26f);
             view.HeroText = hero.SceneObject.GetComponentInChildren<TextLabel>();
             SceneObject down = Label("Down", hero.SceneObject, new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(44f, 44f), "<", 30f, Gold);
             down.AddComponent<UIButton>().Bind(() => view.StepHero(-1));

@@ -16,7 +16,7 @@ namespace Shardfall.Game.Setup;
 /// </summary>
 public sealed class GameSession
 {
-    private readonly GameContent _content;
+    private GameContent _content;
     private readonly GameSceneOptions _options;
     private readonly List<SceneObject> _canvases = new();
     private readonly List<UICanvas> _canvasComponents = new();
@@ -43,13 +43,32 @@ public sealed class GameSession
     /// <summary>The objects of the scene that is loaded now.</summary>
     public SceneRefs Refs { get; private set; } = null!;
 
-    /// <summary>Plays started so far (the scene loads once per play).</summary>
-    public int Plays => Engine.LoadCount;
+    /// <summary>Plays started so far (the scene loads once per play; a rebuild for changed content is the same play).</summary>
+    public int Plays => Engine.LoadCount - Watch.Rebuilds;
+
+    /// <summary>How watching the content folder stands; untouched in a run that does not watch.</summary>
+    public ContentWatchStatus Watch { get; } = new();
 
     public void Start() => Engine.Load(Build);
 
     /// <summary>The demo fight is playing behind the title (it ends when Play loads the real play).</summary>
     public bool DemoRunning => Refs.Menus.Demo;
+
+    /// <summary>
+    /// Builds the scene again from <paramref name="content"/> between frames, as the same play: the level the
+    /// store chooses now (the one being played) starts afresh, and the title comes back if it was up.
+    /// </summary>
+    public void Rebuild(GameContent content)
+    {
+        _content = content;
+        if (Refs.Menus.AtTitle)
+        {
+            _options.ShowTitle = true;
+        }
+
+        Watch.Rebuilds++;
+        Engine.Load(Build);
+    }
 
     private void Build(Scene scene)
     {
@@ -81,6 +100,9 @@ public sealed class GameSession
 
     public bool EndScreenShown => EndScreen != PlayOutcome.Playing;
 
+    /// <summary>Whether the end screen is up with the play's figures written on it, as a screenshot should catch it.</summary>
+    public bool SummaryShown => EndScreenShown && Refs.Summary is { Filled: true };
+
     /// <summary>What the player is looking at: title, play, paused, cards, win or lose.</summary>
     public GameScreen Screen => Refs.Menus.Screen;
 
@@ -101,6 +123,12 @@ public sealed class GameSession
     public bool QuitRequested => Refs.Menus.QuitRequested;
 
     public PlayerSettings Settings => _options.Settings;
+
+    /// <summary>Whether W, L and M are the testing aids in this run (testing mode, --dev, headless).</summary>
+    public bool TestingKeys => _options.TestingKeys;
+
+    /// <summary>A menu is up (title, pause, settings): the back binding acts, the pause binding does not.</summary>
+    public bool MenuOpen => Refs is { Menus: { } menus } && (menus.AtTitle || menus.Paused || menus.SettingsOpen);
 
     /// <summary>
     /// A click at a point of a screen of the given size, as the window's pointer would give it: the top-most

@@ -1,16 +1,17 @@
+using Shardfall.Game.Controls;
 using Shardfall.Platform.Input;
 
 namespace Shardfall.Game.UI;
 
 /// <summary>
-/// The card table's actions beyond picking, by name, with the key each is bound to (a gamepad's left and
-/// right shoulder press the same keys). One place, so a table of bindings can take them over.
+/// The card table's actions beyond picking: the names of their buttons (the <c>press</c> script verb's) and
+/// the keys the game reads for them, which the control bindings route from the bound keys and pad buttons.
 /// </summary>
 public static class ProgressionActions
 {
     public const string Reroll = "Reroll";
     public const string Banish = "Banish";
 
-    public const Key RerollKey = Key.R;
-    public const Key BanishKey = Key.B;
+    public static readonly Key RerollKey = ControlBindings.GameKey(ControlAction.Reroll)!.Value;
+    public static readonly Key BanishKey = ControlBindings.GameKey(ControlAction.Banish)!.Value;
 }

@@ -10,7 +10,8 @@ namespace Shardfall.Game.Weapons;
 /// <summary>
 /// The hero's loadout: every weapon and ability of the game, which are owned and in which order, their
 /// driving each frame, the stat broadcasts of the passive abilities, and the candidates for upgrade cards.
-/// Its trigger volume also bounds how far free-flying projectiles go: leaving it recycles them.
+/// Its trigger volume also bounds how far free-flying projectiles go: leaving it recycles them (a weapon's
+/// own parts, moved with the hero on kinematic bodies, are left alone).
 /// </summary>
 public sealed class WeaponsHolder : GameComponent
 {
@@ -49,8 +50,14 @@ public sealed class WeaponsHolder : GameComponent
             return;
         }
 
+        // Only what flies free is recycled. A kinematic body is a weapon's own part that its weapon moves
+        // along with the hero (the saws, the flames): one that leaves a small volume is still in use, and
+        // switching it off would take the weapon out of the play for good.
         RigidBody? body = other.AttachedRigidBody;
-        body?.SceneObject.SetActive(false);
+        if (body != null && !body.IsKinematic)
+        {
+            body.SceneObject.SetActive(false);
+        }
     }
 
     // ---------------------------------------------------------------- candidates for the cards

@@ -77,7 +77,7 @@ public sealed class Engine
     public LocalSocialSdk Social { get; }
 
     /// <summary>Helper threads for pure computation inside the engine's own steps; game code never runs on them.</summary>
-    public WorkerPool Workers { get; }
+    internal WorkerPool Workers { get; }
 
     public Scene Scene { get; private set; }
 

@@ -164,8 +164,7 @@ internal sealed class AgentNeighbours
         _runs ??= new PushRuns(this);
         int runs = (_count + SpreadRun - 1) / SpreadRun;
         _runs.Prepare(runs, _count);
-        // The draw walk places a crowd this size over the helpers too, within a millisecond or so.
-        workers.Run(_runs, runs, moreSoon: true);
+        workers.Run(_runs, runs);
     }
 
     /// <summary>One run of agents' pushes; <paramref name="lower"/> is the run's own scratch list.</summary>

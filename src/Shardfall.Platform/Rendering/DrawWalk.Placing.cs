@@ -30,7 +30,6 @@ public sealed partial class DrawWalk
     private int _runCount;
     private PlaceRuns? _placeRuns;
     private CopyRuns? _copyRuns;
-    private bool _spreadLast;
 
     /// <summary>Flags a slot's placement (or only its look) to be renewed, and lists it for the next collect.</summary>
     private void MarkStale(int slot, ref DrawEntry entry, bool look)
@@ -90,21 +89,11 @@ public sealed partial class DrawWalk
         _staleCount = 0;
     }
 
-    private void WakeHelpersIfSpread()
-    {
-        if (_spreadLast)
-        {
-            WorkerPool workers = _scene.Engine.Workers;
-            workers.WakeUp(workers.Helpers);
-        }
-    }
-
     /// <summary>Adds every listed renderer's instances, in slot order: pieces from their bodies, the others from their own transforms.</summary>
     private void PlaceRenderers()
     {
         WorkerPool workers = _scene.Engine.Workers;
         int runs = _slots < SpreadFromSlots || workers.Helpers == 0 ? 1 : (workers.Helpers + 1) * RunsPerThread;
-        _spreadLast = runs > 1;
         if (runs == 1)
         {
             PlaceSlots(0, _slots, LitCubes, UnlitCubes, null);
@@ -113,8 +102,7 @@ public sealed partial class DrawWalk
 
         SplitRuns(runs);
         _placeRuns ??= new PlaceRuns(this);
-        // The copies right after want the helpers awake.
-        workers.Run(_placeRuns, _runCount, moreSoon: true);
+        workers.Run(_placeRuns, _runCount);
 
         // Each run's pieces get their places in the shared lists, and the other renderers are queued at
         // theirs, in slot order on this thread; then the runs copy their pieces over, side by side again.

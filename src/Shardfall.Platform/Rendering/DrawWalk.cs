@@ -97,7 +97,6 @@ public sealed partial class DrawWalk
         Camera = null;
 
         _now = _scene.Time.ScaledTime;
-        WakeHelpersIfSpread();
         // The renderers on and below every object whose pose, parent or layer changed are placed anew.
         _scene.TakePoseChanges(Scene.DrawWatch, _scratch, _moved);
         TakeNotedColours();

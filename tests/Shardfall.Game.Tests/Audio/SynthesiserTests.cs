@@ -24,7 +24,7 @@ public class SynthesiserTests
 
     [Theory]
     [MemberData(nameof(BundledSoundNames))]
-    public void EveryBundledSoundIsAudibleLastsItsLengthAndStaysWithinFullScale(string name)
+    public void EveryBundledSoundIsAudibleLastsItsLengthStaysWithinFullScaleAndCentred(string name)
     {
         var (table, key) = (name.Split('.')[0], name.Split('.')[1]);
         var sound = table == "Effects" ? BundledSounds.Content.Effects[key] : BundledSounds.Content.Instruments[key];
@@ -36,6 +36,65 @@ public class SynthesiserTests
         Assert.True(Rms(samples) > 0.01f, $"{name} is nearly silent (RMS {Rms(samples)})");
         // The release fades to nothing, so the end never clicks.
         Assert.True(MathF.Abs(samples[^1]) < 0.02f, $"{name} ends on {samples[^1]}");
+        // An offset is no sound, but it takes headroom from the mix and thumps where the sound starts and stops.
+        Assert.True(MathF.Abs(samples.Average()) < 0.005f, $"{name} sits off centre by {samples.Average()}");
+    }
+
+    // A steady high tone, read over a stretch holding whole periods of every harmonic: what the harmonics
+    // do not account for is energy folded back from above half the sample rate, and none may lie above
+    // the top partial.
+    [Theory]
+    [InlineData(Waveform.Square, 3002f, 0.125f, 0f)]
+    [InlineData(Waveform.Square, 1802f, 0.3f, 0f)]
+    [InlineData(Waveform.Saw, 2502f, 0.5f, 0f)]
+    [InlineData(Waveform.Triangle, 4002f, 0.5f, 0f)]
+    [InlineData(Waveform.Saw, 1202f, 0.5f, 3000f)]
+    public void AToneHoldsOnlyItsHarmonicsBelowItsTopPartial(Waveform wave, float pitch, float duty, float lowPass)
+    {
+        var sound = new SoundSettings { Wave = wave, Pitch = pitch, Duty = duty, LowPass = lowPass, Length = 1f, Attack = 0f, Release = 0.1f, Volume = 0.5f };
+        float[] samples = Synthesiser.Render(sound);
+        var stretch = samples.AsSpan(Rate / 4, Rate / 2);
+        double top = Synthesiser.TopPartial(sound);
+
+        double total = 0.0;
+        foreach (float s in stretch)
+        {
+            total += s * (double)s;
+        }
+
+        double harmonics = 0.0;
+        double aboveTop = 0.0;
+        for (int k = 1; k * pitch < Rate / 2; k++)
+        {
+            double power = PowerAt(stretch, k * pitch);
+            harmonics += power;
+            aboveTop += k * pitch > top ? power : 0.0;
+        }
+
+        double folded = Math.Max(0.0, total - harmonics);
+        Assert.True(folded / total < 1e-6, $"{folded / total:E2} of the energy lies between the harmonics");
+        Assert.True(aboveTop / total < 1e-9, $"{aboveTop / total:E2} of the energy lies above {top} Hz");
+    }
+
+    // The bundled mix's hierarchy: what a fight asks for hundreds of times a minute is quiet, short and
+    // rate-limited, so the rare moments (a boss arriving, the end of the play) stand out above it.
+    [Fact]
+    public void TheBundledFrequentCuesAreQuietShortAndLimitedAndTheRareOnesStandWellAboveThem()
+    {
+        string[] frequent = ["PieceHit", "PieceBreak", "EnemyDeath", "OrbCollected", "BouncingBallHit", "OrbitSawHit", "SwordFire", "DroneFire"];
+        string[] rare = ["BossWarning", "Win", "Lose", "HeroDeath"];
+        var effects = BundledSounds.Content.Effects;
+        float Level(string name) => 20f * MathF.Log10(Rms(Synthesiser.Render(effects[name])));
+        float Peak(string name) => Synthesiser.Render(effects[name]).Max(MathF.Abs);
+
+        Assert.All(frequent, name =>
+        {
+            Assert.True(effects[name].RatePerSecond > 0f, $"{name} has no rate limit");
+            Assert.True(effects[name].Length <= 0.3f, $"{name} lasts {effects[name].Length} s");
+        });
+        Assert.True(frequent.Max(Level) + 6f < rare.Min(Level), $"frequent at most {frequent.Max(Level):0.0} dB, rare at least {rare.Min(Level):0.0} dB");
+        Assert.True(frequent.Max(Peak) < rare.Min(Peak));
+        Assert.All(rare, name => Assert.True(effects[name].Ducks > 0f, $"{name} ducks nothing"));
     }
 
     [Fact]
@@ -122,6 +181,21 @@ public class SynthesiserTests
         });
         Assert.NotEqual(bank.ThemeOfChapter(0), bank.BossTheme);
         Assert.Equal(bank.ThemeOfChapter(0), bank.ThemeOfChapter(bank.ChapterThemes.Count));
+    }
+
+    // The energy of the component at one frequency of a stretch holding whole periods of it.
+    private static double PowerAt(ReadOnlySpan<float> samples, double frequency)
+    {
+        double re = 0.0;
+        double im = 0.0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            double angle = 2.0 * Math.PI * frequency * i / Rate;
+            re += samples[i] * Math.Cos(angle);
+            im += samples[i] * Math.Sin(angle);
+        }
+
+        return 2.0 * ((re * re) + (im * im)) / samples.Length;
     }
 
     private static float Rms(float[] samples) => MathF.Sqrt(samples.Sum(s => s * s) / samples.Length);

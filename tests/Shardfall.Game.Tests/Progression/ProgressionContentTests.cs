@@ -63,7 +63,7 @@ public sealed class ProgressionContentTests : IDisposable
         { "\"Color\": \"#ffffff\"}", "\"Color\": \"#ffffff\", \"Unlock\": \"FirstWin\"}", "$.Heroes: every hero waits for a goal" },
         { "\"Name\": \"Rogue\"", "\"Name\": \"Knight\"", "$.Heroes[1].Name: another hero is already named \"Knight\"" },
         { "\"Levels\": 2", "\"Levels\": 9", "$.Heroes[1].Leaning[0].Levels: must be at most 5, got 9" },
-        { "\"LossShare\": 0.5", "\"LossShare\": 1.5", "$.Shards.LossShare: is the part of the shards a loss keeps, from 0 to 1" },
+        { "\"LossShare\": 0.5", "\"LossShare\": 1.5", "$.Shards.LossShare: must be at most 1, got 1.5" },
         { "\"Health\": 1.5", "\"Health\": 0", "$.Loop.Health: must be greater than 0" },
         { "\"Target\": 1}", "\"Target\": 1, \"Weapon\": \"Sword\"}", "$.Goals[0].Weapon: only a BossKills goal names a weapon" },
         { "\"Cards\"", "\"Cardz\"", "$.Cardz: unknown field" },

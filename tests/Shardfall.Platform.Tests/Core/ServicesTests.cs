@@ -123,6 +123,13 @@ public sealed class ServicesTests : IDisposable
         Assert.Equal(3, reopened.Get("CurrentLevel"));
         Assert.Equal(3, reopened.Get("TrueLevel"));
         Assert.False(engine.Store.HasPendingWrites);
+
+        // Frames that change nothing (the same values set again) write nothing: the file, once gone, stays gone.
+        File.Delete(StorePath);
+        File.Delete(StorePath + ".bak");
+        engine.RunFrame(1f / 60f);
+        engine.RunFrame(1f / 60f);
+        Assert.False(File.Exists(StorePath));
     }
 
     private sealed class TwoKeyWriter : Component
