@@ -34,7 +34,7 @@ public sealed class BadInputTests : IDisposable
         { "levels/level01.json", "shapes/slime.vox.txt", "../../outside.vox.txt", "content folder" },
         { "shapes/slime.vox.txt", "layer", "layer\nzz?zz", "slime.vox.txt:" },
         { "sounds.json", "\"Pitch\": 1400", "\"Pitch\": 99999", "sounds.json: $.Effects.PieceHit.Pitch: must lie between 20 and 8000 Hz" },
-        { "sounds.json", "\"Length\": 0.14", "\"Length\": -0.14", "sounds.json: $.Effects.PieceBreak.Length: must be greater than 0" },
+        { "sounds.json", "\"Length\": 0.04", "\"Length\": -0.04", "sounds.json: $.Effects.PieceHit.Length: must be greater than 0" },
         { "levels/level01.json", "\"Count\": 3", "\"Count\": 1000000000", "Count: must be at most" },
         { "levels/level01.json", "shapes/slime.vox.txt", "\\uD800", "holds an escape" },
         { "game.json", "\"Hero\"", "\"Hero\": {\"BaseMoveSpeed\": 5, \"Hero\"", "game.json: line" },

@@ -6,7 +6,8 @@ using Shardfall.Game.Content.Json;
 namespace Shardfall.Game.Content;
 
 /// <summary>
-/// Loads and checks the content folder: "game.json", the level files it lists and the shapes they use. Each
+/// Loads and checks the content folder: "game.json", the level files it lists, the shapes they use and the
+/// optional "progression.json". Each
 /// JSON file is read in three steps: the serializer maps it onto its records (unknown, doubled and missing
 /// fields refused), <see cref="RecordChecker"/> checks the ranges written on the records, and this class checks
 /// what spans records: file references, weapon settings, boss fields, the limits of a level. Bad content never
@@ -120,7 +121,8 @@ public sealed partial class ContentLoader
         }
 
         var testLevel = LoadLevel(testLevelKey, arena, "$.TestLevel");
-        return new GameContent(_root, settings, levels, testLevel, _shapes);
+        var progression = LoadProgression(game.AvailableWeapons);
+        return new GameContent(_root, settings, levels, testLevel, _shapes) { Progression = progression };
     }
 
     private static T Read<T>(JsonDocument document, JsonTypeInfo<T> info, string file)

@@ -74,6 +74,15 @@ public sealed class Engine
     /// <summary>Helper threads for pure computation inside the engine's own steps; game code never runs on them.</summary>
     internal WorkerPool Workers { get; }
 
+    /// <summary>
+    /// Set by the game while nobody plays the scene (a fight behind the title): the engine's steps then
+    /// spread no work over the helpers, so a menu takes one core at most however big the crowd behind it.
+    /// </summary>
+    public bool Background { get; set; }
+
+    /// <summary>Whether this frame's work may go to the helpers: a paused frame (time scale 0) or a background one keeps to the game thread.</summary>
+    internal bool MaySpread => !Background && Time.TimeScale > 0f;
+
     public Scene Scene { get; private set; }
 
     /// <summary>How many times a scene has been built (the first load counts).</summary>
