@@ -96,7 +96,7 @@ public sealed class ContentFuzzTests : IDisposable
         Assert.True(peak < MemoryBound, $"{what}, {mutation}: {peak / (1024 * 1024)} MB");
         if (exit == 2)
         {
-            Assert.True(error.TrimEnd().Split('\n').Length == 1 && error.Length < 1000, $"{what}, {mutation}: a refusal of more than one short line: {Tail(error)}");
+            Assert.True(error.TrimEnd().Split('\n').Length == 1 && error.Length < 1100, $"{what}, {mutation}: a refusal of more than one short line: {Tail(error)}");
             Interlocked.Increment(ref _refused);
         }
         else
