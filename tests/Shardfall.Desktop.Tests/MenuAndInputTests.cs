@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Shardfall.Desktop.Tests;
@@ -67,6 +68,29 @@ public sealed class MenuAndInputTests : IDisposable
 
         Assert.True(HeroX(onK) > 1f);
         Assert.Equal(0f, HeroX(onRight), 2);
+    }
+
+    [Fact]
+    public void ARowOfTheControlsScreenTakesTheNextKeyAndTheHeroSteersOnIt()
+    {
+        // Title: Settings; settings: down to Controls; controls: down to Steer right, press it, then K.
+        var script = new StringBuilder("2 key Down\n3 key Enter\n");
+        for (int i = 0; i < 10; i++)
+        {
+            script.Append(4 + i).Append(" key Down\n");
+        }
+
+        script.Append("15 key Enter\n16 key Down\n17 key Down\n18 key Down\n19 key Enter\n21 key K\n");
+        // Back out to the title, up to Play, and steer on K.
+        script.Append("23 key Escape\n24 key Escape\n25 key Up\n26 key Enter\n30 tap\n32 hold K 1\n");
+        var (onK, _) = Play(script.ToString(), "--title", "--frames", "90");
+        var (onRight, _) = Play(script.ToString().Replace("hold K", "hold Right"), "--title", "--frames", "90");
+
+        Assert.Equal("play", onK.GetProperty("screen").GetString());
+        Assert.True(HeroX(onK) > 1f);
+        Assert.Equal(0f, HeroX(onRight), 2);
+        string settings = File.ReadAllText(Directory.GetFiles(_folder, "settings.json", SearchOption.AllDirectories)[0]);
+        Assert.Contains("\"SteerRight\": [\n      \"K\"\n    ]", settings.Replace("\r", ""));
     }
 
     [Fact]

@@ -171,6 +171,8 @@ public sealed class WindowHost
         return result;
     }
 
+    private string? _glyphsFor;
+
     private void Loop()
     {
         var clock = new Stopwatch();
@@ -194,6 +196,11 @@ public sealed class WindowHost
                 }
 
                 _devices.UpdateVisibility(_notifyVisibility);
+                if (!ReferenceEquals(_devices.PadName, _glyphsFor))
+                {
+                    _glyphsFor = _devices.PadName;
+                    _text!.PadFamily = PadGlyphs.FamilyOf(_glyphsFor);
+                }
             }
 
             HandleWindowKeys();

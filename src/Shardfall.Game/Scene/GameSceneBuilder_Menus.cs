@@ -1,7 +1,9 @@
 using Shardfall.Game.Audio;
+using Shardfall.Game.Controls;
 using System.Numerics;
 using Shardfall.Game.UI;
 using Shardfall.Platform;
+using Shardfall.Platform.Input;
 using Shardfall.Platform.Rendering;
 using Shardfall.Platform.UI;
 
@@ -74,6 +76,7 @@ public sealed partial class GameSceneBuilder
         menus.TitleScreen = BuildTitle(menus);
         menus.PauseMenu = BuildPauseMenu(menus);
         menus.SettingsMenu = BuildSettings(menus);
+        menus.ControlsMenu = BuildControls(menus);
 
         SceneObject table = _refs.GameUi.UpgradeTable!;
         var cards = new MenuItem[3];
@@ -157,8 +160,8 @@ public sealed partial class GameSceneBuilder
             MenuButton("Quit", screen, Center, new Vector2(0f, 190f), size, "Quit", menus.Quit));
         // Above the loadout slots, which show through the lighter backdrop over the demo fight; the version is
         // on it because players name it when they report a problem.
-        Label("Keys", screen, BottomCenter, new Vector2(0f, -92f), new Vector2(1000f, 30f),
-            "Mouse, arrow keys + Enter, or a gamepad   |   Esc pauses   |   F11 full screen   |   v" + GameVersion.Text, 20f, new Color(0.6f, 0.65f, 0.75f));
+        _refs.Instruction.FooterText = Label("Keys", screen, BottomCenter, new Vector2(0f, -92f), new Vector2(1000f, 30f),
+            Instruction.FooterLine(InputDevice.Pointer, _options.Settings.Bindings), 20f, new Color(0.6f, 0.65f, 0.75f)).GetComponent<TextLabel>();
         screen.SetActive(false);
         return screen;
     }
@@ -209,7 +212,46 @@ public sealed partial class GameSceneBuilder
             items.Add(item);
         }
 
-        items.Add(MenuButton("Back", screen, Center, new Vector2(0f, top + names.Length * rowHeight + 16f), new Vector2(300f, 56f), "Back", menus.CloseSettings));
+        float bottom = top + names.Length * rowHeight + 16f;
+        items.Add(MenuButton("Controls", screen, Center, new Vector2(-160f, bottom), new Vector2(300f, 56f), "Controls", menus.OpenControls));
+        items.Add(MenuButton("Back", screen, Center, new Vector2(160f, bottom), new Vector2(300f, 56f), "Back", menus.CloseSettings));
+        Panel(screen, horizontal: false, items.ToArray());
+        screen.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>The controls screen: a row per action, its keys and its gamepad buttons, a status line, and reset and back.</summary>
+    private SceneObject BuildControls(MenuControl menus)
+    {
+        SceneObject screen = Backdrop("ControlsMenu", new Color(0.03f, 0.04f, 0.09f, 0.97f));
+        var controls = screen.AddComponent<ControlsPanel>();
+        controls.Settings = _options.Settings;
+        Label("Title", screen, TopCenter, new Vector2(0f, 14f), new Vector2(800f, 56f), "Controls", 48f, Gold);
+        var dim = new Color(0.6f, 0.65f, 0.75f);
+        Label("KeysHead", screen, TopCenter, new Vector2(70f, 72f), new Vector2(300f, 30f), "Keyboard", 22f, dim);
+        Label("PadHead", screen, TopCenter, new Vector2(330f, 72f), new Vector2(220f, 30f), "Gamepad", 22f, dim);
+        var items = new List<MenuItem>();
+        const float rowHeight = 46f;
+        const float top = 128f;
+        for (int i = 0; i < ControlBindings.ActionCount; i++)
+        {
+            var action = (ControlAction)i;
+            MenuItem item = MenuButton(action.ToString(), screen, TopCenter, new Vector2(0f, top + i * rowHeight), new Vector2(900f, 40f), "", () => controls.Rebind(action));
+            SceneObject o = item.SceneObject;
+            Label("Name", o, Center, new Vector2(-250f, 0f), new Vector2(360f, 40f), ControlsPanel.ActionName(action), 24f, Color.White, TextAlignment.Left);
+            SceneObject keys = Label("Keys", o, Center, new Vector2(70f, 0f), new Vector2(300f, 40f), "", 24f);
+            keys.AddComponent<UIButton>().Bind(() => controls.Rebind(action, pad: false));
+            controls.KeyTexts.Add(keys.GetComponent<TextLabel>()!);
+            SceneObject pad = Label("Pad", o, Center, new Vector2(330f, 0f), new Vector2(220f, 40f), "", 24f);
+            pad.AddComponent<UIButton>().Bind(() => controls.Rebind(action, pad: true));
+            controls.ButtonTexts.Add(pad.GetComponent<TextLabel>()!);
+            items.Add(item);
+        }
+
+        float below = top + ControlBindings.ActionCount * rowHeight;
+        controls.Status = Label("Status", screen, TopCenter, new Vector2(0f, below + 6f), new Vector2(1000f, 34f), "", 22f, Gold).GetComponent<TextLabel>();
+        items.Add(MenuButton("Reset", screen, TopCenter, new Vector2(-160f, below + 54f), new Vector2(300f, 52f), "Reset to defaults", controls.ResetToDefaults, 28f));
+        items.Add(MenuButton("Back", screen, TopCenter, new Vector2(160f, below + 54f), new Vector2(300f, 52f), "Back", menus.CloseControls, 28f));
         Panel(screen, horizontal: false, items.ToArray());
         screen.SetActive(false);
         return screen;

@@ -20,6 +20,7 @@ public sealed class MenuControl : Component
     public SceneObject? TitleScreen;
     public SceneObject? PauseMenu;
     public SceneObject? SettingsMenu;
+    public SceneObject? ControlsMenu;
     public GameUiControl? GameUi;
     public LevelControl? Level;
     public PlayerSettings Settings = new();
@@ -46,6 +47,7 @@ public sealed class MenuControl : Component
     public bool AtTitle;
     public bool Paused;
     public bool SettingsOpen;
+    public bool ControlsOpen;
     public float SavedTimeScale = 1f;
 
     /// <summary>The player chose Quit; the host closes the window.</summary>
@@ -122,10 +124,14 @@ public sealed class MenuControl : Component
         TopPanel()?.HandleKeys(input);
     }
 
-    /// <summary>What Escape does: close the settings, resume from the pause, or pause the play.</summary>
+    /// <summary>What Escape does: close the controls or the settings, resume from the pause, or pause the play.</summary>
     public void Back()
     {
-        if (SettingsOpen)
+        if (ControlsOpen)
+        {
+            CloseControls();
+        }
+        else if (SettingsOpen)
         {
             CloseSettings();
         }
@@ -229,8 +235,25 @@ public sealed class MenuControl : Component
 
     public void CloseSettings()
     {
+        CloseControls();
         SettingsOpen = false;
         SettingsMenu?.SetActive(false);
+    }
+
+    public void OpenControls()
+    {
+        ControlsOpen = true;
+        SettingsMenu?.SetActive(false);
+        ControlsMenu?.SetActive(true);
+    }
+
+    public void CloseControls()
+    {
+        // A rebinding left waiting would take the next key pressed in play.
+        Settings.Bindings.StopListening();
+        ControlsOpen = false;
+        ControlsMenu?.SetActive(false);
+        SettingsMenu?.SetActive(SettingsOpen);
     }
 
     public void QuitToTitle()
@@ -283,6 +306,11 @@ public sealed class MenuControl : Component
 
     private MenuPanel? TopPanel()
     {
+        if (ControlsOpen)
+        {
+            return ControlsMenu?.GetComponent<MenuPanel>();
+        }
+
         if (SettingsOpen)
         {
             return SettingsMenu?.GetComponent<MenuPanel>();
