@@ -75,14 +75,14 @@ public sealed class MenuAndInputTests : IDisposable
     {
         // Title: Settings; settings: down to Controls; controls: down to Steer right, press it, then K.
         var script = new StringBuilder("2 key Down\n3 key Enter\n");
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 15; i++)
         {
             script.Append(4 + i).Append(" key Down\n");
         }
 
-        script.Append("15 key Enter\n16 key Down\n17 key Down\n18 key Down\n19 key Enter\n21 key K\n");
+        script.Append("20 key Enter\n21 key Down\n22 key Down\n23 key Down\n24 key Enter\n26 key K\n");
         // Back out to the title, up to Play, and steer on K.
-        script.Append("23 key Escape\n24 key Escape\n25 key Up\n26 key Enter\n30 tap\n32 hold K 1\n");
+        script.Append("28 key Escape\n29 key Escape\n30 key Up\n31 key Enter\n35 tap\n37 hold K 1\n");
         var (onK, _) = Play(script.ToString(), "--title", "--frames", "90");
         var (onRight, _) = Play(script.ToString().Replace("hold K", "hold Right"), "--title", "--frames", "90");
 

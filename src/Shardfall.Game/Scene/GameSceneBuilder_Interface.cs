@@ -78,7 +78,9 @@ public sealed partial class GameSceneBuilder
     private void BuildInterface()
     {
         _canvas = _scene.CreateObject("GameUI");
-        _canvas.AddComponent<UICanvas>();
+        var scale = _canvas.AddComponent<InterfaceScale>();
+        scale.Settings = _options.Settings;
+        scale.Canvas = _canvas.AddComponent<UICanvas>();
         var ui = _canvas.AddComponent<GameUiControl>();
         var instruction = _canvas.AddComponent<Instruction>();
         instruction.Settings = _options.Settings;

@@ -22,6 +22,7 @@ public sealed partial class GameSceneBuilder
     {
         SceneObject backdrop = Image(name, _canvas, TopLeft, Vector2.Zero, new Vector2(1280f, 720f), "", color);
         backdrop.GetComponent<UIRect>()!.Stretch = true;
+        backdrop.GetComponent<UIRect>()!.FitsWindow = true;
         backdrop.GetComponent<UIImage>()!.Roundness = 0f;
         return backdrop;
     }
@@ -191,28 +192,32 @@ public sealed partial class GameSceneBuilder
         {
             "Master volume", "Effects volume", "Music volume", "Full screen (F11)", "Window size",
             "Vsync", "Screen shake", "Shake strength", "Damage numbers", "Show fps",
+            "Colour palette", "High contrast", "Interface size", "Reduce flashing", "Difficulty",
         };
         var items = new List<MenuItem>();
-        float rowHeight = 50f;
-        float top = -((names.Length + 1) * rowHeight) / 2f + 40f;
+        // Two columns: sound and window on the left, the look, comfort and the fights on the right.
+        const float rowHeight = 50f;
+        const int leftRows = 8;
+        float top = -((leftRows + 1) * rowHeight) / 2f + 30f;
         for (int i = 0; i < names.Length; i++)
         {
             var row = (SettingRow)i;
-            var position = new Vector2(0f, top + i * rowHeight);
-            MenuItem item = MenuButton(row.ToString(), screen, Center, position, new Vector2(660f, 44f), "", () => settings.Step(row, 1, wrap: true));
+            bool right = i >= leftRows;
+            var position = new Vector2(right ? 300f : -300f, top + (right ? i - leftRows : i) * rowHeight);
+            MenuItem item = MenuButton(row.ToString(), screen, Center, position, new Vector2(580f, 44f), "", () => settings.Step(row, 1, wrap: true));
             SceneObject o = item.SceneObject;
-            Label("Name", o, Center, new Vector2(-110f, 0f), new Vector2(400f, 44f), names[i], 26f, Color.White, TextAlignment.Left);
-            SceneObject down = Label("Down", o, Center, new Vector2(98f, 0f), new Vector2(44f, 44f), "<", 30f, Gold);
+            Label("Name", o, Center, new Vector2(-100f, 0f), new Vector2(360f, 44f), names[i], 24f, Color.White, TextAlignment.Left);
+            SceneObject down = Label("Down", o, Center, new Vector2(108f, 0f), new Vector2(40f, 44f), "<", 30f, Gold);
             down.AddComponent<UIButton>().Bind(() => settings.Step(row, -1, wrap: false));
-            settings.Values.Add(Label("Value", o, Center, new Vector2(200f, 0f), new Vector2(160f, 44f), "", 26f).GetComponent<TextLabel>()!);
-            SceneObject up = Label("Up", o, Center, new Vector2(302f, 0f), new Vector2(44f, 44f), ">", 30f, Gold);
+            settings.Values.Add(Label("Value", o, Center, new Vector2(190f, 0f), new Vector2(130f, 44f), "", 24f).GetComponent<TextLabel>()!);
+            SceneObject up = Label("Up", o, Center, new Vector2(270f, 0f), new Vector2(40f, 44f), ">", 30f, Gold);
             up.AddComponent<UIButton>().Bind(() => settings.Step(row, 1, wrap: false));
             item.StepLeft = () => settings.Step(row, -1, wrap: false);
             item.StepRight = () => settings.Step(row, 1, wrap: false);
             items.Add(item);
         }
 
-        float bottom = top + names.Length * rowHeight + 16f;
+        float bottom = top + leftRows * rowHeight + 16f;
         items.Add(MenuButton("Controls", screen, Center, new Vector2(-160f, bottom), new Vector2(300f, 56f), "Controls", menus.OpenControls));
         items.Add(MenuButton("Back", screen, Center, new Vector2(160f, bottom), new Vector2(300f, 56f), "Back", menus.CloseSettings));
         Panel(screen, horizontal: false, items.ToArray());
