@@ -73,18 +73,18 @@ public sealed class MenuAndInputTests : IDisposable
     [Fact]
     public void ARowOfTheControlsScreenTakesTheNextKeyAndTheHeroSteersOnIt()
     {
-        // Title: Settings; settings: down to Controls; controls: down to Steer right, press it, then K.
-        var script = new StringBuilder("2 key Down\n3 key Enter\n");
+        // Pause: Settings; settings: down to Controls; controls: down to Steer right, press it, then K.
+        var script = new StringBuilder("2 tap\n4 key Escape\n5 key Down\n6 key Enter\n");
         for (int i = 0; i < 15; i++)
         {
-            script.Append(4 + i).Append(" key Down\n");
+            script.Append(7 + i).Append(" key Down\n");
         }
 
-        script.Append("20 key Enter\n21 key Down\n22 key Down\n23 key Down\n24 key Enter\n26 key K\n");
-        // Back out to the title, up to Play, and steer on K.
-        script.Append("28 key Escape\n29 key Escape\n30 key Up\n31 key Enter\n35 tap\n37 hold K 1\n");
-        var (onK, _) = Play(script.ToString(), "--title", "--frames", "90");
-        var (onRight, _) = Play(script.ToString().Replace("hold K", "hold Right"), "--title", "--frames", "90");
+        script.Append("23 key Enter\n24 key Down\n25 key Down\n26 key Down\n27 key Enter\n29 key K\n");
+        // Back out of the controls, the settings and the pause, and steer on K.
+        script.Append("31 key Escape\n32 key Escape\n33 key Escape\n37 hold K 1\n");
+        var (onK, _) = Play(script.ToString(), "--frames", "90");
+        var (onRight, _) = Play(script.ToString().Replace("hold K", "hold Right"), "--frames", "90");
 
         Assert.Equal("play", onK.GetProperty("screen").GetString());
         Assert.True(HeroX(onK) > 1f);

@@ -30,6 +30,7 @@ public sealed class PlayDriver : IFrameDriver
     private int _loadSeen = -1;
     private int _nextCommand;
     private bool _currentEnded;
+    private long _lastEndFrame;
 
     /// <param name="autoPlayer">The built-in player, which steers and picks after the script's commands each frame; null for none.</param>
     public PlayDriver(GameSession session, InputScript script, LaunchOptions options, AutoPlayer? autoPlayer = null)
@@ -58,7 +59,10 @@ public sealed class PlayDriver : IFrameDriver
     /// <summary>The frame at which a headless run without --frames hit its cap before its plays ended; null otherwise.</summary>
     public long? FrameCapReachedAt { get; private set; }
 
-    public bool StopWhenPlaysEnd => _options.UntilEnd || (_options.Headless && _options.Frames == null);
+    /// <summary>A window run that stops at the end of its plays waits this long at most for the end screen's figures.</summary>
+    public const int SummaryWaitFrames = 600;
+
+    public bool StopWhenPlaysEnd => _options.UntilEnd || (_options.Headless && _options.Frames == null) || (!_options.Headless && _options.PlaysGiven);
 
     /// <summary>Feeds this frame's script commands; <paramref name="screenSize"/> is the window's size in pixels (clicks are laid out on it).</summary>
     public void BeforeFrame(Vector2 pointerPosition, Vector2 screenSize)
@@ -107,6 +111,9 @@ public sealed class PlayDriver : IFrameDriver
                     break;
                 case ScriptVerb.Click:
                     _session.ClickAt(new Vector2(command.X, command.Y), screenSize.X, screenSize.Y);
+                    break;
+                case ScriptVerb.Press:
+                    _session.PressNamed(command.Name, screenSize.X, screenSize.Y);
                     break;
             }
         }
@@ -160,6 +167,7 @@ public sealed class PlayDriver : IFrameDriver
         {
             _currentEnded = true;
             EndedPlays++;
+            _lastEndFrame = TotalFrames;
         }
 
         if (_currentEnded && EndedPlays < _options.Plays && _session.EndScreenShown)
@@ -168,9 +176,16 @@ public sealed class PlayDriver : IFrameDriver
         }
     }
 
+    /// <summary>
+    /// A headless run stops on the frame its last play ends. The window waits for the end screen and its figures
+    /// (a second after the end), so the last frame shown, and a screenshot of it, is the run's summary.
+    /// </summary>
+    private bool PlaysOver() =>
+        _options.Headless || _session.SummaryShown || TotalFrames - _lastEndFrame >= SummaryWaitFrames;
+
     public bool ShouldStop()
     {
-        if (StopWhenPlaysEnd && EndedPlays >= _options.Plays)
+        if (StopWhenPlaysEnd && EndedPlays >= _options.Plays && PlaysOver())
         {
             return true;
         }

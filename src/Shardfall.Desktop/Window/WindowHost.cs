@@ -73,6 +73,9 @@ public sealed class WindowHost
     /// <summary>Asked after every frame; true ends the run (the screenshot is still taken).</summary>
     public Func<bool>? ShouldStop { get; set; }
 
+    /// <summary>Draws over everything else, the interface included (width, height, interface scale).</summary>
+    public Action<int, int, float>? DrawTop { get; set; }
+
     public int FramesRun { get; private set; }
 
     /// <summary>Sound to keep playing after every frame, with the view of that frame for placing its sources; none plays silent.</summary>
@@ -118,7 +121,7 @@ public sealed class WindowHost
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Attach(_engine.Log);
         Raylib.SetConfigFlags(flags);
         if (Options.Settings?.Vsync == true)
         {
@@ -210,6 +213,7 @@ public sealed class WindowHost
             FrameStarting?.Invoke(dt);
             _engine.RunFrame(dt, _draw);
             Audio?.Update(_scene!.View);
+            NativeLog.Drain();
             FramesRun++;
 
             if (FramesRun == WarmUpFrames)
@@ -270,6 +274,7 @@ public sealed class WindowHost
         _ui!.HighContrast = Options.Settings?.HighContrast ?? false;
         _ui.Draw(scene.Canvases, width, height);
         _devices.DrawJoystick(_ui.Scale);
+        DrawTop?.Invoke(width, height, _ui.Scale);
         LastDrawCalls = scene.DrawCalls;
         LastInstances = scene.Instances;
         if (Options.ShowStats || Options.Settings?.ShowFps == true)

@@ -74,10 +74,13 @@ public sealed partial class GameSceneBuilder
         _refs.Summary = summary;
         BuildSummary(_refs.GameUi.WinScene!, summary.WinStats, summary.WinWeapons);
         BuildSummary(_refs.GameUi.LoseScene!, summary.LoseStats, summary.LoseWeapons);
+        BuildEndProgress();
         menus.TitleScreen = BuildTitle(menus);
         menus.PauseMenu = BuildPauseMenu(menus);
         menus.SettingsMenu = BuildSettings(menus);
         menus.ControlsMenu = BuildControls(menus);
+        menus.WorkshopScreen = BuildWorkshop(menus);
+        menus.RecordsScreen = BuildRecords(menus);
 
         SceneObject table = _refs.GameUi.UpgradeTable!;
         var cards = new MenuItem[3];
@@ -97,6 +100,7 @@ public sealed partial class GameSceneBuilder
         }
 
         Panel(table, horizontal: true, cards).Focused = 1;
+        BuildCardUses(table);
     }
 
     /// <summary>The run's figures on an end screen: six stat lines on the left, each weapon's damage as a bar on the right.</summary>
@@ -151,17 +155,15 @@ public sealed partial class GameSceneBuilder
     {
         // Over a demo fight the backdrop lets the arena show through; the title's shadowed text still reads on it.
         SceneObject screen = Backdrop("TitleScreen", new Color(0.03f, 0.04f, 0.09f, menus.Demo ? 0.6f : 0.92f));
-        Label("Name", screen, Center, new Vector2(0f, -190f), new Vector2(900f, 130f), "SHARDFALL", 120f, Gold);
-        Label("Tagline", screen, Center, new Vector2(0f, -110f), new Vector2(900f, 40f), "Break them piece by piece.", 28f, new Color(0.75f, 0.8f, 0.92f));
-        menus.TitleChapter = Label("Chapter", screen, Center, new Vector2(0f, -55f), new Vector2(600f, 40f), "Chapter 1", 32f).GetComponent<TextLabel>();
-        var size = new Vector2(320f, 66f);
-        Panel(screen, horizontal: false,
-            MenuButton("Play", screen, Center, new Vector2(0f, 30f), size, "Play", menus.Play),
-            MenuButton("Settings", screen, Center, new Vector2(0f, 110f), size, "Settings", menus.OpenSettings),
-            MenuButton("Quit", screen, Center, new Vector2(0f, 190f), size, "Quit", menus.Quit));
+        Label("Name", screen, Center, new Vector2(0f, -262f), new Vector2(900f, 110f), "SHARDFALL", 104f, Gold);
+        Label("Tagline", screen, Center, new Vector2(0f, -198f), new Vector2(900f, 36f), "Break them piece by piece.", 26f, new Color(0.75f, 0.8f, 0.92f));
+        menus.TitleChapter = Label("Chapter", screen, Center, new Vector2(0f, -160f), new Vector2(600f, 36f), "Chapter 1", 30f).GetComponent<TextLabel>();
+        MenuItem[] entries = TitleEntries(screen, menus, out int play);
+        // The focus starts on Play, so Enter at the title still plays at once.
+        Panel(screen, horizontal: false, entries).Focused = play;
         // Above the loadout slots, which show through the lighter backdrop over the demo fight; the version is
         // on it because players name it when they report a problem.
-        _refs.Instruction.FooterText = Label("Keys", screen, BottomCenter, new Vector2(0f, -92f), new Vector2(1000f, 30f),
+        _refs.Instruction.FooterText = Label("Keys", screen, BottomCenter, new Vector2(0f, -88f), new Vector2(1000f, 30f),
             Instruction.FooterLine(InputDevice.Pointer, _options.Settings.Bindings), 20f, new Color(0.6f, 0.65f, 0.75f)).GetComponent<TextLabel>();
         screen.SetActive(false);
         return screen;
@@ -236,12 +238,12 @@ public sealed partial class GameSceneBuilder
         Label("KeysHead", screen, TopCenter, new Vector2(70f, 72f), new Vector2(300f, 30f), "Keyboard", 22f, dim);
         Label("PadHead", screen, TopCenter, new Vector2(330f, 72f), new Vector2(220f, 30f), "Gamepad", 22f, dim);
         var items = new List<MenuItem>();
-        const float rowHeight = 46f;
-        const float top = 128f;
+        const float rowHeight = 41f;
+        const float top = 118f;
         for (int i = 0; i < ControlBindings.ActionCount; i++)
         {
             var action = (ControlAction)i;
-            MenuItem item = MenuButton(action.ToString(), screen, TopCenter, new Vector2(0f, top + i * rowHeight), new Vector2(900f, 40f), "", () => controls.Rebind(action));
+            MenuItem item = MenuButton(action.ToString(), screen, TopCenter, new Vector2(0f, top + i * rowHeight), new Vector2(900f, 36f), "", () => controls.Rebind(action));
             SceneObject o = item.SceneObject;
             Label("Name", o, Center, new Vector2(-250f, 0f), new Vector2(360f, 40f), ControlsPanel.ActionName(action), 24f, Color.White, TextAlignment.Left);
             SceneObject keys = Label("Keys", o, Center, new Vector2(70f, 0f), new Vector2(300f, 40f), "", 24f);

@@ -35,7 +35,10 @@ public sealed class ControlsPanel : Component
         ControlAction.Confirm => "Confirm",
         ControlAction.Pause => "Pause",
         ControlAction.Back => "Back",
-        _ => "Full screen",
+        ControlAction.Reroll => "Reroll the cards",
+        ControlAction.Banish => "Banish a card",
+        ControlAction.FullScreen => "Full screen",
+        _ => action.ToString(),
     };
 
     /// <summary>Waits for the new key or button of <paramref name="action"/>; null <paramref name="pad"/>: the device the player touched last.</summary>
