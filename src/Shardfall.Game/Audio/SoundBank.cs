@@ -107,8 +107,9 @@ public sealed class SoundBank
             ThemeSettings[] settings = music.Themes.Values.ToArray();
             themes = new short[settings.Length][];
             loopStarts = new int[settings.Length];
-            // Themes share their instruments' notes, so most notes are rendered once for all of them.
+            // Themes share their instruments' notes: each is rendered once for all of them, before them.
             var notes = new ConcurrentDictionary<(string, int), float[]>();
+            MusicSequencer.RenderNotes(settings, content.Instruments, sampleRate, notes);
             Parallel.For(0, settings.Length, i =>
             {
                 float[] loop = MusicSequencer.Render(settings[i], content.Instruments, sampleRate, notes, out loopStarts[i]);
