@@ -81,6 +81,33 @@ public sealed class WatchTests : IDisposable
         Assert.Equal(filesBefore, Directory.GetFiles(content, "*", SearchOption.AllDirectories));
     }
 
+    [Fact]
+    public void ASaveAfterTheEndOfAPlayIsKeptForTheNextPlayInsteadOfSkippingAhead()
+    {
+        string content = ContentCopy.Make(_folder);
+        string next = Path.Combine(content, "levels", "level02.json");
+        var engine = new Engine(new EngineOptions { Seed = 5, DataDirectory = Path.Combine(_folder, "data") });
+        var session = new GameSession(engine, ContentLoader.Load(content).Content!, new GameSceneOptions());
+        session.Start();
+        using var driver = new WatchingDriver(session, new PlayDriver(session, InputScript.Empty, new LaunchOptions { Headless = true, Frames = long.MaxValue }), content, null);
+        Run(driver, engine, 10);
+        session.Refs.LevelControl.LevelWin();
+        Run(driver, engine, 90);
+        Assert.True(session.EndScreenShown);
+
+        File.WriteAllText(next, File.ReadAllText(next).Replace("\"Name\": \"" + session.Content.Levels[1].Name + "\"", "\"Name\": \"Second Edited\""));
+        RunUntil(driver, engine, () => session.Watch.LastChange != null);
+        Run(driver, engine, 2);
+
+        Assert.Equal(0, session.Watch.Rebuilds);
+        Assert.True(session.EndScreenShown, "the end screen stays up");
+        Assert.Equal("Reloaded for the next play: levels/level02.json changed", driver.Banner!.Value.Text);
+        Assert.True(session.Continue());
+        Run(driver, engine, 2);
+        Assert.Equal("Second Edited", JsonDocument.Parse(session.BuildReport()).RootElement.GetProperty("levelName").GetString());
+        Assert.Equal(2, session.Plays);
+    }
+
     private string WriteScript(string text)
     {
         string path = Path.Combine(_folder, "script.txt");
