@@ -13,6 +13,8 @@ namespace Shardfall.Desktop.Tests;
 /// A headless play watching a copy of the content while a designer edits it: a save that loads rebuilds the
 /// play in place, a broken save leaves it running on the old content with the error shown, a fix resumes.
 /// </summary>
+// One test runs the executable's entry point, which writes to the console the bad-input tests capture.
+[Collection("Process console")]
 public sealed class WatchTests : IDisposable
 {
     private static readonly Vector2 Screen = new(1280f, 720f);
@@ -106,6 +108,21 @@ public sealed class WatchTests : IDisposable
         Run(driver, engine, 2);
         Assert.Equal("Second Edited", JsonDocument.Parse(session.BuildReport()).RootElement.GetProperty("levelName").GetString());
         Assert.Equal(2, session.Plays);
+    }
+
+    [Fact]
+    public void AHeadlessWatchedRunReportsWhatItWatched()
+    {
+        string content = ContentCopy.Make(_folder);
+        string report = Path.Combine(_folder, "report.json");
+
+        int exit = Program.Main(["--headless", "--watch", "--content", content, "--data-dir", Path.Combine(_folder, "data"), "--frames", "30", "--report", report]);
+
+        Assert.Equal(0, exit);
+        using JsonDocument document = JsonDocument.Parse(File.ReadAllText(report));
+        JsonElement watch = document.RootElement.GetProperty("watch");
+        Assert.Equal(0, watch.GetProperty("rebuilds").GetInt32());
+        Assert.Equal(JsonValueKind.Null, watch.GetProperty("error").ValueKind);
     }
 
     private string WriteScript(string text)

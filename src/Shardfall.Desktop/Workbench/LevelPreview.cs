@@ -35,7 +35,7 @@ public sealed class LevelPreview : IWorkbenchView
     private List<List<WaveGroup>> _groups = new();
     private List<string> _waveLines = new();
     private LevelTimeline? _timeline;
-    private volatile LevelTimeline? _finished;
+    private volatile Tuple<PreviewedLevel, LevelTimeline>? _finished;
     private volatile float _simulated;
     private CancellationTokenSource? _simulation;
     private int _selected = -1;
@@ -84,9 +84,10 @@ public sealed class LevelPreview : IWorkbenchView
             Show(_level.Current);
         }
 
-        if (_finished is { } done && !ReferenceEquals(done, _timeline))
+        // A play of content a save has since replaced may finish late: only the current content's counts.
+        if (_finished is { } done && ReferenceEquals(done.Item1, _level.Current))
         {
-            _timeline = done;
+            _timeline = done.Item2;
         }
 
         int waves = _level.Current.Level.Waves.Count;
@@ -152,7 +153,7 @@ public sealed class LevelPreview : IWorkbenchView
             LevelTimeline timeline = LevelTimeline.Simulate(previewed.Content, previewed.Level, _seed, seconds => _simulated = seconds, cancel.Token);
             if (!cancel.IsCancellationRequested)
             {
-                _finished = timeline;
+                _finished = Tuple.Create(previewed, timeline);
             }
         });
     }
