@@ -37,6 +37,7 @@ public sealed class LevelPreview : IWorkbenchView
     private LevelTimeline? _timeline;
     private volatile Tuple<PreviewedLevel, LevelTimeline>? _finished;
     private volatile float _simulated;
+    private volatile string? _simulationFault;
     private CancellationTokenSource? _simulation;
     private int _selected = -1;
 
@@ -148,12 +149,21 @@ public sealed class LevelPreview : IWorkbenchView
         _simulation = cancel;
         _timeline = null;
         _simulated = 0f;
+        _simulationFault = null;
         Task.Run(() =>
         {
-            LevelTimeline timeline = LevelTimeline.Simulate(previewed.Content, previewed.Level, _seed, seconds => _simulated = seconds, cancel.Token);
-            if (!cancel.IsCancellationRequested)
+            try
             {
-                _finished = Tuple.Create(previewed, timeline);
+                LevelTimeline timeline = LevelTimeline.Simulate(previewed.Content, previewed.Level, _seed, seconds => _simulated = seconds, cancel.Token);
+                if (!cancel.IsCancellationRequested)
+                {
+                    _finished = Tuple.Create(previewed, timeline);
+                }
+            }
+            catch (Exception ex)
+            {
+                // The preview goes on without its time line and says why.
+                _simulationFault = "the built-in player's play stopped: " + ex.Message;
             }
         });
     }
@@ -290,7 +300,8 @@ public sealed class LevelPreview : IWorkbenchView
         LevelTimeline? timeline = _timeline;
         if (timeline == null)
         {
-            _text.Draw($"playing the level headless ... {Clock(_simulated)} of play so far", new Vector2(plot.X, plot.Y + plot.Height / 2f), size, Dim);
+            string waiting = _simulationFault ?? $"playing the level headless ... {Clock(_simulated)} of play so far";
+            _text.Draw(waiting, new Vector2(plot.X, plot.Y + plot.Height / 2f), size, Dim);
             return;
         }
 
