@@ -164,9 +164,10 @@ public static class OptionParser
             return "--view-shape, --preview-level and --sound-board each open their own window: give one of them";
         }
 
-        if (viewers == 1 && (options.Headless || options.ReplayFile != null || options.RecordFile != null || options.ScriptFile != null || options.Balance != null || options.AutoPlay || options.TestLevel != null))
+        if (viewers == 1 && (options.Headless || options.ReplayFile != null || options.RecordFile != null || options.ScriptFile != null || options.Balance != null
+            || options.AutoPlay || options.TestLevel != null || options.ReportFile != null || options.Plays != 1 || options.UntilEnd))
         {
-            return "--view-shape, --preview-level and --sound-board show content in a window: they take --content, --watch, --window and --screenshot, not a play's options";
+            return "--view-shape, --preview-level and --sound-board show content in a window: they take --content, --watch, --window, --frames, --screenshot, --mute and --seed, not a play's options";
         }
 
         if (options.Watch && viewers == 0 && options.ContentDirectory == null)
