@@ -19,7 +19,9 @@ public sealed partial class GameSceneBuilder
         var progression = control.AddComponent<ProgressionControl>();
         progression.Settings = _content.Progression;
         progression.StoresProgress = StoresProgress;
-        progression.Start = StoresProgress ? PlayStart.From(_content, _scene.Store) : PlayStart.Neutral(_content);
+        progression.Start = StoresProgress ? PlayStart.From(_content, _scene.Store)
+            : _options.FullWorkshop ? PlayStart.FullWorkshop(_content)
+            : PlayStart.Neutral(_content);
         progression.Records = _scene.Store.FilePath is { } store && Path.GetDirectoryName(Path.GetFullPath(store)) is { } folder
             ? RunRecords.Load(folder, _scene.Log)
             : RunRecords.InMemory();
