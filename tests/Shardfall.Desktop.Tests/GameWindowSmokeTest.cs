@@ -39,13 +39,18 @@ public sealed class GameWindowSmokeTest
             ? new ProcessStartInfo("dotnet", arguments)
             : new ProcessStartInfo(xvfb, $"-a -s \"-screen 0 {SmallScreenWidth}x{SmallScreenHeight}x24\" dotnet {arguments}");
         start.RedirectStandardError = true;
+        start.RedirectStandardOutput = true;
         using var process = Process.Start(start)!;
         using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        Task<string> output = process.StandardOutput.ReadToEndAsync(timeout.Token);
         string errors = await process.StandardError.ReadToEndAsync(timeout.Token);
         await process.WaitForExitAsync(timeout.Token);
         try
         {
             Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {errors}");
+            // The native libraries' messages (raylib's, the sound library's without a sound card) go to the log.
+            Assert.Equal("", errors);
+            Assert.Equal("", await output);
             Assert.True(File.Exists(shot), "no screenshot was written");
 
             // Under a virtual display there is usually no sound device: the game runs silent and says so once.

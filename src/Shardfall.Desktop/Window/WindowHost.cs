@@ -121,7 +121,7 @@ public sealed class WindowHost
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Attach(_engine.Log);
         Raylib.SetConfigFlags(flags);
         if (Options.Settings?.Vsync == true)
         {
@@ -206,6 +206,7 @@ public sealed class WindowHost
             FrameStarting?.Invoke(dt);
             _engine.RunFrame(dt, _draw);
             Audio?.Update(_scene!.View);
+            NativeLog.Drain();
             FramesRun++;
 
             if (FramesRun == WarmUpFrames)

@@ -195,7 +195,14 @@ public sealed partial class ContentLoader
 
         var reading = _file;
         _file = key;
-        shape = VoxelModelParser.Parse(ContentFileReader.ReadText(key, fullPath), key);
+        var text = ContentFileReader.ReadText(key, fullPath);
+        if (LooksLikeJson(text))
+        {
+            // A level or the game file named where a shape belongs: the fault is the reference, not that file.
+            throw new ContentException(file, path, $"{key} is a JSON file, not a shape (a voxel model such as shapes/slime.vox.txt)");
+        }
+
+        shape = VoxelModelParser.Parse(text, key);
         if (shape.Count > ContentLimits.MaxPiecesPerShape)
         {
             throw new ContentException(key, null, $"has {shape.Count} voxels, at most {ContentLimits.MaxPiecesPerShape}");
@@ -227,6 +234,23 @@ public sealed partial class ContentLoader
         }
 
         return key;
+    }
+
+    // The first thing a JSON file holds, after blanks and // comments, is an object or a list; a shape's is a directive.
+    private static bool LooksLikeJson(string text)
+    {
+        foreach (var line in text.AsSpan().EnumerateLines())
+        {
+            var trimmed = line.Trim();
+            if (trimmed.Length == 0 || trimmed.StartsWith("//", StringComparison.Ordinal) || trimmed[0] == '\uFEFF')
+            {
+                continue;
+            }
+
+            return trimmed[0] is '{' or '[';
+        }
+
+        return false;
     }
 
     private static ContentException Missing(string file, string path, string field) => new(file, $"{path}.{field}", "required field is missing");

@@ -66,8 +66,8 @@ public sealed class LevelControl : GameComponent
 
         LevelCompleted = true;
         Outcome = PlayOutcome.Won;
-        CurrentLevel++;
-        TrueLevel++;
+        CurrentLevel = IntStore.Next(CurrentLevel);
+        TrueLevel = IntStore.Next(TrueLevel);
         // A testing-mode play never read the progress, so storing its 1 and 1 would throw the player's away.
         if (!IsTesting)
         {
@@ -181,7 +181,7 @@ public sealed class LevelControl : GameComponent
                 TrueLevel = Levels.Count >= 2 ? 1 : 0;
                 store.Set("TrueLevel", TrueLevel);
                 chosen = Levels[TrueLevel];
-                store.Set("LoopTime", store.Get("LoopTime") + 1);
+                store.Set("LoopTime", IntStore.Next(store.Get("LoopTime")));
             }
 
             chosen?.SetActive(true);

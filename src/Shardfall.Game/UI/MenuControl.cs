@@ -125,6 +125,8 @@ public sealed class MenuControl : Component
     protected override void OnFrame()
     {
         InputState input = Scene.Input;
+        // A demo fight behind the title is watched, not played: it keeps to one core.
+        Scene.Engine.Background = AtTitle;
         if (Demo && AtTitle)
         {
             RestartEndedDemo();
