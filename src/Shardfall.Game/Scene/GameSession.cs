@@ -131,7 +131,7 @@ public sealed class GameSession
     public bool TestingKeys => _options.TestingKeys;
 
     /// <summary>A menu is up (title, pause, settings): the back binding acts, the pause binding does not.</summary>
-    public bool MenuOpen => Refs is { Menus: { } menus } && (menus.AtTitle || menus.Paused || menus.SettingsOpen);
+    public bool MenuOpen => Refs is { Menus: { } menus } && (menus.AtTitle || menus.Paused || menus.SettingsOpen || menus.WorkshopOpen || menus.RecordsOpen);
 
     /// <summary>
     /// A click at a point of a screen of the given size, as the window's pointer would give it: the top-most
