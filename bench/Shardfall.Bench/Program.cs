@@ -7,7 +7,7 @@ namespace Shardfall.Bench;
 /// (<c>name value unit</c>, frame figures followed by their median, p95, worst frame and frame count);
 /// <c>--fresh stress N [HELPERS]</c>, <c>--fresh crowd N</c>, <c>--fresh cpu N</c> and <c>--fresh first-play</c> run one fresh-process figure alone; <c>--stress-content N DIR</c>
 /// writes the stress scene's content (N enemies) for a window run; <c>--stress N</c>
-/// runs the stress figures (all nine weapons, then each alone) with N enemies instead of 200; <c>--soak [MINUTES]</c>
+/// runs the stress figures (all nine weapons, then each alone) with N enemies instead of 200; <c>--worst-tuning</c> runs the stress scene at the worst tuning the content ranges allow; <c>--soak [MINUTES]</c>
 /// plays the campaign with the built-in player for that much game time and prints the heap play by play; anything else
 /// goes to BenchmarkDotNet for careful runs.
 /// </summary>
@@ -35,6 +35,12 @@ public static class Program
             CopyTree(made, args[2]);
             Directory.Delete(made, recursive: true);
             Console.WriteLine($"stress content with {crowd} enemies in {args[2]}");
+            return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "--worst-tuning")
+        {
+            WorstTuning.Print();
             return 0;
         }
 

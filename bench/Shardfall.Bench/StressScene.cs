@@ -40,9 +40,9 @@ internal sealed class StressScene : IDisposable
     public Scene Scene => Engine.Scene;
 
     /// <summary>Null (with a line printed) when the stress content does not load.</summary>
-    public static StressScene? Start(int enemies, string? onlyWeapon = null, int? helpers = null)
+    public static StressScene? Start(int enemies, string? onlyWeapon = null, Action<System.Text.Json.Nodes.JsonNode, string>? tune = null, int? helpers = null)
     {
-        string content = StressFigures.MakeContent(enemies, onlyWeapon);
+        string content = StressFigures.MakeContent(enemies, onlyWeapon, tune);
         ContentLoadResult loaded = ContentLoader.Load(content);
         if (!loaded.Succeeded)
         {

@@ -1,6 +1,7 @@
 using Shardfall.Desktop.Audio;
 using Shardfall.Desktop.Launch;
 using Shardfall.Desktop.Window;
+using Shardfall.Desktop.Workbench;
 using Shardfall.Game;
 using Shardfall.Game.Audio;
 using Shardfall.Game.Autoplay;
@@ -39,6 +40,21 @@ public static class Program
         if (options.ExportIconDirectory != null)
         {
             return AppIcon.Export(options.ExportIconDirectory);
+        }
+
+        if (options.ViewShape != null)
+        {
+            return ShapeViewer.Run(options);
+        }
+
+        if (options.PreviewLevel != null)
+        {
+            return LevelPreview.Run(options);
+        }
+
+        if (options.SoundBoard)
+        {
+            return SoundBoard.Run(options);
         }
 
         string contentDirectory = options.ContentDirectory ?? ContentLocator.FindBundledContent();
@@ -83,6 +99,11 @@ public static class Program
                 return Refuse($"--replay: {options.ReplayFile} was recorded with other content (content {Short(replay.ContentHash)}, this is {Short(hash)}); it can only be replayed on the content it was recorded with");
             }
 
+            if (replay.TestLevel != null && loaded.Content.FindLevel(replay.TestLevel) == null)
+            {
+                return Refuse($"{options.ReplayFile}:{replay.TestLevelLine}: test-level: no level named '{ReplayFile.Cut(replay.TestLevel)}' in this content");
+            }
+
             options.Seed = replay.Seed;
             options.TestLevel = replay.TestLevel;
             options.Plays = replay.Plays;
@@ -111,8 +132,9 @@ public static class Program
         }
 
         // A replay never touches the player's progress: without --data-dir it plays in a folder of its own.
+        // Made fresh under a name no one else has (never one that may already be there with links planted in it).
         string? replayFolder = replay != null && options.DataDirectory == null
-            ? Path.Combine(Path.GetTempPath(), "shardfall-replay-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            ? Directory.CreateTempSubdirectory("shardfall-replay-").FullName
             : null;
 
         // Last of the checks, since it makes the folder: a refusal above leaves nothing written.
@@ -120,6 +142,12 @@ public static class Program
         if (WritablePlace.PrepareFolder(options.DataDirectory == null ? "data folder" : "--data-dir", dataDirectory) is string dataProblem)
         {
             return Refuse(dataProblem);
+        }
+
+        using DataFolderLock? folderLock = DataFolderLock.TryTake(dataDirectory, out string lockProblem);
+        if (folderLock == null)
+        {
+            return Refuse((options.DataDirectory == null ? "data folder: " : "--data-dir: ") + lockProblem);
         }
 
         if (replay != null)
@@ -166,6 +194,7 @@ public static class Program
             Settings = PlayerSettings.Load(dataDirectory, engine.Log),
         };
         var session = new GameSession(engine, loaded.Content, sceneOptions);
+        session.Audio.UseLimits(sounds);
         ReplayRecorder? recorder = null;
         if (options.RecordFile != null)
         {
@@ -195,8 +224,10 @@ public static class Program
         {
             session.Start();
             IFrameDriver driver = replay != null
-                ? new ReplayDriver(session, replay)
+                ? new ReplayDriver(session, replay, options.Headless ? options.HeadlessFrameCap : null)
                 : new PlayDriver(session, script, options, options.AutoPlay ? new AutoPlayer(session) : null);
+            using WatchingDriver? watching = options.Watch ? new WatchingDriver(session, driver, loaded.Content.Directory, options.TestLevel) : null;
+            driver = watching ?? driver;
 
             if (options.Headless)
             {
@@ -237,6 +268,7 @@ public static class Program
         {
             try
             {
+                folderLock.Dispose();
                 Directory.Delete(replayFolder, recursive: true);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

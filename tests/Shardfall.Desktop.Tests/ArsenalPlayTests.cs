@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Shardfall.Game.Weapons;
 
 namespace Shardfall.Desktop.Tests;
 
@@ -36,19 +37,25 @@ public sealed class ArsenalPlayTests : IDisposable
             game["TestLevel"] = "levels/range.json";
         });
         File.WriteAllText(Path.Combine(target, "levels", "range.json"), Level);
+        // The heroes and goals name weapons this folder no longer has; the weapon alone needs none of them.
+        File.Delete(Path.Combine(target, "progression.json"));
         return target;
     }
 
+    /// <summary>Every weapon type the game knows, so a new one is played here as soon as it is registered.</summary>
+    public static TheoryData<string> WeaponTypes()
+    {
+        var types = new TheoryData<string>();
+        foreach (WeaponType type in WeaponRegistry.Types)
+        {
+            types.Add(type.Name);
+        }
+
+        return types;
+    }
+
     [Theory]
-    [InlineData("OrbitSaw")]
-    [InlineData("FlameThrower")]
-    [InlineData("Lazer")]
-    [InlineData("Boomerang")]
-    [InlineData("WeaponSword")]
-    [InlineData("BouncingBall")]
-    [InlineData("Missle")]
-    [InlineData("Drone")]
-    [InlineData("Monotove")]
+    [MemberData(nameof(WeaponTypes))]
     public void TheWeaponAloneWinsTheLevel(string weaponType)
     {
         string content = FixtureContent(weaponType);

@@ -7,7 +7,7 @@ namespace Shardfall.Desktop.Tests;
 /// <summary>
 /// Plays the real game in its window for a few scripted frames and checks the screenshot. The game runs
 /// as its own process, under a virtual display (xvfb-run) when the machine has none, so CI exercises the
-/// window too; with neither a display nor xvfb-run the test says so and passes.
+/// window too; with neither a display nor xvfb-run the test reports itself skipped.
 /// </summary>
 public sealed class GameWindowSmokeTest
 {
@@ -18,16 +18,12 @@ public sealed class GameWindowSmokeTest
 
     public GameWindowSmokeTest(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public async Task TheGameWindowFitsASmallScreenStartsAtTheTitleAndIgnoresTheTestingKeys()
     {
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         string? xvfb = hasDisplay ? null : FindOnPath("xvfb-run");
-        if (!hasDisplay && xvfb == null)
-        {
-            _output.WriteLine("No display and no xvfb-run: the game window smoke test was skipped.");
-            return;
-        }
+        Skip.If(!hasDisplay && xvfb == null, "No display and no xvfb-run: the game window smoke test needs one of them.");
 
         string folder = Path.Combine(Path.GetTempPath(), "shardfall-game-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -43,13 +39,18 @@ public sealed class GameWindowSmokeTest
             ? new ProcessStartInfo("dotnet", arguments)
             : new ProcessStartInfo(xvfb, $"-a -s \"-screen 0 {SmallScreenWidth}x{SmallScreenHeight}x24\" dotnet {arguments}");
         start.RedirectStandardError = true;
+        start.RedirectStandardOutput = true;
         using var process = Process.Start(start)!;
         using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        Task<string> output = process.StandardOutput.ReadToEndAsync(timeout.Token);
         string errors = await process.StandardError.ReadToEndAsync(timeout.Token);
         await process.WaitForExitAsync(timeout.Token);
         try
         {
             Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {errors}");
+            // The native libraries' messages (raylib's, the sound library's without a sound card) go to the log.
+            Assert.Equal("", errors);
+            Assert.Equal("", await output);
             Assert.True(File.Exists(shot), "no screenshot was written");
 
             // Under a virtual display there is usually no sound device: the game runs silent and says so once.

@@ -4,7 +4,6 @@ using Shardfall.Desktop.Window;
 using Shardfall.Platform;
 using Shardfall.Platform.Rendering;
 using Shardfall.Platform.UI;
-using Xunit.Abstractions;
 using RaylibApi = Raylib_cs.Raylib;
 
 namespace Shardfall.Desktop.Tests;
@@ -15,21 +14,10 @@ public sealed class WindowSmokeTest
     private static readonly Vector3 RedCube = new(-2.5f, 0.5f, 0f);
     private static readonly Vector3 BlueCube = new(2.5f, 0.5f, 0f);
 
-    private readonly ITestOutputHelper _output;
-
-    public WindowSmokeTest(ITestOutputHelper output)
-    {
-        _output = output;
-    }
-
-    [Fact]
+    [SkippableFact]
     public void WindowDrawsTheSceneWhereTheCameraSeesItAndClicksButtons()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _output.WriteLine("No DISPLAY: the window smoke test needs one (run it under xvfb-run) and was skipped.");
-            return;
-        }
+        Display.Require("the window smoke test");
 
         string folder = Path.Combine(Path.GetTempPath(), "shardfall-window-" + Guid.NewGuid().ToString("N"));
         string shot = Path.Combine(folder, "shot.png");

@@ -24,21 +24,45 @@ public sealed class IconPainter
         _text = text;
     }
 
-    /// <summary>Every sprite id drawn with its own picture (each weapon type's from its registry entry); any other id gets the neutral tile.</summary>
-    public static readonly string[] KnownIds = WeaponIconIds().Concat(new[]
+    /// <summary>
+    /// Every picture by its sprite id: the weapons' by the icon ids of their <see cref="WeaponRegistry"/>
+    /// entries, the abilities' by the icons of their content. An id missing here gets the neutral tile.
+    /// </summary>
+    private static readonly Dictionary<string, Action<IconPainter, Rectangle, Vector2>> Pictures = new(StringComparer.Ordinal)
     {
-        "maxhp", "atkspeed", "atkdamage", "movespeed", "weaponrange", "weaponsize", "expdistance", "expgain", "restorehp",
-        "star_unlocked", "star_upgrading", "star_locked", "hand", "arrow", "boss", "panel",
-        "face_idle", "face_hit", "face_dead", "app",
-    }).ToArray();
+        ["sword"] = (p, _, _) => p.Sword(),
+        ["saw"] = (p, _, _) => p.Saw(),
+        ["flame"] = (p, _, _) => p.Flame(),
+        ["laser"] = (p, _, _) => p.Laser(),
+        ["boomerang"] = (p, _, _) => p.Boomerang(),
+        ["ball"] = (p, _, _) => p.Ball(),
+        ["missile"] = (p, _, _) => p.Missile(),
+        ["drone"] = (p, _, _) => p.Drone(),
+        ["firebomb"] = (p, _, _) => p.FireBomb(),
+        ["maxhp"] = (p, _, _) => p.MaxHp(),
+        ["atkspeed"] = (p, _, _) => p.AttackSpeed(),
+        ["atkdamage"] = (p, _, _) => p.AttackDamage(),
+        ["movespeed"] = (p, _, _) => p.MoveSpeed(),
+        ["weaponrange"] = (p, _, _) => p.WeaponRange(),
+        ["weaponsize"] = (p, _, _) => p.WeaponSize(),
+        ["expdistance"] = (p, _, _) => p.ExpDistance(),
+        ["expgain"] = (p, _, _) => p.ExpGain(),
+        ["restorehp"] = (p, _, _) => p.RestoreHp(),
+        ["star_unlocked"] = (p, _, _) => p.Star(new Color(255, 196, 40, 255), new Color(255, 236, 140, 255), new Color(120, 70, 0, 255), glow: false),
+        ["star_upgrading"] = (p, _, _) => p.Star(new Color(255, 255, 225, 255), new Color(255, 255, 255, 255), new Color(255, 170, 20, 255), glow: true),
+        ["star_locked"] = (p, _, _) => p.Star(new Color(70, 74, 88, 255), new Color(92, 96, 112, 255), new Color(40, 42, 52, 255), glow: false),
+        ["hand"] = (p, _, _) => p.Hand(),
+        ["arrow"] = (p, _, _) => p.Arrow(),
+        ["boss"] = (p, _, _) => p.Boss(),
+        ["panel"] = (p, rect, _) => p.Panel(rect),
+        ["face_idle"] = (p, _, look) => p.Face(FaceMood.Idle, look),
+        ["face_hit"] = (p, _, look) => p.Face(FaceMood.Hit, look),
+        ["face_dead"] = (p, _, look) => p.Face(FaceMood.Dead, look),
+        ["app"] = (p, _, _) => p.App(),
+    };
 
-    private static IEnumerable<string> WeaponIconIds()
-    {
-        foreach (WeaponType type in WeaponRegistry.Types)
-        {
-            yield return type.IconId;
-        }
-    }
+    /// <summary>Whether <paramref name="spriteId"/> has a picture of its own (else it is drawn as the neutral tile).</summary>
+    public static bool HasPicture(string spriteId) => Pictures.ContainsKey(spriteId);
 
     public void DrawIcon(string spriteId, Rectangle rect, Color tint) => DrawIcon(spriteId, rect, tint, Vector2.Zero);
 
@@ -53,39 +77,13 @@ public sealed class IconPainter
         _centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
         _scale = MathF.Min(rect.Width, rect.Height);
         _tint = tint;
-        switch (spriteId)
+        if (Pictures.TryGetValue(spriteId, out var picture))
         {
-            // Weapon pictures, by the icon ids of their WeaponRegistry entries.
-            case "sword": Sword(); break;
-            case "saw": Saw(); break;
-            case "flame": Flame(); break;
-            case "laser": Laser(); break;
-            case "boomerang": Boomerang(); break;
-            case "ball": Ball(); break;
-            case "missile": Missile(); break;
-            case "drone": Drone(); break;
-            case "firebomb": FireBomb(); break;
-            case "maxhp": MaxHp(); break;
-            case "atkspeed": AttackSpeed(); break;
-            case "atkdamage": AttackDamage(); break;
-            case "movespeed": MoveSpeed(); break;
-            case "weaponrange": WeaponRange(); break;
-            case "weaponsize": WeaponSize(); break;
-            case "expdistance": ExpDistance(); break;
-            case "expgain": ExpGain(); break;
-            case "restorehp": RestoreHp(); break;
-            case "star_unlocked": Star(new Color(255, 196, 40, 255), new Color(255, 236, 140, 255), new Color(120, 70, 0, 255), glow: false); break;
-            case "star_upgrading": Star(new Color(255, 255, 225, 255), new Color(255, 255, 255, 255), new Color(255, 170, 20, 255), glow: true); break;
-            case "star_locked": Star(new Color(70, 74, 88, 255), new Color(92, 96, 112, 255), new Color(40, 42, 52, 255), glow: false); break;
-            case "hand": Hand(); break;
-            case "arrow": Arrow(); break;
-            case "boss": Boss(); break;
-            case "panel": Panel(rect); break;
-            case "face_idle": Face(FaceMood.Idle, look); break;
-            case "face_hit": Face(FaceMood.Hit, look); break;
-            case "face_dead": Face(FaceMood.Dead, look); break;
-            case "app": App(); break;
-            default: Unknown(spriteId); break;
+            picture(this, rect, look);
+        }
+        else
+        {
+            Unknown(spriteId);
         }
     }
 

@@ -94,6 +94,14 @@ public sealed class InstancedRenderer : IDisposable
         DrawCalls += batch.Draw(_material, list);
     }
 
+    /// <summary>Draws one list of lit unit cubes on its own (a viewer's shape); call inside a 3D mode.</summary>
+    public void DrawLitCubes(InstanceList cubes)
+    {
+        Raylib.SetShaderValue(_shader, _sunDirectionLocation, SunDirection, ShaderUniformDataType.Vec3);
+        _currentLight = -1f;
+        Draw(LitCubes, cubes);
+    }
+
     public void Dispose()
     {
         LitCubes.Dispose();

@@ -32,7 +32,7 @@ public sealed class PlayOverlay
         SceneRefs refs = session.Refs;
         if (refs.Feedback is { } feedback)
         {
-            DrawDamageNumbers(feedback, view, uiScale);
+            DrawDamageNumbers(feedback, view, height, uiScale, refs.Hero.SceneObject.Position);
         }
 
         if (session.ActiveLevel?.GetComponent<GameControl>() is { } waves && session.Screen is Game.UI.GameScreen.Play or Game.UI.GameScreen.Cards)
@@ -46,10 +46,20 @@ public sealed class PlayOverlay
         }
     }
 
-    private void DrawDamageNumbers(FeedbackControl feedback, ViewCamera view, float uiScale)
+    private void DrawDamageNumbers(FeedbackControl feedback, ViewCamera view, int height, float uiScale, Vector3 hero)
     {
+        // The hero's box on the screen, from its feet to above its helmet, as wide as it is tall.
+        view.WorldToScreen(hero, out Vector2 feet, out _);
+        view.WorldToScreen(hero + new Vector3(0f, 2f, 0f), out Vector2 head, out _);
+        float half = MathF.Max(12f, MathF.Abs(feet.Y - head.Y) * 0.6f);
+        var heroMin = new Vector2(feet.X - half, MathF.Min(head.Y, feet.Y) - 8f);
+        var heroMax = new Vector2(feet.X + half, MathF.Max(head.Y, feet.Y) + 8f);
+        float top = TopInset * uiScale;
+        float bottom = height - BottomInset * uiScale;
+
         ReadOnlySpan<DamageNumber> numbers = feedback.Numbers;
-        for (int i = 0; i < numbers.Length; i++)
+        int shown = 0;
+        for (int i = 0; i < numbers.Length && shown < DamageLabelLayout.MaxShown; i++)
         {
             ref readonly DamageNumber number = ref numbers[i];
             if (!number.Live)
@@ -64,12 +74,17 @@ public sealed class PlayOverlay
                 continue;
             }
 
-            // Bigger merged hits read bigger; the label fades in its last third.
-            float size = (26f + MathF.Min(16f, MathF.Sqrt(number.Amount) * 2f)) * uiScale;
+            // The label fades in its last third.
+            float size = DamageLabelLayout.Size(number.Amount) * uiScale;
             float alpha = life < 0.66f ? 1f : (1f - life) / 0.34f;
             string text = AmountText(number.Amount);
             Vector2 extent = _text.Measure(text, size);
-            var corner = new Vector2(MathF.Round(at.X - extent.X / 2f), MathF.Round(at.Y - extent.Y / 2f));
+            if (!DamageLabelLayout.Place(at, extent, heroMin, heroMax, top, bottom, out Vector2 corner))
+            {
+                continue;
+            }
+
+            shown++;
             _text.Draw(text, corner + new Vector2(2f, 2f), size, new Color(0, 0, 0, (int)(150 * alpha)));
             _text.Draw(text, corner, size, new Color(255, 236, 140, (int)(255 * alpha)));
         }

@@ -5,33 +5,31 @@ using Raylib_cs;
 namespace Shardfall.Desktop.Drawing;
 
 /// <summary>
-/// Draws text with DejaVu Sans Bold when the system has it (it ships with the base image's font package),
-/// else with raylib's built-in font. Strings are encoded into one reused buffer, so drawing labels every
-/// frame allocates nothing.
+/// Draws text with DejaVu Sans Bold, which ships beside the game (<c>Fonts/</c>, with its licence), so the
+/// look and the languages covered never depend on the player's system; raylib's small built-in font is only
+/// the fall-back for a damaged install, and says so in the log. The atlas holds Latin-1 and Latin
+/// Extended-A (German, French and most languages written in Latin letters) and a few typographic marks.
+/// Strings are encoded into one reused buffer, so drawing labels every frame allocates nothing.
 /// </summary>
 public sealed class TextPainter : IDisposable
 {
     private const int BaseSize = 64;
 
-    private static readonly string[] FontCandidates =
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-    };
+    /// <summary>The shipped font, relative to the game's folder.</summary>
+    public static readonly string FontFile = Path.Combine("Fonts", "DejaVuSans-Bold.ttf");
 
     private readonly bool _ownsFont;
     private byte[] _utf8 = new byte[256];
 
-    public TextPainter()
+    /// <param name="log">Told once when the shipped font cannot be loaded; null: nobody.</param>
+    public TextPainter(Action<string>? log = null)
     {
-        for (int i = 0; i < FontCandidates.Length; i++)
+        string path = Path.Combine(AppContext.BaseDirectory, FontFile);
+        if (File.Exists(path))
         {
-            if (!File.Exists(FontCandidates[i]))
-            {
-                continue;
-            }
+            int[] codepoints = Codepoints();
+            Font font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
 
-            var font = Raylib.LoadFontEx(FontCandidates[i], BaseSize, null!, 0);
             if (font.Texture.Id != 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -41,7 +39,29 @@ public sealed class TextPainter : IDisposable
             }
         }
 
+        log?.Invoke($"text: the game's font {path} could not be loaded; drawing with raylib's built-in font");
         Font = Raylib.GetFontDefault();
+    }
+
+    /// <summary>Whether the shipped font is the one drawing (not raylib's fall-back).</summary>
+    public bool ShippedFont => _ownsFont;
+
+    /// <summary>The characters the atlas holds: ASCII, Latin-1, Latin Extended-A, dashes, quotes, the ellipsis, the euro and arrows.</summary>
+    public static int[] Codepoints()
+    {
+        var points = new List<int>();
+        for (int c = 32; c <= 126; c++)
+        {
+            points.Add(c);
+        }
+
+        for (int c = 160; c <= 383; c++)
+        {
+            points.Add(c);
+        }
+
+        points.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193 });
+        return points.ToArray();
     }
 
     public Font Font { get; }

@@ -19,6 +19,9 @@ public sealed class LaunchOptions
 
     public int Plays { get; set; } = 1;
 
+    /// <summary>Whether <c>--plays</c> was given: a window run then ends with its last play, as a headless one does.</summary>
+    public bool PlaysGiven { get; set; }
+
     public string? ScriptFile { get; set; }
 
     public string? TestLevel { get; set; }
@@ -83,6 +86,18 @@ public sealed class LaunchOptions
 
     /// <summary>Window mode: the game's log also goes to standard output.</summary>
     public bool Verbose { get; set; }
+
+    /// <summary>Re-read the content when a file of it is saved and rebuild the play (or the viewer) from it.</summary>
+    public bool Watch { get; set; }
+
+    /// <summary>Open the shape viewer on this <c>.vox.txt</c> file instead of playing.</summary>
+    public string? ViewShape { get; set; }
+
+    /// <summary>Open the preview of this level (a file name, stem or level name) instead of playing.</summary>
+    public string? PreviewLevel { get; set; }
+
+    /// <summary>Open the sound board of the content's sounds instead of playing.</summary>
+    public bool SoundBoard { get; set; }
 
     /// <summary>The testing keys act headless, in testing mode and with --dev; a normal window play ignores them.</summary>
     public bool TestingKeys => Headless || TestLevel != null || Dev;

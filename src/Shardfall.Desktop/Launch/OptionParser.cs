@@ -10,7 +10,8 @@ public static class OptionParser
         "usage: Shardfall.Desktop [--content DIR] [--data-dir DIR] [--seed N] [--headless] [--frames N] [--until-end] " +
         "[--plays N] [--script FILE] [--test-level NAME] [--report FILE] [--screenshot FILE] [--stats] [--version] [--export-icon DIR] " +
         "[--window WxH] [--fullscreen] [--dev] [--title] [--verbose] [--mute] [--export-sounds DIR] " +
-        "[--autoplay] [--record FILE] [--replay FILE] [--balance N [--jobs N] [--balance-dir DIR]]";
+        "[--autoplay] [--record FILE] [--replay FILE] [--balance N [--jobs N] [--balance-dir DIR]] " +
+        "[--watch] [--view-shape FILE] [--preview-level NAME] [--sound-board]";
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
@@ -51,6 +52,10 @@ public static class OptionParser
                     options.Jobs = (int)jobs;
                     break;
                 case "--stats": options.Stats = true; break;
+                case "--watch": options.Watch = true; break;
+                case "--view-shape": if (!TakeText(args, ref i, out string? shape, out error)) return false; options.ViewShape = shape; break;
+                case "--preview-level": if (!TakeText(args, ref i, out string? preview, out error)) return false; options.PreviewLevel = preview; break;
+                case "--sound-board": options.SoundBoard = true; break;
                 case "--mute": options.Mute = true; break;
                 case "--export-sounds": if (!TakeText(args, ref i, out string? sounds, out error)) return false; options.ExportSoundsDirectory = sounds; break;
                 case "--fullscreen": options.Fullscreen = true; break;
@@ -86,6 +91,7 @@ public static class OptionParser
                     if (!TakeNumber(args, ref i, 1, out long plays, out error)) return false;
                     if (plays > int.MaxValue) { error = $"--plays: {plays} is too many"; return false; }
                     options.Plays = (int)plays;
+                    options.PlaysGiven = true;
                     break;
                 default:
                     error = arg.StartsWith("-", StringComparison.Ordinal)
@@ -122,6 +128,12 @@ public static class OptionParser
             }
         }
 
+        if (WorkbenchProblem(options) is string workbench)
+        {
+            error = workbench;
+            return false;
+        }
+
         if (options.AutoPlay && options.ScriptFile != null)
         {
             error = "--autoplay cannot be used with --script: both would steer the hero";
@@ -141,6 +153,33 @@ public static class OptionParser
         }
 
         return true;
+    }
+
+    // The viewers are windows of their own beside the play; watching rebuilds a play from a folder being edited.
+    private static string? WorkbenchProblem(LaunchOptions options)
+    {
+        int viewers = (options.ViewShape != null ? 1 : 0) + (options.PreviewLevel != null ? 1 : 0) + (options.SoundBoard ? 1 : 0);
+        if (viewers > 1)
+        {
+            return "--view-shape, --preview-level and --sound-board each open their own window: give one of them";
+        }
+
+        if (viewers == 1 && (options.Headless || options.ReplayFile != null || options.RecordFile != null || options.ScriptFile != null || options.Balance != null || options.AutoPlay || options.TestLevel != null))
+        {
+            return "--view-shape, --preview-level and --sound-board show content in a window: they take --content, --watch, --window and --screenshot, not a play's options";
+        }
+
+        if (options.Watch && viewers == 0 && options.ContentDirectory == null)
+        {
+            return "--watch needs --content DIR, the content folder being edited";
+        }
+
+        if (options.Watch && (options.ReplayFile != null || options.RecordFile != null || options.Balance != null))
+        {
+            return "--watch cannot be used with --replay, --record or --balance: those need the content to stay as it was";
+        }
+
+        return null;
     }
 
     private static bool TryWindowSize(string text, out int width, out int height, out string error)

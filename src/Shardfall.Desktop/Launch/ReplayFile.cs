@@ -18,11 +18,17 @@ public sealed class ReplayFile
 {
     public const int FormatVersion = 1;
 
+    /// <summary>Far above what the longest headless run records (a line or two a frame for 72,000 frames).</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     public int Seed { get; set; }
 
     public string ContentHash { get; set; } = "";
 
     public string? TestLevel { get; set; }
+
+    /// <summary>The line of the file that named <see cref="TestLevel"/>, for a message about it.</summary>
+    public int TestLevelLine { get; set; }
 
     public int Plays { get; set; } = 1;
 
@@ -85,14 +91,9 @@ public sealed class ReplayFile
     public static bool TryLoad(string path, out ReplayFile replay, out string error)
     {
         replay = new ReplayFile();
-        string[] lines;
-        try
+        if (TextLines.TryRead(path, MaxFileBytes, out string[] lines, out string fault) is false)
         {
-            lines = File.ReadAllLines(path, new UTF8Encoding(false, true));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DecoderFallbackException)
-        {
-            error = $"--replay: cannot read {path} ({ex.Message})";
+            error = $"--replay: cannot read {path} ({fault})";
             return false;
         }
 
@@ -138,7 +139,7 @@ public sealed class ReplayFile
 
                 if (version != FormatVersion.ToString(CultureInfo.InvariantCulture))
                 {
-                    error = $"{where}: replay format {version} is not known to this version of the game (it reads {FormatVersion})";
+                    error = $"{where}: replay format {Cut(version)} is not known to this version of the game (it reads {FormatVersion})";
                     return false;
                 }
 
@@ -150,11 +151,11 @@ public sealed class ReplayFile
             {
                 if (lastFrame > 0)
                 {
-                    error = $"{where}: '{words[0]}' belongs in the header, before the first frame line";
+                    error = $"{where}: '{Cut(words[0])}' belongs in the header, before the first frame line";
                     return false;
                 }
 
-                if (!TryHeaderLine(replay, words, ref seedSeen, out string headerError))
+                if (!TryHeaderLine(replay, words, n + 1, ref seedSeen, out string headerError))
                 {
                     error = $"{where}: {headerError}";
                     return false;
@@ -165,7 +166,7 @@ public sealed class ReplayFile
 
             if (!long.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
             {
-                error = $"{where}: '{words[0]}' is not a frame number (1 or more)";
+                error = $"{where}: '{Cut(words[0])}' is not a frame number (1 or more)";
                 return false;
             }
 
@@ -215,7 +216,7 @@ public sealed class ReplayFile
         return true;
     }
 
-    private static bool TryHeaderLine(ReplayFile replay, string[] words, ref bool seedSeen, out string error)
+    private static bool TryHeaderLine(ReplayFile replay, string[] words, int line, ref bool seedSeen, out string error)
     {
         error = "";
         switch (words)
@@ -229,6 +230,7 @@ public sealed class ReplayFile
                 return true;
             case ["test-level", var level]:
                 replay.TestLevel = level;
+                replay.TestLevelLine = line;
                 return true;
             case ["plays", var plays] when int.TryParse(plays, NumberStyles.None, CultureInfo.InvariantCulture, out int count) && count >= 1:
                 replay.Plays = count;
@@ -242,11 +244,12 @@ public sealed class ReplayFile
             case ["testing-keys", var flag] when TryFlag(flag, out bool on):
                 replay.TestingKeys = on;
                 return true;
-            case ["store", var key, var stored] when int.TryParse(stored, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value):
+            // The store holds counts and levels, never below 0.
+            case ["store", var key, var stored] when int.TryParse(stored, NumberStyles.None, CultureInfo.InvariantCulture, out int value):
                 replay.Store[key] = value;
                 return true;
             default:
-                error = $"'{string.Join(' ', words)}' is not a header line (seed, content, test-level, plays, title, title-after-loss, testing-keys, store)";
+                error = $"'{Cut(string.Join(' ', words))}' is not a header line (seed, content, test-level, plays, title, title-after-loss, testing-keys, store)";
                 return false;
         }
     }
@@ -298,10 +301,15 @@ public sealed class ReplayFile
                 e = new ReplayEvent(frame, ReplayVerb.End);
                 return true;
             default:
-                error = $"'{string.Join(' ', args)}' is not a replay line (dt, stick, pointer, press, key, hold, device, click, pick, continue, shown, cap, end)";
+                error = $"'{Cut(string.Join(' ', args))}' is not a replay line (dt, stick, pointer, press, key, hold, device, click, pick, continue, shown, cap, end)";
                 return false;
         }
     }
+
+    /// <summary>Written text quoted in a message, cut to a readable length (a damaged file may hold a line of megabytes).</summary>
+    public static string Cut(string text) => text.Length <= MaxQuoted ? text : text[..MaxQuoted] + "...";
+
+    private const int MaxQuoted = 60;
 
     private static bool TryKey(string text, out Key key) =>
         Enum.TryParse(text, ignoreCase: false, out key) && Enum.IsDefined(key) && !char.IsAsciiDigit(text[0]);

@@ -27,6 +27,8 @@ public static class WindowLauncher
             Width = options.WindowWidth ?? session.Settings.WindowWidth,
             Height = options.WindowHeight ?? session.Settings.WindowHeight,
             ReadDevices = !replaying,
+            MenuOpen = () => session.MenuOpen,
+            TestingKeys = session.TestingKeys,
         });
         host.VisibilityChanged = session.WindowVisibilityChanged;
         host.PressInterface = session.ClickAt;
@@ -42,6 +44,18 @@ public static class WindowLauncher
             overlay ??= new PlayOverlay(host.Text!);
             overlay.Draw(session, view, width, height, scale);
         };
+        if (driver is WatchingDriver watching)
+        {
+            var banner = new WatchBanner();
+            host.DrawTop = (width, height, scale) =>
+            {
+                if (watching.Banner is var (text, isError))
+                {
+                    banner.Draw(host.Text!, text, isError, width, height, scale);
+                }
+            };
+        }
+
         InputState input = session.Engine.Input;
         host.BeforeFrame = _ =>
         {
@@ -62,6 +76,20 @@ public static class WindowLauncher
             ? null
             : AudioPlayback.Open(sounds, session.Audio, session.Settings, session.Engine.Log);
         host.Audio = audio;
+        if (driver is WatchingDriver rebuilding && !options.Mute)
+        {
+            // The sounds are synthesised when the device opens: a changed sounds.json opens it anew with them.
+            rebuilding.Rebuilt += (reading, change) =>
+            {
+                if (change.Contains(SoundContentLoader.FileName, StringComparison.Ordinal) || change.Contains(" more", StringComparison.Ordinal))
+                {
+                    audio?.Dispose();
+                    audio = AudioPlayback.Open(reading.Sounds, session.Audio, session.Settings, session.Engine.Log);
+                    host.Audio = audio;
+                }
+            };
+        }
+
         int result;
         try
         {

@@ -73,6 +73,9 @@ public sealed class WindowHost
     /// <summary>Asked after every frame; true ends the run (the screenshot is still taken).</summary>
     public Func<bool>? ShouldStop { get; set; }
 
+    /// <summary>Draws over everything else, the interface included (width, height, interface scale).</summary>
+    public Action<int, int, float>? DrawTop { get; set; }
+
     public int FramesRun { get; private set; }
 
     /// <summary>Sound to keep playing after every frame, with the view of that frame for placing its sources; none plays silent.</summary>
@@ -118,7 +121,7 @@ public sealed class WindowHost
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Attach(_engine.Log);
         Raylib.SetConfigFlags(flags);
         if (Options.Settings?.Vsync == true)
         {
@@ -143,7 +146,7 @@ public sealed class WindowHost
         _appliedSettings = Options.Settings?.Version ?? 0;
 
         int result = 0;
-        _text = new TextPainter();
+        _text = new TextPainter(_engine.Log.Write);
         var icons = new IconPainter(_text);
         AppIcon.ApplyToWindow(icons);
         _scene = new SceneRenderer(icons);
@@ -180,7 +183,7 @@ public sealed class WindowHost
             ApplyFrameRate();
             if (Options.ReadDevices)
             {
-                _devices.Sample(_engine.Input, _ui!.Scale);
+                _devices.Sample(_engine.Input, _ui!.Scale, Options.Settings?.Bindings, Options.MenuOpen?.Invoke() ?? false, Options.TestingKeys);
                 if (_devices.PressedThisFrame)
                 {
                     if (PressInterface != null)
@@ -203,6 +206,7 @@ public sealed class WindowHost
             FrameStarting?.Invoke(dt);
             _engine.RunFrame(dt, _draw);
             Audio?.Update(_scene!.View);
+            NativeLog.Drain();
             FramesRun++;
 
             if (FramesRun == WarmUpFrames)
@@ -256,6 +260,7 @@ public sealed class WindowHost
         DrawOverlay?.Invoke(scene.View, width, height, MathF.Min(width / 1280f, height / 720f));
         _ui!.Draw(scene.Canvases, width, height);
         _devices.DrawJoystick(_ui.Scale);
+        DrawTop?.Invoke(width, height, _ui.Scale);
         LastDrawCalls = scene.DrawCalls;
         LastInstances = scene.Instances;
         if (Options.ShowStats || Options.Settings?.ShowFps == true)
@@ -314,7 +319,8 @@ public sealed class WindowHost
     private void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        bool bound = Options.ReadDevices ? _devices.FullScreenPressed : Raylib.IsKeyPressed(KeyboardKey.F11);
+        if (bound || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
             if (Options.Settings is { } settings)
             {

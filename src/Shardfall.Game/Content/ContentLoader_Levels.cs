@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Shardfall.Game.Content.Files;
 using Shardfall.Game.Content.Json;
 using Shardfall.Game.Enemies;
@@ -15,7 +16,19 @@ public sealed partial class ContentLoader
         }
 
         _file = key;
-        using var document = ContentFileReader.ReadJson(key, Path.Combine(_root, key));
+        JsonDocument document;
+        try
+        {
+            document = ContentFileReader.ReadJson(key, Path.Combine(_root, key));
+        }
+        catch (ContentException exception) when (exception.Error.File == key && exception.Error.Fault.StartsWith("malformed JSON", StringComparison.Ordinal)
+            && !LooksLikeJson(ContentFileReader.ReadText(key, Path.Combine(_root, key))))
+        {
+            // A shape (or any other text) named where a level belongs: the fault is the reference.
+            throw new ContentException(GameFileName, listedAt, $"{key} is not a level file (a JSON object with \"Waves\")");
+        }
+
+        using var levelDocument = document;
         var written = Read(document, ContentJsonContext.Default.LevelFile, key);
         var arena = written.Arena is null ? defaultArena : LevelArena(written.Arena, defaultArena, key);
 
@@ -38,7 +51,9 @@ public sealed partial class ContentLoader
                 var before = enemies.Count;
                 ReadWaveEnemy(entries[e], key, entryPath, enemies);
                 enemyCount += enemies.Count - before;
-                pieceCount += (enemies.Count - before) * enemies[^1].Shape.Count;
+                // A splitter carries the template of its halves, built with it.
+                var piecesPerCopy = enemies[^1].Shape.Count * (enemies[^1].Behaviour == EnemyBehaviour.Splitter ? 2 : 1);
+                pieceCount += (enemies.Count - before) * piecesPerCopy;
                 if (enemyCount > ContentLimits.MaxEnemiesPerLevel)
                 {
                     throw new ContentException(key, entryPath, $"the level would have more than {ContentLimits.MaxEnemiesPerLevel} enemies");
@@ -59,7 +74,7 @@ public sealed partial class ContentLoader
             throw new ContentException(GameFileName, listedAt, $"the levels together have more than {ContentLimits.MaxPiecesInGame} enemy pieces, and every level is built at start");
         }
 
-        var level = new LevelContent { FileName = key, Name = written.Name, TimeSpawn = written.TimeSpawn, Arena = arena, Waves = waves };
+        var level = new LevelContent { FileName = key, Name = written.Name, Region = written.Region ?? string.Empty, TimeSpawn = written.TimeSpawn, Arena = arena, Waves = waves };
         _levels.Add(key, level);
         return level;
     }
@@ -81,6 +96,14 @@ public sealed partial class ContentLoader
 
             var offset = entry.Offset ?? throw Missing(file, path, "Offset");
             var count = entry.Count ?? 1;
+            var behaviour = EnemyBehaviour.Walker;
+            if (entry.Behaviour is not null && !ChoiceConverter<EnemyBehaviour>.TryParse(entry.Behaviour, out behaviour, out var behaviourFault))
+            {
+                throw new ContentException(file, $"{path}.Behaviour", behaviourFault);
+            }
+
+            var delay = entry.Delay ?? 0f;
+            var interval = entry.Interval ?? 0f;
 
             // Copies of a counted entry stand evenly on the ring through the written offset, starting at it.
             for (var i = 0; i < count; i++)
@@ -90,7 +113,18 @@ public sealed partial class ContentLoader
                 var turned = new System.Numerics.Vector2(
                     (float)((offset.X * cos) + (offset.Y * sin)),
                     (float)((-offset.X * sin) + (offset.Y * cos)));
-                wave.Add(new EnemyContent { Name = name, Shape = shape, EnemyHP = entry.EnemyHP, Damage = entry.Damage, WalkSpeed = entry.WalkSpeed, Offset = turned });
+                wave.Add(new EnemyContent
+                {
+                    Name = name,
+                    Shape = shape,
+                    EnemyHP = entry.EnemyHP,
+                    Damage = entry.Damage,
+                    WalkSpeed = entry.WalkSpeed,
+                    Offset = turned,
+                    Behaviour = behaviour,
+                    IsElite = entry.Elite ?? false,
+                    SpawnDelay = delay + (i * interval),
+                });
             }
 
             return;
@@ -98,6 +132,14 @@ public sealed partial class ContentLoader
 
         RefuseGiven(file, path, "a boss is placed at its \"Position\" in the world, not at an offset from the hero", ("Offset", entry.Offset.HasValue));
         RefuseGiven(file, path, "a boss entry stands for one boss; write one entry per boss", ("Count", entry.Count.HasValue));
+        RefuseGiven(
+            file,
+            path,
+            "a boss fights by its \"AttackType\" and arrives when its wave begins",
+            ("Behaviour", entry.Behaviour is not null),
+            ("Elite", entry.Elite.HasValue),
+            ("Delay", entry.Delay.HasValue),
+            ("Interval", entry.Interval.HasValue));
 
         var position = entry.Position ?? throw Missing(file, path, "Position");
         var attackText = entry.AttackType ?? throw Missing(file, path, "AttackType");

@@ -34,6 +34,13 @@ public sealed class EnemyContent
     /// <summary>The projectile of a BulletNormal boss; null otherwise.</summary>
     public VoxelModel? ProjectileShape { get; init; }
 
+    public EnemyBehaviour Behaviour { get; init; }
+
+    public bool IsElite { get; init; }
+
+    /// <summary>Seconds after the wave begins before this copy may arrive (its "Delay" plus its place in the stream).</summary>
+    public float SpawnDelay { get; init; }
+
     /// <summary>The follower a BulletFollow boss releases; null otherwise.</summary>
     public EnemyContent? Follower { get; init; }
 }

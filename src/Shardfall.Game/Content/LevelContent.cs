@@ -7,6 +7,9 @@ public sealed class LevelContent
     public string FileName { get; init; } = string.Empty;
 
     public string Name { get; init; } = string.Empty;
+
+    /// <summary>The group of levels this one belongs to ("the Meadows"); empty when the file names none.</summary>
+    public string Region { get; init; } = string.Empty;
     public float TimeSpawn { get; init; }
 
     /// <summary>The game file's arena with this level's overrides applied.</summary>

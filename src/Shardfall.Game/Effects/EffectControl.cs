@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shardfall.Game.Player;
 using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Physics;
@@ -14,7 +15,13 @@ public sealed class EffectControl : GameComponent
     public SceneObject? HitEffect;
     public List<SceneObject> HitEffectList = new();
     public List<ParticleEffect> HitEffectParticleList = new();
-    public int PieceNumber = 1000;
+    public int PieceNumber = Content.ContentLimits.OrbPool;
+
+    /// <summary>Beyond this many orbs on the floor a drop joins the nearest one instead; 0 never merges.</summary>
+    public int MergeOrbsAbove;
+
+    /// <summary>The orbs left on the floor fly to the hero when a wave's last enemy falls.</summary>
+    public bool OrbsToHeroAtWaveEnd;
     public List<SceneObject> PieceList = new();
     public int HitEffectNumber = 200;
     public int CurrentHitNumber;
@@ -95,6 +102,77 @@ public sealed class EffectControl : GameComponent
             return;
         }
 
+        DropOrb(Pos);
+
+        // The counter restarts even when every orb was in use, so bursts stay thinned.
+        Number = 0;
+    }
+
+    /// <summary>Drops <paramref name="count"/> orbs at once, none thinned away: a reward, not a break.</summary>
+    public void SpawnOrbBurst(Vector3 Pos, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            DropOrb(Pos);
+        }
+    }
+
+    /// <summary>Sends every orb lying on the floor to the hero's collector, as if the hero had walked over them all.</summary>
+    public void CallOrbsTo(SceneObject collector)
+    {
+        for (int i = 0; i < PieceList.Count; i++)
+        {
+            SceneObject orb = PieceList[i];
+            if (orb.ActiveInScene && orb.GetComponent<ExpPiece>() is { GoingToPlayer: false } piece)
+            {
+                piece.PieceGoToPlayer(collector);
+            }
+        }
+    }
+
+    // A drop joins the nearest orb on the floor once there are enough of them: the floor stays readable
+    // and every piece broken still counts in full.
+    private bool MergeIntoNearest(Vector3 Pos)
+    {
+        int lying = 0;
+        ExpPiece? nearest = null;
+        float nearestDistance = float.MaxValue;
+        for (int i = 0; i < PieceList.Count; i++)
+        {
+            SceneObject orb = PieceList[i];
+            if (!orb.ActiveInScene || orb.GetComponent<ExpPiece>() is not { GoingToPlayer: false } piece)
+            {
+                continue;
+            }
+
+            lying++;
+            float distance = Vector3.DistanceSquared(orb.Position, Pos);
+            if (distance < nearestDistance)
+            {
+                nearestDistance = distance;
+                nearest = piece;
+            }
+        }
+
+        if (lying < MergeOrbsAbove || nearest == null)
+        {
+            return false;
+        }
+
+        nearest.Worth++;
+        // A worthier orb looks bigger, growing slowly so that a heap of them stays a gem and not a block.
+        float k = 0.8f * MathF.Min(2.2f, MathF.Cbrt(nearest.Worth));
+        nearest.SceneObject.LocalScale = new Vector3(k, k, k);
+        return true;
+    }
+
+    private void DropOrb(Vector3 Pos)
+    {
+        if (MergeOrbsAbove > 0 && MergeIntoNearest(Pos))
+        {
+            return;
+        }
+
         Vector2 disc = Scene.Random.InsideUnitCircle();
         var throwDirection = new Vector3(disc.X, 0f, disc.Y);
         float length = throwDirection.Length();
@@ -115,6 +193,7 @@ public sealed class EffectControl : GameComponent
         if (orb != null)
         {
             orb.SetActive(true);
+            orb.GetComponent<ExpPiece>()!.Worth = 1;
             orb.Position = Pos;
             orb.GetComponent<Collider>()!.Enabled = true;
             // The landing height is a world height, whatever the height of the break.
@@ -123,9 +202,6 @@ public sealed class EffectControl : GameComponent
             float k = Scene.Random.Range(0.7f, 0.9f);
             orb.LocalScale = new Vector3(k, k, k);
         }
-
-        // The counter restarts even when every orb was in use, so bursts stay thinned.
-        Number = 0;
     }
 
     public void SetCamDistance(int Level)

@@ -13,8 +13,9 @@ namespace Shardfall.Game.Enemies;
 /// An enemy built of breakable pieces. It has no hit points of its own: it breaks apart once the count of
 /// its remaining pieces reaches its death threshold. An ordinary enemy chases the hero through its agent;
 /// a boss is moved only by its attack routines, one started every <see cref="TimeBetweenShot"/> seconds.
+/// An ordinary enemy with another <see cref="Behaviour"/> than the walker steers itself (see the behaviours' file).
 /// </summary>
-public sealed class EnemyControl : GameComponent
+public sealed partial class EnemyControl : GameComponent
 {
     public enum BossType
     {
@@ -24,6 +25,7 @@ public sealed class EnemyControl : GameComponent
     }
 
     private const int ProjectilePoolSize = 20;
+    private const int ShooterPoolSize = 4;
     private const float DegreesToRadians = 0.01745f;
 
     /// <summary>How far a charging boss runs when the hero is level with it.</summary>
@@ -65,12 +67,17 @@ public sealed class EnemyControl : GameComponent
         AI!.CanMove = false;
         Anim = self.GetComponent<Animator>();
         SceneObject? storage = Scene.FindWithTag("TrashStorage");
+        if (Behaviour != EnemyBehaviour.Walker)
+        {
+            PrepareBehaviour();
+        }
 
-        if (IsBoss && Bullet != null && Bullet.GetComponent<EnemyControl>() == null)
+        if ((IsBoss || Behaviour == EnemyBehaviour.Shooter) && Bullet != null && Bullet.GetComponent<EnemyControl>() == null)
         {
             // A SelfAttack boss builds this pool from its marker too; it simply never draws from it.
             Bullet.SetActive(false);
-            for (int i = 0; i < ProjectilePoolSize; i++)
+            int poolSize = IsBoss ? ProjectilePoolSize : ShooterPoolSize;
+            for (int i = 0; i < poolSize; i++)
             {
                 SceneObject projectile = Scene.Clone(Bullet, self.Position);
                 EnemyBulletList.Add(projectile);
@@ -145,7 +152,15 @@ public sealed class EnemyControl : GameComponent
     {
         SceneObject self = SceneObject;
         Refs.Audio.Play(SoundCue.EnemyDeath, self.Position);
-        self.GetComponentInParent<GameControl>()?.RemoveEnemy(self);
+        GameControl? level = self.GetComponentInParent<GameControl>();
+        if (!IsBoss && (SplitInto != null || IsElite))
+        {
+            // The halves join the level's list before their parent leaves it, so the last splitter of the
+            // last wave cannot end the level while its halves still stand.
+            LeaveBehind(level);
+        }
+
+        level?.RemoveEnemy(self);
         self.SetActive(false);
     }
 
@@ -175,7 +190,14 @@ public sealed class EnemyControl : GameComponent
 
         if (!IsBoss)
         {
-            AI!.Destination = Player!.Position;
+            if (Behaviour == EnemyBehaviour.Walker)
+            {
+                AI!.Destination = Player!.Position;
+            }
+            else
+            {
+                Behave();
+            }
         }
 
         Anim!.SetBool("IsMoving", AI!.Velocity.Length() > 1f);

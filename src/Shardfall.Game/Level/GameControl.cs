@@ -15,6 +15,9 @@ public sealed class GameControl : GameComponent
 {
     public List<SceneObject> EnemyWave = new();
     public float TimeSpawn;
+
+    /// <summary>The region (the group of levels) this level belongs to, shown beside its name; empty when the level names none.</summary>
+    public string Region = string.Empty;
     public List<SceneObject> ActiveEnemy = new();
     public bool LevelStarted;
     public int NumberOfEnemySpawn;
@@ -97,11 +100,17 @@ public sealed class GameControl : GameComponent
             {
                 FightingBoss = false;
                 Refs.Audio.SetBossFight(false);
+                Refs.Progression?.BossKilled();
             }
 
             ActiveEnemy.RemoveAt(index);
             EnemyKilled++;
             Refs.GameUi?.SetLevelBar(NumberOfEnemy, EnemyKilled);
+        }
+
+        if (ActiveEnemy.Count == 0 && Refs.Effects is { OrbsToHeroAtWaveEnd: true } effects && Refs.Experience is { } collector)
+        {
+            effects.CallOrbsTo(collector.SceneObject);
         }
 
         if (ActiveEnemy.Count == 0 && NumberOfEnemySpawn >= EnemyWave.Count)
@@ -201,7 +210,8 @@ public sealed class GameControl : GameComponent
         control.SetUpEnemy();
         Enemy.SetActive(false);
         ActiveEnemy.Add(Enemy);
-        yield return Wait.Seconds(Scene.Random.Range(0.1f, 2f));
+        // A streamed enemy waits its place in the stream on top of the usual scatter (0 for older content).
+        yield return Wait.Seconds(control.SpawnDelay + Scene.Random.Range(0.1f, 2f));
 
         Vector3 hero = Player!.Position;
         Vector3 offset = Enemy.LocalPosition;
@@ -249,7 +259,9 @@ public sealed class GameControl : GameComponent
         Enemy.Position = SpawnPos;
         Enemy.SetActive(true);
         Enemy.LocalScale = Vector3.Zero;
-        Vector3 size = control.IsBoss ? new Vector3(1.3f, 1.3f, 1.3f) : Vector3.One;
+        Vector3 size = control.IsBoss ? new Vector3(1.3f, 1.3f, 1.3f)
+            : control.IsElite ? new Vector3(EnemyControl.EliteScale, EnemyControl.EliteScale, EnemyControl.EliteScale)
+            : Vector3.One;
         Scene.Tweens.Scale(Enemy, size, 0.5f).From(Vector3.Zero).SetEase(Ease.OutBack);
         control.SetActive();
     }

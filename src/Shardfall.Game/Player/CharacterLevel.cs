@@ -15,7 +15,8 @@ namespace Shardfall.Game.Player;
 /// </summary>
 public sealed class CharacterLevel : GameComponent
 {
-    private const int TopLevel = 20;
+    /// <summary>The highest level a hero reaches in a play; orbs collected there offer no more cards.</summary>
+    public const int TopLevel = 20;
 
     public int CurrentLevel;
     public float ExpNeededPerLv;
@@ -59,10 +60,13 @@ public sealed class CharacterLevel : GameComponent
         }
     }
 
-    public void AddExp()
+    public void AddExp() => AddExp(1);
+
+    /// <summary>Collects an orb standing for <paramref name="worth"/> orbs: one sound, one level-up at most.</summary>
+    public void AddExp(int worth)
     {
         Refs.Audio.PlayOrb(SceneObject.Position);
-        CurrentExp += ExpGain;
+        CurrentExp += ExpGain * worth;
         if (CurrentExp >= ExpNeededPerLv)
         {
             LevelUp();
@@ -90,6 +94,16 @@ public sealed class CharacterLevel : GameComponent
         CurrentLevel++;
         SetExpNeeded();
         TurnOnUpgradeChoice();
+        SetLevelText();
+    }
+
+    /// <summary>Puts the hero at a level and experience without the level-ups between (a play rebuilt for changed content carries them over).</summary>
+    public void Restore(int level, float exp)
+    {
+        CurrentLevel = Math.Clamp(level, 0, TopLevel);
+        SetExpNeeded();
+        CurrentExp = Math.Clamp(exp, 0f, ExpNeededPerLv);
+        SetLevelBar();
         SetLevelText();
     }
 

@@ -16,6 +16,9 @@ public sealed class ExpPiece : GameComponent
     private const float ArrivalDistance = 1f;
 
     public bool GoingToPlayer;
+
+    /// <summary>How many orbs this one stands for: drops merged into it on a crowded floor add to it.</summary>
+    public int Worth = 1;
     public SceneObject? PlayerTarget;
 
     public void PieceGoToPlayer(SceneObject Character)
@@ -46,7 +49,7 @@ public sealed class ExpPiece : GameComponent
     private void AddExpToPlayer()
     {
         GoingToPlayer = false;
-        PlayerTarget!.GetComponent<CharacterLevel>()!.AddExp();
+        PlayerTarget!.GetComponent<CharacterLevel>()!.AddExp(Worth);
         Refs.Summary?.OrbCollected();
         SceneObject.SetActive(false);
     }

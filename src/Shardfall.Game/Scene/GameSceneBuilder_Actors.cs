@@ -19,6 +19,8 @@ public sealed partial class GameSceneBuilder
         var effects = root.AddComponent<EffectControl>();
         effects.NumberBeforeDrop = settings.NumberBeforeDrop;
         effects.NumberBeforeEffect = settings.NumberBeforeEffect;
+        effects.MergeOrbsAbove = settings.MergeOrbsAbove;
+        effects.OrbsToHeroAtWaveEnd = settings.OrbsToHeroAtWaveEnd;
         effects.CameraMain = _refs.Camera;
         effects.PieceForCollectColor = MaterialFor(settings.OrbColor, "orb");
 
@@ -71,14 +73,17 @@ public sealed partial class GameSceneBuilder
         control.MaxHP = settings.MaxHP;
         control.HP = settings.MaxHP;
 
-        // A chunky little knight: body, head and feet, with the face drawn on the front of the head.
-        Material main = MaterialFor(settings.Color, "hero");
-        Material dark = MaterialFor(new RgbColor(settings.Color.R * 0.55f, settings.Color.G * 0.55f, settings.Color.B * 0.55f), "hero");
+        // A chunky little knight: body, head and feet, with the face drawn on the front of the head. The chosen
+        // hero brings its own colour and headgear.
+        HeroContent? chosen = _refs.Progression?.Start.Hero;
+        RgbColor colour = chosen?.Color ?? settings.Color;
+        Material main = MaterialFor(colour, "hero");
+        Material dark = MaterialFor(new RgbColor(colour.R * 0.55f, colour.G * 0.55f, colour.B * 0.55f), "hero");
         Material skin = MaterialFor(new RgbColor(0.98f, 0.86f, 0.72f), "hero");
         SceneObject look = _scene.CreateObject("Look", hero);
         Cube("Body", look, new Vector3(0f, 0.55f, 0f), new Vector3(0.8f, 0.6f, 0.6f), main);
         Cube("Head", look, new Vector3(0f, 1.15f, 0f), new Vector3(0.7f, 0.6f, 0.65f), skin);
-        Cube("Helmet", look, new Vector3(0f, 1.5f, 0f), new Vector3(0.8f, 0.22f, 0.75f), main);
+        BuildHeadgear(look, chosen?.Look ?? HeroLook.Helmet, main, dark);
         Cube("FootL", look, new Vector3(-0.22f, 0.12f, 0.05f), new Vector3(0.28f, 0.24f, 0.4f), dark);
         Cube("FootR", look, new Vector3(0.22f, 0.12f, 0.05f), new Vector3(0.28f, 0.24f, 0.4f), dark);
 
@@ -142,8 +147,11 @@ public sealed partial class GameSceneBuilder
         var control = root.AddComponent<Enemies.EnemyControl>();
         control.IsBoss = enemy.IsBoss;
         control.WalkSpeed = enemy.WalkSpeed;
-        control.EnemyHP = enemy.EnemyHP;
+        control.EnemyHP = enemy.IsElite ? enemy.EnemyHP * Enemies.EnemyControl.EliteToughness : enemy.EnemyHP;
         control.Damage = enemy.Damage;
+        control.Behaviour = enemy.Behaviour;
+        control.IsElite = enemy.IsElite;
+        control.SpawnDelay = enemy.SpawnDelay;
         control.TimeBetweenShot = enemy.IsBoss ? enemy.TimeBetweenShot : 1f;
         control.AttackType = enemy.AttackType;
         var agent = root.AddComponent<Platform.Navigation.NavAgent>();
@@ -168,7 +176,86 @@ public sealed partial class GameSceneBuilder
             };
         }
 
+        else
+        {
+            BuildBehaviourParts(enemy, control, root);
+        }
+
         return root;
+    }
+
+    // Walkers get nothing here: an old level builds exactly the objects it always did.
+    private void BuildBehaviourParts(EnemyContent enemy, Enemies.EnemyControl control, SceneObject root)
+    {
+        switch (enemy.Behaviour)
+        {
+            case Enemies.EnemyBehaviour.Dasher:
+                control.Marker = BuildGroundMark("DashLine", root, new Vector3(0.9f, 0.05f, Enemies.EnemyControl.ChargeMarkerLength),
+                    new Vector3(0f, 0.06f, Enemies.EnemyControl.ChargeMarkerLength / 2f), new Color(1f, 0.85f, 0.15f, 0.85f));
+                break;
+            case Enemies.EnemyBehaviour.Exploder:
+                control.Marker = BuildGroundMark("FuseRing", root, new Vector3(1f, 0.04f, 1f), new Vector3(0f, 0.05f, 0f), new Color(1f, 0.4f, 0.05f, 0.6f));
+                break;
+            case Enemies.EnemyBehaviour.Shooter:
+                control.Bullet = BuildShooterBolt(root);
+                break;
+            case Enemies.EnemyBehaviour.Splitter:
+                var half = new EnemyContent
+                {
+                    Name = enemy.Name + " half",
+                    Shape = enemy.Shape,
+                    EnemyHP = enemy.EnemyHP * Enemies.EnemyControl.HalfToughness,
+                    Damage = enemy.Damage,
+                    WalkSpeed = enemy.WalkSpeed * Enemies.EnemyControl.HalfSpeedup,
+                };
+                control.SplitInto = BuildEnemy(half, root, Vector3.Zero);
+                control.SplitInto.SetActive(false);
+                break;
+        }
+
+        if (enemy.IsElite)
+        {
+            BuildEliteOutline(enemy.Shape, root);
+        }
+    }
+
+    /// <summary>A flat mark under an enemy, hidden until its behaviour shows it.</summary>
+    private SceneObject BuildGroundMark(string name, SceneObject enemy, Vector3 size, Vector3 centre, Color color)
+    {
+        SceneObject marker = _scene.CreateObject(name, enemy);
+        Cube("Mark", marker, centre, size, new Material(name, color) { Unlit = true }).Layer = Layers.Inert;
+        marker.SetActive(false);
+        return marker;
+    }
+
+    /// <summary>A shooter's slow bolt: a bright violet block, unlike any enemy piece, on the boss projectiles' layer.</summary>
+    private SceneObject BuildShooterBolt(SceneObject shooter)
+    {
+        SceneObject projectile = _scene.CreateObject("ShooterBolt", shooter);
+        projectile.Layer = Layers.Inert;
+        var body = projectile.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.Constraints = RigidBodyConstraints.FreezeRotation;
+        projectile.AddComponent<SphereCollider>().Radius = 0.4f;
+        projectile.AddComponent<Enemies.EnemyBullet>();
+        Cube("Look", projectile, Vector3.Zero, new Vector3(0.55f, 0.55f, 0.55f), new Material("bolt", new Color(0.85f, 0.3f, 1f, 1f)) { Unlit = true })
+            .Layer = Layers.Inert;
+        projectile.SetActive(false);
+        return projectile;
+    }
+
+    /// <summary>A gold frame on the ground around an elite's footprint: seen from above it outlines the enemy.</summary>
+    private void BuildEliteOutline(VoxelModel shape, SceneObject root)
+    {
+        SceneObject outline = _scene.CreateObject("EliteOutline", root);
+        var gold = new Material("elite", new Color(1f, 0.82f, 0.2f, 1f)) { Unlit = true };
+        float x = (shape.Size.X / 2f) + 0.35f;
+        float z = (shape.Size.Z / 2f) + 0.35f;
+        const float bar = 0.18f;
+        Cube("Front", outline, new Vector3(0f, 0.06f, z), new Vector3(2f * x + bar, 0.08f, bar), gold).Layer = Layers.Inert;
+        Cube("Back", outline, new Vector3(0f, 0.06f, -z), new Vector3(2f * x + bar, 0.08f, bar), gold).Layer = Layers.Inert;
+        Cube("Left", outline, new Vector3(-x, 0.06f, 0f), new Vector3(bar, 0.08f, 2f * z), gold).Layer = Layers.Inert;
+        Cube("Right", outline, new Vector3(x, 0.06f, 0f), new Vector3(bar, 0.08f, 2f * z), gold).Layer = Layers.Inert;
     }
 
     private void AddPieces(VoxelModel shape, SceneObject parent, int layer, bool withPieceComponent)
@@ -223,5 +310,24 @@ public sealed partial class GameSceneBuilder
         strip.Layer = Layers.Inert;
         marker.SetActive(false);
         return marker;
+    }
+
+    private void BuildHeadgear(SceneObject look, HeroLook kind, Material main, Material dark)
+    {
+        switch (kind)
+        {
+            case HeroLook.Hood:
+                Cube("Hood", look, new Vector3(0f, 1.5f, -0.05f), new Vector3(0.82f, 0.26f, 0.78f), main);
+                Cube("HoodTip", look, new Vector3(0f, 1.72f, -0.12f), new Vector3(0.4f, 0.22f, 0.4f), main);
+                break;
+            case HeroLook.Horns:
+                Cube("Helmet", look, new Vector3(0f, 1.5f, 0f), new Vector3(0.8f, 0.22f, 0.75f), dark);
+                Cube("HornL", look, new Vector3(-0.42f, 1.68f, 0f), new Vector3(0.14f, 0.4f, 0.14f), main);
+                Cube("HornR", look, new Vector3(0.42f, 1.68f, 0f), new Vector3(0.14f, 0.4f, 0.14f), main);
+                break;
+            default:
+                Cube("Helmet", look, new Vector3(0f, 1.5f, 0f), new Vector3(0.8f, 0.22f, 0.75f), main);
+                break;
+        }
     }
 }

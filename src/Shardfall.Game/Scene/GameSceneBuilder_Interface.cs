@@ -89,8 +89,13 @@ public sealed partial class GameSceneBuilder
         // Top: chapter and level progress in the middle, health and experience on the left.
         ui.LevelText = Label("LevelText", _canvas, TopCenter, new Vector2(0f, 14f), new Vector2(420f, 44f), "Chapter 1", 34f, Gold)
             .GetComponent<TextLabel>();
-        Image("LevelBarFrame", _canvas, TopCenter, new Vector2(0f, 60f), new Vector2(372f, 22f), "", new Color(0f, 0f, 0f, 0.45f));
-        ui.LevelBar = Bar("LevelBar", _canvas, TopCenter, new Vector2(0f, 64f), new Vector2(360f, 14f), "BarFill", new Color(0.95f, 0.35f, 0.3f), 0f);
+        // Under the chapter, the level's own name (and its region), then the bar of the level's enemies with its count on it.
+        ui.LevelNameText = Label("LevelName", _canvas, TopCenter, new Vector2(0f, 56f), new Vector2(520f, 26f), "", 20f, Color.White)
+            .GetComponent<TextLabel>();
+        Image("LevelBarFrame", _canvas, TopCenter, new Vector2(0f, 84f), new Vector2(372f, 22f), "", new Color(0f, 0f, 0f, 0.45f));
+        ui.LevelBar = Bar("LevelBar", _canvas, TopCenter, new Vector2(0f, 88f), new Vector2(360f, 14f), "BarFill", new Color(0.95f, 0.35f, 0.3f), 0f);
+        ui.LevelBarText = Label("LevelBarText", _canvas, TopCenter, new Vector2(0f, 84f), new Vector2(372f, 22f), "", 16f, Color.White)
+            .GetComponent<TextLabel>();
 
         Image("HeartIcon", _canvas, TopLeft, new Vector2(20f, 18f), new Vector2(34f, 34f), "maxhp");
         _refs.Hero.HPBar = Bar("HPBar", _canvas, TopLeft, new Vector2(62f, 24f), new Vector2(260f, 20f), "HP", new Color(0.35f, 0.85f, 0.4f), 1f);

@@ -42,6 +42,7 @@ public sealed partial class GameSceneBuilder
         SceneObject root = _scene.CreateObject(level.Name);
         var control = root.AddComponent<GameControl>();
         control.TimeSpawn = level.TimeSpawn;
+        control.Region = level.Region;
 
         // The arena's static dressing (floor, tiles, barrier blocks) hangs under one merger: the key M
         // folds it into one mesh per material, which then draws the same picture in a few instances.

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Shardfall.Game.Controls;
 using Shardfall.Platform;
 
 namespace Shardfall.Game.Settings;
@@ -7,8 +8,9 @@ namespace Shardfall.Game.Settings;
 /// <summary>
 /// The player's own settings, kept in <c>settings.json</c> in the data folder as one flat JSON object. They
 /// outlive every scene: the menus change them, the window and the sound read them. A file that cannot be
-/// read as a whole (truncated, a value of the wrong type or out of range, a key this version does not know)
-/// gives the defaults and one log line, never a crash; a key missing from an older file keeps its default.
+/// read as a whole (truncated, a value of the wrong type or out of range) gives the defaults and one log line,
+/// never a crash; a key missing from an older file keeps its default; a key this version does not know (a
+/// newer version's file) is named in one log line and written back as it was, the known ones read as usual.
 /// Every change is written at once, atomically (temporary file, flush, rename), so a kill mid-write leaves
 /// the last whole file.
 /// </summary>
@@ -25,9 +27,11 @@ public sealed class PlayerSettings
 
     public PlayerSettings()
     {
+        Bindings.Rebound = Changed;
     }
 
     private PlayerSettings(string? path, GameLog? log)
+        : this()
     {
         _path = path;
         _log = log;
@@ -55,6 +59,12 @@ public sealed class PlayerSettings
 
     public bool ShowFps { get; set; }
 
+    /// <summary>The keys and gamepad buttons of every action (<c>KeyBindings</c>, <c>PadBindings</c>).</summary>
+    public ControlBindings Bindings { get; } = new();
+
+    /// <summary>Bindings of the file read that were refused (unknown or clashing); the rest were kept.</summary>
+    private readonly List<string> _refusedBindings = new();
+
     /// <summary>Grows by one with every change, so readers can notice one without comparing every value.</summary>
     public int Version { get; private set; }
 
@@ -71,14 +81,13 @@ public sealed class PlayerSettings
             return settings;
         }
 
-        string? problem;
-        try
+        AtomicFile.RemoveLeftovers(path);
+        var unknown = new List<string>();
+        // A regular file of a settings file's size: a FIFO or a device in its place is not waited on.
+        byte[]? bytes = BoundedFile.TryRead(path, 1024 * 1024, out string? problem);
+        if (bytes != null)
         {
-            problem = settings.Apply(File.ReadAllBytes(path));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problem = ex.Message;
+            problem = settings.Apply(bytes, unknown);
         }
 
         if (problem != null)
@@ -86,12 +95,71 @@ public sealed class PlayerSettings
             settings = new PlayerSettings(path, log);
             log?.Write($"settings: {path} could not be read ({problem}); using the default settings");
         }
+        else if (unknown.Count > 0)
+        {
+            // A newer version's file: what this version knows is taken, the rest is kept for that version.
+            log?.Write($"settings: {path} has keys this version does not know ({string.Join(", ", unknown)}); they are kept as they are and the others read");
+        }
+
+        if (problem == null && settings._refusedBindings.Count > 0)
+        {
+            log?.Write($"settings: {path}: bindings refused ({string.Join("; ", settings._refusedBindings)}); the other bindings are kept");
+        }
 
         return settings;
     }
 
-    /// <summary>Reads the settings from the bytes of a file; null when all went well, else what is wrong (the values are then partly set).</summary>
-    internal string? Apply(byte[] bytes)
+    /// <summary>
+    /// Every key of the file, each with its reader and its writer side by side, so a key is never written
+    /// without being read back (an unread key would make every later start see a damaged file). A new setting
+    /// is a property and one line here; a value of another shape is a <see cref="Key"/> built with its own reader
+    /// and writer.
+    /// </summary>
+    private static readonly Key[] Keys =
+    {
+        Fraction(nameof(MasterVolume), s => s.MasterVolume, (s, v) => s.MasterVolume = v),
+        Fraction(nameof(EffectsVolume), s => s.EffectsVolume, (s, v) => s.EffectsVolume = v),
+        Fraction(nameof(MusicVolume), s => s.MusicVolume, (s, v) => s.MusicVolume = v),
+        Flag(nameof(Fullscreen), s => s.Fullscreen, (s, v) => s.Fullscreen = v),
+        Size(nameof(WindowWidth), MinWindowWidth, s => s.WindowWidth, (s, v) => s.WindowWidth = v),
+        Size(nameof(WindowHeight), MinWindowHeight, s => s.WindowHeight, (s, v) => s.WindowHeight = v),
+        Flag(nameof(Vsync), s => s.Vsync, (s, v) => s.Vsync = v),
+        Flag(nameof(ScreenShake), s => s.ScreenShake, (s, v) => s.ScreenShake = v),
+        Fraction(nameof(ShakeStrength), s => s.ShakeStrength, (s, v) => s.ShakeStrength = v),
+        Flag(nameof(DamageNumbers), s => s.DamageNumbers, (s, v) => s.DamageNumbers = v),
+        Flag(nameof(ShowFps), s => s.ShowFps, (s, v) => s.ShowFps = v),
+        // A refused binding is dropped alone (and logged), never the whole file.
+        new("KeyBindings", (s, value) => { s.Bindings.ReadKeys(value, s._refusedBindings); return null; }, (s, json) => s.Bindings.WriteKeys(json)),
+        new("PadBindings", (s, value) => { s.Bindings.ReadButtons(value, s._refusedBindings); return null; }, (s, json) => s.Bindings.WriteButtons(json)),
+    };
+
+    private static readonly Dictionary<string, Key> KeysByName = Keys.ToDictionary(k => k.Name, StringComparer.Ordinal);
+
+    /// <summary>Keys this version does not know (a newer version's), with their values as written: they are
+    /// written back unchanged, so going back to an older version and forward again loses nothing.</summary>
+    private readonly List<(string Name, string Json)> _unknown = new();
+
+    /// <summary>The names of the file's keys, in the order they are written.</summary>
+    public static IEnumerable<string> KeyNames => Keys.Select(k => k.Name);
+
+    /// <summary>One key of the file: <c>Read</c> takes the file's value (null when it did, else what is wrong
+    /// with it), <c>Write</c> writes the current one.</summary>
+    private sealed record Key(string Name, Func<PlayerSettings, JsonElement, string?> Read, Action<PlayerSettings, Utf8JsonWriter> Write);
+
+    private static Key Fraction(string name, Func<PlayerSettings, float> get, Action<PlayerSettings, float> set) =>
+        new(name, (s, value) => ReadFraction(value, v => set(s, v)), (s, json) => json.WriteNumber(name, get(s)));
+
+    private static Key Flag(string name, Func<PlayerSettings, bool> get, Action<PlayerSettings, bool> set) =>
+        new(name, (s, value) => ReadBool(value, v => set(s, v)), (s, json) => json.WriteBoolean(name, get(s)));
+
+    private static Key Size(string name, int minimum, Func<PlayerSettings, int> get, Action<PlayerSettings, int> set) =>
+        new(name, (s, value) => ReadSize(value, minimum, v => set(s, v)), (s, json) => json.WriteNumber(name, get(s)));
+
+    /// <summary>
+    /// Reads the settings from the bytes of a file; null when all went well, else what is wrong (the values are
+    /// then partly set). Keys this version does not know are kept aside and named in <paramref name="unknown"/>.
+    /// </summary>
+    internal string? Apply(byte[] bytes, List<string>? unknown = null)
     {
         JsonDocument document;
         try
@@ -112,7 +180,14 @@ public sealed class PlayerSettings
 
             foreach (JsonProperty property in document.RootElement.EnumerateObject())
             {
-                string? problem = ApplyOne(property.Name, property.Value);
+                if (!KeysByName.TryGetValue(property.Name, out Key? key))
+                {
+                    _unknown.Add((property.Name, property.Value.GetRawText()));
+                    unknown?.Add(property.Name);
+                    continue;
+                }
+
+                string? problem = key.Read(this, property.Value);
                 if (problem != null)
                 {
                     return $"\"{property.Name}\" {problem}";
@@ -121,25 +196,6 @@ public sealed class PlayerSettings
         }
 
         return null;
-    }
-
-    private string? ApplyOne(string key, JsonElement value)
-    {
-        switch (key)
-        {
-            case nameof(MasterVolume): return ReadFraction(value, v => MasterVolume = v);
-            case nameof(EffectsVolume): return ReadFraction(value, v => EffectsVolume = v);
-            case nameof(MusicVolume): return ReadFraction(value, v => MusicVolume = v);
-            case nameof(ShakeStrength): return ReadFraction(value, v => ShakeStrength = v);
-            case nameof(Fullscreen): return ReadBool(value, v => Fullscreen = v);
-            case nameof(Vsync): return ReadBool(value, v => Vsync = v);
-            case nameof(ScreenShake): return ReadBool(value, v => ScreenShake = v);
-            case nameof(DamageNumbers): return ReadBool(value, v => DamageNumbers = v);
-            case nameof(ShowFps): return ReadBool(value, v => ShowFps = v);
-            case nameof(WindowWidth): return ReadSize(value, MinWindowWidth, v => WindowWidth = v);
-            case nameof(WindowHeight): return ReadSize(value, MinWindowHeight, v => WindowHeight = v);
-            default: return "is not a setting";
-        }
     }
 
     private static string? ReadFraction(JsonElement value, Action<float> set)
@@ -226,17 +282,17 @@ public sealed class PlayerSettings
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             json.WriteStartObject();
-            json.WriteNumber(nameof(MasterVolume), MasterVolume);
-            json.WriteNumber(nameof(EffectsVolume), EffectsVolume);
-            json.WriteNumber(nameof(MusicVolume), MusicVolume);
-            json.WriteBoolean(nameof(Fullscreen), Fullscreen);
-            json.WriteNumber(nameof(WindowWidth), WindowWidth);
-            json.WriteNumber(nameof(WindowHeight), WindowHeight);
-            json.WriteBoolean(nameof(Vsync), Vsync);
-            json.WriteBoolean(nameof(ScreenShake), ScreenShake);
-            json.WriteNumber(nameof(ShakeStrength), ShakeStrength);
-            json.WriteBoolean(nameof(DamageNumbers), DamageNumbers);
-            json.WriteBoolean(nameof(ShowFps), ShowFps);
+            foreach (Key key in Keys)
+            {
+                key.Write(this, json);
+            }
+
+            foreach ((string name, string value) in _unknown)
+            {
+                json.WritePropertyName(name);
+                json.WriteRawValue(value, skipInputValidation: true);
+            }
+
             json.WriteEndObject();
         }
 

@@ -7,7 +7,7 @@ using Shardfall.Platform.UI;
 
 namespace Shardfall.Game.UI;
 
-/// <summary>The in-game interface: chapter text, level bar, upgrade table, win and lose screens.</summary>
+/// <summary>The in-game interface: chapter text, the level's name, level bar, upgrade table, win and lose screens.</summary>
 public sealed class GameUiControl : GameComponent
 {
     public SceneObject? UpgradeTable;
@@ -15,6 +15,12 @@ public sealed class GameUiControl : GameComponent
     public SceneObject? WinScene;
     public SceneObject? LevelBar;
     public TextLabel? LevelText;
+
+    /// <summary>The level's name under the chapter, with its region when the level names one.</summary>
+    public TextLabel? LevelNameText;
+
+    /// <summary>The count on the level bar: enemies defeated of the level's enemies.</summary>
+    public TextLabel? LevelBarText;
     public bool FinishAll;
 
     protected override void OnFirstFrame()
@@ -26,12 +32,30 @@ public sealed class GameUiControl : GameComponent
         LevelText!.Text = "Chapter " + (Lv + 1).ToString(CultureInfo.InvariantCulture);
     }
 
+    public void SetLevelName(string name, string region)
+    {
+        if (LevelNameText != null)
+        {
+            LevelNameText.Text = region.Length == 0 ? name : name + " - " + region;
+        }
+    }
+
     // A level that counted no enemies would give 0/0 or k/0; the bar then shows empty until something
     // is killed and full after that. With a count, followers a boss added may push the fraction past 1.
     public void SetLevelBar(float FullNumber, float NumberKilled)
     {
         float fill = FullNumber == 0f ? (NumberKilled == 0f ? 0f : 1f) : NumberKilled / FullNumber;
         LevelBar!.GetComponentInChildren<Animator>()!.SetFloat("BarFill", fill);
+        SetLevelBarText(FullNumber, NumberKilled);
+    }
+
+    public void SetLevelBarText(float FullNumber, float NumberKilled)
+    {
+        if (LevelBarText != null)
+        {
+            CultureInfo c = CultureInfo.InvariantCulture;
+            LevelBarText.Text = "Defeated " + ((int)NumberKilled).ToString(c) + " / " + ((int)FullNumber).ToString(c);
+        }
     }
 
     public void TurnOnUpgradeTable()

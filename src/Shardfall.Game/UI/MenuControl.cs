@@ -20,6 +20,10 @@ public sealed class MenuControl : Component
     public SceneObject? TitleScreen;
     public SceneObject? PauseMenu;
     public SceneObject? SettingsMenu;
+
+    /// <summary>The screens between plays, opened from the title and the end screens; Escape closes them.</summary>
+    public SceneObject? WorkshopScreen;
+    public SceneObject? RecordsScreen;
     public GameUiControl? GameUi;
     public LevelControl? Level;
     public PlayerSettings Settings = new();
@@ -46,6 +50,14 @@ public sealed class MenuControl : Component
     public bool AtTitle;
     public bool Paused;
     public bool SettingsOpen;
+    public bool WorkshopOpen;
+    public bool RecordsOpen;
+
+    /// <summary>
+    /// A purchase, a refund or a hero choice changed what the next play starts with since this scene was
+    /// built; Play then builds the play afresh (as it does over the demo), so the play starts with it.
+    /// </summary>
+    public bool StartChanged;
     public float SavedTimeScale = 1f;
 
     /// <summary>The player chose Quit; the host closes the window.</summary>
@@ -55,12 +67,22 @@ public sealed class MenuControl : Component
     private float _demoEndedFor;
 
     /// <summary>Play input is ignored: a menu is up, or one closed this frame or the last.</summary>
-    public bool BlocksPlay => AtTitle || Paused || Time.FrameCount <= _blockedUntilFrame;
+    public bool BlocksPlay => AtTitle || Paused || WorkshopOpen || RecordsOpen || Time.FrameCount <= _blockedUntilFrame;
 
     public GameScreen Screen
     {
         get
         {
+            if (WorkshopOpen)
+            {
+                return GameScreen.Workshop;
+            }
+
+            if (RecordsOpen)
+            {
+                return GameScreen.Records;
+            }
+
             if (AtTitle)
             {
                 return GameScreen.Title;
@@ -131,6 +153,10 @@ public sealed class MenuControl : Component
         {
             CloseSettings();
         }
+        else if (WorkshopOpen || RecordsOpen)
+        {
+            CloseBetweenPlays();
+        }
         else if (Paused)
         {
             Resume();
@@ -170,7 +196,7 @@ public sealed class MenuControl : Component
             return;
         }
 
-        if (Demo)
+        if (Demo || StartChanged)
         {
             // The demo has moved the play on; the real one starts from a fresh load, straight into the level.
             if (Options != null)
@@ -235,6 +261,37 @@ public sealed class MenuControl : Component
         SettingsMenu?.SetActive(false);
     }
 
+    public void OpenWorkshop() => OpenBetweenPlays(WorkshopScreen, workshop: true);
+
+    public void OpenRecords() => OpenBetweenPlays(RecordsScreen, workshop: false);
+
+    public void CloseBetweenPlays()
+    {
+        WorkshopOpen = false;
+        RecordsOpen = false;
+        WorkshopScreen?.SetActive(false);
+        RecordsScreen?.SetActive(false);
+        HoldPlayInput();
+    }
+
+    private void OpenBetweenPlays(SceneObject? screen, bool workshop)
+    {
+        if (screen == null || Paused)
+        {
+            return;
+        }
+
+        CloseBetweenPlays();
+        WorkshopOpen = workshop;
+        RecordsOpen = !workshop;
+        screen.SetActive(true);
+        if (screen.GetComponent<MenuPanel>() is { } panel)
+        {
+            panel.Focused = 0;
+            panel.ShowFocus();
+        }
+    }
+
     public void QuitToTitle()
     {
         if (Options != null)
@@ -288,6 +345,16 @@ public sealed class MenuControl : Component
         if (SettingsOpen)
         {
             return SettingsMenu?.GetComponent<MenuPanel>();
+        }
+
+        if (WorkshopOpen)
+        {
+            return WorkshopScreen?.GetComponent<MenuPanel>();
+        }
+
+        if (RecordsOpen)
+        {
+            return RecordsScreen?.GetComponent<MenuPanel>();
         }
 
         if (Paused)

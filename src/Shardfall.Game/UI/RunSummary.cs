@@ -28,6 +28,9 @@ public sealed class RunSummary : GameComponent
 
     private bool _filled;
 
+    /// <summary>Whether the end screen shows this play's figures (they are written the frame it appears).</summary>
+    public bool Filled => _filled;
+
     public int Kills => (int)(ActiveWaves()?.EnemyKilled ?? 0f);
 
     /// <summary>The hero's level as the interface shows it (the first level is 1).</summary>

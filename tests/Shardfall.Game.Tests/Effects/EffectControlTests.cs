@@ -66,6 +66,56 @@ public sealed class EffectControlTests
         Assert.Equal(expected, new string(dropped));
     }
 
+    [Theory]
+    [InlineData(0, 8)]
+    [InlineData(3, 3)]
+    [InlineData(20, 8)]
+    public void BeyondTheMergeCapADropJoinsTheNearestOrbWhichIsWorthBoth(int mergeAbove, int lying)
+    {
+        var (_, effects) = Build();
+        effects.MergeOrbsAbove = mergeAbove;
+
+        for (int i = 0; i < 8; i++)
+        {
+            effects.SpawnCollectingPiece(new Vector3(3f * i, 1f, 0f));
+        }
+
+        Assert.Equal(lying, EffectFixture.ActiveCount(effects.PieceList));
+        int worth = 0;
+        foreach (SceneObject orb in effects.PieceList)
+        {
+            worth += orb.ActiveInScene ? orb.GetComponent<Shardfall.Game.Player.ExpPiece>()!.Worth : 0;
+        }
+
+        Assert.Equal(8, worth);
+    }
+
+    [Fact]
+    public void AtAWavesEndTheOrbsOnTheFloorFlyToTheHeroAndAMergedOneCountsInFull()
+    {
+        var engine = new Engine(new EngineOptions { Seed = 1 });
+        EffectControl effects = null!;
+        HeroFixture hero = null!;
+        engine.Load(scene =>
+        {
+            effects = EffectFixture.Add(scene);
+            hero = HeroFixture.Add(scene, Vector3.Zero);
+        });
+        engine.RunFrame(1f / 60f);
+        effects.MergeOrbsAbove = 2;
+        for (int i = 0; i < 5; i++)
+        {
+            effects.SpawnCollectingPiece(new Vector3(20f + i, 1f, 20f));
+        }
+
+        float before = hero.Level.CurrentExp;
+        effects.CallOrbsTo(hero.Level.SceneObject);
+        EffectFixture.Run(engine, 3f);
+
+        Assert.Equal(0, EffectFixture.ActiveCount(effects.PieceList));
+        Assert.Equal(before + (5 * hero.Level.ExpGain), hero.Level.CurrentExp);
+    }
+
     [Fact]
     public void ARequestWithNoFreeOrbDropsNothingButStillRestartsTheCounter()
     {

@@ -50,6 +50,63 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Empty(_lines);
     }
 
+    [Fact]
+    public void EverySettingIsAKeyAndComesBackAsWrittenWhenNoneHasItsDefault()
+    {
+        var settable = typeof(PlayerSettings).GetProperties()
+            .Where(p => p.SetMethod?.IsPublic == true).Select(p => p.Name).Order().ToArray();
+        // The bindings are objects of their own, read and written by ControlBindings (whose tests round-trip them).
+        string[] bindings = { "KeyBindings", "PadBindings" };
+        Assert.Equal(settable, PlayerSettings.KeyNames.Except(bindings).Order().ToArray());
+
+        // Each value moved off its default, and the numbers to values of their own, so a key read into
+        // another setting shows.
+        var changed = new PlayerSettings();
+        int index = 0;
+        foreach (string name in PlayerSettings.KeyNames.Except(bindings))
+        {
+            var property = typeof(PlayerSettings).GetProperty(name)!;
+            object moved = property.GetValue(changed) switch
+            {
+                bool b => !b,
+                float => 0.5f + 0.01f * index,
+                int i => i + 8 + index,
+                var other => throw new InvalidOperationException($"{name}: no moved value for a {other?.GetType()}"),
+            };
+            property.SetValue(changed, moved);
+            index++;
+        }
+
+        File.WriteAllBytes(SettingsFile, changed.Serialize());
+        PlayerSettings read = PlayerSettings.Load(_folder, _log);
+
+        Assert.Empty(_lines);
+        Assert.NotEqual(new PlayerSettings().ToString(), read.ToString());
+        Assert.Equal(changed.ToString(), read.ToString());
+    }
+
+    [Fact]
+    public void ANewerVersionsFileKeepsTheKnownValuesAndItsOwnKeysWithOneLogLine()
+    {
+        File.WriteAllText(SettingsFile, "{ \"MusicVolume\": 0.2, \"Brightness\": 0.9, \"Bindings\": { \"Up\": [\"W\", \"Up\"] }, \"Vsync\": false }");
+
+        PlayerSettings settings = PlayerSettings.Load(_folder, _log);
+
+        Assert.Equal(0.2f, settings.MusicVolume);
+        Assert.False(settings.Vsync);
+        string line = Assert.Single(_lines);
+        Assert.Contains("Brightness, Bindings", line);
+
+        // Changing a setting here keeps the newer version's keys for it.
+        settings.ShowFps = true;
+        settings.Changed();
+        using var written = System.Text.Json.JsonDocument.Parse(File.ReadAllText(SettingsFile));
+        Assert.Equal(0.9, written.RootElement.GetProperty("Brightness").GetDouble());
+        Assert.Equal("W", written.RootElement.GetProperty("Bindings").GetProperty("Up")[0].GetString());
+        Assert.True(PlayerSettings.Load(_folder, _log).ShowFps);
+        Assert.Equal(2, _lines.Count);
+    }
+
     [Theory]
     [InlineData("{ \"MasterVolume\": 0.5, \"Fullscr", "not JSON")]
     [InlineData("", "not JSON")]
@@ -59,7 +116,6 @@ public sealed class PlayerSettingsTests : IDisposable
     [InlineData("{ \"WindowWidth\": 1280.5 }", "\"WindowWidth\" must be a whole number")]
     [InlineData("{ \"WindowHeight\": 10 }", "\"WindowHeight\" must be from 360")]
     [InlineData("{ \"ShakeStrength\": 3 }", "\"ShakeStrength\" must be from 0 to 1")]
-    [InlineData("{ \"MusicVolume\": 0.2, \"Brightness\": 0.9 }", "\"Brightness\" is not a setting")]
     public void ADamagedFileGivesTheDefaultsAndOneLogLine(string text, string problem)
     {
         File.WriteAllText(SettingsFile, text);

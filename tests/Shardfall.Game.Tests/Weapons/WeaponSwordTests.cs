@@ -18,21 +18,13 @@ public class WeaponSwordTests
         WeaponSword sword = null!;
         var fixture = new WeaponsFixture(f =>
         {
-            sword = f.AddWeapon<WeaponSword>("Sword");
+            sword = f.AddBuilt<WeaponSword>();
             sword.BaseDamage = 3f;
             sword.BaseAttkSpeed = attackSpeed;
             sword.BaseSize = 1.5f;
             sword.BaseRange = range;
             sword.TimeBetwenShoot = timeBetween;
             sword.BulletSpeed = Speed;
-
-            SceneObject template = f.Scene.CreateObject("Blade");
-            template.Layer = Layers.PlayerProjectile;
-            template.AddComponent<RigidBody>().UseGravity = false;
-            template.AddComponent<BoxCollider>().IsTrigger = true;
-            template.AddComponent<BulletControl>();
-            sword.BulletPrefab = template;
-            sword.SkinPrefab = f.Scene.CreateObject("Pivot", sword.SceneObject);
 
             if (!storage)
             {

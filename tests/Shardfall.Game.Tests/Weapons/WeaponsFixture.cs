@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shardfall.Game.Content;
 using Shardfall.Game.Effects;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Level;
@@ -111,6 +112,25 @@ public sealed class WeaponsFixture
         weapon.BaseRange = baseValue;
         weapon.Icon = "icon_" + name;
         weapon.UpgradeCard = MakeCard(name + "Card");
+        o.SetActive(false);
+        Holder.AvailableWeapons.Add(o);
+        return weapon;
+    }
+
+    /// <summary>
+    /// An unowned weapon of type <typeparamref name="T"/> built as the game builds it: its entry in
+    /// <see cref="WeaponRegistry"/> builds it from the bundled content of that type, so its carriers are the
+    /// game's own. The test then sets what it is about (base stats, settings, a carrier's size).
+    /// </summary>
+    public T AddBuilt<T>() where T : WeaponControl
+    {
+        string type = typeof(T).Name;
+        WeaponType entry = WeaponRegistry.Find(type) ?? throw new InvalidOperationException($"{type} is not a registered weapon type");
+        WeaponContent content = TestContent.Bundled.Settings.AvailableWeapons.First(w => w.Type == type);
+        SceneObject o = entry.Build(new SceneKit(Scene), content, Scene.CreateObject("Weapons"));
+        T weapon = o.GetComponent<T>()!;
+        weapon.Icon = content.Icon;
+        weapon.UpgradeCard = MakeCard(content.Name + "Card");
         o.SetActive(false);
         Holder.AvailableWeapons.Add(o);
         return weapon;

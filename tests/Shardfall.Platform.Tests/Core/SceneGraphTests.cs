@@ -296,13 +296,19 @@ public class SceneGraphTests
         AssertNear(new Vector3(-2, 3, 4), third.Position);
     }
 
+    // Rows as data, not attributes: the analyser counts 0 and -0 as one value, and the signed zeros are the point.
+    public static TheoryData<float, float, float, float> Placements => new()
+    {
+        { 0f, 0f, 0f, 0f },
+        { -0f, -0f, -0f, 0f },
+        { 3.5f, -2f, 1e-30f, -0f },
+        { 1e30f, -1e-45f, 123456.7f, 0f },
+        { float.MaxValue, float.MinValue, -7.25f, 0f },
+        { float.NaN, 1f, float.PositiveInfinity, 0f },
+    };
+
     [Theory]
-    [InlineData(0f, 0f, 0f, 0f)]
-    [InlineData(-0f, -0f, -0f, 0f)]
-    [InlineData(3.5f, -2f, 1e-30f, -0f)]
-    [InlineData(1e30f, -1e-45f, 123456.7f, 0f)]
-    [InlineData(float.MaxValue, float.MinValue, -7.25f, 0f)]
-    [InlineData(float.NaN, 1f, float.PositiveInfinity, 0f)]
+    [MemberData(nameof(Placements))]
     public void UnturnedUnscaledPlacementIsTheLibrarysProductBitForBit(float x, float y, float z, float rotationX)
     {
         var position = new Vector3(x, y, z);

@@ -28,7 +28,7 @@ public sealed class WorkerPoolTests
     /// out) after signalling would run a chunk twice, run the last round's work, or never see the round end.
     /// </summary>
     [Fact]
-    public void AHelperSignalledRunsTheRoundAsWrittenBeforeTheSignal()
+    public async Task AHelperSignalledRunsTheRoundAsWrittenBeforeTheSignal()
     {
         var pool = new WorkerPool(3, (pool, helpers) =>
         {
@@ -64,9 +64,8 @@ public sealed class WorkerPoolTests
                 }
             }
         });
-        // A round whose end is never seen hangs its caller: fail instead of waiting for ever.
-        Assert.True(rounds.Wait(TimeSpan.FromSeconds(30)), "a round never ended");
-        rounds.GetAwaiter().GetResult();
+        // A round whose end is never seen hangs its caller: fail (a timeout) instead of waiting for ever.
+        await rounds.WaitAsync(TimeSpan.FromSeconds(30));
     }
 
     [Theory]

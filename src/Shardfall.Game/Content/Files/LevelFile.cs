@@ -5,7 +5,10 @@ internal sealed class LevelFile
 {
     public required string Name { get; init; }
 
-    [NonNegative]
+    /// <summary>The group of levels this one belongs to, shown beside its name; optional.</summary>
+    public string? Region { get; init; }
+
+    [NonNegative(ContentLimits.MaxTime)]
     public required float TimeSpawn { get; init; }
 
     public ArenaFile? Arena { get; init; }

@@ -16,13 +16,12 @@ public class BoomerangTests
         Boomerang weapon = null!;
         var fixture = new WeaponsFixture(f =>
         {
-            weapon = f.AddWeapon<Boomerang>("Boomerang");
+            weapon = f.AddBuilt<Boomerang>();
             weapon.BaseDamage = 4f;
             weapon.BaseAttkSpeed = attackSpeed;
             weapon.BaseSize = 1.5f;
             weapon.BaseRange = Range;
             weapon.TimeBetweenShot = interval;
-            weapon.Bullet = Carriers.Box(f.Scene, "Boomerang", weapon.SceneObject, Vector3.One);
             foreach (Vector3 p in enemies)
             {
                 f.AddEnemy(p);

@@ -16,7 +16,7 @@ public class BouncingBallTests
         BouncingBall weapon = null!;
         var fixture = new WeaponsFixture(f =>
         {
-            weapon = f.AddWeapon<BouncingBall>("BouncingBall");
+            weapon = f.AddBuilt<BouncingBall>();
             weapon.BaseDamage = 4f;
             weapon.BaseAttkSpeed = 1f;
             weapon.BaseSize = 1f;
@@ -24,13 +24,6 @@ public class BouncingBallTests
             weapon.BounceNumber = bounces;
             weapon.Speed = speed;
             weapon.TimeBetweenShot = timeBetween;
-            SceneObject ball = f.Scene.CreateObject("Ball", weapon.SceneObject);
-            ball.Layer = Layers.PlayerProjectile;
-            SphereCollider trigger = ball.AddComponent<SphereCollider>();
-            trigger.IsTrigger = true;
-            trigger.Radius = 0.5f;
-            ball.AddComponent<BulletControl>();
-            weapon.Bullet = ball;
             foreach (Vector3 p in enemies)
             {
                 f.AddEnemy(p);

@@ -19,7 +19,7 @@ public class DroneTests
         Drone weapon = null!;
         var fixture = new WeaponsFixture(f =>
         {
-            weapon = f.AddWeapon<Drone>("Drone");
+            weapon = f.AddBuilt<Drone>();
             weapon.BaseDamage = 2f;
             weapon.BaseAttkSpeed = 1f;
             weapon.BaseSize = 1f;
@@ -27,17 +27,6 @@ public class DroneTests
             weapon.NumberOfBullet = shots;
             weapon.TimeBetweenShoot = timeBetween;
             weapon.MoveSpeed = moveSpeed;
-            SceneObject body = f.Scene.CreateObject("Body", weapon.SceneObject);
-            body.LocalPosition = Follow;
-            weapon.DroneSkin = body;
-            SceneObject shot = f.Scene.CreateObject("Shot", weapon.SceneObject);
-            shot.Layer = Layers.PlayerProjectile;
-            SphereCollider trigger = shot.AddComponent<SphereCollider>();
-            trigger.IsTrigger = true;
-            trigger.Radius = 0.3f;
-            shot.AddComponent<BulletControl>();
-            shot.AddComponent<ParticleEffect>().Looping = true;
-            weapon.Bullet = shot;
             foreach (Vector3 p in enemies)
             {
                 f.AddEnemy(p);

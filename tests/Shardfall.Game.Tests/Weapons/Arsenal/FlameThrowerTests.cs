@@ -11,30 +11,28 @@ namespace Shardfall.Game.Tests.Weapons.Arsenal;
 public class FlameThrowerTests
 {
     private const float Step = 0.02f;
-    private const float Length = 4f;
-
-    /// <summary>The flame thrower as the starting weapon; its flames reach 4 units out along their local z.</summary>
+    /// <summary>The flame thrower as the starting weapon, as the game builds it: its flames reach out along their local z.</summary>
     private static (WeaponsFixture Fixture, FlameThrower Flames) FlameScene(float interval = 3f, float attackSpeed = 1f, Action<WeaponsFixture>? more = null)
     {
         FlameThrower thrower = null!;
         var fixture = new WeaponsFixture(f =>
         {
-            thrower = f.AddWeapon<FlameThrower>("FlameThrower");
+            thrower = f.AddBuilt<FlameThrower>();
             thrower.BaseDamage = 2f;
             thrower.BaseAttkSpeed = attackSpeed;
             thrower.BaseSize = 1f;
             thrower.BaseRange = 0f;
             thrower.FlameDistance = 1f;
             thrower.TimeBetweenShoot = interval;
-            SceneObject flame = Carriers.Box(f.Scene, "Flame", thrower.SceneObject, new Vector3(1f, 1f, Length), new Vector3(0f, 0f, Length / 2f));
-            f.Scene.CreateObject("Fire", flame).AddComponent<ParticleEffect>();
-            thrower.Bullet = flame;
             more?.Invoke(f);
         });
         return (fixture, thrower);
     }
 
     private static BoxCollider Volume(SceneObject flame) => flame.GetComponent<BoxCollider>()!;
+
+    /// <summary>A flame's whole volume, as built: each burst sweeps out to it and ends on it.</summary>
+    private static Vector3 Full(FlameThrower thrower) => Volume(thrower.Bullet!).Size;
 
     [Theory]
     [InlineData(0, new[] { 0f, 180f })]
@@ -134,11 +132,11 @@ public class FlameThrowerTests
         for (int sweep = 0; sweep < 4; sweep++)
         {
             Assert.Equal(0f, lengths[sweep * 25], 4);
-            Assert.Equal(Length * 24f / 25f, lengths[sweep * 25 + 24], 3);
+            Assert.Equal(Full(thrower).Z * 24f / 25f, lengths[sweep * 25 + 24], 3);
         }
 
         Assert.True(flame.GetComponentInChildren<ParticleEffect>()!.IsPlaying == false);
-        Assert.Equal(new Vector3(1f, 1f, Length), volume.Size);
+        Assert.Equal(Full(thrower), volume.Size);
         fixture.RunFrames(20, Step);
         Assert.Equal(Vector3.Zero, flame.LocalScale);
         Assert.True(flame.ActiveSelf);
@@ -182,8 +180,8 @@ public class FlameThrowerTests
 
         // Ten seconds: a burst every 2.5 s or so, not one a second.
         Assert.Equal(4, starts);
-        Assert.Equal(Length, longest, 3);
-        Assert.Equal(new Vector3(1f, 1f, Length), Volume(thrower.ActiveFlame[0]).Size);
+        Assert.Equal(Full(thrower).Z, longest, 3);
+        Assert.Equal(Full(thrower), Volume(thrower.ActiveFlame[0]).Size);
         Assert.Equal(1000f - 2f * 4 * 4, piece.HP, 3);
     }
 

@@ -17,15 +17,12 @@ public class LazerTests
         Lazer lazer = null!;
         var fixture = new WeaponsFixture(f =>
         {
-            lazer = f.AddWeapon<Lazer>("Lazer");
+            lazer = f.AddBuilt<Lazer>();
             lazer.BaseDamage = 6f;
             lazer.BaseAttkSpeed = 1f;
             lazer.BaseSize = 1f;
             lazer.BaseRange = Range;
             lazer.TimeBetweenShot = interval;
-            lazer.LazerSkin = f.Scene.CreateObject("Skin", lazer.SceneObject);
-            lazer.LazerBar = f.Scene.CreateObject("Bar", lazer.SceneObject);
-            lazer.ImpactArea = Carriers.Box(f.Scene, "Impact", lazer.SceneObject, Vector3.One);
             more?.Invoke(f);
         });
         fixture.RunFrames(1, 0f);

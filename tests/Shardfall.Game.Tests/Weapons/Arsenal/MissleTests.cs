@@ -16,7 +16,7 @@ public class MissleTests
         Missle weapon = null!;
         var fixture = new WeaponsFixture(f =>
         {
-            weapon = f.AddWeapon<Missle>("Missle");
+            weapon = f.AddBuilt<Missle>();
             weapon.BaseDamage = 5f;
             weapon.BaseAttkSpeed = 1f;
             weapon.BaseSize = 1f;
@@ -25,14 +25,6 @@ public class MissleTests
             weapon.TimeBetweelShot = timeBetween;
             weapon.MissleSpeed = speed;
             weapon.ImpactRadius = impactRadius;
-            weapon.BulletSkin = f.Scene.CreateObject("Missile", weapon.SceneObject);
-            SceneObject explosion = f.Scene.CreateObject("Explosion", weapon.SceneObject);
-            explosion.Layer = Layers.PlayerProjectile;
-            SphereCollider sphere = explosion.AddComponent<SphereCollider>();
-            sphere.IsTrigger = true;
-            explosion.AddComponent<BulletControl>();
-            f.Scene.CreateObject(Missle.BlastChildName, explosion);
-            weapon.Explosion = explosion;
         });
         fixture.RunFrames(1, 0f);
         // Enemies come after the first frame, so no volley has been fired yet.

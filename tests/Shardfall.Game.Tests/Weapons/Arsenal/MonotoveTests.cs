@@ -17,23 +17,14 @@ public class MonotoveTests
         Monotove bombs = null!;
         var fixture = new WeaponsFixture(f =>
         {
-            bombs = f.AddWeapon<Monotove>("Monotove");
+            bombs = f.AddBuilt<Monotove>();
             bombs.BaseDamage = 2f;
             bombs.BaseAttkSpeed = 1f;
             bombs.BaseSize = 1f;
             bombs.BaseRange = range;
             bombs.NumberOfBullet = startBottles;
             bombs.TimeBetweenShot = timeBetween;
-            bombs.Bullet = f.Scene.CreateObject("Bottle", bombs.SceneObject);
-
-            SceneObject field = f.Scene.CreateObject("Field", bombs.SceneObject);
-            field.Layer = Layers.PlayerProjectile;
-            BoxCollider box = field.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            box.Size = new Vector3(fieldSize, fieldSize, fieldSize);
-            field.AddComponent<BulletControl>();
-            field.AddComponent<ParticleEffect>().Looping = true;
-            bombs.ExplosionField = field;
+            bombs.ExplosionField!.GetComponent<BoxCollider>()!.Size = new Vector3(fieldSize, fieldSize, fieldSize);
             if (withEnemy)
             {
                 f.AddEnemy(new Vector3(30, 0, 0));

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using Shardfall.Desktop.Launch;
+using Shardfall.Game.Content;
+using Shardfall.Game.Setup;
+using Shardfall.Game.Weapons;
+using Shardfall.Platform;
+
+namespace Shardfall.Desktop.Tests;
+
+/// <summary>
+/// A headless play watching a copy of the content while a designer edits it: a save that loads rebuilds the
+/// play in place, a broken save leaves it running on the old content with the error shown, a fix resumes.
+/// </summary>
+public sealed class WatchTests : IDisposable
+{
+    private static readonly Vector2 Screen = new(1280f, 720f);
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "shardfall-watch-" + Guid.NewGuid().ToString("N"));
+
+    public WatchTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void SavesRebuildThePlayInPlaceAndABrokenSaveKeepsTheLastGoodContent()
+    {
+        string content = ContentCopy.Make(_folder);
+        string level = Path.Combine(content, "levels", "level01.json");
+        string original = File.ReadAllText(level);
+        string data = Path.Combine(_folder, "data");
+        var engine = new Engine(new EngineOptions { Seed = 5, DataDirectory = data });
+        var session = new GameSession(engine, ContentLoader.Load(content).Content!, new GameSceneOptions());
+        session.Start();
+        Assert.True(InputScript.TryLoad(WriteScript("5 tap\n"), out InputScript script, out _));
+        using var driver = new WatchingDriver(session, new PlayDriver(session, script, new LaunchOptions { Headless = true, Frames = long.MaxValue }), content, null);
+        string[] filesBefore = Directory.GetFiles(content, "*", SearchOption.AllDirectories);
+
+        Run(driver, engine, 120);
+        WeaponsHolder holder = session.Refs.Holder;
+        holder.UpgradeWeaponAfterCheck(holder.AvailableWeapons[1]);
+        holder.UpgradeWeapon(holder.AvailableWeapons[1]);
+        session.Refs.Experience.Restore(3, 0f);
+
+        File.WriteAllText(level, original.Replace("\"Name\": \"Meadow\"", "\"Name\": \"Meadow Edited\"").Replace("\"EnemyHP\": 3", "\"EnemyHP\": 9"));
+        RunUntil(driver, engine, () => session.Watch.Rebuilds == 1);
+        Run(driver, engine, 90);
+
+        JsonElement report = Report(session);
+        Assert.Equal("Meadow Edited", report.GetProperty("levelName").GetString());
+        Assert.Equal(1, report.GetProperty("plays").GetInt32());
+        Assert.Equal(3, report.GetProperty("experience").GetProperty("level").GetInt32());
+        JsonElement weapons = report.GetProperty("loadout").GetProperty("weapons");
+        Assert.Equal(2, weapons.GetArrayLength());
+        Assert.Equal(2, weapons[1].GetProperty("level").GetInt32());
+        Assert.True(report.GetProperty("enemies").GetProperty("inPlay").GetInt32() > 0, "the rebuilt play's waves go on");
+        Assert.Equal("levels/level01.json changed", report.GetProperty("watch").GetProperty("lastChange").GetString());
+
+        File.WriteAllText(level, original.Replace("\"EnemyHP\": 3", "\"EnemyHP\": -3"));
+        RunUntil(driver, engine, () => session.Watch.Error != null);
+        long frameAtError = engine.Time.FrameCount;
+        Run(driver, engine, 60);
+
+        report = Report(session);
+        string error = report.GetProperty("watch").GetProperty("error").GetString()!;
+        Assert.Contains("levels/level01.json: $.Waves[0][0].EnemyHP", error);
+        Assert.Equal("Meadow Edited", report.GetProperty("levelName").GetString());
+        Assert.Equal(1, session.Watch.Rebuilds);
+        Assert.Equal(frameAtError + 60, report.GetProperty("frames").GetInt64());
+        Assert.Equal("playing", report.GetProperty("outcome").GetString());
+        Assert.Contains("does not load: levels/level01.json: $.Waves[0][0].EnemyHP", File.ReadAllText(Path.Combine(data, "shardfall.log")));
+
+        File.WriteAllText(level, original);
+        RunUntil(driver, engine, () => session.Watch.Rebuilds == 2);
+        Run(driver, engine, 2);
+
+        report = Report(session);
+        Assert.Equal(JsonValueKind.Null, report.GetProperty("watch").GetProperty("error").ValueKind);
+        Assert.Equal("Meadow", report.GetProperty("levelName").GetString());
+        Assert.Equal(filesBefore, Directory.GetFiles(content, "*", SearchOption.AllDirectories));
+    }
+
+    private string WriteScript(string text)
+    {
+        string path = Path.Combine(_folder, "script.txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private static JsonElement Report(GameSession session)
+    {
+        using var document = JsonDocument.Parse(session.BuildReport());
+        return document.RootElement.Clone();
+    }
+
+    private static void Run(IFrameDriver driver, Engine engine, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            driver.BeforeFrame(Screen / 2f, Screen);
+            engine.RunFrame(1f / 60f);
+            driver.AfterFrame();
+        }
+    }
+
+    // The watcher looks at the folder a few times a second on its own thread; the play runs on meanwhile.
+    private static void RunUntil(IFrameDriver driver, Engine engine, Func<bool> done)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the watcher did not take the save within 20 s");
+            Run(driver, engine, 1);
+            Thread.Sleep(5);
+        }
+    }
+}
