@@ -82,6 +82,10 @@ public class ContentLoaderErrorTests
         { Level, "\"TimeSpawn\": 3,", "\"TimeSpawn\": 3, \"Arena\": {\"BarrierSize\": 0.1},", "levels/one.json: $.Arena: a wall would need 600 barrier blocks" },
         { Shape, SecondLayer + SecondLayer, "layer\n" + new string('a', 5000) + "\n", "shapes/blob.vox.txt: has 5000 voxels, at most 4096" },
 
+        // Two weapons of one name, or one ability twice: the upgrade table tells them apart by these.
+        { Game, "\"AvailableWeapons\": [", "\"AvailableWeapons\": [{\"Type\": \"WeaponSword\", \"Name\": \"Sword\", \"Title\": \"Sword\", \"Description\": \"\", \"Icon\": \"sword\", \"BaseDamage\": 4, \"BaseAttkSpeed\": 1, \"BaseSize\": 1, \"BaseRange\": 12, \"Color\": \"#eeeeee\", \"Settings\": {\"TimeBetwenShoot\": 1.2, \"BulletSpeed\": 25}},", "game.json: $.AvailableWeapons[1].Name: weapon name \"Sword\" is used twice" },
+        { Game, "\"Abilities\": \"RestoreHP\"", "\"Abilities\": \"MaxHP\"", "game.json: $.AvailableAbilities[1].Abilities: ability MaxHP is listed twice" },
+
         // A message quotes a damaged file only in part.
         { Game, "\"BaseHP\": 100", "\"BaseHP\": t" + new string('x', 5000), "game.json: line 4: malformed JSON: 'txxxx" },
 
