@@ -78,9 +78,12 @@ public sealed partial class GameSceneBuilder
     private void BuildInterface()
     {
         _canvas = _scene.CreateObject("GameUI");
-        _canvas.AddComponent<UICanvas>();
+        var scale = _canvas.AddComponent<InterfaceScale>();
+        scale.Settings = _options.Settings;
+        scale.Canvas = _canvas.AddComponent<UICanvas>();
         var ui = _canvas.AddComponent<GameUiControl>();
         var instruction = _canvas.AddComponent<Instruction>();
+        instruction.Settings = _options.Settings;
         _refs.GameUi = ui;
         _refs.Instruction = instruction;
 
@@ -112,7 +115,7 @@ public sealed partial class GameSceneBuilder
         // Hints of every play.
         SceneObject drag = Ui("DragToMove", _canvas, BottomCenter, new Vector2(0f, -70f), new Vector2(420f, 150f));
         Image("Hand", drag, TopCenter, Vector2.Zero, new Vector2(90f, 90f), "hand");
-        instruction.DragText = Label("Text", drag, BottomCenter, Vector2.Zero, new Vector2(520f, 44f), Instruction.HintText(InputDevice.Pointer), 30f)
+        instruction.DragText = Label("Text", drag, BottomCenter, Vector2.Zero, new Vector2(520f, 44f), Instruction.HintText(InputDevice.Pointer, _options.Settings.Bindings), 30f)
             .GetComponent<TextLabel>();
         instruction.DragToMoveObject = drag;
 

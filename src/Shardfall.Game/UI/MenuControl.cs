@@ -20,6 +20,7 @@ public sealed class MenuControl : Component
     public SceneObject? TitleScreen;
     public SceneObject? PauseMenu;
     public SceneObject? SettingsMenu;
+    public SceneObject? ControlsMenu;
 
     /// <summary>The screens between plays, opened from the title and the end screens; Escape closes them.</summary>
     public SceneObject? WorkshopScreen;
@@ -50,6 +51,7 @@ public sealed class MenuControl : Component
     public bool AtTitle;
     public bool Paused;
     public bool SettingsOpen;
+    public bool ControlsOpen;
     public bool WorkshopOpen;
     public bool RecordsOpen;
 
@@ -146,10 +148,14 @@ public sealed class MenuControl : Component
         TopPanel()?.HandleKeys(input);
     }
 
-    /// <summary>What Escape does: close the settings, resume from the pause, or pause the play.</summary>
+    /// <summary>What Escape does: close the controls or the settings, resume from the pause, or pause the play.</summary>
     public void Back()
     {
-        if (SettingsOpen)
+        if (ControlsOpen)
+        {
+            CloseControls();
+        }
+        else if (SettingsOpen)
         {
             CloseSettings();
         }
@@ -257,8 +263,25 @@ public sealed class MenuControl : Component
 
     public void CloseSettings()
     {
+        CloseControls();
         SettingsOpen = false;
         SettingsMenu?.SetActive(false);
+    }
+
+    public void OpenControls()
+    {
+        ControlsOpen = true;
+        SettingsMenu?.SetActive(false);
+        ControlsMenu?.SetActive(true);
+    }
+
+    public void CloseControls()
+    {
+        // A rebinding left waiting would take the next key pressed in play.
+        Settings.Bindings.StopListening();
+        ControlsOpen = false;
+        ControlsMenu?.SetActive(false);
+        SettingsMenu?.SetActive(SettingsOpen);
     }
 
     public void OpenWorkshop() => OpenBetweenPlays(WorkshopScreen, workshop: true);
@@ -285,6 +308,8 @@ public sealed class MenuControl : Component
         WorkshopOpen = workshop;
         RecordsOpen = !workshop;
         screen.SetActive(true);
+        screen.GetComponent<RecordsView>()?.Refresh();
+        screen.GetComponent<WorkshopPanel>()?.Refresh();
         if (screen.GetComponent<MenuPanel>() is { } panel)
         {
             panel.Focused = 0;
@@ -320,7 +345,8 @@ public sealed class MenuControl : Component
 
     private void RestartEndedDemo()
     {
-        if (Level == null || !Level.LevelCompleted)
+        // Not under the workshop or the Records: the fresh load would close them in the player's face.
+        if (Level == null || !Level.LevelCompleted || WorkshopOpen || RecordsOpen)
         {
             return;
         }
@@ -342,6 +368,11 @@ public sealed class MenuControl : Component
 
     private MenuPanel? TopPanel()
     {
+        if (ControlsOpen)
+        {
+            return ControlsMenu?.GetComponent<MenuPanel>();
+        }
+
         if (SettingsOpen)
         {
             return SettingsMenu?.GetComponent<MenuPanel>();
