@@ -10,7 +10,7 @@ public static class OptionParser
         "usage: Shardfall.Desktop [--content DIR] [--data-dir DIR] [--seed N] [--headless] [--frames N] [--until-end] " +
         "[--plays N] [--script FILE] [--test-level NAME] [--report FILE] [--screenshot FILE] [--stats] [--version] [--export-icon DIR] " +
         "[--window WxH] [--fullscreen] [--dev] [--title] [--verbose] [--mute] [--export-sounds DIR] " +
-        "[--autoplay] [--record FILE] [--replay FILE] [--balance N [--jobs N] [--balance-dir DIR]] " +
+        "[--autoplay] [--record FILE] [--replay FILE] [--balance N [--jobs N] [--balance-dir DIR] [--difficulty easier|normal|harder]] " +
         "[--watch] [--view-shape FILE] [--preview-level NAME] [--sound-board]";
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
@@ -45,6 +45,16 @@ public static class OptionParser
 
                     options.BalanceWorker = (args[i + 1], args[i + 2] == "auto", workerSeed, workerCount);
                     i += 4;
+                    break;
+                case "--difficulty":
+                    if (!TakeText(args, ref i, out string? difficulty, out error)) return false;
+                    if (!Enum.TryParse(difficulty, ignoreCase: true, out Difficulty chosen) || !Enum.IsDefined(chosen) || char.IsAsciiDigit(difficulty[0]))
+                    {
+                        error = $"--difficulty: '{difficulty}' is not a difficulty (easier, normal, harder)";
+                        return false;
+                    }
+
+                    options.Difficulty = chosen;
                     break;
                 case "--jobs":
                     if (!TakeNumber(args, ref i, 1, out long jobs, out error)) return false;
@@ -126,6 +136,12 @@ public static class OptionParser
                 error = $"--replay cannot be used with {clash}: the recording holds the seed, the level, the plays and every input";
                 return false;
             }
+        }
+
+        if (options.Difficulty != null && options.Balance == null && options.BalanceWorker == null)
+        {
+            error = "--difficulty goes with --balance (a play takes its difficulty from the settings)";
+            return false;
         }
 
         if (WorkbenchProblem(options) is string workbench)
