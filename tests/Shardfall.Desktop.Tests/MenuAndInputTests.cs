@@ -93,6 +93,23 @@ public sealed class MenuAndInputTests : IDisposable
         Assert.Contains("\"SteerRight\": [\n      \"K\"\n    ]", settings.Replace("\r", ""));
     }
 
+    [Theory]
+    [InlineData("Easier", 0.6f)]
+    [InlineData("Harder", 1.5f)]
+    public void TheDifficultyScalesEveryHitOnTheHeroAndIsInTheSummary(string difficulty, float scale)
+    {
+        static float PerHit(JsonElement report) =>
+            report.GetProperty("hero").GetProperty("damageTaken").GetSingle() / report.GetProperty("hero").GetProperty("hitsTaken").GetInt32();
+
+        var (normal, _) = Play("5 tap\n", "--frames", "1200");
+        var (scaled, _) = PlayWithSettings("5 tap\n", $$"""{ "Difficulty": "{{difficulty}}" }""", "--frames", "1200");
+
+        Assert.True(normal.GetProperty("hero").GetProperty("hitsTaken").GetInt32() > 0);
+        Assert.Equal(PerHit(normal) * scale, PerHit(scaled), 2);
+        Assert.Equal("Normal", normal.GetProperty("summary").GetProperty("difficulty").GetString());
+        Assert.Equal(difficulty, scaled.GetProperty("summary").GetProperty("difficulty").GetString());
+    }
+
     [Fact]
     public void AClashingOrUnknownBindingIsRefusedWithOneLineAndTheRestAreKept()
     {

@@ -71,6 +71,7 @@ public sealed partial class GameSceneBuilder
 
         BuildBossBar();
         var summary = _canvas.AddComponent<RunSummary>();
+        summary.Difficulty = _options.Settings.Difficulty;
         _refs.Summary = summary;
         BuildSummary(_refs.GameUi.WinScene!, summary.WinStats, summary.WinWeapons);
         BuildSummary(_refs.GameUi.LoseScene!, summary.LoseStats, summary.LoseWeapons);
@@ -119,6 +120,8 @@ public sealed partial class GameSceneBuilder
         }
 
         Label("Chart", panel, TopLeft, new Vector2(490f, 20f), new Vector2(420f, 36f), "Damage dealt", 28f, Gold, TextAlignment.Left);
+        _refs.Summary!.DifficultyTexts.Add(Label("Difficulty", panel, TopLeft, new Vector2(490f, 334f), new Vector2(420f, 32f), "", 22f, dim, TextAlignment.Right)
+            .GetComponent<TextLabel>()!);
         int weapons = Math.Max(1, _content.Settings.Holder.MaxNumber);
         float rowHeight = Math.Min(50f, 300f / weapons);
         for (int i = 0; i < weapons; i++)
