@@ -120,7 +120,7 @@ public sealed partial class ContentLoader
         }
 
         var testLevel = LoadLevel(testLevelKey, arena, "$.TestLevel");
-        var progression = LoadProgression(game.AvailableWeapons);
+        var progression = LoadProgression(game.AvailableWeapons, levels);
         return new GameContent(_root, settings, levels, testLevel, _shapes) { Progression = progression };
     }
 
