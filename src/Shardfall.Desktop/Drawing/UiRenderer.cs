@@ -77,6 +77,11 @@ public sealed class UiRenderer
         }
 
         var rectComponent = o.GetComponent<UIRect>();
+        if (rectComponent is { Hidden: true })
+        {
+            return;
+        }
+
         if (rectComponent != null)
         {
             DrawElement(o, UILayout.GetScreenRect(rectComponent, _width, _height), scale);
