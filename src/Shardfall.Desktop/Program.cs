@@ -132,8 +132,9 @@ public static class Program
         }
 
         // A replay never touches the player's progress: without --data-dir it plays in a folder of its own.
+        // Made fresh under a name no one else has (never one that may already be there with links planted in it).
         string? replayFolder = replay != null && options.DataDirectory == null
-            ? Path.Combine(Path.GetTempPath(), "shardfall-replay-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            ? Directory.CreateTempSubdirectory("shardfall-replay-").FullName
             : null;
 
         // Last of the checks, since it makes the folder: a refusal above leaves nothing written.
@@ -141,6 +142,12 @@ public static class Program
         if (WritablePlace.PrepareFolder(options.DataDirectory == null ? "data folder" : "--data-dir", dataDirectory) is string dataProblem)
         {
             return Refuse(dataProblem);
+        }
+
+        using DataFolderLock? folderLock = DataFolderLock.TryTake(dataDirectory, out string lockProblem);
+        if (folderLock == null)
+        {
+            return Refuse((options.DataDirectory == null ? "data folder: " : "--data-dir: ") + lockProblem);
         }
 
         if (replay != null)
@@ -261,6 +268,7 @@ public static class Program
         {
             try
             {
+                folderLock.Dispose();
                 Directory.Delete(replayFolder, recursive: true);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -8,7 +8,8 @@ namespace Shardfall.Desktop.Audio;
 /// and a burst beyond it starts at most that many (each with its own pitch and gain drawn from the
 /// effect's jitter), so a hundred breaks in one frame sound like a few breaks, not a roar. When every
 /// voice is busy the oldest gives way. While an effect that ducks sounds (the boss's warning, the end of a
-/// play) the other effects glide down under it and back up after. The music crossfades between themes and ducks smoothly. The sum
+/// play) the other effects glide down under it and back up after. An effect with several takes plays one of
+/// them at random (this mixer's own random, never the game's), never the one it played last. The music crossfades between themes and ducks smoothly. The sum
 /// passes a look-ahead limiter: the gain glides down before a loud peak arrives, so whatever piles up the
 /// output stays below <see cref="Ceiling"/> without the flat tops of clipping. Nothing allocates after
 /// construction.
@@ -34,6 +35,7 @@ public sealed class VoiceMixer
     private readonly SoundBank _bank;
     private readonly Voice[] _voices;
     private readonly int[] _startedThisFrame;
+    private readonly int[] _lastTake;
     private readonly float _fadeStep;
     private readonly float _limiterRelease;
     private readonly float _duckDown;
@@ -60,6 +62,7 @@ public sealed class VoiceMixer
         _bank = bank;
         _voices = new Voice[voiceCount];
         _startedThisFrame = new int[Math.Max(1, bank.Effects.Count)];
+        _lastTake = new int[Math.Max(1, bank.Effects.Count)];
         _fadeStep = 1f / (MusicFadeSeconds * bank.SampleRate);
         _limiterRelease = 1f - MathF.Exp(-1f / (LimiterReleaseSeconds * bank.SampleRate));
         _duckDown = 1f - MathF.Exp(-1f / (EffectsDuckSeconds * bank.SampleRate));
@@ -125,6 +128,9 @@ public sealed class VoiceMixer
 
         return count;
     }
+
+    /// <summary>The take of <paramref name="effect"/> its last start played (0 for the effect as written).</summary>
+    public int LastTake(int effect) => _lastTake[effect];
 
     /// <summary>Starts a new frame of requests: the per-frame burst counts begin again.</summary>
     public void BeginFrame() => Array.Clear(_startedThisFrame);
@@ -194,6 +200,16 @@ public sealed class VoiceMixer
             slot = oldest;
         }
 
+        int takes = _bank.EffectTakes[effect].Length;
+        int take = 0;
+        if (takes > 1)
+        {
+            take = Math.Min((int)(NextUnit() * (takes - 1)), takes - 2);
+            take += take >= _lastTake[effect] ? 1 : 0;
+        }
+
+        _lastTake[effect] = take;
+
         float detune = sound.PitchJitter * ((NextUnit() * 2f) - 1f);
         float level = gain * (1f - (sound.GainJitter * NextUnit()));
         float angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI * 0.25f;
@@ -201,6 +217,7 @@ public sealed class VoiceMixer
         {
             Active = true,
             Effect = effect,
+            Take = take,
             Position = 0.0,
             Step = Math.Clamp(pitch, 0.25f, 4f) * MathF.Pow(2f, detune / 12f),
             Left = level * MathF.Cos(angle),
@@ -231,7 +248,7 @@ public sealed class VoiceMixer
                     continue;
                 }
 
-                float[] samples = _bank.Effects[voice.Effect];
+                float[] samples = _bank.EffectTakes[voice.Effect][voice.Take];
                 int at = (int)voice.Position;
                 if (at >= samples.Length)
                 {
@@ -320,15 +337,12 @@ public sealed class VoiceMixer
         float sum = 0f;
         if (_theme >= 0)
         {
-            float[] loop = _bank.Themes[_theme];
             _themeLevel = MathF.Min(1f, _themeLevel + _fadeStep);
-            sum += loop[_themePosition] * _themeLevel;
-            _themePosition = (_themePosition + 1) % loop.Length;
+            sum += ThemeSample(_theme, ref _themePosition) * _themeLevel;
         }
 
         if (_fadingTheme >= 0)
         {
-            float[] loop = _bank.Themes[_fadingTheme];
             _fadingLevel -= _fadeStep;
             if (_fadingLevel <= 0f)
             {
@@ -336,12 +350,20 @@ public sealed class VoiceMixer
             }
             else
             {
-                sum += loop[_fadingPosition] * _fadingLevel;
-                _fadingPosition = (_fadingPosition + 1) % loop.Length;
+                sum += ThemeSample(_fadingTheme, ref _fadingPosition) * _fadingLevel;
             }
         }
 
         return sum * _duckLevel;
+    }
+
+    // The intro plays once: after the last sample the theme goes on from its loop's start.
+    private float ThemeSample(int theme, ref int position)
+    {
+        short[] loop = _bank.Themes[theme];
+        float sample = loop[position] * (1f / short.MaxValue);
+        position = position + 1 < loop.Length ? position + 1 : _bank.ThemeLoopStarts[theme];
+        return sample;
     }
 
     private float NextUnit()
@@ -356,6 +378,7 @@ public sealed class VoiceMixer
     {
         public bool Active;
         public int Effect;
+        public int Take;
         public double Position;
         public float Step;
         public float Left;

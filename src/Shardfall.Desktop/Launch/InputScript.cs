@@ -6,7 +6,9 @@ namespace Shardfall.Desktop.Launch;
 /// <summary>
 /// Scripted input: one <c>FRAME COMMAND [ARGS]</c> a line (<c>tap</c>, <c>key K</c>, <c>hold K 1|0</c> (held
 /// until let go), <c>stick H V</c>,
-/// <c>pick 1|2|3</c>, <c>continue</c>, <c>click X Y</c> in window pixels); blank lines and <c># comments</c> are
+/// <c>pick 1|2|3</c>, <c>continue</c>, <c>click X Y</c> in window pixels, <c>press NAME</c>: click the shown
+/// button of that name, such as <c>Workshop</c>, <c>Hero</c>, <c>Refund</c>, <c>Back</c>, <c>Reroll</c> or an
+/// upgrade's name); blank lines and <c># comments</c> are
 /// skipped. Frames count from the start of each play (frame 1 is the first frame), never go backwards from
 /// one line to the next (several lines may share a frame, in their order), and the script runs anew in every play.
 /// </summary>
@@ -139,11 +141,14 @@ public sealed class InputScript
 
                     commands.Add(new ScriptCommand(frame, ScriptVerb.Click, X: x, Y: y));
                     break;
-                case "tap" or "continue" or "key" or "hold" or "stick" or "pick" or "click":
+                case "press" when argCount == 1:
+                    commands.Add(new ScriptCommand(frame, ScriptVerb.Press, Name: words[2]));
+                    break;
+                case "tap" or "continue" or "key" or "hold" or "stick" or "pick" or "click" or "press":
                     error = $"{where}: wrong number of arguments for '{verb}'";
                     return false;
                 default:
-                    error = $"{where}: unknown command '{words[1]}' (tap, key, hold, stick, pick, continue, click)";
+                    error = $"{where}: unknown command '{words[1]}' (tap, key, hold, stick, pick, continue, click, press)";
                     return false;
             }
         }

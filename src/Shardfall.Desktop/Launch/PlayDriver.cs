@@ -112,6 +112,9 @@ public sealed class PlayDriver : IFrameDriver
                 case ScriptVerb.Click:
                     _session.ClickAt(new Vector2(command.X, command.Y), screenSize.X, screenSize.Y);
                     break;
+                case ScriptVerb.Press:
+                    _session.PressNamed(command.Name, screenSize.X, screenSize.Y);
+                    break;
             }
         }
 

@@ -7,13 +7,17 @@ namespace Shardfall.Desktop.Launch;
 /// <summary>One reading of a watched content folder for a play: the content that loaded, or the located error that stopped it.</summary>
 public sealed class PlayReading
 {
-    private PlayReading(GameContent? content, string? error)
+    private PlayReading(GameContent? content, string? error, SoundContent? sounds = null)
     {
         Content = content;
         Error = error;
+        Sounds = sounds;
     }
 
     public GameContent? Content { get; }
+
+    /// <summary>The sounds as they read now (null when the content has no sounds.json).</summary>
+    public SoundContent? Sounds { get; }
 
     public string? Error { get; }
 
@@ -26,7 +30,7 @@ public sealed class PlayReading
             return new PlayReading(null, loaded.Error!.Message);
         }
 
-        if (SoundContentLoader.Load(loaded.Content!.Directory, out _) is { } soundError)
+        if (SoundContentLoader.Load(loaded.Content!.Directory, out SoundContent? sounds) is { } soundError)
         {
             return new PlayReading(null, soundError.Message);
         }
@@ -36,6 +40,6 @@ public sealed class PlayReading
             return new PlayReading(null, problem);
         }
 
-        return new PlayReading(loaded.Content, null);
+        return new PlayReading(loaded.Content, null, sounds);
     }
 }

@@ -36,6 +36,9 @@ public sealed class WatchingDriver : IFrameDriver, IDisposable
         : _session.Engine.Time.FrameCount < _changeShownUntil ? (_changeLine, false)
         : null;
 
+    /// <summary>Told after each rebuild, with the reading it was built from and what changed (the window renews its sounds).</summary>
+    public event Action<PlayReading, string>? Rebuilt;
+
     public float? FrameTime => _inner.FrameTime;
 
     public long? FrameCapReachedAt => _inner.FrameCapReachedAt;
@@ -84,5 +87,6 @@ public sealed class WatchingDriver : IFrameDriver, IDisposable
         _carry = inPlay ? PlayCarry.Take(_session) : null;
         _session.Engine.Log.Write($"content: {change}; the play is rebuilt from the new content");
         _session.Rebuild(reading.Content);
+        Rebuilt?.Invoke(reading, change);
     }
 }

@@ -76,6 +76,20 @@ public static class WindowLauncher
             ? null
             : AudioPlayback.Open(sounds, session.Audio, session.Settings, session.Engine.Log);
         host.Audio = audio;
+        if (driver is WatchingDriver rebuilding && !options.Mute)
+        {
+            // The sounds are synthesised when the device opens: a changed sounds.json opens it anew with them.
+            rebuilding.Rebuilt += (reading, change) =>
+            {
+                if (change.Contains(SoundContentLoader.FileName, StringComparison.Ordinal) || change.Contains(" more", StringComparison.Ordinal))
+                {
+                    audio?.Dispose();
+                    audio = AudioPlayback.Open(reading.Sounds, session.Audio, session.Settings, session.Engine.Log);
+                    host.Audio = audio;
+                }
+            };
+        }
+
         int result;
         try
         {

@@ -89,7 +89,15 @@ public sealed class SoundBoardItem
             }
 
             string role = uses.Count == 0 ? "not played: no chapter or boss names it" : string.Join(", ", uses);
-            items.Add(new SoundBoardItem(bank.ThemeNames[i], true, role, bank.Themes[i], bank.SampleRate));
+            // The bank keeps its themes as the device's 16-bit samples; the board draws and plays floats.
+            short[] pcm = bank.Themes[i];
+            var samples = new float[pcm.Length];
+            for (int s = 0; s < pcm.Length; s++)
+            {
+                samples[s] = pcm[s] / (float)short.MaxValue;
+            }
+
+            items.Add(new SoundBoardItem(bank.ThemeNames[i], true, role, samples, bank.SampleRate));
         }
 
         return items;

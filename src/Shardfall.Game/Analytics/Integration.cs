@@ -98,7 +98,7 @@ public sealed class Integration : GameComponent
         Scene.Analytics.SendNow();
 
         IntStore store = Scene.Store;
-        NumberOfTry = store.Get("NumberOfTry") + 1;
+        NumberOfTry = IntStore.Next(store.Get("NumberOfTry"));
         GameLog log = Scene.Log;
         log.Write(" -----------------------------------------");
         log.Write("Level Number " + level_number.ToString(CultureInfo.InvariantCulture));
@@ -142,9 +142,9 @@ public sealed class Integration : GameComponent
     private void SetParameters()
     {
         IntStore store = Scene.Store;
-        level_number = store.Get("CurrentLevel") + 1;
+        level_number = IntStore.Next(store.Get("CurrentLevel"));
         level_name = "Level" + level_number.ToString(CultureInfo.InvariantCulture);
-        levelcount = store.Get("LevelCount") + 1;
+        levelcount = IntStore.Next(store.Get("LevelCount"));
         if (!IsTestPlay)
         {
             store.Set("LevelCount", levelcount);

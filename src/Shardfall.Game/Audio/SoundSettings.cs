@@ -76,4 +76,7 @@ public sealed record SoundSettings
 
     /// <summary>While this effect sounds the other effects step back to (1 - Ducks) of their loudness.</summary>
     public float Ducks { get; set; }
+
+    /// <summary>Other takes of an effect; each play picks one of them or the effect itself, never the one it played last.</summary>
+    public SoundVariant[]? Variants { get; set; }
 }

@@ -208,17 +208,24 @@ public static class Synthesiser
         }
 
         double angle = 2.0 * Math.PI * phase;
-        double first = Math.Sin(angle);
         double twiceCos = 2.0 * Math.Cos(angle);
         double fadeFrom = ceiling * (1.0 - FadeBand);
+        int full = Math.Min(count, (int)(fadeFrom / frequency));
         double previous = 0.0;
-        double current = first;
+        double current = Math.Sin(angle);
         double sum = 0.0;
-        for (int k = 1; k <= count; k++)
+        int k = 1;
+        for (; k <= full; k++)
         {
-            double partial = k * frequency;
-            double weight = partial <= fadeFrom ? 1.0 : (ceiling - partial) / (ceiling - fadeFrom);
-            sum += current * weight / k;
+            sum += current / k;
+            double next = (twiceCos * current) - previous;
+            previous = current;
+            current = next;
+        }
+
+        for (; k <= count; k++)
+        {
+            sum += current * (ceiling - (k * frequency)) / ((ceiling - fadeFrom) * k);
             double next = (twiceCos * current) - previous;
             previous = current;
             current = next;
@@ -228,6 +235,7 @@ public static class Synthesiser
     }
 
     // -8 / pi^2 times the sum over odd k of cos(2 pi k phase) / k^2: 1 at half a period, -1 at its start.
+    // The odd harmonics alone follow cos((k + 2) x) = 2 cos 2x cos(k x) - cos((k - 2) x).
     private static double Triangle(double phase, double frequency, double ceiling)
     {
         int count = (int)(ceiling / frequency);
@@ -237,21 +245,17 @@ public static class Synthesiser
         }
 
         double angle = 2.0 * Math.PI * phase;
-        double twiceCos = 2.0 * Math.Cos(angle);
+        double twiceCosDouble = 2.0 * Math.Cos(2.0 * angle);
         double fadeFrom = ceiling * (1.0 - FadeBand);
-        double previous = 1.0;
-        double current = Math.Cos(angle);
+        double previous = Math.Cos(angle);
+        double current = previous;
         double sum = 0.0;
-        for (int k = 1; k <= count; k++)
+        for (int k = 1; k <= count; k += 2)
         {
-            if ((k & 1) == 1)
-            {
-                double partial = k * frequency;
-                double weight = partial <= fadeFrom ? 1.0 : (ceiling - partial) / (ceiling - fadeFrom);
-                sum += current * weight / ((double)k * k);
-            }
-
-            double next = (twiceCos * current) - previous;
+            double partial = k * frequency;
+            double weight = partial <= fadeFrom ? 1.0 : (ceiling - partial) / (ceiling - fadeFrom);
+            sum += current * weight / ((double)k * k);
+            double next = (twiceCosDouble * current) - previous;
             previous = current;
             current = next;
         }

@@ -12,4 +12,8 @@ public enum ControlAction
     Pause,
     Back,
     FullScreen,
+
+    /// <summary>The card table's reroll and banish.</summary>
+    Reroll,
+    Banish,
 }

@@ -123,6 +123,8 @@ public sealed class ControlBindings
         ControlAction.Start => Key.Space,
         ControlAction.Confirm => Key.Enter,
         ControlAction.Pause or ControlAction.Back => Key.Escape,
+        ControlAction.Reroll => Key.R,
+        ControlAction.Banish => Key.B,
         _ => null,
     };
 
@@ -135,6 +137,8 @@ public sealed class ControlBindings
         ControlAction.Start => new[] { Key.Space },
         ControlAction.Confirm => new[] { Key.Enter },
         ControlAction.Pause or ControlAction.Back => new[] { Key.Escape },
+        ControlAction.Reroll => new[] { Key.R },
+        ControlAction.Banish => new[] { Key.B },
         _ => new[] { Key.F11 },
     };
 
@@ -144,10 +148,12 @@ public sealed class ControlBindings
         ControlAction.SteerDown => new[] { PadButton.DpadDown },
         ControlAction.SteerLeft => new[] { PadButton.DpadLeft },
         ControlAction.SteerRight => new[] { PadButton.DpadRight },
-        ControlAction.Start => new[] { PadButton.FaceLeft, PadButton.FaceUp, PadButton.LeftShoulder, PadButton.RightShoulder },
+        ControlAction.Start => new[] { PadButton.FaceLeft, PadButton.FaceUp },
         ControlAction.Confirm => new[] { PadButton.FaceDown },
         ControlAction.Pause => new[] { PadButton.Start },
         ControlAction.Back => new[] { PadButton.FaceRight, PadButton.Start },
+        ControlAction.Reroll => new[] { PadButton.LeftShoulder },
+        ControlAction.Banish => new[] { PadButton.RightShoulder },
         _ => new[] { PadButton.Select },
     };
 

@@ -114,6 +114,7 @@ public static class GameReport
 
             WriteSummary(json, refs);
             WriteAudio(json, session.Audio);
+            ProgressionReport.Write(json, refs, session.Engine.Store);
 
             json.WriteStartObject("store");
             foreach (var pair in session.Engine.Store.Values)

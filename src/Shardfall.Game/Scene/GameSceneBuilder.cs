@@ -62,6 +62,7 @@ public sealed partial class GameSceneBuilder
         var levelControl = control.AddComponent<LevelControl>();
         _refs.Integration = control.AddComponent<Integration>();
         _refs.LevelControl = levelControl;
+        _refs.Progression = BuildProgression(control);
 
         _storage = _scene.CreateObject("TrashStorage");
         _storage.Tag = "TrashStorage";

@@ -73,9 +73,12 @@ public sealed partial class GameSceneBuilder
         _refs.Summary = summary;
         BuildSummary(_refs.GameUi.WinScene!, summary.WinStats, summary.WinWeapons);
         BuildSummary(_refs.GameUi.LoseScene!, summary.LoseStats, summary.LoseWeapons);
+        BuildEndProgress();
         menus.TitleScreen = BuildTitle(menus);
         menus.PauseMenu = BuildPauseMenu(menus);
         menus.SettingsMenu = BuildSettings(menus);
+        menus.WorkshopScreen = BuildWorkshop(menus);
+        menus.RecordsScreen = BuildRecords(menus);
 
         SceneObject table = _refs.GameUi.UpgradeTable!;
         var cards = new MenuItem[3];
@@ -95,6 +98,7 @@ public sealed partial class GameSceneBuilder
         }
 
         Panel(table, horizontal: true, cards).Focused = 1;
+        BuildCardUses(table);
     }
 
     /// <summary>The run's figures on an end screen: six stat lines on the left, each weapon's damage as a bar on the right.</summary>
@@ -149,17 +153,15 @@ public sealed partial class GameSceneBuilder
     {
         // Over a demo fight the backdrop lets the arena show through; the title's shadowed text still reads on it.
         SceneObject screen = Backdrop("TitleScreen", new Color(0.03f, 0.04f, 0.09f, menus.Demo ? 0.6f : 0.92f));
-        Label("Name", screen, Center, new Vector2(0f, -190f), new Vector2(900f, 130f), "SHARDFALL", 120f, Gold);
-        Label("Tagline", screen, Center, new Vector2(0f, -110f), new Vector2(900f, 40f), "Break them piece by piece.", 28f, new Color(0.75f, 0.8f, 0.92f));
-        menus.TitleChapter = Label("Chapter", screen, Center, new Vector2(0f, -55f), new Vector2(600f, 40f), "Chapter 1", 32f).GetComponent<TextLabel>();
-        var size = new Vector2(320f, 66f);
-        Panel(screen, horizontal: false,
-            MenuButton("Play", screen, Center, new Vector2(0f, 30f), size, "Play", menus.Play),
-            MenuButton("Settings", screen, Center, new Vector2(0f, 110f), size, "Settings", menus.OpenSettings),
-            MenuButton("Quit", screen, Center, new Vector2(0f, 190f), size, "Quit", menus.Quit));
+        Label("Name", screen, Center, new Vector2(0f, -262f), new Vector2(900f, 110f), "SHARDFALL", 104f, Gold);
+        Label("Tagline", screen, Center, new Vector2(0f, -198f), new Vector2(900f, 36f), "Break them piece by piece.", 26f, new Color(0.75f, 0.8f, 0.92f));
+        menus.TitleChapter = Label("Chapter", screen, Center, new Vector2(0f, -160f), new Vector2(600f, 36f), "Chapter 1", 30f).GetComponent<TextLabel>();
+        MenuItem[] entries = TitleEntries(screen, menus, out int play);
+        // The focus starts on Play, so Enter at the title still plays at once.
+        Panel(screen, horizontal: false, entries).Focused = play;
         // Above the loadout slots, which show through the lighter backdrop over the demo fight; the version is
         // on it because players name it when they report a problem.
-        Label("Keys", screen, BottomCenter, new Vector2(0f, -92f), new Vector2(1000f, 30f),
+        Label("Keys", screen, BottomCenter, new Vector2(0f, -88f), new Vector2(1000f, 30f),
             "Mouse, arrow keys + Enter, or a gamepad   |   Esc pauses   |   F11 full screen   |   v" + GameVersion.Text, 20f, new Color(0.6f, 0.65f, 0.75f));
         screen.SetActive(false);
         return screen;

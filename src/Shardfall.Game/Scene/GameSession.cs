@@ -114,6 +114,8 @@ public sealed class GameSession
         GameScreen.Cards => "cards",
         GameScreen.Win => "win",
         GameScreen.Lose => "lose",
+        GameScreen.Workshop => "workshop",
+        GameScreen.Records => "records",
         _ => "play",
     };
 
@@ -152,6 +154,52 @@ public sealed class GameSession
 
         ActionTaken?.Invoke(new PlayAction(PlayActionKind.Click, Point: point, Screen: new Vector2(screenWidth, screenHeight)));
         return true;
+    }
+
+    /// <summary>
+    /// Clicks the middle of the top-most shown button whose object is named <paramref name="name"/> (a menu
+    /// entry such as "Workshop", "Play", "Refund" or a workshop upgrade's name), as a player's click there
+    /// would; a replay records it as that click. False when no such button is shown or the click missed it.
+    /// </summary>
+    public bool PressNamed(string name, float screenWidth, float screenHeight)
+    {
+        _canvasComponents.Clear();
+        Engine.Scene.FindAll(_canvasComponents);
+        UIButton? found = null;
+        for (int i = 0; i < _canvasComponents.Count; i++)
+        {
+            if (_canvasComponents[i].SceneObject.ActiveInScene)
+            {
+                FindNamedButton(_canvasComponents[i].SceneObject, name, ref found);
+            }
+        }
+
+        _canvasComponents.Clear();
+        if (found?.SceneObject.GetComponent<UIRect>() is not { } rect)
+        {
+            return false;
+        }
+
+        ScreenRect place = UILayout.GetScreenRect(rect, screenWidth, screenHeight);
+        return ClickAt(new Vector2(place.X + place.Width / 2f, place.Y + place.Height / 2f), screenWidth, screenHeight);
+    }
+
+    private static void FindNamedButton(SceneObject o, string name, ref UIButton? found)
+    {
+        if (!o.ActiveInScene)
+        {
+            return;
+        }
+
+        if (o.Name == name && o.GetComponent<UIButton>() is { Interactable: true } button)
+        {
+            found = button;
+        }
+
+        for (int i = 0; i < o.Children.Count; i++)
+        {
+            FindNamedButton(o.Children[i], name, ref found);
+        }
     }
 
     /// <summary>

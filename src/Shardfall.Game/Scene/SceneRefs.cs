@@ -3,6 +3,7 @@ using Shardfall.Game.Audio;
 using Shardfall.Game.Effects;
 using Shardfall.Game.Level;
 using Shardfall.Game.Player;
+using Shardfall.Game.Progression;
 using Shardfall.Game.UI;
 using Shardfall.Game.Upgrades;
 using Shardfall.Game.Weapons;
@@ -28,6 +29,18 @@ public sealed class SceneRefs
     public WeaponsHolder Holder = null!;
     public UpgradeShowControl UpgradeTable = null!;
     public EffectControl Effects = null!;
+
+    /// <summary>What the play takes from and gives to the progress between plays; unset in scenes built by hand.</summary>
+    public ProgressionControl? Progression;
+
+    /// <summary>The title's shards, loop and hero lines; unset in scenes built by hand.</summary>
+    public TitleProgressView? TitleProgress;
+
+    /// <summary>The workshop screen; unset in scenes built by hand.</summary>
+    public WorkshopPanel? Workshop;
+
+    /// <summary>The Records screen; unset in scenes built by hand.</summary>
+    public RecordsView? Records;
 
     /// <summary>Hit feedback (damage numbers, flashes, shake); unset in scenes built by hand.</summary>
     public FeedbackControl? Feedback;

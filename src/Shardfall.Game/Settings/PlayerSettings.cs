@@ -81,15 +81,13 @@ public sealed class PlayerSettings
             return settings;
         }
 
-        string? problem;
+        AtomicFile.RemoveLeftovers(path);
         var unknown = new List<string>();
-        try
+        // A regular file of a settings file's size: a FIFO or a device in its place is not waited on.
+        byte[]? bytes = BoundedFile.TryRead(path, 1024 * 1024, out string? problem);
+        if (bytes != null)
         {
-            problem = settings.Apply(File.ReadAllBytes(path), unknown);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problem = ex.Message;
+            problem = settings.Apply(bytes, unknown);
         }
 
         if (problem != null)

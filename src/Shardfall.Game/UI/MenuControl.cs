@@ -20,6 +20,10 @@ public sealed class MenuControl : Component
     public SceneObject? TitleScreen;
     public SceneObject? PauseMenu;
     public SceneObject? SettingsMenu;
+
+    /// <summary>The screens between plays, opened from the title and the end screens; Escape closes them.</summary>
+    public SceneObject? WorkshopScreen;
+    public SceneObject? RecordsScreen;
     public GameUiControl? GameUi;
 
     /// <summary>The play's own interface (bars, slots): hidden at the title, which shows its own chapter line.</summary>
@@ -52,6 +56,14 @@ public sealed class MenuControl : Component
     public bool AtTitle;
     public bool Paused;
     public bool SettingsOpen;
+    public bool WorkshopOpen;
+    public bool RecordsOpen;
+
+    /// <summary>
+    /// A purchase, a refund or a hero choice changed what the next play starts with since this scene was
+    /// built; Play then builds the play afresh (as it does over the demo), so the play starts with it.
+    /// </summary>
+    public bool StartChanged;
     public float SavedTimeScale = 1f;
 
     /// <summary>The player chose Quit; the host closes the window.</summary>
@@ -61,12 +73,22 @@ public sealed class MenuControl : Component
     private float _demoEndedFor;
 
     /// <summary>Play input is ignored: a menu is up, or one closed this frame or the last.</summary>
-    public bool BlocksPlay => AtTitle || Paused || Time.FrameCount <= _blockedUntilFrame;
+    public bool BlocksPlay => AtTitle || Paused || WorkshopOpen || RecordsOpen || Time.FrameCount <= _blockedUntilFrame;
 
     public GameScreen Screen
     {
         get
         {
+            if (WorkshopOpen)
+            {
+                return GameScreen.Workshop;
+            }
+
+            if (RecordsOpen)
+            {
+                return GameScreen.Records;
+            }
+
             if (AtTitle)
             {
                 return GameScreen.Title;
@@ -111,6 +133,8 @@ public sealed class MenuControl : Component
     protected override void OnFrame()
     {
         InputState input = Scene.Input;
+        // A demo fight behind the title is watched, not played: it keeps to one core.
+        Scene.Engine.Background = AtTitle;
         if (Demo && AtTitle)
         {
             RestartEndedDemo();
@@ -156,6 +180,10 @@ public sealed class MenuControl : Component
         {
             CloseSettings();
         }
+        else if (WorkshopOpen || RecordsOpen)
+        {
+            CloseBetweenPlays();
+        }
         else if (Paused)
         {
             Resume();
@@ -195,7 +223,7 @@ public sealed class MenuControl : Component
             return;
         }
 
-        if (Demo)
+        if (Demo || StartChanged)
         {
             // The demo has moved the play on; the real one starts from a fresh load, straight into the level.
             if (Options != null)
@@ -269,6 +297,37 @@ public sealed class MenuControl : Component
 
     private SceneObject? ScreenUnderSettings() => AtTitle ? TitleScreen : Paused ? PauseMenu : null;
 
+    public void OpenWorkshop() => OpenBetweenPlays(WorkshopScreen, workshop: true);
+
+    public void OpenRecords() => OpenBetweenPlays(RecordsScreen, workshop: false);
+
+    public void CloseBetweenPlays()
+    {
+        WorkshopOpen = false;
+        RecordsOpen = false;
+        WorkshopScreen?.SetActive(false);
+        RecordsScreen?.SetActive(false);
+        HoldPlayInput();
+    }
+
+    private void OpenBetweenPlays(SceneObject? screen, bool workshop)
+    {
+        if (screen == null || Paused)
+        {
+            return;
+        }
+
+        CloseBetweenPlays();
+        WorkshopOpen = workshop;
+        RecordsOpen = !workshop;
+        screen.SetActive(true);
+        if (screen.GetComponent<MenuPanel>() is { } panel)
+        {
+            panel.Focused = 0;
+            panel.ShowFocus();
+        }
+    }
+
     public void QuitToTitle()
     {
         if (Options != null)
@@ -322,6 +381,16 @@ public sealed class MenuControl : Component
         if (SettingsOpen)
         {
             return SettingsMenu?.GetComponent<MenuPanel>();
+        }
+
+        if (WorkshopOpen)
+        {
+            return WorkshopScreen?.GetComponent<MenuPanel>();
+        }
+
+        if (RecordsOpen)
+        {
+            return RecordsScreen?.GetComponent<MenuPanel>();
         }
 
         if (Paused)

@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld
             return 0;
         }
         WorkerPool workers = _scene.Engine.Workers;
-        int chunks = cost < SpreadFromCost || workers.Helpers == 0
+        int chunks = cost < SpreadFromCost || workers.Helpers == 0 || !_scene.Engine.MaySpread
             ? 1
             : Math.Min(_memberJobCount, (workers.Helpers + 1) * ChunksPerThread);
         SplitMemberJobs(chunks, cost);

@@ -12,8 +12,8 @@ namespace Shardfall.Platform.Rendering;
 /// <para>
 /// Mesh renderers are kept in a flat list while they are active. Thousands of them are the pieces of
 /// enemies: a cube below a rigid body. Such a renderer's transform relative to its body is cached, and its
-/// world matrix is that times the body's, worked out in one flat loop (spread over the engine's helper
-/// threads when there are thousands, see DrawWalk.Placing.cs); the cache is renewed only when the
+/// world matrix is that times the body's, worked out in one flat loop on the game thread (see
+/// DrawWalk.Placing.cs); the cache is renewed only when the
 /// scene reports a change of pose, parent or layer on the way to the body, or the renderer changes its
 /// colour, material, mesh or enabled flag through its setters. Everything else is placed from its own
 /// world transform each frame. The other drawables are found by a walk of the hierarchy that passes over
@@ -190,8 +190,8 @@ public sealed partial class DrawWalk
     /// <summary>
     /// The renderer's override colour or flash changed (a hit darkening and flashing a piece): its slot is
     /// listed, once, for the next collect to take only those over. A crowd under fire does this thousands of
-    /// times a frame, each for a piece whose entry lies anywhere in a megabyte of them and was last read by a
-    /// helper placing it: writing the entry at every hit would wait for it each time, where the collect's one
+    /// times a frame, each for a piece whose entry lies anywhere in a megabyte of them: writing the entry at
+    /// every hit would wait for it each time, where the collect's one
     /// loop over the list has many on their way at once. Which renderer holds the slot is settled there, so a
     /// slot given up or taken by another since is only taken again for nothing.
     /// </summary>
@@ -209,7 +209,7 @@ public sealed partial class DrawWalk
 
     /// <summary>
     /// Takes the colour and flash of the renderers listed since the last collect over, here on the game
-    /// thread, which has just written them: the helpers placing the pieces then read only the entries.
+    /// thread, which has just written them: the placing loop then reads only the entries.
     /// </summary>
     private void TakeNotedColours()
     {

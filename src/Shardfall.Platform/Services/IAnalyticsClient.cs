@@ -8,4 +8,11 @@ public interface IAnalyticsClient
 
     /// <summary>Sends every buffered event now.</summary>
     void SendNow();
+
+    /// <summary>
+    /// Writes out what <see cref="SendNow"/> handed over. The engine calls it at the end of a frame, just
+    /// after the store's commit, so that a kill at any moment never leaves an event of a start or a win that
+    /// the stored progress does not hold.
+    /// </summary>
+    void Commit();
 }

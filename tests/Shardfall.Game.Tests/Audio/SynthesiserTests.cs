@@ -9,9 +9,13 @@ public class SynthesiserTests
     public static TheoryData<string> BundledSoundNames()
     {
         var names = new TheoryData<string>();
-        foreach (var name in BundledSounds.Content.Effects.Keys)
+        foreach (var (name, sound) in BundledSounds.Content.Effects)
         {
             names.Add("Effects." + name);
+            for (int take = 0; take < (sound.Variants?.Length ?? 0); take++)
+            {
+                names.Add(FormattableString.Invariant($"Effects.{name}.{take}"));
+            }
         }
 
         foreach (var name in BundledSounds.Content.Instruments.Keys)
@@ -26,8 +30,12 @@ public class SynthesiserTests
     [MemberData(nameof(BundledSoundNames))]
     public void EveryBundledSoundIsAudibleLastsItsLengthStaysWithinFullScaleAndCentred(string name)
     {
-        var (table, key) = (name.Split('.')[0], name.Split('.')[1]);
-        var sound = table == "Effects" ? BundledSounds.Content.Effects[key] : BundledSounds.Content.Instruments[key];
+        string[] parts = name.Split('.');
+        var sound = parts[0] == "Effects" ? BundledSounds.Content.Effects[parts[1]] : BundledSounds.Content.Instruments[parts[1]];
+        if (parts.Length == 3)
+        {
+            sound = sound.Variants![int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture)].Apply(sound);
+        }
 
         var samples = Synthesiser.Render(sound);
 
@@ -169,18 +177,81 @@ public class SynthesiserTests
     }
 
     [Fact]
-    public void EveryBundledThemeRendersAudibleWithinTheMusicCeiling()
+    public void ThemeSectionsPlayInTheirFormAndWhatRingsPastTheEndWrapsToTheLoopStartNotTheIntro()
+    {
+        var instruments = new Dictionary<string, SoundSettings>
+        {
+            ["Bell"] = new() { Wave = Waveform.Sine, Pitch = 440, Length = 0.5f, Release = 0.4f, Volume = 0.8f },
+        };
+        // 0.125 s a step: an intro of 4 steps (0.5 s), then A twice and A an octave up and quieter.
+        var theme = new ThemeSettings
+        {
+            Tempo = 120,
+            Volume = 1f,
+            Sections = new()
+            {
+                ["Intro"] = new SectionSettings { Lead = new MelodyLine { Instrument = "Bell", Notes = "A3 - - -" } },
+                ["A"] = new SectionSettings { Lead = new MelodyLine { Instrument = "Bell", Notes = "- - - A4" } },
+                ["High"] = new SectionSettings { Lead = new MelodyLine { Instrument = "Bell", Notes = "- - - A4" }, Transpose = 12, Volume = 0.5f },
+            },
+            Form = ["Intro", "A", "A", "High"],
+            LoopFrom = 1,
+        };
+
+        var loop = MusicSequencer.Render(theme, instruments, Rate, out int loopStart);
+
+        int step = Rate / 8;
+        Assert.Equal(4 * 4 * step, loop.Length);
+        Assert.Equal(4 * step, loopStart);
+        // The intro's low A at the very start, alone: nothing wrapped onto it.
+        Assert.InRange(CrossingsPerSecond(loop, 0, step), 2 * 220 * 0.97f, 2 * 220 * 1.03f);
+        // The high section's last note rings on from the loop's start, an octave above the A section's.
+        Assert.InRange(CrossingsPerSecond(loop, loopStart, loopStart + (step / 2)), 2 * 880 * 0.97f, 2 * 880 * 1.03f);
+        float a = Rms(loop.AsSpan((7 * step) + 1000, step / 4).ToArray());
+        float high = Rms(loop.AsSpan((15 * step) + 1000, step / 4).ToArray());
+        Assert.InRange(high / a, 0.45f, 0.55f);
+    }
+
+    // At least 32 bars past the intro, so a ten-minute level hears its theme a handful of times, not a
+    // hundred; and the loop's seam has no dip: its last and first 100 ms within 6 dB of each other.
+    [Fact]
+    public void EveryBundledThemeRunsAtLeast32BarsAndLoopsWithoutADipAtTheSeam()
     {
         var bank = SoundBank.Render(BundledSounds.Content);
+        var themes = BundledSounds.Content.Music!.Themes;
 
         Assert.NotEmpty(bank.Themes);
-        Assert.All(bank.Themes, loop =>
-        {
-            Assert.True(Rms(loop) > 0.02f);
-            Assert.True(loop.Max(MathF.Abs) <= MusicSequencer.Ceiling + 1e-6f);
-        });
         Assert.NotEqual(bank.ThemeOfChapter(0), bank.BossTheme);
         Assert.Equal(bank.ThemeOfChapter(0), bank.ThemeOfChapter(bank.ChapterThemes.Count));
+        for (int i = 0; i < bank.Themes.Count; i++)
+        {
+            string name = bank.ThemeNames[i];
+            short[] loop = bank.Themes[i];
+            int start = bank.ThemeLoopStarts[i];
+            ThemeSettings theme = themes[name];
+            int bar = MusicSequencer.StepSamples(theme, Rate) * theme.StepsPerBeat * 4;
+            Assert.True((loop.Length - start) / bar >= 32, $"{name} loops after {(loop.Length - start) / bar} bars");
+            Assert.True(loop.Max(s => Math.Abs((int)s)) <= (MusicSequencer.Ceiling * short.MaxValue) + 1);
+
+            int window = Rate / 10;
+            double last = Rms(loop.AsSpan(loop.Length - window));
+            double first = Rms(loop.AsSpan(start, window));
+            double seam = 20.0 * Math.Log10(last / first);
+            Assert.True(Math.Abs(seam) <= 6.0, $"{name}: the last 100 ms are {seam:0.0} dB from the first after the seam");
+            Assert.True(last > 0.01 * short.MaxValue, $"{name} fades out before its seam");
+        }
+    }
+
+    [Fact]
+    public void TheBankRendersTheSameThemesEveryTimeThoughItRendersThemSideBySide()
+    {
+        var first = SoundBank.Render(BundledSounds.Content);
+        var second = SoundBank.Render(BundledSounds.Content);
+
+        for (int i = 0; i < first.Themes.Count; i++)
+        {
+            Assert.True(first.Themes[i].AsSpan().SequenceEqual(second.Themes[i]), $"{first.ThemeNames[i]} differs");
+        }
     }
 
     // The energy of the component at one frequency of a stretch holding whole periods of it.
@@ -196,6 +267,17 @@ public class SynthesiserTests
         }
 
         return 2.0 * ((re * re) + (im * im)) / samples.Length;
+    }
+
+    private static double Rms(ReadOnlySpan<short> samples)
+    {
+        double sum = 0.0;
+        foreach (short s in samples)
+        {
+            sum += (double)s * s;
+        }
+
+        return Math.Sqrt(sum / samples.Length);
     }
 
     private static float Rms(float[] samples) => MathF.Sqrt(samples.Sum(s => s * s) / samples.Length);

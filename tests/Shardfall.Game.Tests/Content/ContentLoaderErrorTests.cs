@@ -82,6 +82,10 @@ public class ContentLoaderErrorTests
         { Level, "\"TimeSpawn\": 3,", "\"TimeSpawn\": 3, \"Arena\": {\"BarrierSize\": 0.1},", "levels/one.json: $.Arena: a wall would need 600 barrier blocks" },
         { Shape, SecondLayer + SecondLayer, "layer\n" + new string('a', 5000) + "\n", "shapes/blob.vox.txt: has 5000 voxels, at most 4096" },
 
+        // A reference to a file of the wrong kind is the referring field's fault.
+        { Level, "\"Shape\": \"shapes/blob.vox.txt\"", "\"Shape\": \"levels/one.json\"", "levels/one.json: $.Waves[0][0].Shape: levels/one.json is a JSON file, not a shape" },
+        { Game, "\"Levels\": [\"levels/one.json\"]", "\"Levels\": [\"shapes/blob.vox.txt\"]", "game.json: $.Levels[0]: shapes/blob.vox.txt is not a level file" },
+
         // Every tuning number has an upper end: the largest float would turn into an infinity in play.
         { Game, "\"BaseMoveSpeed\": 5", "\"BaseMoveSpeed\": 3.4e38", "game.json: $.Hero.BaseMoveSpeed: must be at most 200, got 3.4e38" },
         { Game, "\"ColliderSize\": [1, 1, 1]", "\"ColliderSize\": [1, 1e9, 1]", "game.json: $.Hero.ColliderSize: every component must be at most 20, got [1, 1e9, 1]" },

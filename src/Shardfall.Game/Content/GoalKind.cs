@@ -1,0 +1,12 @@
+namespace Shardfall.Game.Content;
+
+/// <summary>What a goal counts, over every play that stored progress.</summary>
+public enum GoalKind
+{
+    Plays,
+    Wins,
+    Kills,
+    BossKills,
+    ShardsEarned,
+    LoopReached,
+}

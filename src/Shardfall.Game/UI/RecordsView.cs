@@ -1,0 +1,96 @@
+using System.Text;
+using Shardfall.Game.Content;
+using Shardfall.Game.Progression;
+using Shardfall.Game.Setup;
+using Shardfall.Platform.UI;
+
+namespace Shardfall.Game.UI;
+
+/// <summary>The Records screen: the goals with their progress, the best results per level and the last runs, newest first.</summary>
+public sealed class RecordsView : GameComponent
+{
+    /// <summary>Runs listed on the screen; the file keeps more.</summary>
+    public const int RunsShown = 8;
+
+    public ProgressionSettings Settings = new();
+    public List<string> LevelNames = new();
+    public RunRecords Records = RunRecords.InMemory();
+    public TextLabel? GoalsText;
+    public TextLabel? BestText;
+    public TextLabel? RunsText;
+
+    private bool _wasActive;
+
+    protected override void OnFrame()
+    {
+        // Filled when the screen opens: the texts are built then, never in a frame of play.
+        if (SceneObject.ActiveInScene && !_wasActive)
+        {
+            Refresh();
+        }
+
+        _wasActive = SceneObject.ActiveInScene;
+    }
+
+    protected override void OnFirstFrame() => Refresh();
+
+    public void Refresh()
+    {
+        var goals = new StringBuilder();
+        foreach (GoalContent goal in Settings.Goals)
+        {
+            goals.Append(ProgressionTexts.Goal(goal, Goals.Progress(goal, Scene.Store), Goals.Reached(goal, Scene.Store))).Append('\n');
+        }
+
+        var best = new StringBuilder();
+        foreach (string level in LevelNames)
+        {
+            if (Records.Best.TryGetValue(level, out LevelBest? b))
+            {
+                string fastest = b.Wins > 0 ? RunSummary.Clock(b.FastestWin) : "-";
+                best.Append($"{level}: {b.Wins}/{b.Plays} won, fastest {fastest}, most kills {b.MostKills}").Append('\n');
+            }
+        }
+
+        var runs = new StringBuilder();
+        for (int i = Records.Runs.Count - 1; i >= 0 && i >= Records.Runs.Count - RunsShown; i--)
+        {
+            RunRecord run = Records.Runs[i];
+            string result = run.Won ? "won" : "lost";
+            string hero = run.Hero.Length > 0 ? run.Hero + ", " : "";
+            runs.Append($"{run.Level} ({hero}{result}) {RunSummary.Clock(run.Seconds)}, {run.Kills} kills: {string.Join(" ", run.Weapons)}").Append('\n');
+        }
+
+        if (GoalsText != null)
+        {
+            GoalsText.Text = PadLines(goals, Settings.Goals.Count);
+        }
+
+        if (BestText != null)
+        {
+            BestText.Text = PadLines(best, LevelNames.Count);
+        }
+
+        if (RunsText != null)
+        {
+            RunsText.Text = Records.Runs.Count == 0 ? PadLines(new StringBuilder(ProgressionTexts.NoRuns + "\n"), RunsShown) : PadLines(runs, RunsShown);
+        }
+    }
+
+    // The label centres its block of lines in its box; filling the block to the box's lines keeps the first line at the top.
+    private static string PadLines(StringBuilder text, int lines)
+    {
+        int count = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            count += text[i] == '\n' ? 1 : 0;
+        }
+
+        for (; count < lines; count++)
+        {
+            text.Append(" \n");
+        }
+
+        return text.ToString().TrimEnd('\n');
+    }
+}
