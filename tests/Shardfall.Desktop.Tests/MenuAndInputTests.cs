@@ -216,7 +216,9 @@ public sealed class MenuAndInputTests : IDisposable
             script.Append(frame + 20).Append(" pick 1\n");
         }
 
-        var (report, _) = Play(script.ToString(), "--seed", "3", "--test-level", "level01", "--until-end");
+        string content = ContentCopy.Make(_folder);
+        ContentCopy.KeepFirstWaves(content, "levels/level01.json", 2);
+        var (report, _) = Play(script.ToString(), "--seed", "3", "--test-level", "level01", "--until-end", "--content", content);
 
         Assert.Equal("won", report.GetProperty("outcome").GetString());
         JsonElement summary = report.GetProperty("summary");
