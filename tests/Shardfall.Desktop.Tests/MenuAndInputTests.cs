@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Shardfall.Desktop.Tests;
@@ -67,6 +68,46 @@ public sealed class MenuAndInputTests : IDisposable
 
         Assert.True(HeroX(onK) > 1f);
         Assert.Equal(0f, HeroX(onRight), 2);
+    }
+
+    [Fact]
+    public void ARowOfTheControlsScreenTakesTheNextKeyAndTheHeroSteersOnIt()
+    {
+        // Pause: Settings; settings: down to Controls; controls: down to Steer right, press it, then K.
+        var script = new StringBuilder("2 tap\n4 key Escape\n5 key Down\n6 key Enter\n");
+        for (int i = 0; i < 15; i++)
+        {
+            script.Append(7 + i).Append(" key Down\n");
+        }
+
+        script.Append("23 key Enter\n24 key Down\n25 key Down\n26 key Down\n27 key Enter\n29 key K\n");
+        // Back out of the controls, the settings and the pause, and steer on K.
+        script.Append("31 key Escape\n32 key Escape\n33 key Escape\n37 hold K 1\n");
+        var (onK, _) = Play(script.ToString(), "--frames", "90");
+        var (onRight, _) = Play(script.ToString().Replace("hold K", "hold Right"), "--frames", "90");
+
+        Assert.Equal("play", onK.GetProperty("screen").GetString());
+        Assert.True(HeroX(onK) > 1f);
+        Assert.Equal(0f, HeroX(onRight), 2);
+        string settings = File.ReadAllText(Directory.GetFiles(_folder, "settings.json", SearchOption.AllDirectories)[0]);
+        Assert.Contains("\"SteerRight\": [\n      \"K\"\n    ]", settings.Replace("\r", ""));
+    }
+
+    [Theory]
+    [InlineData("Easier", 0.6f)]
+    [InlineData("Harder", 1.5f)]
+    public void TheDifficultyScalesEveryHitOnTheHeroAndIsInTheSummary(string difficulty, float scale)
+    {
+        static float PerHit(JsonElement report) =>
+            report.GetProperty("hero").GetProperty("damageTaken").GetSingle() / report.GetProperty("hero").GetProperty("hitsTaken").GetInt32();
+
+        var (normal, _) = Play("5 tap\n", "--frames", "1200");
+        var (scaled, _) = PlayWithSettings("5 tap\n", $$"""{ "Difficulty": "{{difficulty}}" }""", "--frames", "1200");
+
+        Assert.True(normal.GetProperty("hero").GetProperty("hitsTaken").GetInt32() > 0);
+        Assert.Equal(PerHit(normal) * scale, PerHit(scaled), 2);
+        Assert.Equal("Normal", normal.GetProperty("summary").GetProperty("difficulty").GetString());
+        Assert.Equal(difficulty, scaled.GetProperty("summary").GetProperty("difficulty").GetString());
     }
 
     [Fact]

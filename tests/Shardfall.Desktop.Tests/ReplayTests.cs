@@ -49,6 +49,22 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void ARunAtAnotherDifficultyReplaysAtItWhateverTheReplaysFolderSays()
+    {
+        Directory.CreateDirectory(In("data"));
+        File.WriteAllText(In("data/settings.json"), """{ "Difficulty": "Harder" }""");
+        var (recorded, _) = Run("--headless", "--seed", "4", "--autoplay", "--frames", "1500",
+            "--data-dir", In("data"), "--record", In("run.txt"), "--report", In("recorded.json"));
+        var (replayed, _) = Run("--headless", "--replay", In("run.txt"), "--report", In("replayed.json"));
+
+        Assert.Equal(0, recorded);
+        Assert.Equal(0, replayed);
+        Assert.Contains("difficulty Harder\n", File.ReadAllText(In("run.txt")));
+        Assert.Contains("\"difficulty\": \"Harder\"", File.ReadAllText(In("recorded.json")));
+        Assert.Equal(File.ReadAllText(In("recorded.json")), File.ReadAllText(In("replayed.json")));
+    }
+
+    [Fact]
     public void AReplayOfOtherContentIsRefusedWithExitTwo()
     {
         string content = In("content");

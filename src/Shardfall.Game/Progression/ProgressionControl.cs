@@ -1,5 +1,6 @@
 using Shardfall.Game.Content;
 using Shardfall.Game.Level;
+using Shardfall.Game.Settings;
 using Shardfall.Game.Setup;
 using Shardfall.Platform;
 
@@ -152,7 +153,7 @@ public sealed class ProgressionControl : GameComponent
         }
 
         string level = waves?.SceneObject.Name ?? "";
-        Records.Add(new RunRecord(level, Start.Hero?.Name ?? "", Refs.Summary?.PlaySeconds ?? 0f, kills, weapons, won, Math.Max(0, store.Get(ProgressKeys.Loop))));
+        Records.Add(new RunRecord(level, Start.Hero?.Name ?? "", Refs.Summary?.PlaySeconds ?? 0f, kills, weapons, won, Math.Max(0, store.Get(ProgressKeys.Loop)), Refs.Summary?.Difficulty ?? Difficulty.Normal));
         for (int i = 0; i < Settings.Goals.Count; i++)
         {
             if (!before[i] && Goals.Reached(Settings.Goals[i], store))

@@ -70,6 +70,9 @@ public sealed class GameSession
         Engine.Load(Build);
     }
 
+    /// <summary>The next load (the continue of an end screen) builds from <paramref name="content"/>; the scene shown now stays.</summary>
+    public void UseContentFromNextLoad(GameContent content) => _content = content;
+
     private void Build(Scene scene)
     {
         bool demo = _options.ShowTitle && _options.DemoAtTitle;

@@ -1,4 +1,6 @@
+using Shardfall.Game.Controls;
 using Shardfall.Game.Level;
+using Shardfall.Game.Settings;
 using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
@@ -6,7 +8,11 @@ using Shardfall.Platform.UI;
 
 namespace Shardfall.Game.UI;
 
-/// <summary>The two hints of every play: drag to move, and collect the orbs.</summary>
+/// <summary>
+/// The two hints of every play (how to move, and collect the orbs) and the title's footer of controls: the
+/// move hint and the footer name the device the player touched last and the keys or buttons bound to it,
+/// and are written again when either changes.
+/// </summary>
 public sealed class Instruction : GameComponent
 {
     public SceneObject? DragToMoveObject;
@@ -17,7 +23,14 @@ public sealed class Instruction : GameComponent
     /// <summary>The drag hint's text, which names the device the player uses.</summary>
     public TextLabel? DragText;
 
+    /// <summary>The title's line of controls; null in a scene without a title.</summary>
+    public TextLabel? FooterText;
+
+    /// <summary>Whose bindings the texts name.</summary>
+    public PlayerSettings Settings = new();
+
     private InputDevice _shownDevice = InputDevice.Pointer;
+    private int _shownVersion = -1;
 
     protected override void OnFirstFrame()
     {
@@ -31,19 +44,49 @@ public sealed class Instruction : GameComponent
             DragToMoveObject!.SetActive(false);
         }
 
-        if (DragText != null && input.LastDevice != _shownDevice)
+        if (input.LastDevice != _shownDevice || Settings.Version != _shownVersion)
         {
             _shownDevice = input.LastDevice;
-            DragText.Text = HintText(_shownDevice);
+            _shownVersion = Settings.Version;
+            if (DragText != null)
+            {
+                DragText.Text = HintText(_shownDevice, Settings.Bindings);
+            }
+
+            if (FooterText != null)
+            {
+                FooterText.Text = FooterLine(_shownDevice, Settings.Bindings);
+            }
         }
     }
 
-    public static string HintText(InputDevice device) => device switch
+    public static string HintText(InputDevice device, ControlBindings bindings) => device switch
     {
-        InputDevice.Keyboard => "Use the arrow keys to move",
-        InputDevice.Gamepad => "Use the left stick to move",
+        InputDevice.Keyboard => "Move with " + ControlNames.SteerKeysText(bindings, " or "),
+        InputDevice.Gamepad => "Move with the left stick or " + DpadText(bindings),
         _ => "Drag anywhere to move",
     };
+
+    /// <summary>The title's footer: how to steer and confirm, pause and full screen on the device in use, and the version (players name it in reports).</summary>
+    public static string FooterLine(InputDevice device, ControlBindings bindings)
+    {
+        string version = "   |   v" + GameVersion.Text;
+        if (device == InputDevice.Gamepad)
+        {
+            return "Left stick or " + DpadText(bindings) + " + " + ControlNames.ButtonsText(bindings, ControlAction.Confirm)
+                + "   |   " + ControlNames.ButtonsText(bindings, ControlAction.Pause) + " pauses"
+                + "   |   " + ControlNames.ButtonsText(bindings, ControlAction.Back) + " back"
+                + "   |   " + ControlNames.ButtonsText(bindings, ControlAction.FullScreen) + " full screen" + version;
+        }
+
+        return "Mouse, " + ControlNames.SteerKeysText(bindings, " or ") + " + " + ControlNames.KeysText(bindings, ControlAction.Confirm)
+            + "   |   " + ControlNames.KeysText(bindings, ControlAction.Pause) + " pauses"
+            + "   |   " + ControlNames.KeysText(bindings, ControlAction.FullScreen) + " full screen" + version;
+    }
+
+    private static string DpadText(ControlBindings bindings) =>
+        ControlNames.ButtonsText(bindings, ControlAction.SteerUp) + ControlNames.ButtonsText(bindings, ControlAction.SteerLeft)
+        + ControlNames.ButtonsText(bindings, ControlAction.SteerDown) + ControlNames.ButtonsText(bindings, ControlAction.SteerRight);
 
     public void TurnOffCollectOrbInstruction()
     {

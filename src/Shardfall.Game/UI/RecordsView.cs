@@ -1,6 +1,7 @@
 using System.Text;
 using Shardfall.Game.Content;
 using Shardfall.Game.Progression;
+using Shardfall.Game.Settings;
 using Shardfall.Game.Setup;
 using Shardfall.Platform.UI;
 
@@ -44,7 +45,7 @@ public sealed class RecordsView : GameComponent
         for (int i = Records.Runs.Count - 1; i >= 0 && i >= Records.Runs.Count - RunsShown; i--)
         {
             RunRecord run = Records.Runs[i];
-            string result = run.Won ? "won" : "lost";
+            string result = (run.Won ? "won" : "lost") + (run.Difficulty == Difficulty.Normal ? "" : ", " + run.Difficulty.ToString().ToLowerInvariant());
             string hero = run.Hero.Length > 0 ? run.Hero + ", " : "";
             runs.Append($"{run.Level} ({hero}{result}) {RunSummary.Clock(run.Seconds)}, {run.Kills} kills: {string.Join(" ", run.Weapons)}").Append('\n');
         }

@@ -13,4 +13,9 @@ public enum SettingRow
     ShakeStrength,
     DamageNumbers,
     ShowFps,
+    Palette,
+    HighContrast,
+    UiScale,
+    ReduceFlashing,
+    Difficulty,
 }
