@@ -99,6 +99,12 @@ public sealed class WindowHost
 
     private long _walkTicks;
     private int _walkFrames;
+    private bool _cpuRead;
+    private TimeSpan _userAtWarmUp;
+    private TimeSpan _kernelAtWarmUp;
+
+    /// <summary>The main thread's processor time a frame since the warm-up, in user and kernel mode (zero where the system does not tell; see <see cref="MainThreadCpu"/>).</summary>
+    public (double UserMs, double KernelMs) MainThreadCpuPerFrame { get; private set; }
 
     /// <summary>
     /// Presses the interface at a screen point, as a click there would: the top-most button drawn under it
@@ -212,6 +218,10 @@ public sealed class WindowHost
             if (FramesRun == WarmUpFrames)
             {
                 clock.Start();
+                if (Options.ShowStats)
+                {
+                    _cpuRead = MainThreadCpu.TryRead(out _userAtWarmUp, out _kernelAtWarmUp);
+                }
             }
             else if (FramesRun > WarmUpFrames)
             {
@@ -223,6 +233,11 @@ public sealed class WindowHost
             {
                 break;
             }
+        }
+
+        if (_cpuRead && measured > 0 && MainThreadCpu.TryRead(out TimeSpan user, out TimeSpan kernel))
+        {
+            MainThreadCpuPerFrame = ((user - _userAtWarmUp).TotalMilliseconds / measured, (kernel - _kernelAtWarmUp).TotalMilliseconds / measured);
         }
     }
 
