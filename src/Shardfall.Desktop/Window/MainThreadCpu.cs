@@ -9,11 +9,24 @@ namespace Shardfall.Desktop.Window;
 /// </summary>
 internal static class MainThreadCpu
 {
-    /// <summary>The main thread's user and kernel time so far, or false where it cannot be read.</summary>
-    public static bool TryRead(out TimeSpan user, out TimeSpan kernel)
+    /// <summary>The main thread's user and kernel time and its minor page faults so far, or false where they cannot be read.</summary>
+    public static bool TryRead(out TimeSpan user, out TimeSpan kernel, out long minorFaults)
     {
         user = kernel = TimeSpan.Zero;
+        minorFaults = 0;
         if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        try
+        {
+            // The tenth field of the thread's stat line, after the name in parentheses (which may hold spaces).
+            string stat = File.ReadAllText($"/proc/self/task/{Environment.ProcessId}/stat");
+            string[] fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            minorFaults = long.Parse(fields[7], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Exception ex) when (ex is IOException or FormatException or IndexOutOfRangeException or UnauthorizedAccessException)
         {
             return false;
         }
