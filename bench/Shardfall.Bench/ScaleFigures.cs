@@ -91,6 +91,15 @@ internal static class ScaleFigures
         stress.Session.Refs.Menus.Pause();
         stress.Frame();
         EngineFigures.Figure("paused_cpu_per_frame_ms", stress.CpuPerFrame(PacedFrames), "ms");
+        // Where a paused frame's time goes, on the game thread.
+        StressSample paused = stress.Measure(PacedFrames);
+        FrameStats.Print("paused_frame_ms", FrameStats.Median(paused.Times), paused.Times);
+        for (int p = 0; p < StressSample.PhaseNames.Length; p++)
+        {
+            EngineFigures.Figure($"paused_phase_{StressSample.PhaseNames[p]}_ms", paused.Phases[p] / PacedFrames, "ms");
+        }
+
+        EngineFigures.Figure("paused_phase_draw_walk_ms", FrameTimings.Milliseconds(paused.WalkTicks) / PacedFrames, "ms");
     }
 
     /// <summary>The simulation phase split by the stages of a physics step, per step, with the pairs behind them.</summary>

@@ -77,7 +77,7 @@ public static class Program
 
         if (options.BalanceWorker is var (workerLevel, workerMoves, workerSeed, workerCount))
         {
-            return BalanceRun.RunPlays(loaded.Content, workerLevel, workerMoves, workerSeed, workerCount, options.Difficulty ?? Difficulty.Normal);
+            return BalanceRun.RunPlays(loaded.Content, workerLevel, workerMoves, workerSeed, workerCount, options.FullWorkshop, options.Difficulty ?? Difficulty.Normal);
         }
 
         if (options.Balance is int balancePlays)
@@ -289,9 +289,13 @@ public static class Program
 
     private static string Short(string hash) => hash.Length > 12 ? hash[..12] : hash;
 
+    // One line of a readable length, whatever a damaged file or a long name put into it.
     private static int Refuse(string message)
     {
-        Console.Error.WriteLine(message);
+        string line = message.ReplaceLineEndings(" ");
+        Console.Error.WriteLine(line.Length <= MaxRefusalLength ? line : line[..MaxRefusalLength] + "...");
         return 2;
     }
+
+    private const int MaxRefusalLength = 1000;
 }

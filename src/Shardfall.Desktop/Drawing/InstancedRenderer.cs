@@ -124,6 +124,8 @@ public sealed class InstancedRenderer : IDisposable
 
     public void Dispose()
     {
+        LitCubes.Dispose();
+        UnlitCubes.Dispose();
         for (int i = 0; i < _ownedMeshes.Count; i++)
         {
             Raylib.UnloadMesh(_ownedMeshes[i]);

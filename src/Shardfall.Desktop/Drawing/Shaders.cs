@@ -31,7 +31,8 @@ public static class Shaders
 
         void main()
         {
-            mat4 m = instanceTransform;
+            // The instance buffer holds each matrix row after row, as the C# list does; GLSL reads columns.
+            mat4 m = transpose(instanceTransform);
             vec4 colour = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec3 lin = toLinear(clamp(colour.rgb, 0.0, 1.0));

@@ -50,7 +50,7 @@ public static class BalanceRun
         var gate = new object();
         Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = jobs }, item =>
         {
-            string? failure = RunWorker(content.Directory, item.Level.FileName, item.Moves, item.Seed, item.Count, difficulty, result =>
+            string? failure = RunWorker(content.Directory, item.Level.FileName, item.Moves, item.Seed, item.Count, options.FullWorkshop, difficulty, result =>
             {
                 lock (gate)
                 {
@@ -78,7 +78,7 @@ public static class BalanceRun
         }
 
         List<BalanceRow> rows = BalanceTable.Build(content.Levels, results);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"balance: {plays} plays of each level per player, seeds {firstSeed} to {firstSeed + plays - 1}, difficulty {difficulty}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"balance: {plays} plays of each level per player, seeds {firstSeed} to {firstSeed + plays - 1}, difficulty {difficulty}{(options.FullWorkshop ? ", every workshop rank bought" : "")}"));
         Console.Write(BalanceTable.ToText(rows));
         string csv = Path.Combine(folder, "balance.csv");
         string svg = Path.Combine(folder, "balance.svg");
@@ -89,7 +89,7 @@ public static class BalanceRun
     }
 
     /// <summary>The worker's side (<c>--balance-worker LEVEL auto|still SEED COUNT</c>): one result line a play on standard output.</summary>
-    public static int RunPlays(GameContent content, string levelFile, bool moves, int firstSeed, int count, Difficulty difficulty)
+    public static int RunPlays(GameContent content, string levelFile, bool moves, int firstSeed, int count, bool fullWorkshop = false, Difficulty difficulty = Difficulty.Normal)
     {
         LevelContent? level = content.FindLevel(levelFile);
         if (level == null)
@@ -100,14 +100,14 @@ public static class BalanceRun
 
         for (int i = 0; i < count; i++)
         {
-            Console.Out.WriteLine(BalancePlay.Run(content, level, moves, firstSeed + i, difficulty).ToLine());
+            Console.Out.WriteLine(BalancePlay.Run(content, level, moves, firstSeed + i, fullWorkshop, difficulty).ToLine());
             Console.Out.Flush();
         }
 
         return 0;
     }
 
-    private static string? RunWorker(string contentDirectory, string levelFile, bool moves, int seed, int count, Difficulty difficulty, Action<BalanceResult> onResult)
+    private static string? RunWorker(string contentDirectory, string levelFile, bool moves, int seed, int count, bool fullWorkshop, Difficulty difficulty, Action<BalanceResult> onResult)
     {
         var start = new ProcessStartInfo
         {
@@ -130,6 +130,11 @@ public static class BalanceRun
         })
         {
             start.ArgumentList.Add(arg);
+        }
+
+        if (fullWorkshop)
+        {
+            start.ArgumentList.Add("--full-workshop");
         }
 
         using Process? process = Process.Start(start);

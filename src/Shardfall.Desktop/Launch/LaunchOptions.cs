@@ -57,6 +57,9 @@ public sealed class LaunchOptions
     /// <summary>Plays the balance run keeps going at once; null is one fewer than the processors, at least one.</summary>
     public int? Jobs { get; set; }
 
+    /// <summary>--full-workshop: the balance run's hero starts with every workshop rank bought (and the first hero).</summary>
+    public bool FullWorkshop { get; set; }
+
     /// <summary>Open no sound device.</summary>
     public bool Mute { get; set; }
 

@@ -62,9 +62,10 @@ public sealed class AutoPlayer
     /// <summary>Looks at the play and writes this frame's input; call before the frame runs.</summary>
     public void BeforeFrame()
     {
-        if (_session.Plays != _playSeen)
+        // Every scene load, a rebuild for changed content too: the arena it learnt may have changed with the files.
+        if (_session.Engine.LoadCount != _playSeen)
         {
-            _playSeen = _session.Plays;
+            _playSeen = _session.Engine.LoadCount;
             _tappedThisPlay = false;
             _arenaKnown = false;
             _halfWidth = 25f;

@@ -50,10 +50,11 @@ public static class BalancePlay
     /// <summary>A play still going after this much game time counts as not won (a hero who never moves may stand untouched).</summary>
     public const double TimeLimitSeconds = 600;
 
-    public static BalanceResult Run(GameContent content, LevelContent level, bool moves, int seed, Difficulty difficulty = Difficulty.Normal)
+    /// <param name="fullWorkshop">The hero starts with every rank of the workshop bought, as a player who has bought them all.</param>
+    public static BalanceResult Run(GameContent content, LevelContent level, bool moves, int seed, bool fullWorkshop = false, Difficulty difficulty = Difficulty.Normal)
     {
         var engine = new Engine(new EngineOptions { DataDirectory = null, Seed = seed });
-        var options = new GameSceneOptions { TestLevel = level.FileName, TestingKeys = false, Settings = new PlayerSettings { Difficulty = difficulty } };
+        var options = new GameSceneOptions { TestLevel = level.FileName, TestingKeys = false, FullWorkshop = fullWorkshop, Settings = new PlayerSettings { Difficulty = difficulty } };
         var session = new GameSession(engine, content, options);
         session.Start();
         var player = new AutoPlayer(session, moves);

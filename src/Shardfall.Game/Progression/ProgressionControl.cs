@@ -34,6 +34,32 @@ public sealed class ProgressionControl : GameComponent
     /// <summary>Titles of the goals this play's end reached.</summary>
     public List<string> GoalsReached = new();
 
+    private bool _startLogged;
+
+    // One line a play, so a run of many plays shows in its log what each one started with; written in the
+    // first frame's update, when the hero has taken its start stats.
+    protected override void OnFrame()
+    {
+        if (_startLogged || !StoresProgress)
+        {
+            return;
+        }
+
+        _startLogged = true;
+
+        var ranks = new System.Text.StringBuilder();
+        foreach ((string name, int rank) in Start.Ranks)
+        {
+            if (rank > 0)
+            {
+                ranks.Append(' ').Append(name).Append(' ').Append(rank);
+            }
+        }
+
+        string hero = Start.Hero == null ? "" : $"hero {Start.Hero.Name} ({Start.Hero.Weapon}), ";
+        Scene.Log.Write($"Play start: {hero}max HP {Refs.Hero.MaxHP}, workshop{(ranks.Length == 0 ? " none" : ranks.ToString())}, shards {Shards}");
+    }
+
     public int RerollsLeft => Math.Max(0, Start.Rerolls - RerollsUsed);
     public int BanishesLeft => Math.Max(0, Start.Banishes - BanishesUsed);
     public int RevivalsLeft => Math.Max(0, Start.Revivals - RevivalsUsed);
@@ -94,6 +120,7 @@ public sealed class ProgressionControl : GameComponent
         }
 
         IntStore store = Scene.Store;
+        Scene.Log.Write($"Play end: {(won ? "won" : "lost")}, {ShardsEarned} shards earned, {Math.Max(0, store.Get(ProgressKeys.Shards)) + ShardsEarned} to spend");
         var before = new List<bool>();
         foreach (GoalContent goal in Settings.Goals)
         {

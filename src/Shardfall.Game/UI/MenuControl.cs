@@ -308,6 +308,8 @@ public sealed class MenuControl : Component
         WorkshopOpen = workshop;
         RecordsOpen = !workshop;
         screen.SetActive(true);
+        screen.GetComponent<RecordsView>()?.Refresh();
+        screen.GetComponent<WorkshopPanel>()?.Refresh();
         if (screen.GetComponent<MenuPanel>() is { } panel)
         {
             panel.Focused = 0;
@@ -343,7 +345,8 @@ public sealed class MenuControl : Component
 
     private void RestartEndedDemo()
     {
-        if (Level == null || !Level.LevelCompleted)
+        // Not under the workshop or the Records: the fresh load would close them in the player's face.
+        if (Level == null || !Level.LevelCompleted || WorkshopOpen || RecordsOpen)
         {
             return;
         }

@@ -20,19 +20,7 @@ public sealed class RecordsView : GameComponent
     public TextLabel? BestText;
     public TextLabel? RunsText;
 
-    private bool _wasActive;
-
-    protected override void OnFrame()
-    {
-        // Filled when the screen opens: the texts are built then, never in a frame of play.
-        if (SceneObject.ActiveInScene && !_wasActive)
-        {
-            Refresh();
-        }
-
-        _wasActive = SceneObject.ActiveInScene;
-    }
-
+    // Filled when the screen opens (the menus call it): the texts are built then, never in a frame of play.
     protected override void OnFirstFrame() => Refresh();
 
     public void Refresh()

@@ -17,6 +17,9 @@ public sealed class TitleProgressView : GameComponent
     public IReadOnlyList<AbilityContent> Abilities = Array.Empty<AbilityContent>();
     public TextLabel? ShardsText;
     public TextLabel? HeroText;
+
+    /// <summary>The workshop's copy of the hero choice, so it can be changed between plays from an end screen too.</summary>
+    public TextLabel? WorkshopHeroText;
     public TextLabel? LockedText;
     public MenuControl? Menus;
 
@@ -89,6 +92,11 @@ public sealed class TitleProgressView : GameComponent
         {
             HeroContent chosen = Settings.Heroes[hero];
             HeroText.Text = ProgressionTexts.Hero(chosen, ProgressionTexts.Leaning(chosen, AbilityTitle));
+        }
+
+        if (WorkshopHeroText != null && HeroText != null)
+        {
+            WorkshopHeroText.Text = HeroText.Text;
         }
 
         if (LockedText != null)

@@ -25,7 +25,7 @@ public sealed class WorkshopPanel : GameComponent
             return false;
         }
 
-        Scene.Log.Write("Workshop: bought " + Settings.Workshop[index].Name);
+        Scene.Log.Write($"Workshop: bought {Settings.Workshop[index].Name} rank {Workshop.Rank(Settings.Workshop[index])}, {Workshop.Shards} shards left");
         Changed();
         return true;
     }
@@ -37,7 +37,7 @@ public sealed class WorkshopPanel : GameComponent
             return false;
         }
 
-        Scene.Log.Write("Workshop: refunded all");
+        Scene.Log.Write($"Workshop: refunded all, {Workshop.Shards} shards");
         Changed();
         return true;
     }

@@ -82,6 +82,9 @@ public class ContentLoaderErrorTests
         { Level, "\"TimeSpawn\": 3,", "\"TimeSpawn\": 3, \"Arena\": {\"BarrierSize\": 0.1},", "levels/one.json: $.Arena: a wall would need 600 barrier blocks" },
         { Shape, SecondLayer + SecondLayer, "layer\n" + new string('a', 5000) + "\n", "shapes/blob.vox.txt: has 5000 voxels, at most 4096" },
 
+        // A message quotes a damaged file only in part.
+        { Game, "\"BaseHP\": 100", "\"BaseHP\": t" + new string('x', 5000), "game.json: line 4: malformed JSON: 'txxxx" },
+
         // A reference to a file of the wrong kind is the referring field's fault.
         { Level, "\"Shape\": \"shapes/blob.vox.txt\"", "\"Shape\": \"levels/one.json\"", "levels/one.json: $.Waves[0][0].Shape: levels/one.json is a JSON file, not a shape" },
         { Game, "\"Levels\": [\"levels/one.json\"]", "\"Levels\": [\"shapes/blob.vox.txt\"]", "game.json: $.Levels[0]: shapes/blob.vox.txt is not a level file" },
@@ -127,6 +130,7 @@ public class ContentLoaderErrorTests
         Assert.False(result.Succeeded);
         Assert.StartsWith(expectedStart, result.Error.Message);
         Assert.DoesNotContain('\n', result.Error.Message);
+        Assert.True(result.Error.Message.Length < 1000, result.Error.Message);
         Assert.Equal(file, result.Error.File);
     }
 

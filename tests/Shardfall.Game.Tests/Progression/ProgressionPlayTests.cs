@@ -101,6 +101,20 @@ public sealed class ProgressionPlayTests
     }
 
     [Fact]
+    public void TheBalanceRunsFullyBoughtHeroStartsWithEveryRankAndStoresNothing()
+    {
+        GameSession session = Start(_ => { }, new GameSceneOptions { TestLevel = "level01", FullWorkshop = true });
+
+        ProgressionSettings settings = Bundled.Value.Progression;
+        int healthRanks = settings.Workshop.Where(u => u.Stat == WorkshopStat.MaxHP).Sum(u => u.Ranks);
+        int lean = settings.Heroes[0].Leaning.Where(l => l.Stat == AbilitiInstance.AbilitiesDropdown.MaxHP).Sum(l => l.Levels);
+        Assert.Equal(100f * (1f + 0.2f * (healthRanks + lean)), session.Refs.Hero.MaxHP, 2);
+        session.Refs.LevelControl.LevelWin();
+        Frames(session, 1);
+        Assert.Empty(session.Engine.Store.Values);
+    }
+
+    [Fact]
     public void ARevivalGetsTheHeroUpOnceAtHalfHealth()
     {
         GameSession session = Start(store => store.Set(ProgressKeys.WorkshopRank("Revival"), 1));

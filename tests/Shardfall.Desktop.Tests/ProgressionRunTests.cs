@@ -1,0 +1,63 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Shardfall.Desktop.Launch;
+
+namespace Shardfall.Desktop.Tests;
+
+/// <summary>Ten headless plays from an empty data folder, each won at once, with the workshop and the hero choice driven from the end screen by script.</summary>
+public sealed class ProgressionRunTests : IDisposable
+{
+    private const string Script = """
+        3 key W
+        70 press Workshop
+        71 press Refund
+        72 press Vitality
+        73 press Might
+        74 press Vitality
+        75 press Hero
+        76 press Back
+        """;
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "shardfall-progress-" + Guid.NewGuid().ToString("N"));
+
+    public ProgressionRunTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void TenPlaysEarnShardsThatBuyTheNextPlaysHealthAndAWonGoalOpensAHeroWithItsOwnWeapon()
+    {
+        string script = Path.Combine(_folder, "script.txt");
+        File.WriteAllText(script, Script);
+        string data = Path.Combine(_folder, "data");
+        string reportFile = Path.Combine(_folder, "report.json");
+
+        int exit = Program.Main(new[] { "--headless", "--plays", "10", "--until-end", "--script", script, "--data-dir", data, "--report", reportFile });
+
+        Assert.Equal(0, exit);
+        string log = File.ReadAllText(Path.Combine(data, "shardfall.log"));
+        var starts = Regex.Matches(log, @"Play start: hero (\w+) \((\w+)\), max HP (\d+), workshop ([^,]+), shards (\d+)").Select(m => m.Groups).ToList();
+        Assert.Equal(10, starts.Count);
+
+        // The first play: the Knight with the sword and nothing bought; its win opens the Ranger, who brings the boomerang.
+        Assert.Equal(("Knight", "Sword", "120", "none"), (starts[0][1].Value, starts[0][2].Value, starts[0][3].Value, starts[0][4].Value));
+        Assert.Contains("Goal reached: FirstWin", log);
+        Assert.Equal(("Ranger", "Boomerang"), (starts[1][1].Value, starts[1][2].Value));
+
+        // The Knight's later plays start with the health the workshop's ranks add to his own leaning.
+        Assert.Equal("140", starts[2][3].Value);
+        Assert.Equal("160", starts[6][3].Value);
+
+        // Every refund gives back all that was spent, so after it the shards are every win's 20 (the first
+        // play's end has nothing to refund; the last play's end is the run's end).
+        var refunds = Regex.Matches(log, @"Workshop: refunded all, (\d+) shards").Select(m => int.Parse(m.Groups[1].Value)).ToList();
+        Assert.Equal(Enumerable.Range(2, 8).Select(n => n * 20), refunds);
+
+        using var report = JsonDocument.Parse(File.ReadAllText(reportFile));
+        JsonElement root = report.RootElement;
+        Assert.Equal(200, root.GetProperty("shards").GetProperty("total").GetInt32());
+        Assert.Equal(2, root.GetProperty("workshop").GetProperty("Vitality").GetInt32());
+        Assert.Equal("Ranger", root.GetProperty("heroKind").GetString());
+        Assert.Equal(120f, root.GetProperty("hero").GetProperty("maxHp").GetSingle());
+    }
+}
