@@ -10,7 +10,7 @@ public static class OptionParser
         "usage: Shardfall.Desktop [--content DIR] [--data-dir DIR] [--seed N] [--headless] [--frames N] [--until-end] " +
         "[--plays N] [--script FILE] [--test-level NAME] [--report FILE] [--screenshot FILE] [--stats] [--version] [--export-icon DIR] " +
         "[--window WxH] [--fullscreen] [--dev] [--title] [--verbose] [--mute] [--export-sounds DIR] " +
-        "[--autoplay] [--record FILE] [--replay FILE] [--balance N [--jobs N] [--balance-dir DIR] [--full-workshop]] " +
+        "[--autoplay] [--record FILE] [--replay FILE] [--balance N [--jobs N] [--balance-dir DIR] [--full-workshop] [--difficulty easier|normal|harder]] " +
         "[--watch] [--view-shape FILE] [--preview-level NAME] [--sound-board]";
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
@@ -45,6 +45,16 @@ public static class OptionParser
 
                     options.BalanceWorker = (args[i + 1], args[i + 2] == "auto", workerSeed, workerCount);
                     i += 4;
+                    break;
+                case "--difficulty":
+                    if (!TakeText(args, ref i, out string? difficulty, out error)) return false;
+                    if (!Enum.TryParse(difficulty, ignoreCase: true, out Difficulty chosen) || !Enum.IsDefined(chosen) || char.IsAsciiDigit(difficulty[0]))
+                    {
+                        error = $"--difficulty: '{difficulty}' is not a difficulty (easier, normal, harder)";
+                        return false;
+                    }
+
+                    options.Difficulty = chosen;
                     break;
                 case "--full-workshop": options.FullWorkshop = true; break;
                 case "--jobs":
@@ -129,6 +139,12 @@ public static class OptionParser
             }
         }
 
+        if (options.Difficulty != null && options.Balance == null && options.BalanceWorker == null)
+        {
+            error = "--difficulty goes with --balance (a play takes its difficulty from the settings)";
+            return false;
+        }
+
         if (WorkbenchProblem(options) is string workbench)
         {
             error = workbench;
@@ -143,7 +159,7 @@ public static class OptionParser
 
         if (options.Balance != null && (options.ScriptFile != null || options.RecordFile != null || options.TestLevel != null || options.ReportFile != null || options.Plays != 1 || options.Frames != null))
         {
-            error = "--balance plays every level on its own; it takes only --content, --seed, --jobs, --balance-dir and --full-workshop";
+            error = "--balance plays every level on its own; it takes only --content, --seed, --jobs, --balance-dir, --full-workshop and --difficulty";
             return false;
         }
 

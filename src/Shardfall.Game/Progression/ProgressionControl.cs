@@ -1,5 +1,6 @@
 using Shardfall.Game.Content;
 using Shardfall.Game.Level;
+using Shardfall.Game.Settings;
 using Shardfall.Game.Setup;
 using Shardfall.Platform;
 
@@ -132,6 +133,11 @@ public sealed class ProgressionControl : GameComponent
         Add(store, ProgressKeys.Wins, won ? 1 : 0);
         Add(store, ProgressKeys.Kills, kills);
         Add(store, ProgressKeys.BossKills, BossesKilled);
+        if (won && waves != null)
+        {
+            Add(store, ProgressKeys.LevelWins(waves.SceneObject.Name), 1);
+        }
+
         if (BossesKilled > 0)
         {
             foreach (SceneObject weapon in Refs.Holder.ActiveWeapons)
@@ -147,7 +153,7 @@ public sealed class ProgressionControl : GameComponent
         }
 
         string level = waves?.SceneObject.Name ?? "";
-        Records.Add(new RunRecord(level, Start.Hero?.Name ?? "", Refs.Summary?.PlaySeconds ?? 0f, kills, weapons, won, Math.Max(0, store.Get(ProgressKeys.Loop))));
+        Records.Add(new RunRecord(level, Start.Hero?.Name ?? "", Refs.Summary?.PlaySeconds ?? 0f, kills, weapons, won, Math.Max(0, store.Get(ProgressKeys.Loop)), Refs.Summary?.Difficulty ?? Difficulty.Normal));
         for (int i = 0; i < Settings.Goals.Count; i++)
         {
             if (!before[i] && Goals.Reached(Settings.Goals[i], store))

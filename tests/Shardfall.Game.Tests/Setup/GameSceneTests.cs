@@ -35,6 +35,30 @@ public sealed class GameSceneTests
         Assert.Equal(PlayOutcome.Playing, session.Outcome);
     }
 
+    /// <summary>
+    /// Only the store outlives a reload: nothing the engine keeps (the social SDK's callbacks among them)
+    /// may hold on to an earlier play's scene, or a long session keeps every play it has had.
+    /// </summary>
+    [Fact]
+    public void APlaysSceneIsFreedOnceTheNextOneIsLoaded()
+    {
+        GameSession session = Start(Bundled());
+        WeakReference first = SceneOf(session);
+
+        session.Engine.RequestReload();
+        session.Engine.RunFrame(1f / 60f);
+        session.Engine.RunFrame(1f / 60f);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(first.IsAlive, "the first play's scene is still held after the reload");
+    }
+
+    // Not inlined, so that no temporary of the test itself holds the scene.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference SceneOf(GameSession session) => new(session.Engine.Scene);
+
     [Fact]
     public void ASwordCutsFromTheGroundToAboveTheTallestEnemy()
     {
@@ -52,8 +76,15 @@ public sealed class GameSceneTests
         float tallest = 0f;
         foreach (VoxelModel shape in content.Shapes.Values)
         {
-            // Bosses grow to 1.3; a piece may be reshaped up to 0.7 taller than it is wide.
+            // Any shape may be a boss of the default size 1.3; a piece may be reshaped up to 0.7 taller than it is wide.
             tallest = MathF.Max(tallest, (shape.Size.Y + 0.7f) * 1.3f);
+        }
+
+        // Bosses rise to their authored size and elites grow too.
+        foreach (EnemyContent enemy in content.Levels.SelectMany(l => l.Waves).SelectMany(w => w.Enemies))
+        {
+            float scale = enemy.IsBoss ? enemy.BossSize : enemy.IsElite ? Shardfall.Game.Enemies.EnemyControl.EliteScale : 1f;
+            tallest = MathF.Max(tallest, (enemy.Shape.Size.Y + 0.7f) * scale);
         }
 
         Assert.True(bottom <= 0f, $"the cut starts at {bottom}, above the ground");
