@@ -77,7 +77,7 @@ public static class Program
 
         if (options.BalanceWorker is var (workerLevel, workerMoves, workerSeed, workerCount))
         {
-            return BalanceRun.RunPlays(loaded.Content, workerLevel, workerMoves, workerSeed, workerCount);
+            return BalanceRun.RunPlays(loaded.Content, workerLevel, workerMoves, workerSeed, workerCount, options.FullWorkshop, options.Difficulty ?? Difficulty.Normal);
         }
 
         if (options.Balance is int balancePlays)
@@ -193,6 +193,12 @@ public static class Program
             DemoAtTitle = !options.Headless && replay == null && options.RecordFile == null && options.ScriptFile == null,
             Settings = PlayerSettings.Load(dataDirectory, engine.Log),
         };
+        if (replay != null)
+        {
+            // The fights are as hard as they were when recorded, whatever this folder's settings say.
+            sceneOptions.Settings.Difficulty = replay.Difficulty;
+        }
+
         var session = new GameSession(engine, loaded.Content, sceneOptions);
         session.Audio.UseLimits(sounds);
         ReplayRecorder? recorder = null;
@@ -207,6 +213,7 @@ public static class Program
                 Title = sceneOptions.ShowTitle,
                 TitleAfterLoss = sceneOptions.TitleAfterLoss,
                 TestingKeys = sceneOptions.TestingKeys,
+                Difficulty = sceneOptions.Settings.Difficulty,
             };
             foreach ((string key, int value) in engine.Store.Values)
             {
@@ -282,9 +289,13 @@ public static class Program
 
     private static string Short(string hash) => hash.Length > 12 ? hash[..12] : hash;
 
+    // One line of a readable length, whatever a damaged file or a long name put into it.
     private static int Refuse(string message)
     {
-        Console.Error.WriteLine(message);
+        string line = message.ReplaceLineEndings(" ");
+        Console.Error.WriteLine(line.Length <= MaxRefusalLength ? line : line[..MaxRefusalLength] + "...");
         return 2;
     }
+
+    private const int MaxRefusalLength = 1000;
 }

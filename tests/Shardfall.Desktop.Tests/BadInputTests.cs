@@ -70,6 +70,7 @@ public sealed class BadInputTests : IDisposable
     [InlineData("--autoplay", "--script", "script.txt")]
     [InlineData("--balance", "0")]
     [InlineData("--jobs", "2")]
+    [InlineData("--full-workshop")]
     [InlineData("--window", "1280")]
     [InlineData("--window", "1280x")]
     [InlineData("--window", "-1280x720")]

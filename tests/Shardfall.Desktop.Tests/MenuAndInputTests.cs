@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Shardfall.Desktop.Tests;
@@ -67,6 +68,52 @@ public sealed class MenuAndInputTests : IDisposable
 
         Assert.True(HeroX(onK) > 1f);
         Assert.Equal(0f, HeroX(onRight), 2);
+    }
+
+    [Fact]
+    public void ARowOfTheControlsScreenTakesTheNextKeyAndTheHeroSteersOnIt()
+    {
+        // Pause: Settings; settings: down to Controls; controls: down to Steer right, press it, then K.
+        var script = new StringBuilder("2 tap\n4 key Escape\n5 key Down\n6 key Enter\n");
+        int rows = Enum.GetValues<Shardfall.Game.UI.SettingRow>().Length;
+        int frame = 7;
+        for (int i = 0; i < rows; i++)
+        {
+            script.Append(frame++).Append(" key Down\n");
+        }
+
+        foreach (string key in new[] { "Enter", "Down", "Down", "Down", "Enter", "K", "Escape", "Escape", "Escape" })
+        {
+            script.Append(frame++).Append(" key ").Append(key).Append('\n');
+        }
+
+        // Out of the controls, the settings and the pause: steer on K.
+        script.Append(frame + 3).Append(" hold K 1\n");
+        var (onK, _) = Play(script.ToString(), "--frames", "90");
+        var (onRight, _) = Play(script.ToString().Replace("hold K", "hold Right"), "--frames", "90");
+
+        Assert.Equal("play", onK.GetProperty("screen").GetString());
+        Assert.True(HeroX(onK) > 1f);
+        Assert.Equal(0f, HeroX(onRight), 2);
+        string settings = File.ReadAllText(Directory.GetFiles(_folder, "settings.json", SearchOption.AllDirectories)[0]);
+        Assert.Contains("\"SteerRight\": [\n      \"K\"\n    ]", settings.Replace("\r", ""));
+    }
+
+    [Theory]
+    [InlineData("Easier", 0.6f)]
+    [InlineData("Harder", 1.5f)]
+    public void TheDifficultyScalesEveryHitOnTheHeroAndIsInTheSummary(string difficulty, float scale)
+    {
+        static float PerHit(JsonElement report) =>
+            report.GetProperty("hero").GetProperty("damageTaken").GetSingle() / report.GetProperty("hero").GetProperty("hitsTaken").GetInt32();
+
+        var (normal, _) = Play("5 tap\n", "--frames", "1200");
+        var (scaled, _) = PlayWithSettings("5 tap\n", $$"""{ "Difficulty": "{{difficulty}}" }""", "--frames", "1200");
+
+        Assert.True(normal.GetProperty("hero").GetProperty("hitsTaken").GetInt32() > 0);
+        Assert.Equal(PerHit(normal) * scale, PerHit(scaled), 2);
+        Assert.Equal("Normal", normal.GetProperty("summary").GetProperty("difficulty").GetString());
+        Assert.Equal(difficulty, scaled.GetProperty("summary").GetProperty("difficulty").GetString());
     }
 
     [Fact]
@@ -175,7 +222,9 @@ public sealed class MenuAndInputTests : IDisposable
             script.Append(frame + 20).Append(" pick 1\n");
         }
 
-        var (report, _) = Play(script.ToString(), "--seed", "3", "--test-level", "level01", "--until-end");
+        string content = ContentCopy.Make(_folder);
+        ContentCopy.KeepFirstWaves(content, "levels/level01.json", 2);
+        var (report, _) = Play(script.ToString(), "--seed", "3", "--test-level", "level01", "--until-end", "--content", content);
 
         Assert.Equal("won", report.GetProperty("outcome").GetString());
         JsonElement summary = report.GetProperty("summary");

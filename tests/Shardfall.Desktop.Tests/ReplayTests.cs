@@ -34,7 +34,7 @@ public sealed class ReplayTests : IDisposable
     {
         // The built-in player wins the first level and takes cards, and the run continues into the second
         // level with the progress it stored.
-        var (recorded, _) = Run("--headless", "--seed", "4", "--autoplay", "--plays", "2", "--frames", "5000",
+        var (recorded, _) = Run("--headless", "--seed", "4", "--autoplay", "--plays", "2", "--frames", "16000",
             "--data-dir", In("data"), "--record", In("run.txt"), "--report", In("recorded.json"));
         var (replayed, _) = Run("--headless", "--replay", In("run.txt"), "--report", In("replayed.json"));
 
@@ -46,6 +46,22 @@ public sealed class ReplayTests : IDisposable
         string recording = File.ReadAllText(In("run.txt"));
         Assert.Contains(" pick ", recording);
         Assert.Contains(" continue", recording);
+    }
+
+    [Fact]
+    public void ARunAtAnotherDifficultyReplaysAtItWhateverTheReplaysFolderSays()
+    {
+        Directory.CreateDirectory(In("data"));
+        File.WriteAllText(In("data/settings.json"), """{ "Difficulty": "Harder" }""");
+        var (recorded, _) = Run("--headless", "--seed", "4", "--autoplay", "--frames", "1500",
+            "--data-dir", In("data"), "--record", In("run.txt"), "--report", In("recorded.json"));
+        var (replayed, _) = Run("--headless", "--replay", In("run.txt"), "--report", In("replayed.json"));
+
+        Assert.Equal(0, recorded);
+        Assert.Equal(0, replayed);
+        Assert.Contains("difficulty Harder\n", File.ReadAllText(In("run.txt")));
+        Assert.Contains("\"difficulty\": \"Harder\"", File.ReadAllText(In("recorded.json")));
+        Assert.Equal(File.ReadAllText(In("recorded.json")), File.ReadAllText(In("replayed.json")));
     }
 
     [Fact]

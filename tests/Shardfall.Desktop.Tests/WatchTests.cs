@@ -13,6 +13,8 @@ namespace Shardfall.Desktop.Tests;
 /// A headless play watching a copy of the content while a designer edits it: a save that loads rebuilds the
 /// play in place, a broken save leaves it running on the old content with the error shown, a fix resumes.
 /// </summary>
+// One test runs the executable's entry point, which writes to the console the bad-input tests capture.
+[Collection("Process console")]
 public sealed class WatchTests : IDisposable
 {
     private static readonly Vector2 Screen = new(1280f, 720f);
@@ -79,6 +81,48 @@ public sealed class WatchTests : IDisposable
         Assert.Equal(JsonValueKind.Null, report.GetProperty("watch").GetProperty("error").ValueKind);
         Assert.Equal("Meadow", report.GetProperty("levelName").GetString());
         Assert.Equal(filesBefore, Directory.GetFiles(content, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void ASaveAfterTheEndOfAPlayIsKeptForTheNextPlayInsteadOfSkippingAhead()
+    {
+        string content = ContentCopy.Make(_folder);
+        string next = Path.Combine(content, "levels", "level02.json");
+        var engine = new Engine(new EngineOptions { Seed = 5, DataDirectory = Path.Combine(_folder, "data") });
+        var session = new GameSession(engine, ContentLoader.Load(content).Content!, new GameSceneOptions());
+        session.Start();
+        using var driver = new WatchingDriver(session, new PlayDriver(session, InputScript.Empty, new LaunchOptions { Headless = true, Frames = long.MaxValue }), content, null);
+        Run(driver, engine, 10);
+        session.Refs.LevelControl.LevelWin();
+        Run(driver, engine, 90);
+        Assert.True(session.EndScreenShown);
+
+        File.WriteAllText(next, File.ReadAllText(next).Replace("\"Name\": \"" + session.Content.Levels[1].Name + "\"", "\"Name\": \"Second Edited\""));
+        RunUntil(driver, engine, () => session.Watch.LastChange != null);
+        Run(driver, engine, 2);
+
+        Assert.Equal(0, session.Watch.Rebuilds);
+        Assert.True(session.EndScreenShown, "the end screen stays up");
+        Assert.Equal("Reloaded for the next play: levels/level02.json changed", driver.Banner!.Value.Text);
+        Assert.True(session.Continue());
+        Run(driver, engine, 2);
+        Assert.Equal("Second Edited", JsonDocument.Parse(session.BuildReport()).RootElement.GetProperty("levelName").GetString());
+        Assert.Equal(2, session.Plays);
+    }
+
+    [Fact]
+    public void AHeadlessWatchedRunReportsWhatItWatched()
+    {
+        string content = ContentCopy.Make(_folder);
+        string report = Path.Combine(_folder, "report.json");
+
+        int exit = Program.Main(["--headless", "--watch", "--content", content, "--data-dir", Path.Combine(_folder, "data"), "--frames", "30", "--report", report]);
+
+        Assert.Equal(0, exit);
+        using JsonDocument document = JsonDocument.Parse(File.ReadAllText(report));
+        JsonElement watch = document.RootElement.GetProperty("watch");
+        Assert.Equal(0, watch.GetProperty("rebuilds").GetInt32());
+        Assert.Equal(JsonValueKind.Null, watch.GetProperty("error").ValueKind);
     }
 
     private string WriteScript(string text)

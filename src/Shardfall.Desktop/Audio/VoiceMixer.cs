@@ -219,7 +219,7 @@ public sealed class VoiceMixer
             Effect = effect,
             Take = take,
             Position = 0.0,
-            Step = Math.Clamp(pitch, 0.25f, 4f) * MathF.Pow(2f, detune / 12f),
+            Step = Math.Clamp(pitch, 1f / SoundBank.MaxPlaybackRate, SoundBank.MaxPlaybackRate) * MathF.Pow(2f, detune / 12f),
             Left = level * MathF.Cos(angle),
             Right = level * MathF.Sin(angle),
             Started = ++_age,

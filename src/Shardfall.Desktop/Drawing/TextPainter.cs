@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Shardfall.Game.Controls;
+using Shardfall.Platform.Input;
 
 namespace Shardfall.Desktop.Drawing;
 
@@ -66,8 +68,15 @@ public sealed class TextPainter : IDisposable
 
     public Font Font { get; }
 
-    /// <summary>Size of the text in pixels at a font size in pixels.</summary>
-    public unsafe Vector2 Measure(string text, float size)
+    /// <summary>The family the gamepad glyphs in texts are drawn in (the pad plugged in).</summary>
+    public PadFamily PadFamily { get; set; }
+
+    /// <summary>Size of the text in pixels at a font size in pixels; gamepad glyphs (see <see cref="ControlNames"/>) count at their drawn width.</summary>
+    public Vector2 Measure(string text, float size) =>
+        HasGlyph(text) ? new Vector2(Walk(text, null, size, default, drawGlyphs: false), size) : MeasurePlain(text, size);
+
+    /// <summary>Size of text without glyphs.</summary>
+    public unsafe Vector2 MeasurePlain(string text, float size)
     {
         fixed (byte* bytes = Encode(text))
         {
@@ -76,41 +85,130 @@ public sealed class TextPainter : IDisposable
     }
 
     /// <summary>Draws text with its top-left corner at <paramref name="position"/>.</summary>
-    public unsafe void Draw(string text, Vector2 position, float size, Color colour)
+    public void Draw(string text, Vector2 position, float size, Color colour)
     {
-        fixed (byte* bytes = Encode(text))
+        if (HasGlyph(text))
         {
-            Raylib.DrawTextEx(Font, (sbyte*)bytes, position, size, Spacing(size), colour);
+            Walk(text, position, size, colour, drawGlyphs: true);
+        }
+        else
+        {
+            DrawSpan(text, position, size, colour);
         }
     }
 
     /// <summary>Draws text inside a box, aligned horizontally and centred vertically.</summary>
-    public unsafe void DrawInBox(string text, Rectangle box, float size, Color colour, TextAlign align, bool shadow = false)
+    public void DrawInBox(string text, Rectangle box, float size, Color colour, TextAlign align, bool shadow = false)
     {
         if (text.Length == 0 || size <= 0.5f)
         {
             return;
         }
 
-        fixed (byte* bytes = Encode(text))
+        var extent = Measure(text, size);
+        float x = align switch
         {
-            float spacing = Spacing(size);
-            var extent = Raylib.MeasureTextEx(Font, (sbyte*)bytes, size, spacing);
-            float x = align switch
+            TextAlign.Left => box.X,
+            TextAlign.Right => box.X + box.Width - extent.X,
+            _ => box.X + (box.Width - extent.X) * 0.5f,
+        };
+        float y = box.Y + (box.Height - extent.Y) * 0.5f;
+        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (shadow)
+        {
+            float drop = MathF.Max(1f, size * 0.06f);
+            var shade = new Color(0, 0, 0, (int)(colour.A * 0.55f));
+            if (HasGlyph(text))
             {
-                TextAlign.Left => box.X,
-                TextAlign.Right => box.X + box.Width - extent.X,
-                _ => box.X + (box.Width - extent.X) * 0.5f,
-            };
-            float y = box.Y + (box.Height - extent.Y) * 0.5f;
-            var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (shadow)
+                // The glyphs carry their own colours; only the letters are shadowed.
+                Walk(text, at + new Vector2(drop, drop), size, shade, drawGlyphs: false);
+            }
+            else
             {
-                float drop = MathF.Max(1f, size * 0.06f);
-                Raylib.DrawTextEx(Font, (sbyte*)bytes, at + new Vector2(drop, drop), size, spacing, new Color(0, 0, 0, (int)(colour.A * 0.55f)));
+                DrawSpan(text, at + new Vector2(drop, drop), size, shade);
+            }
+        }
+
+        Draw(text, at, size, colour);
+    }
+
+    /// <summary>Draws text without glyphs centred in a box (the glyphs' own labels).</summary>
+    public void DrawPlainInBox(string text, Rectangle box, float size, Color colour)
+    {
+        var extent = MeasurePlain(text, size);
+        DrawSpan(text, new Vector2(MathF.Round(box.X + (box.Width - extent.X) * 0.5f), MathF.Round(box.Y + (box.Height - extent.Y) * 0.5f)), size, colour);
+    }
+
+    /// <summary>
+    /// Goes along a text of letter runs and glyphs, drawing them from <paramref name="position"/> (null: only
+    /// measuring; the glyphs are drawn only when <paramref name="drawGlyphs"/>), and gives the width.
+    /// </summary>
+    private float Walk(string text, Vector2? position, float size, Color colour, bool drawGlyphs)
+    {
+        float x = position?.X ?? 0f;
+        float start = x;
+        int runStart = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            PadButton button = default;
+            if (i < text.Length && !ControlNames.IsGlyph(text[i], out button))
+            {
+                continue;
             }
 
-            Raylib.DrawTextEx(Font, (sbyte*)bytes, at, size, spacing, colour);
+            if (i > runStart)
+            {
+                ReadOnlySpan<char> run = text.AsSpan(runStart, i - runStart);
+                if (position is Vector2 at)
+                {
+                    DrawSpan(run, new Vector2(x, at.Y), size, colour);
+                }
+
+                x += MeasureSpan(run, size).X;
+            }
+
+            if (i < text.Length)
+            {
+                if (drawGlyphs && position is Vector2 at)
+                {
+                    PadGlyphs.Draw(button, PadFamily, x, at.Y, size, colour.A, this);
+                }
+
+                x += PadGlyphs.Width(button, PadFamily, size, this);
+            }
+
+            runStart = i + 1;
+        }
+
+        return x - start;
+    }
+
+    private static bool HasGlyph(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (ControlNames.IsGlyph(text[i], out _))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private unsafe Vector2 MeasureSpan(ReadOnlySpan<char> text, float size)
+    {
+        fixed (byte* bytes = Encode(text))
+        {
+            return Raylib.MeasureTextEx(Font, (sbyte*)bytes, size, Spacing(size));
+        }
+    }
+
+    private unsafe void DrawSpan(ReadOnlySpan<char> text, Vector2 position, float size, Color colour)
+    {
+        fixed (byte* bytes = Encode(text))
+        {
+            Raylib.DrawTextEx(Font, (sbyte*)bytes, position, size, Spacing(size), colour);
         }
     }
 
@@ -124,7 +222,7 @@ public sealed class TextPainter : IDisposable
 
     private static float Spacing(float size) => size * 0.04f;
 
-    private byte[] Encode(string text)
+    private byte[] Encode(ReadOnlySpan<char> text)
     {
         int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (needed > _utf8.Length)
@@ -132,7 +230,7 @@ public sealed class TextPainter : IDisposable
             _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
         }
 
-        int written = Encoding.UTF8.GetBytes(text, 0, text.Length, _utf8, 0);
+        int written = Encoding.UTF8.GetBytes(text, _utf8);
         _utf8[written] = 0;
         return _utf8;
     }

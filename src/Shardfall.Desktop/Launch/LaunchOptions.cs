@@ -1,3 +1,4 @@
+using Shardfall.Game.Settings;
 namespace Shardfall.Desktop.Launch;
 
 /// <summary>What the command line asked for.</summary>
@@ -47,11 +48,17 @@ public sealed class LaunchOptions
     /// <summary>A worker process of a balance run: which level, which player, which seeds.</summary>
     public (string Level, bool Moves, int FirstSeed, int Count)? BalanceWorker { get; set; }
 
+    /// <summary>The difficulty a balance run plays at (normal when not given).</summary>
+    public Difficulty? Difficulty { get; set; }
+
     /// <summary>Where the balance run writes its CSV and plot; null is the current folder.</summary>
     public string? BalanceDirectory { get; set; }
 
     /// <summary>Plays the balance run keeps going at once; null is one fewer than the processors, at least one.</summary>
     public int? Jobs { get; set; }
+
+    /// <summary>--full-workshop: the balance run's hero starts with every workshop rank bought (and the first hero).</summary>
+    public bool FullWorkshop { get; set; }
 
     /// <summary>Open no sound device.</summary>
     public bool Mute { get; set; }

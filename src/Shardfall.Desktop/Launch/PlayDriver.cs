@@ -170,8 +170,11 @@ public sealed class PlayDriver : IFrameDriver
             _lastEndFrame = TotalFrames;
         }
 
-        if (_currentEnded && EndedPlays < _options.Plays && _session.EndScreenShown)
+        // A play's script runs to its last line before the run moves on, so its lines can act on the end screen
+        // (open the workshop, buy, choose a hero); a workshop or Records screen left open is closed first.
+        if (_currentEnded && EndedPlays < _options.Plays && _session.EndScreenShown && _nextCommand >= _script.Commands.Count)
         {
+            _session.Refs.Menus.CloseBetweenPlays();
             _session.Continue();
         }
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Shardfall.Game.Settings;
 using Shardfall.Platform.Input;
 
 namespace Shardfall.Desktop.Launch;
@@ -7,7 +8,8 @@ namespace Shardfall.Desktop.Launch;
 /// <summary>
 /// A recorded run as plain text, close to the script format. A header (a word and its value a line) says how
 /// the run was set up: <c>shardfall-replay 1</c>, <c>seed N</c>, <c>content HASH</c>, <c>plays N</c>,
-/// <c>title 0|1</c>, <c>title-after-loss 0|1</c>, <c>testing-keys 0|1</c>, an optional <c>test-level NAME</c>, and
+/// <c>title 0|1</c>, <c>title-after-loss 0|1</c>, <c>testing-keys 0|1</c>, an optional <c>test-level NAME</c>, an
+/// optional <c>difficulty NAME</c> (written only for a run not at normal difficulty, so older files read the same), and
 /// <c>store KEY VALUE</c> for each stored value at the start. Then <c>FRAME VERB [ARGS]</c> lines, frames
 /// counted over the whole run from 1, never going backwards: <c>dt S</c>, <c>stick H V</c>, <c>pointer 0|1 X Y</c>,
 /// <c>hold KEY 0|1</c>, <c>device NAME</c> (each held until changed), <c>press X Y</c>, <c>key KEY</c> (this
@@ -38,6 +40,9 @@ public sealed class ReplayFile
 
     public bool TestingKeys { get; set; }
 
+    /// <summary>The difficulty the run's first play was built at (the settings' own, at the start).</summary>
+    public Difficulty Difficulty { get; set; }
+
     /// <summary>The store as the run began, in key order.</summary>
     public SortedDictionary<string, int> Store { get; } = new(StringComparer.Ordinal);
 
@@ -61,6 +66,10 @@ public sealed class ReplayFile
         writer.WriteLine($"title {Flag(Title)}");
         writer.WriteLine($"title-after-loss {Flag(TitleAfterLoss)}");
         writer.WriteLine($"testing-keys {Flag(TestingKeys)}");
+        if (Difficulty != Difficulty.Normal)
+        {
+            writer.WriteLine($"difficulty {Difficulty}");
+        }
         foreach ((string key, int value) in Store)
         {
             writer.WriteLine(Invariant($"store {key} {value}"));
@@ -244,12 +253,15 @@ public sealed class ReplayFile
             case ["testing-keys", var flag] when TryFlag(flag, out bool on):
                 replay.TestingKeys = on;
                 return true;
+            case ["difficulty", var name] when Enum.TryParse(name, ignoreCase: false, out Difficulty difficulty) && Enum.IsDefined(difficulty) && !char.IsAsciiDigit(name[0]):
+                replay.Difficulty = difficulty;
+                return true;
             // The store holds counts and levels, never below 0.
             case ["store", var key, var stored] when int.TryParse(stored, NumberStyles.None, CultureInfo.InvariantCulture, out int value):
                 replay.Store[key] = value;
                 return true;
             default:
-                error = $"'{Cut(string.Join(' ', words))}' is not a header line (seed, content, test-level, plays, title, title-after-loss, testing-keys, store)";
+                error = $"'{Cut(string.Join(' ', words))}' is not a header line (seed, content, test-level, plays, title, title-after-loss, testing-keys, difficulty, store)";
                 return false;
         }
     }

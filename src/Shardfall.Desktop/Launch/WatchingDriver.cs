@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Shardfall.Game.Setup;
 
@@ -11,8 +12,8 @@ namespace Shardfall.Desktop.Launch;
 /// </summary>
 public sealed class WatchingDriver : IFrameDriver, IDisposable
 {
-    /// <summary>How long the line saying what changed stays up, in frames.</summary>
-    public const int ChangeShownFrames = 300;
+    /// <summary>How long the line saying what changed stays up: real time, as a window's frame rate varies.</summary>
+    public static readonly TimeSpan ChangeShown = TimeSpan.FromSeconds(5);
 
     private readonly GameSession _session;
     private readonly IFrameDriver _inner;
@@ -33,10 +34,10 @@ public sealed class WatchingDriver : IFrameDriver, IDisposable
     /// <summary>The line to show over the play now, and whether it is an error; null when there is nothing to say.</summary>
     public (string Text, bool IsError)? Banner =>
         _session.Watch.Error != null ? (_errorLine, true)
-        : _session.Engine.Time.FrameCount < _changeShownUntil ? (_changeLine, false)
+        : Stopwatch.GetTimestamp() < _changeShownUntil ? (_changeLine, false)
         : null;
 
-    /// <summary>Told after each rebuild, with the reading it was built from and what changed (the window renews its sounds).</summary>
+    /// <summary>Told after each change that loaded (a rebuild, or content kept for the next play), with its reading and what changed; the window renews its sounds.</summary>
     public event Action<PlayReading, string>? Rebuilt;
 
     public float? FrameTime => _inner.FrameTime;
@@ -81,10 +82,20 @@ public sealed class WatchingDriver : IFrameDriver, IDisposable
 
         status.Error = null;
         status.LastChange = change;
+        _changeShownUntil = Stopwatch.GetTimestamp() + (long)(ChangeShown.TotalSeconds * Stopwatch.Frequency);
+        if (_session.Outcome != Game.Level.PlayOutcome.Playing)
+        {
+            // An ended play's win may already have moved the stored progress on: a rebuild now would skip to
+            // the next level unasked. The end screen's continue loads the new content instead.
+            _changeLine = "Reloaded for the next play: " + change;
+            _session.Engine.Log.Write($"content: {change}; the next play is built from the new content");
+            _session.UseContentFromNextLoad(reading.Content);
+            Rebuilt?.Invoke(reading, change);
+            return;
+        }
+
         _changeLine = "Reloaded: " + change;
-        _changeShownUntil = _session.Engine.Time.FrameCount + ChangeShownFrames;
-        bool inPlay = !_session.Refs.Menus.AtTitle && _session.Outcome == Game.Level.PlayOutcome.Playing;
-        _carry = inPlay ? PlayCarry.Take(_session) : null;
+        _carry = _session.Refs.Menus.AtTitle ? null : PlayCarry.Take(_session);
         _session.Engine.Log.Write($"content: {change}; the play is rebuilt from the new content");
         _session.Rebuild(reading.Content);
         Rebuilt?.Invoke(reading, change);

@@ -181,6 +181,8 @@ public sealed class WindowHost
         return result;
     }
 
+    private string? _glyphsFor;
+
     private void Loop()
     {
         var clock = new Stopwatch();
@@ -204,6 +206,11 @@ public sealed class WindowHost
                 }
 
                 _devices.UpdateVisibility(_notifyVisibility);
+                if (!ReferenceEquals(_devices.PadName, _glyphsFor))
+                {
+                    _glyphsFor = _devices.PadName;
+                    _text!.PadFamily = PadGlyphs.FamilyOf(_glyphsFor);
+                }
             }
 
             HandleWindowKeys();
@@ -264,6 +271,12 @@ public sealed class WindowHost
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         var scene = _scene!;
+        if (Options.Settings is { } look)
+        {
+            scene.Palette = look.Palette;
+            _engine.Scene.Drawing.FlashStrength = look.ReduceFlashing ? 0.3f : 1f;
+        }
+
         long walkStart = Stopwatch.GetTimestamp();
         scene.Collect(_engine.Scene);
         if (FramesRun >= WarmUpFrames)
@@ -274,7 +287,8 @@ public sealed class WindowHost
         Raylib.ClearBackground(scene.ClearColor);
         scene.Draw(width, height);
         DrawOverlay?.Invoke(scene.View, width, height, MathF.Min(width / 1280f, height / 720f));
-        _ui!.Draw(scene.Canvases, width, height);
+        _ui!.HighContrast = Options.Settings?.HighContrast ?? false;
+        _ui.Draw(scene.Canvases, width, height);
         _devices.DrawJoystick(_ui.Scale);
         DrawTop?.Invoke(width, height, _ui.Scale);
         LastDrawCalls = scene.DrawCalls;

@@ -13,13 +13,11 @@ namespace Shardfall.Desktop.Workbench;
 /// <summary>
 /// <c>--preview-level NAME</c>: the level's arena from above with every wave's spawn points (offsets from the
 /// hero, drawn with the hero in the middle; bosses where they are placed), each wave's enemies with their
-/// kinds and hit points, and a time line from a play by the built-in player: when each wave came, how many
+/// kinds and hit points, and a time line from a play by the built-in player (seed 1 unless --seed gives one): when each wave came, how many
 /// enemies were in play, and how long the level took. Up/Down (or a click on a wave) shows one wave alone.
 /// </summary>
 public sealed class LevelPreview : IWorkbenchView
 {
-    private const int SimulationSeed = 1;
-
     private static readonly Color[] WaveColours =
     [
         new(255, 196, 61, 255), new(92, 200, 255, 255), new(255, 112, 150, 255), new(130, 230, 120, 255),
@@ -31,21 +29,22 @@ public sealed class LevelPreview : IWorkbenchView
     private static readonly Color Dim = new(170, 176, 190, 255);
 
     private readonly TextPainter _text;
-    private readonly string _name;
+    private readonly int _seed;
     private readonly ReloadingContent<PreviewedLevel> _level;
     private readonly List<(Rectangle Row, int Wave)> _rows = new();
     private List<List<WaveGroup>> _groups = new();
     private List<string> _waveLines = new();
     private LevelTimeline? _timeline;
-    private volatile LevelTimeline? _finished;
+    private volatile Tuple<PreviewedLevel, LevelTimeline>? _finished;
     private volatile float _simulated;
+    private volatile string? _simulationFault;
     private CancellationTokenSource? _simulation;
     private int _selected = -1;
 
-    private LevelPreview(TextPainter text, string name, PreviewedLevel level, bool watch, string contentDirectory)
+    private LevelPreview(TextPainter text, string name, PreviewedLevel level, bool watch, string contentDirectory, int seed)
     {
         _text = text;
-        _name = name;
+        _seed = seed;
         _level = new ReloadingContent<PreviewedLevel>(level, contentDirectory, () => Read(contentDirectory, name), watch);
         Show(level);
     }
@@ -61,7 +60,7 @@ public sealed class LevelPreview : IWorkbenchView
             return 2;
         }
 
-        return WorkbenchWindow.Run(options, "level " + level.Level.Name, text => new LevelPreview(text, options.PreviewLevel!, level, options.Watch, contentDirectory));
+        return WorkbenchWindow.Run(options, "level " + level.Level.Name, text => new LevelPreview(text, options.PreviewLevel!, level, options.Watch, contentDirectory, options.SeedGiven ? options.Seed : 1));
     }
 
     public static (PreviewedLevel? Level, string? Error) Read(string contentDirectory, string name)
@@ -86,9 +85,10 @@ public sealed class LevelPreview : IWorkbenchView
             Show(_level.Current);
         }
 
-        if (_finished is { } done && !ReferenceEquals(done, _timeline))
+        // A play of content a save has since replaced may finish late: only the current content's counts.
+        if (_finished is { } done && ReferenceEquals(done.Item1, _level.Current))
         {
-            _timeline = done;
+            _timeline = done.Item2;
         }
 
         int waves = _level.Current.Level.Waves.Count;
@@ -149,12 +149,21 @@ public sealed class LevelPreview : IWorkbenchView
         _simulation = cancel;
         _timeline = null;
         _simulated = 0f;
+        _simulationFault = null;
         Task.Run(() =>
         {
-            LevelTimeline timeline = LevelTimeline.Simulate(previewed.Content, previewed.Level, SimulationSeed, seconds => _simulated = seconds, cancel.Token);
-            if (!cancel.IsCancellationRequested)
+            try
             {
-                _finished = timeline;
+                LevelTimeline timeline = LevelTimeline.Simulate(previewed.Content, previewed.Level, _seed, seconds => _simulated = seconds, cancel.Token);
+                if (!cancel.IsCancellationRequested)
+                {
+                    _finished = Tuple.Create(previewed, timeline);
+                }
+            }
+            catch (Exception ex)
+            {
+                // The preview goes on without its time line and says why.
+                _simulationFault = "the built-in player's play stopped: " + ex.Message;
             }
         });
     }
@@ -291,7 +300,8 @@ public sealed class LevelPreview : IWorkbenchView
         LevelTimeline? timeline = _timeline;
         if (timeline == null)
         {
-            _text.Draw($"playing the level headless ... {Clock(_simulated)} of play so far", new Vector2(plot.X, plot.Y + plot.Height / 2f), size, Dim);
+            string waiting = _simulationFault ?? $"playing the level headless ... {Clock(_simulated)} of play so far";
+            _text.Draw(waiting, new Vector2(plot.X, plot.Y + plot.Height / 2f), size, Dim);
             return;
         }
 

@@ -63,6 +63,9 @@ public sealed class AudioCues
         }
     }
 
+    /// <summary>The highest playback rate this sink asks of <paramref name="cue"/>: the top of the orb streak, 1 for the rest.</summary>
+    public static float HighestPitch(SoundCue cue) => cue == SoundCue.OrbCollected ? MathF.Pow(2f, StreakSteps[^1] / 12f) : 1f;
+
     /// <summary>True once a sound device has been opened to play these cues (set by the player).</summary>
     public bool DeviceOpen { get; set; }
 

@@ -55,8 +55,7 @@ public static class MusicSequencer
                     string token = pattern[step % pattern.Length];
                     if (token != "-")
                     {
-                        SoundSettings instrument = instruments[drums.Hits[token]];
-                        float[] hit = Note(notes, drums.Hits[token], -1, instrument, instrument.Pitch, sampleRate);
+                        float[] hit = Note(notes, instruments, drums.Hits[token], NoteName.Rest, sampleRate);
                         place.Add(hit, step, drums.Volume * section.Volume);
                     }
                 }
@@ -95,7 +94,6 @@ public static class MusicSequencer
             return;
         }
 
-        SoundSettings instrument = instruments[line.Instrument];
         string[] tokens = SoundContentLoader.Tokens(line.Notes);
         for (int step = 0; step < place.Steps; step++)
         {
@@ -103,17 +101,63 @@ public static class MusicSequencer
             if (midi != NoteName.Rest)
             {
                 midi += section.Transpose;
-                float[] note = Note(notes, line.Instrument, midi, instrument, NoteName.Frequency(midi), sampleRate);
+                float[] note = Note(notes, instruments, line.Instrument, midi, sampleRate);
                 place.Add(note, step, line.Volume * section.Volume);
             }
         }
     }
 
-    // The same note on the same instrument sounds the same every time, so it is rendered once.
-    private static float[] Note(ConcurrentDictionary<(string, int), float[]> cache, string name, int midi, SoundSettings instrument, float pitch, int sampleRate)
+    /// <summary>
+    /// Renders every note the themes play into <paramref name="notes"/>, spread over the thread pool: most of
+    /// a theme's time is its notes' rendering, and a long theme alone would otherwise keep one thread busy
+    /// while the others wait.
+    /// </summary>
+    public static void RenderNotes(IEnumerable<ThemeSettings> themes, IReadOnlyDictionary<string, SoundSettings> instruments, int sampleRate, ConcurrentDictionary<(string, int), float[]> notes)
+    {
+        var wanted = new HashSet<(string, int)>();
+        foreach (ThemeSettings theme in themes)
+        {
+            foreach (SectionSettings section in theme.Played())
+            {
+                MelodyLine?[] lines = [section.Bass, section.Lead, section.Harmony, section.Pad];
+                foreach (MelodyLine? line in lines)
+                {
+                    if (line == null)
+                    {
+                        continue;
+                    }
+
+                    foreach (string token in SoundContentLoader.Tokens(line.Notes))
+                    {
+                        int midi = NoteName.Parse(token) ?? NoteName.Rest;
+                        if (midi != NoteName.Rest)
+                        {
+                            wanted.Add((line.Instrument, midi + section.Transpose));
+                        }
+                    }
+                }
+
+                if (section.Drums is { } drums)
+                {
+                    foreach (string instrument in drums.Hits.Values)
+                    {
+                        wanted.Add((instrument, NoteName.Rest));
+                    }
+                }
+            }
+        }
+
+        Parallel.ForEach(wanted, key => Note(notes, instruments, key.Item1, key.Item2, sampleRate));
+    }
+
+    // The same note on the same instrument sounds the same every time, so it is rendered once; a drum hit
+    // (no note) plays at its instrument's own pitch.
+    private static float[] Note(ConcurrentDictionary<(string, int), float[]> cache, IReadOnlyDictionary<string, SoundSettings> instruments, string name, int midi, int sampleRate)
     {
         if (!cache.TryGetValue((name, midi), out float[]? samples))
         {
+            SoundSettings instrument = instruments[name];
+            float pitch = midi == NoteName.Rest ? instrument.Pitch : NoteName.Frequency(midi);
             samples = Synthesiser.Render(instrument, Math.Clamp(pitch, SoundContentLoader.MinPitch, SoundContentLoader.MaxPitch), sampleRate);
             cache.TryAdd((name, midi), samples);
         }

@@ -10,6 +10,9 @@ namespace Shardfall.Game.Audio;
 /// </summary>
 public sealed class SoundBank
 {
+    /// <summary>The fastest a voice plays an effect back (two octaves up); the mixer holds to it.</summary>
+    public const float MaxPlaybackRate = 4f;
+
     private readonly int[] _cueEffect;
 
     private SoundBank(int sampleRate, string[] effectNames, SoundSettings[] sounds, float[][][] takes, string[] themeNames, short[][] themes, int[] themeLoopStarts, int[] chapterThemes, int bossTheme, double renderMilliseconds)
@@ -88,11 +91,13 @@ public sealed class SoundBank
         Parallel.For(0, sounds.Length, i =>
         {
             SoundVariant[] variants = sounds[i].Variants ?? [];
+            float fastest = Fastest(names[i], sounds[i]);
             takes[i] = new float[1 + variants.Length][];
-            takes[i][0] = Synthesiser.Render(sounds[i], sampleRate);
+            takes[i][0] = Synthesiser.Render(sounds[i], sounds[i].Pitch, sampleRate, fastest);
             for (int v = 0; v < variants.Length; v++)
             {
-                takes[i][v + 1] = Synthesiser.Render(variants[v].Apply(sounds[i]), sampleRate);
+                SoundSettings take = variants[v].Apply(sounds[i]);
+                takes[i][v + 1] = Synthesiser.Render(take, take.Pitch, sampleRate, fastest);
             }
         });
 
@@ -107,8 +112,9 @@ public sealed class SoundBank
             ThemeSettings[] settings = music.Themes.Values.ToArray();
             themes = new short[settings.Length][];
             loopStarts = new int[settings.Length];
-            // Themes share their instruments' notes, so most notes are rendered once for all of them.
+            // Themes share their instruments' notes: each is rendered once for all of them, before them.
             var notes = new ConcurrentDictionary<(string, int), float[]>();
+            MusicSequencer.RenderNotes(settings, content.Instruments, sampleRate, notes);
             Parallel.For(0, settings.Length, i =>
             {
                 float[] loop = MusicSequencer.Render(settings[i], content.Instruments, sampleRate, notes, out loopStarts[i]);
@@ -126,5 +132,16 @@ public sealed class SoundBank
         }
 
         return new SoundBank(sampleRate, names, sounds, takes, themeNames, themes, loopStarts, chapters, boss, clock.Elapsed.TotalMilliseconds);
+    }
+
+    /// <summary>
+    /// The fastest an effect is played back: the highest pitch its cue asks for, detuned up by its whole
+    /// jitter, within the mixer's limit. It is rendered for that rate, so no partial folds back when it plays.
+    /// </summary>
+    public static float Fastest(string effectName, SoundSettings sound)
+    {
+        // By name only, as the cues find their effects: a number is no cue's name.
+        float asked = Enum.TryParse(effectName, out SoundCue cue) && cue.ToString() == effectName ? AudioCues.HighestPitch(cue) : 1f;
+        return MathF.Min(asked, MaxPlaybackRate) * MathF.Pow(2f, sound.PitchJitter / 12f);
     }
 }

@@ -37,22 +37,28 @@ public static class Synthesiser
     public static float[] Render(SoundSettings sound, int sampleRate = SampleRate) => Render(sound, sound.Pitch, sampleRate);
 
     /// <summary>Renders the sound with its pitch replaced by <paramref name="pitch"/> (a note of the music).</summary>
-    public static float[] Render(SoundSettings sound, float pitch, int sampleRate = SampleRate)
+    public static float[] Render(SoundSettings sound, float pitch, int sampleRate = SampleRate) => Render(sound, pitch, sampleRate, 1f);
+
+    /// <summary>
+    /// Renders the sound for a player that may play it up to <paramref name="fastest"/> times its rate (a
+    /// climbing orb streak): its partials stay below half the sample rate even then.
+    /// </summary>
+    public static float[] Render(SoundSettings sound, float pitch, int sampleRate, float fastest)
     {
         int count = Math.Max(1, (int)MathF.Round(sound.Length * sampleRate));
         var samples = new float[count];
-        Fill(sound, pitch, sampleRate, samples);
+        Fill(sound, pitch, sampleRate, TopPartial(sound, sampleRate, fastest), samples);
         return samples;
     }
 
-    /// <summary>The highest partial a render of <paramref name="sound"/> holds, in Hz.</summary>
-    public static double TopPartial(SoundSettings sound, int sampleRate = SampleRate)
+    /// <summary>The highest partial a render of <paramref name="sound"/> holds, in Hz, for a player at most <paramref name="fastest"/> times its rate.</summary>
+    public static double TopPartial(SoundSettings sound, int sampleRate = SampleRate, float fastest = 1f)
     {
-        double top = Math.Min(PartialCeiling, sampleRate * 0.4);
+        double top = Math.Min(PartialCeiling, sampleRate * 0.45 / Math.Max(1f, fastest));
         return sound.LowPass > 0f ? Math.Min(top, sound.LowPass * LowPassReach) : top;
     }
 
-    private static void Fill(SoundSettings s, float pitch, int rate, float[] output)
+    private static void Fill(SoundSettings s, float pitch, int rate, double ceiling, float[] output)
     {
         double dt = 1.0 / rate;
         float length = s.Length;
@@ -62,7 +68,6 @@ public static class Synthesiser
         float[]? notes = s.Notes is { Length: > 0 } n ? n : null;
         double noteLength = notes == null ? length : length / notes.Length;
         double maxFrequency = rate * 0.45;
-        double ceiling = TopPartial(s, rate);
         double lowPass = s.LowPass > 0f ? 1.0 - Math.Exp(-2.0 * Math.PI * s.LowPass / rate) : 1.0;
         double highPass = s.HighPass > 0f ? 1.0 / (1.0 + (2.0 * Math.PI * s.HighPass / rate)) : 1.0;
         double dcPole = 1.0 - (2.0 * Math.PI * DcCorner / rate);
@@ -197,7 +202,7 @@ public static class Synthesiser
 
     /// <summary>
     /// The sum over harmonics k of sin(2 pi k phase) / k below the ceiling (a saw's series, less its sign and
-    /// scale), by the recurrence sin((k + 1) x) = 2 cos x sin(k x) - sin((k - 1) x), one sine a sample.
+    /// scale), by the recurrence sin((k + 1) x) = 2 cos x sin(k x) - sin((k - 1) x): one sine and one cosine a sample.
     /// </summary>
     private static double SineSeries(double phase, double frequency, double ceiling)
     {

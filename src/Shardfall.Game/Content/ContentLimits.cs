@@ -11,10 +11,10 @@ internal static class ContentLimits
     public const int MaxFileBytes = 1024 * 1024;
 
     /// <summary>Copies made of one counted enemy entry.</summary>
-    public const int MaxCopies = 100;
+    public const int MaxCopies = 300;
 
     /// <summary>Enemies in one level, all waves and copies together (followers appear during play and are not counted).</summary>
-    public const int MaxEnemiesPerLevel = 500;
+    public const int MaxEnemiesPerLevel = 2500;
 
     /// <summary>A wave entry's "Delay" and "Interval", seconds: a stream longer than this is a typing slip.</summary>
     public const float MaxArrivalSeconds = 600f;
@@ -22,14 +22,17 @@ internal static class ContentLimits
     /// <summary>Orbs in the pool: a merge cap above it could never be reached.</summary>
     public const int OrbPool = 1000;
 
+    /// <summary>A boss's "Size": larger, and its pieces stand above every weapon's reach.</summary>
+    public const float MaxBossSize = 2.5f;
+
     /// <summary>Voxels in one shape.</summary>
     public const int MaxPiecesPerShape = 4096;
 
     /// <summary>Enemy pieces in one level.</summary>
-    public const int MaxPiecesPerLevel = 50_000;
+    public const int MaxPiecesPerLevel = 100_000;
 
     /// <summary>Enemy pieces in all the distinct levels of the game together (the scene builds them all).</summary>
-    public const int MaxPiecesInGame = 200_000;
+    public const int MaxPiecesInGame = 500_000;
 
     /// <summary>An arena's width and length.</summary>
     public const float MaxArenaSize = 500f;
@@ -44,13 +47,13 @@ internal static class ContentLimits
     public const int MaxWeaponSlots = 32;
 
     /// <summary>Levels of a weapon or an ability.</summary>
-    public const int MaxUpgradeLevel = 20;
+    public const int MaxUpgradeLevel = 10;
 
     /// <summary>Stars drawn on one card.</summary>
     public const int MaxStarsPerCard = 20;
 
     /// <summary>A whole-number weapon setting (how many projectiles, bounces ...).</summary>
-    public const int MaxWholeWeaponSetting = 20;
+    public const int MaxWholeWeaponSetting = 10;
 
     // The tuning numbers' ranges. Each keeps the worst play it allows inside a frame's budget (the bench's
     // "worst-content" run plays them) and every sum the game keeps of them finite.
@@ -74,7 +77,7 @@ internal static class ContentLimits
     public const float MaxPlace = 1000f;
 
     /// <summary>A time between two things a weapon or a boss does: at least this much, so it cannot fire every frame.</summary>
-    public const float MinInterval = 0.1f;
+    public const float MinInterval = 0.25f;
 
     /// <summary>The longest time any content number gives (an interval, a wait, a lifetime), in seconds.</summary>
     public const float MaxTime = 3600f;
@@ -83,7 +86,7 @@ internal static class ContentLimits
     public const float MaxEffectLifetime = 10f;
 
     /// <summary>A weapon's attack-speed multiplier (its intervals are divided by it).</summary>
-    public const float MaxAttackSpeed = 5f;
+    public const float MaxAttackSpeed = 4f;
 
     /// <summary>Experience: an orb's worth and the first level's requirement.</summary>
     public const float MaxExperience = 1_000_000f;

@@ -76,8 +76,12 @@ public sealed class CharacterControl : GameComponent
         GetHit(damage, Normalised(new Vector3(hero.X - source.X, 0f, hero.Z - source.Z)));
     }
 
+    /// <summary>The difficulty's multiplier on every hit the hero takes (1 at normal).</summary>
+    public float DamageTakenScale = 1f;
+
     public void GetHit(float Damage, Vector3 Direction)
     {
+        Damage *= DamageTakenScale;
         if (!JustGotHit && !IsDead)
         {
             JustGotHit = true;

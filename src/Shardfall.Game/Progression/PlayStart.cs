@@ -35,6 +35,18 @@ public sealed class PlayStart
 
     public static PlayStart Neutral(GameContent content) => new();
 
+    /// <summary>The start of a play with every workshop rank bought and the first hero, read from a store of its own.</summary>
+    public static PlayStart FullWorkshop(GameContent content)
+    {
+        var store = new IntStore(null, new GameLog());
+        foreach (WorkshopUpgrade upgrade in content.Progression.Workshop)
+        {
+            store.Set(ProgressKeys.WorkshopRank(upgrade.Name), upgrade.Ranks);
+        }
+
+        return From(content, store);
+    }
+
     public static PlayStart From(GameContent content, IntStore store)
     {
         ProgressionSettings settings = content.Progression;

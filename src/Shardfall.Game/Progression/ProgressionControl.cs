@@ -1,5 +1,6 @@
 using Shardfall.Game.Content;
 using Shardfall.Game.Level;
+using Shardfall.Game.Settings;
 using Shardfall.Game.Setup;
 using Shardfall.Platform;
 
@@ -32,6 +33,32 @@ public sealed class ProgressionControl : GameComponent
 
     /// <summary>Titles of the goals this play's end reached.</summary>
     public List<string> GoalsReached = new();
+
+    private bool _startLogged;
+
+    // One line a play, so a run of many plays shows in its log what each one started with; written in the
+    // first frame's update, when the hero has taken its start stats.
+    protected override void OnFrame()
+    {
+        if (_startLogged || !StoresProgress)
+        {
+            return;
+        }
+
+        _startLogged = true;
+
+        var ranks = new System.Text.StringBuilder();
+        foreach ((string name, int rank) in Start.Ranks)
+        {
+            if (rank > 0)
+            {
+                ranks.Append(' ').Append(name).Append(' ').Append(rank);
+            }
+        }
+
+        string hero = Start.Hero == null ? "" : $"hero {Start.Hero.Name} ({Start.Hero.Weapon}), ";
+        Scene.Log.Write($"Play start: {hero}max HP {Refs.Hero.MaxHP}, workshop{(ranks.Length == 0 ? " none" : ranks.ToString())}, shards {Shards}");
+    }
 
     public int RerollsLeft => Math.Max(0, Start.Rerolls - RerollsUsed);
     public int BanishesLeft => Math.Max(0, Start.Banishes - BanishesUsed);
@@ -93,6 +120,7 @@ public sealed class ProgressionControl : GameComponent
         }
 
         IntStore store = Scene.Store;
+        Scene.Log.Write($"Play end: {(won ? "won" : "lost")}, {ShardsEarned} shards earned, {Math.Max(0, store.Get(ProgressKeys.Shards)) + ShardsEarned} to spend");
         var before = new List<bool>();
         foreach (GoalContent goal in Settings.Goals)
         {
@@ -105,6 +133,11 @@ public sealed class ProgressionControl : GameComponent
         Add(store, ProgressKeys.Wins, won ? 1 : 0);
         Add(store, ProgressKeys.Kills, kills);
         Add(store, ProgressKeys.BossKills, BossesKilled);
+        if (won && waves != null)
+        {
+            Add(store, ProgressKeys.LevelWins(waves.SceneObject.Name), 1);
+        }
+
         if (BossesKilled > 0)
         {
             foreach (SceneObject weapon in Refs.Holder.ActiveWeapons)
@@ -120,7 +153,7 @@ public sealed class ProgressionControl : GameComponent
         }
 
         string level = waves?.SceneObject.Name ?? "";
-        Records.Add(new RunRecord(level, Start.Hero?.Name ?? "", Refs.Summary?.PlaySeconds ?? 0f, kills, weapons, won, Math.Max(0, store.Get(ProgressKeys.Loop))));
+        Records.Add(new RunRecord(level, Start.Hero?.Name ?? "", Refs.Summary?.PlaySeconds ?? 0f, kills, weapons, won, Math.Max(0, store.Get(ProgressKeys.Loop)), Refs.Summary?.Difficulty ?? Difficulty.Normal));
         for (int i = 0; i < Settings.Goals.Count; i++)
         {
             if (!before[i] && Goals.Reached(Settings.Goals[i], store))

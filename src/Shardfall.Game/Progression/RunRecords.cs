@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Shardfall.Game.Settings;
 using Shardfall.Platform;
 
 namespace Shardfall.Game.Progression;
@@ -147,7 +148,10 @@ public sealed class RunRecords
         }
 
         int loop = TryWhole(entry, "loop", out int l) ? l : 0;
-        run = new RunRecord(level, hero, seconds, kills, names, won.GetBoolean(), loop);
+        Difficulty difficulty = TryText(entry, "difficulty", out string d) && Enum.TryParse(d, ignoreCase: false, out Difficulty named) && Enum.IsDefined(named) && !char.IsAsciiDigit(d[0])
+            ? named
+            : Difficulty.Normal;
+        run = new RunRecord(level, hero, seconds, kills, names, won.GetBoolean(), loop, difficulty);
         return true;
     }
 
@@ -234,6 +238,7 @@ public sealed class RunRecords
                 json.WriteEndArray();
                 json.WriteBoolean("won", run.Won);
                 json.WriteNumber("loop", run.Loop);
+                json.WriteString("difficulty", run.Difficulty.ToString());
                 json.WriteEndObject();
             }
 

@@ -278,6 +278,7 @@ public static class GameReport
         json.WriteNumber("orbsCollected", summary?.OrbsCollected ?? 0);
         json.WriteNumber("heroLevel", summary?.HeroLevel ?? 1);
         json.WriteNumber("damageTaken", summary?.DamageTaken ?? 0f);
+        json.WriteString("difficulty", (summary?.Difficulty ?? Settings.Difficulty.Normal).ToString());
         json.WriteStartArray("weapons");
         foreach (SceneObject weapon in refs.Holder.ActiveWeapons)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Shardfall.Game.Content;
 using Shardfall.Game.Effects;
 using Shardfall.Game.Player;
+using Shardfall.Game.Settings;
 using Shardfall.Game.Weapons;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
@@ -68,6 +69,7 @@ public sealed partial class GameSceneBuilder
         collider.Center = new Vector3(0f, settings.ColliderSize.Y / 2f, 0f);
 
         var control = hero.AddComponent<CharacterControl>();
+        control.DamageTakenScale = DifficultyScales.DamageTaken(_options.Settings.Difficulty);
         control.BaseMoveSpeed = settings.BaseMoveSpeed;
         control.BaseHP = settings.BaseHP;
         control.MaxHP = settings.MaxHP;
@@ -146,8 +148,9 @@ public sealed partial class GameSceneBuilder
         root.LocalPosition = localPosition;
         var control = root.AddComponent<Enemies.EnemyControl>();
         control.IsBoss = enemy.IsBoss;
+        control.BossSize = enemy.BossSize;
         control.WalkSpeed = enemy.WalkSpeed;
-        control.EnemyHP = enemy.IsElite ? enemy.EnemyHP * Enemies.EnemyControl.EliteToughness : enemy.EnemyHP;
+        control.EnemyHP = (enemy.IsElite ? enemy.EnemyHP * Enemies.EnemyControl.EliteToughness : enemy.EnemyHP) * DifficultyScales.EnemyHealth(_options.Settings.Difficulty);
         control.Damage = enemy.Damage;
         control.Behaviour = enemy.Behaviour;
         control.IsElite = enemy.IsElite;

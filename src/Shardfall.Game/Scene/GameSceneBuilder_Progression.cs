@@ -19,7 +19,9 @@ public sealed partial class GameSceneBuilder
         var progression = control.AddComponent<ProgressionControl>();
         progression.Settings = _content.Progression;
         progression.StoresProgress = StoresProgress;
-        progression.Start = StoresProgress ? PlayStart.From(_content, _scene.Store) : PlayStart.Neutral(_content);
+        progression.Start = StoresProgress ? PlayStart.From(_content, _scene.Store)
+            : _options.FullWorkshop ? PlayStart.FullWorkshop(_content)
+            : PlayStart.Neutral(_content);
         progression.Records = _scene.Store.FilePath is { } store && Path.GetDirectoryName(Path.GetFullPath(store)) is { } folder
             ? RunRecords.Load(folder, _scene.Log)
             : RunRecords.InMemory();
@@ -52,20 +54,13 @@ public sealed partial class GameSceneBuilder
         float y = StoresProgress && settings.Heroes.Count > 0 ? 30f - step : 30f;
         if (StoresProgress && settings.Heroes.Count > 0)
         {
-            MenuItem hero = MenuButton("Hero", screen, Center, new Vector2(0f, y), new Vector2(620f, 44f), "", () => view.StepHero(1), 26f);
-            view.HeroText = hero.SceneObject.GetComponentInChildren<TextLabel>();
-            SceneObject down = Label("Down", hero.SceneObject, new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(44f, 44f), "<", 30f, Gold);
-            down.AddComponent<UIButton>().Bind(() => view.StepHero(-1));
-            SceneObject up = Label("Up", hero.SceneObject, new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(44f, 44f), ">", 30f, Gold);
-            up.AddComponent<UIButton>().Bind(() => view.StepHero(1));
-            hero.StepLeft = () => view.StepHero(-1);
-            hero.StepRight = () => view.StepHero(1);
-            items.Add(hero);
+            items.Add(HeroEntry(screen, Center, new Vector2(0f, y), view, out TextLabel text));
+            view.HeroText = text;
             y += step;
         }
 
         play = items.Count;
-        items.Add(MenuButton("Play", screen, Center, new Vector2(0f, y), size, "Play", menus.Play, 32f));
+        items.Add(MenuButton("Play", screen, Center, new Vector2(0f, y), size, "menu.play", menus.Play, 32f));
         y += step;
         if (HasWorkshop)
         {
@@ -79,10 +74,24 @@ public sealed partial class GameSceneBuilder
             y += step;
         }
 
-        items.Add(MenuButton("Settings", screen, Center, new Vector2(0f, y), size, "Settings", menus.OpenSettings, 30f));
+        items.Add(MenuButton("Settings", screen, Center, new Vector2(0f, y), size, "menu.settings", menus.OpenSettings, 30f));
         y += step;
-        items.Add(MenuButton("Quit", screen, Center, new Vector2(0f, y), size, "Quit", menus.Quit, 30f));
+        items.Add(MenuButton("Quit", screen, Center, new Vector2(0f, y), size, "menu.quit", menus.Quit, 30f));
         return items.ToArray();
+    }
+
+    /// <summary>The hero choice: pressing it or right steps to the next unlocked hero, left to the one before; the arrows take clicks.</summary>
+    private MenuItem HeroEntry(SceneObject screen, Vector2 anchor, Vector2 position, TitleProgressView view, out TextLabel text)
+    {
+        MenuItem hero = MenuButton("Hero", screen, anchor, position, new Vector2(620f, 44f), "", () => view.StepHero(1), 26f);
+        text = hero.SceneObject.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+        SceneObject down = Label("Down", hero.SceneObject, new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(44f, 44f), "<", 30f, Gold);
+        down.AddComponent<UIButton>().Bind(() => view.StepHero(-1));
+        SceneObject up = Label("Up", hero.SceneObject, new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(44f, 44f), ">", 30f, Gold);
+        up.AddComponent<UIButton>().Bind(() => view.StepHero(1));
+        hero.StepLeft = () => view.StepHero(-1);
+        hero.StepRight = () => view.StepHero(1);
+        return hero;
     }
 
     private SceneObject BuildWorkshop(MenuControl menus)
@@ -119,6 +128,13 @@ public sealed partial class GameSceneBuilder
         }
 
         float bottom = 140f + perColumn * rowHeight + 16f;
+        if (_refs.TitleProgress is { HeroText: not null } heroes)
+        {
+            items.Add(HeroEntry(screen, TopCenter, new Vector2(0f, bottom), heroes, out TextLabel text));
+            heroes.WorkshopHeroText = text;
+            bottom += 58f;
+        }
+
         items.Add(MenuButton("Refund", screen, TopCenter, new Vector2(-170f, bottom), new Vector2(300f, 54f), ProgressionTexts.RefundAll, () => panel.Refund(), 28f));
         items.Add(MenuButton("Back", screen, TopCenter, new Vector2(170f, bottom), new Vector2(300f, 54f), ProgressionTexts.Back, menus.CloseBetweenPlays, 28f));
         Panel(screen, horizontal: false, items.ToArray());

@@ -70,6 +70,9 @@ public sealed class GameSession
         Engine.Load(Build);
     }
 
+    /// <summary>The next load (the continue of an end screen) builds from <paramref name="content"/>; the scene shown now stays.</summary>
+    public void UseContentFromNextLoad(GameContent content) => _content = content;
+
     private void Build(Scene scene)
     {
         bool demo = _options.ShowTitle && _options.DemoAtTitle;
@@ -128,7 +131,7 @@ public sealed class GameSession
     public bool TestingKeys => _options.TestingKeys;
 
     /// <summary>A menu is up (title, pause, settings): the back binding acts, the pause binding does not.</summary>
-    public bool MenuOpen => Refs is { Menus: { } menus } && (menus.AtTitle || menus.Paused || menus.SettingsOpen);
+    public bool MenuOpen => Refs is { Menus: { } menus } && (menus.AtTitle || menus.Paused || menus.SettingsOpen || menus.WorkshopOpen || menus.RecordsOpen);
 
     /// <summary>
     /// A click at a point of a screen of the given size, as the window's pointer would give it: the top-most

@@ -20,11 +20,18 @@ public sealed class MenuControl : Component
     public SceneObject? TitleScreen;
     public SceneObject? PauseMenu;
     public SceneObject? SettingsMenu;
+    public SceneObject? ControlsMenu;
 
     /// <summary>The screens between plays, opened from the title and the end screens; Escape closes them.</summary>
     public SceneObject? WorkshopScreen;
     public SceneObject? RecordsScreen;
     public GameUiControl? GameUi;
+
+    /// <summary>The play's own interface (bars, slots): hidden at the title, which shows its own chapter line.</summary>
+    public SceneObject? Hud;
+
+    /// <summary>The play's hints: shown only over the play itself, never beside a menu, the cards or an end screen.</summary>
+    public SceneObject? Hints;
     public LevelControl? Level;
     public PlayerSettings Settings = new();
     public GameSceneOptions? Options;
@@ -50,6 +57,7 @@ public sealed class MenuControl : Component
     public bool AtTitle;
     public bool Paused;
     public bool SettingsOpen;
+    public bool ControlsOpen;
     public bool WorkshopOpen;
     public bool RecordsOpen;
 
@@ -120,6 +128,8 @@ public sealed class MenuControl : Component
             Options.PlayFromDemo = false;
             HoldPlayInput();
         }
+
+        ShowLayers();
     }
 
     protected override void OnFrame()
@@ -140,16 +150,39 @@ public sealed class MenuControl : Component
         if (input.KeyWentDown(Key.Escape))
         {
             Back();
-            return;
+        }
+        else
+        {
+            TopPanel()?.HandleKeys(input);
         }
 
-        TopPanel()?.HandleKeys(input);
+        ShowLayers();
     }
 
-    /// <summary>What Escape does: close the settings, resume from the pause, or pause the play.</summary>
+    /// <summary>Shows the play's interface and hints only where they belong (see <see cref="Hud"/> and <see cref="Hints"/>).</summary>
+    public void ShowLayers()
+    {
+        SetShown(Hud, !AtTitle);
+        SetShown(Hints, Screen == GameScreen.Play);
+    }
+
+    // Hidden rather than switched off: the bars and hints under them are still updated while a menu covers them.
+    private static void SetShown(SceneObject? layer, bool shown)
+    {
+        if (layer?.GetComponent<UIRect>() is { } rect)
+        {
+            rect.Hidden = !shown;
+        }
+    }
+
+    /// <summary>What Escape does: close the controls or the settings, resume from the pause, or pause the play.</summary>
     public void Back()
     {
-        if (SettingsOpen)
+        if (ControlsOpen)
+        {
+            CloseControls();
+        }
+        else if (SettingsOpen)
         {
             CloseSettings();
         }
@@ -249,17 +282,43 @@ public sealed class MenuControl : Component
         HoldPlayInput();
     }
 
+    /// <summary>Opens the settings in place of the title or the pause menu, whose text would show through them.</summary>
     public void OpenSettings()
     {
         SettingsOpen = true;
         SettingsMenu?.SetActive(true);
+        ScreenUnderSettings()?.SetActive(false);
     }
 
     public void CloseSettings()
     {
+        CloseControls();
+        if (SettingsOpen)
+        {
+            ScreenUnderSettings()?.SetActive(true);
+        }
+
         SettingsOpen = false;
         SettingsMenu?.SetActive(false);
     }
+
+    public void OpenControls()
+    {
+        ControlsOpen = true;
+        SettingsMenu?.SetActive(false);
+        ControlsMenu?.SetActive(true);
+    }
+
+    public void CloseControls()
+    {
+        // A rebinding left waiting would take the next key pressed in play.
+        Settings.Bindings.StopListening();
+        ControlsOpen = false;
+        ControlsMenu?.SetActive(false);
+        SettingsMenu?.SetActive(SettingsOpen);
+    }
+
+    private SceneObject? ScreenUnderSettings() => AtTitle ? TitleScreen : Paused ? PauseMenu : null;
 
     public void OpenWorkshop() => OpenBetweenPlays(WorkshopScreen, workshop: true);
 
@@ -285,6 +344,8 @@ public sealed class MenuControl : Component
         WorkshopOpen = workshop;
         RecordsOpen = !workshop;
         screen.SetActive(true);
+        screen.GetComponent<RecordsView>()?.Refresh();
+        screen.GetComponent<WorkshopPanel>()?.Refresh();
         if (screen.GetComponent<MenuPanel>() is { } panel)
         {
             panel.Focused = 0;
@@ -320,7 +381,8 @@ public sealed class MenuControl : Component
 
     private void RestartEndedDemo()
     {
-        if (Level == null || !Level.LevelCompleted)
+        // Not under the workshop or the Records: the fresh load would close them in the player's face.
+        if (Level == null || !Level.LevelCompleted || WorkshopOpen || RecordsOpen)
         {
             return;
         }
@@ -342,6 +404,11 @@ public sealed class MenuControl : Component
 
     private MenuPanel? TopPanel()
     {
+        if (ControlsOpen)
+        {
+            return ControlsMenu?.GetComponent<MenuPanel>();
+        }
+
         if (SettingsOpen)
         {
             return SettingsMenu?.GetComponent<MenuPanel>();

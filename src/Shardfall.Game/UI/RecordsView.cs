@@ -1,6 +1,7 @@
 using System.Text;
 using Shardfall.Game.Content;
 using Shardfall.Game.Progression;
+using Shardfall.Game.Settings;
 using Shardfall.Game.Setup;
 using Shardfall.Platform.UI;
 
@@ -19,19 +20,7 @@ public sealed class RecordsView : GameComponent
     public TextLabel? BestText;
     public TextLabel? RunsText;
 
-    private bool _wasActive;
-
-    protected override void OnFrame()
-    {
-        // Filled when the screen opens: the texts are built then, never in a frame of play.
-        if (SceneObject.ActiveInScene && !_wasActive)
-        {
-            Refresh();
-        }
-
-        _wasActive = SceneObject.ActiveInScene;
-    }
-
+    // Filled when the screen opens (the menus call it): the texts are built then, never in a frame of play.
     protected override void OnFirstFrame() => Refresh();
 
     public void Refresh()
@@ -48,7 +37,7 @@ public sealed class RecordsView : GameComponent
             if (Records.Best.TryGetValue(level, out LevelBest? b))
             {
                 string fastest = b.Wins > 0 ? RunSummary.Clock(b.FastestWin) : "-";
-                best.Append($"{level}: {b.Wins}/{b.Plays} won, fastest {fastest}, most kills {b.MostKills}").Append('\n');
+                best.Append(Refs.Text.Format("progress.best", level, b.Wins, b.Plays, fastest, b.MostKills)).Append('\n');
             }
         }
 
@@ -56,9 +45,9 @@ public sealed class RecordsView : GameComponent
         for (int i = Records.Runs.Count - 1; i >= 0 && i >= Records.Runs.Count - RunsShown; i--)
         {
             RunRecord run = Records.Runs[i];
-            string result = run.Won ? "won" : "lost";
+            string result = Refs.Text[run.Won ? "progress.won" : "progress.lost"] + (run.Difficulty == Difficulty.Normal ? "" : ", " + Refs.Text["difficulty." + run.Difficulty]);
             string hero = run.Hero.Length > 0 ? run.Hero + ", " : "";
-            runs.Append($"{run.Level} ({hero}{result}) {RunSummary.Clock(run.Seconds)}, {run.Kills} kills: {string.Join(" ", run.Weapons)}").Append('\n');
+            runs.Append(Refs.Text.Format("progress.run", run.Level, hero, result, RunSummary.Clock(run.Seconds), run.Kills, string.Join(" ", run.Weapons))).Append('\n');
         }
 
         if (GoalsText != null)
@@ -73,7 +62,7 @@ public sealed class RecordsView : GameComponent
 
         if (RunsText != null)
         {
-            RunsText.Text = Records.Runs.Count == 0 ? PadLines(new StringBuilder(ProgressionTexts.NoRuns + "\n"), RunsShown) : PadLines(runs, RunsShown);
+            RunsText.Text = Records.Runs.Count == 0 ? PadLines(new StringBuilder(Refs.Text[ProgressionTexts.NoRuns] + "\n"), RunsShown) : PadLines(runs, RunsShown);
         }
     }
 

@@ -17,6 +17,9 @@ public sealed class TitleProgressView : GameComponent
     public IReadOnlyList<AbilityContent> Abilities = Array.Empty<AbilityContent>();
     public TextLabel? ShardsText;
     public TextLabel? HeroText;
+
+    /// <summary>The workshop's copy of the hero choice, so it can be changed between plays from an end screen too.</summary>
+    public TextLabel? WorkshopHeroText;
     public TextLabel? LockedText;
     public MenuControl? Menus;
 
@@ -81,14 +84,19 @@ public sealed class TitleProgressView : GameComponent
         IntStore store = Scene.Store;
         if (ShardsText != null)
         {
-            ShardsText.Text = ProgressionTexts.TitleLine(Math.Max(0, store.Get(ProgressKeys.Shards)), Math.Max(0, store.Get(ProgressKeys.Loop)));
+            ShardsText.Text = ProgressionTexts.TitleLine(Math.Max(0, store.Get(ProgressKeys.Shards)), Math.Max(0, store.Get(ProgressKeys.Loop)), Refs.Text);
         }
 
         int hero = ChosenHero;
         if (HeroText != null && hero >= 0)
         {
             HeroContent chosen = Settings.Heroes[hero];
-            HeroText.Text = ProgressionTexts.Hero(chosen, ProgressionTexts.Leaning(chosen, AbilityTitle));
+            HeroText.Text = ProgressionTexts.Hero(chosen, ProgressionTexts.Leaning(chosen, AbilityTitle), Refs.Text);
+        }
+
+        if (WorkshopHeroText != null && HeroText != null)
+        {
+            WorkshopHeroText.Text = HeroText.Text;
         }
 
         if (LockedText != null)
@@ -99,7 +107,7 @@ public sealed class TitleProgressView : GameComponent
                 if (!Goals.HeroUnlocked(Settings, i, store))
                 {
                     GoalContent? goal = Settings.FindGoal(Settings.Heroes[i].Unlock);
-                    LockedText.Text = ProgressionTexts.Locked(Settings.Heroes[i], goal, goal == null ? 0 : Goals.Progress(goal, store));
+                    LockedText.Text = ProgressionTexts.Locked(Settings.Heroes[i], goal, goal == null ? 0 : Goals.Progress(goal, store), Refs.Text);
                     break;
                 }
             }

@@ -25,7 +25,7 @@ public sealed class WorkshopPanel : GameComponent
             return false;
         }
 
-        Scene.Log.Write("Workshop: bought " + Settings.Workshop[index].Name);
+        Scene.Log.Write($"Workshop: bought {Settings.Workshop[index].Name} rank {Workshop.Rank(Settings.Workshop[index])}, {Workshop.Shards} shards left");
         Changed();
         return true;
     }
@@ -37,7 +37,7 @@ public sealed class WorkshopPanel : GameComponent
             return false;
         }
 
-        Scene.Log.Write("Workshop: refunded all");
+        Scene.Log.Write($"Workshop: refunded all, {Workshop.Shards} shards");
         Changed();
         return true;
     }
@@ -48,12 +48,12 @@ public sealed class WorkshopPanel : GameComponent
         for (int i = 0; i < Rows.Count && i < Settings.Workshop.Count; i++)
         {
             WorkshopUpgrade upgrade = Settings.Workshop[i];
-            Rows[i].Text = ProgressionTexts.WorkshopRow(upgrade, workshop.Rank(upgrade), workshop.NextPrice(upgrade));
+            Rows[i].Text = ProgressionTexts.WorkshopRow(upgrade, workshop.Rank(upgrade), workshop.NextPrice(upgrade), Refs.Text);
         }
 
         if (ShardsText != null)
         {
-            ShardsText.Text = ProgressionTexts.Shards(workshop.Shards);
+            ShardsText.Text = ProgressionTexts.Shards(workshop.Shards, Refs.Text);
         }
     }
 

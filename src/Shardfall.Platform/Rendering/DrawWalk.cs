@@ -430,10 +430,13 @@ public sealed partial class DrawWalk
         }
     }
 
+    /// <summary>How far towards white a hit flash goes (1: near white; a player who asked for less flashing gets a soft glow).</summary>
+    public float FlashStrength { get; set; } = 1f;
+
     // A flash starts near white and fades back to the renderer's own colour over its length.
     private Color Flashed(Color colour, double flashEnd)
     {
-        float t = (float)Math.Clamp((flashEnd - _now) / MeshRenderer.FlashSeconds, 0.0, 1.0) * 0.75f;
+        float t = (float)Math.Clamp((flashEnd - _now) / MeshRenderer.FlashSeconds, 0.0, 1.0) * 0.75f * FlashStrength;
         return new Color(colour.R + (1f - colour.R) * t, colour.G + (1f - colour.G) * t, colour.B + (1f - colour.B) * t, colour.A);
     }
 

@@ -84,6 +84,40 @@ public class SynthesiserTests
         Assert.True(aboveTop / total < 1e-9, $"{aboveTop / total:E2} of the energy lies above {top} Hz");
     }
 
+    // The orb streak plays its effect up to two octaves higher: rendered for that, it still has nothing
+    // above half the sample rate when it does.
+    [Fact]
+    public void AnEffectPlayedFasterIsRenderedWithRoomForItsFastestRate()
+    {
+        var bank = SoundBank.Render(BundledSounds.Content);
+        int checkedEffects = 0;
+        for (int i = 0; i < bank.Effects.Count; i++)
+        {
+            float fastest = SoundBank.Fastest(bank.EffectNames[i], bank.Sounds[i]);
+            if (fastest < 1.25f || bank.Sounds[i].Wave == Waveform.Noise || bank.Sounds[i].Noise > 0f)
+            {
+                continue;
+            }
+
+            float[] samples = bank.Effects[i];
+            double total = 0.0;
+            double above = 0.0;
+            double limit = Rate / 2.0 / fastest;
+            for (int bin = 1; bin < samples.Length / 2; bin++)
+            {
+                double frequency = bin * (double)Rate / samples.Length;
+                double power = PowerAt(samples, frequency);
+                total += power;
+                above += frequency > limit ? power : 0.0;
+            }
+
+            Assert.True(above / total < 1e-5, $"{bank.EffectNames[i]}: {above / total:E2} of its energy would fold back at {fastest:0.0} times its rate");
+            checkedEffects++;
+        }
+
+        Assert.True(checkedEffects > 0, "no bundled effect is played faster than its jitter");
+    }
+
     // The bundled mix's hierarchy: what a fight asks for hundreds of times a minute is quiet, short and
     // rate-limited, so the rare moments (a boss arriving, the end of the play) stand out above it.
     [Fact]

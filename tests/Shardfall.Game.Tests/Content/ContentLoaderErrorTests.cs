@@ -27,6 +27,8 @@ public class ContentLoaderErrorTests
         { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Behaviour\": \"Teleporter\"", "levels/one.json: $.Waves[0][0].Behaviour: unknown value \"Teleporter\", expected one of Walker, Dasher, Shooter" },
         { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Interval\": -1", "levels/one.json: $.Waves[0][0].Interval: must be 0 or more, got -1" },
         { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Delay\": 9000", "levels/one.json: $.Waves[0][0].Delay: must be at most 600, got 9000" },
+        { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Size\": 2", "levels/one.json: $.Waves[0][0].Size: only bosses have this field" },
+        { Level, "\"Offset\": [0, 10]", "\"Position\": [0, 0, 10], \"IsBoss\": true, \"AttackType\": \"SelfAttack\", \"TimeBetweenShot\": 2, \"Size\": 9", "levels/one.json: $.Waves[0][0].Size: must be at most 2.5, got 9" },
         { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Elite\": 1", "levels/one.json: $.Waves[0][0].Elite: expected true or false, got the number 1" },
         { Level, "\"Offset\": [0, 10]", "\"Position\": [0, 0, 10], \"IsBoss\": true, \"Behaviour\": \"Dasher\"", "levels/one.json: $.Waves[0][0].Behaviour: a boss fights by its \"AttackType\"" },
         { Level, "[{\"Shape\"", "[], [{\"Shape\"", "levels/one.json: $.Waves[0]: must list at least 1 enemy, got 0" },
@@ -72,15 +74,18 @@ public class ContentLoaderErrorTests
         { Game, "\"BaseAttkSpeed\": 1", "\"BaseAttkSpeed\": -0.5", "game.json: $.AvailableWeapons[0].BaseAttkSpeed: must be greater than 0, got -0.5" },
 
         // Limits on what a level may ask the scene to build.
-        { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Count\": 1000000000", "levels/one.json: $.Waves[0][0].Count: must be at most 100, got 1000000000" },
+        { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Count\": 1000000000", "levels/one.json: $.Waves[0][0].Count: must be at most 300, got 1000000000" },
         { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Count\": 1e10", "levels/one.json: $.Waves[0][0].Count: expected a whole number, got 1e10" },
         { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Count\": 0", "levels/one.json: $.Waves[0][0].Count: must be at least 1, got 0" },
-        { Level, "\"WalkSpeed\": 2}", "\"WalkSpeed\": 2, \"Count\": 100}" + string.Concat(Enumerable.Repeat(", {\"Shape\": \"shapes/blob.vox.txt\", \"Offset\": [0, 10], \"EnemyHP\": 3, \"Damage\": 5, \"WalkSpeed\": 2, \"Count\": 100}", 5)), "levels/one.json: $.Waves[0][5]: the level would have more than 500 enemies" },
+        { Level, "\"WalkSpeed\": 2}", "\"WalkSpeed\": 2, \"Count\": 300}" + string.Concat(Enumerable.Repeat(", {\"Shape\": \"shapes/blob.vox.txt\", \"Offset\": [0, 10], \"EnemyHP\": 3, \"Damage\": 5, \"WalkSpeed\": 2, \"Count\": 300}", 8)), "levels/one.json: $.Waves[0][8]: the level would have more than 2500 enemies" },
         { Game, "\"HitEffectParticles\": 4", "\"HitEffectParticles\": 1000000000", "game.json: $.Effects.HitEffectParticles: must be at most 500, got 1000000000" },
         { Game, "\"Width\": 50", "\"Width\": 100000", "game.json: $.Arena.Width: must be at most 500, got 100000" },
         { Game, "\"BarrierSize\": 5", "\"BarrierSize\": 0.01", "game.json: $.Arena: a wall would need 6000 barrier blocks, at most 200" },
         { Level, "\"TimeSpawn\": 3,", "\"TimeSpawn\": 3, \"Arena\": {\"BarrierSize\": 0.1},", "levels/one.json: $.Arena: a wall would need 600 barrier blocks" },
         { Shape, SecondLayer + SecondLayer, "layer\n" + new string('a', 5000) + "\n", "shapes/blob.vox.txt: has 5000 voxels, at most 4096" },
+
+        // A message quotes a damaged file only in part.
+        { Game, "\"BaseHP\": 100", "\"BaseHP\": t" + new string('x', 5000), "game.json: line 4: malformed JSON: 'txxxx" },
 
         // A reference to a file of the wrong kind is the referring field's fault.
         { Level, "\"Shape\": \"shapes/blob.vox.txt\"", "\"Shape\": \"levels/one.json\"", "levels/one.json: $.Waves[0][0].Shape: levels/one.json is a JSON file, not a shape" },
@@ -94,7 +99,7 @@ public class ContentLoaderErrorTests
         { Game, "\"NumberBeforeDrop\": 3", "\"NumberBeforeDrop\": 2000000000", "game.json: $.Effects.NumberBeforeDrop: must be at most 1000, got 2000000000" },
         { Game, "\"BaseSize\": 1", "\"BaseSize\": 1e6", "game.json: $.AvailableWeapons[0].BaseSize: must be at most 20, got 1e6" },
         { Game, "\"BulletSpeed\": 25", "\"BulletSpeed\": 3.4e38", "game.json: $.AvailableWeapons[0].Settings.BulletSpeed: must be at most 200, got 3.4e38" },
-        { Game, "\"TimeBetwenShoot\": 1.2", "\"TimeBetwenShoot\": 0.001", "game.json: $.AvailableWeapons[0].Settings.TimeBetwenShoot: must be at least 0.1, got 0.001" },
+        { Game, "\"TimeBetwenShoot\": 1.2", "\"TimeBetwenShoot\": 0.001", "game.json: $.AvailableWeapons[0].Settings.TimeBetwenShoot: must be at least 0.25, got 0.001" },
         { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 1e6", "levels/one.json: $.Waves[0][0].WalkSpeed: must be at most 200, got 1e6" },
         { Level, "\"Offset\": [0, 10]", "\"Offset\": [0, 1e9]", "levels/one.json: $.Waves[0][0].Offset: every component must be from -1000 to 1000, got [0, 1e9]" },
         { Level, "\"TimeSpawn\": 3", "\"TimeSpawn\": 1e9", "levels/one.json: $.TimeSpawn: must be at most 3600, got 1e9" },
@@ -127,6 +132,7 @@ public class ContentLoaderErrorTests
         Assert.False(result.Succeeded);
         Assert.StartsWith(expectedStart, result.Error.Message);
         Assert.DoesNotContain('\n', result.Error.Message);
+        Assert.True(result.Error.Message.Length < 1000, result.Error.Message);
         Assert.Equal(file, result.Error.File);
     }
 

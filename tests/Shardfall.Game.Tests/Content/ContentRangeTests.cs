@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Reflection;
+using System.Text.Json.Serialization;
 using Shardfall.Game.Content;
-using Shardfall.Game.Content.Files;
+using Shardfall.Game.Content.Json;
 using Shardfall.Game.Weapons;
 
 namespace Shardfall.Game.Tests.Content;
@@ -14,7 +15,10 @@ public class ContentRangeTests
     {
         var data = new TheoryData<string>();
         var seen = new HashSet<Type>();
-        var pending = new Stack<Type>(new[] { typeof(GameFile), typeof(LevelFile) });
+        // Every file the content serializer reads (game.json, the levels, the progression file ...).
+        var pending = new Stack<Type>(typeof(ContentJsonContext).CustomAttributes
+            .Where(attribute => attribute.AttributeType == typeof(JsonSerializableAttribute))
+            .Select(attribute => (Type)attribute.ConstructorArguments[0].Value!));
         while (pending.TryPop(out var type))
         {
             if (!seen.Add(type))
@@ -22,7 +26,8 @@ public class ContentRangeTests
                 continue;
             }
 
-            foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+            // Only what a file can write: a property worked out from others has no setter.
+            foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance).Where(p => p.SetMethod is not null))
             {
                 var kind = Nullable.GetUnderlyingType(property.PropertyType) ?? property.PropertyType;
                 if (kind == typeof(float) || kind == typeof(int) || kind == typeof(Vector2) || kind == typeof(Vector3))

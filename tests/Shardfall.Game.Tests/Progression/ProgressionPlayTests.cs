@@ -95,9 +95,24 @@ public sealed class ProgressionPlayTests
         else
         {
             Assert.Equal((7 + bonus, bonus, 1, 1), (store.Get(ProgressKeys.Shards), store.Get(ProgressKeys.ShardsEarned), store.Get(ProgressKeys.Wins), store.Get("CurrentLevel")));
+            Assert.Equal(1, store.Get("Record.Won.Meadow"));
             Assert.Single(session.Refs.Progression.Records.Runs);
             Assert.Contains("Win a level", session.Refs.Progression.GoalsReached);
         }
+    }
+
+    [Fact]
+    public void TheBalanceRunsFullyBoughtHeroStartsWithEveryRankAndStoresNothing()
+    {
+        GameSession session = Start(_ => { }, new GameSceneOptions { TestLevel = "level01", FullWorkshop = true });
+
+        ProgressionSettings settings = Bundled.Value.Progression;
+        int healthRanks = settings.Workshop.Where(u => u.Stat == WorkshopStat.MaxHP).Sum(u => u.Ranks);
+        int lean = settings.Heroes[0].Leaning.Where(l => l.Stat == AbilitiInstance.AbilitiesDropdown.MaxHP).Sum(l => l.Levels);
+        Assert.Equal(100f * (1f + 0.2f * (healthRanks + lean)), session.Refs.Hero.MaxHP, 2);
+        session.Refs.LevelControl.LevelWin();
+        Frames(session, 1);
+        Assert.Empty(session.Engine.Store.Values);
     }
 
     [Fact]
@@ -179,5 +194,9 @@ public sealed class ProgressionPlayTests
         Assert.Equal(first.Hp * factors.Health * factors.Health, third.Hp, 2);
         Assert.Equal(first.Damage * factors.Damage * factors.Damage, third.Damage, 2);
         Assert.InRange(third.Total, first.Total * factors.Numbers * factors.Numbers * 0.9f, first.Total * factors.Numbers * factors.Numbers * 1.1f);
+
+        // However far the climb goes, the level holds no more than one written by hand may.
+        var far = Level(60);
+        Assert.InRange(far.Total, third.Total, ContentLimits.MaxEnemiesPerLevel);
     }
 }

@@ -71,6 +71,7 @@ public sealed class PlayerSettingsTests : IDisposable
                 bool b => !b,
                 float => 0.5f + 0.01f * index,
                 int i => i + 8 + index,
+                Enum e => Enum.GetValues(e.GetType()).GetValue(1)!,
                 var other => throw new InvalidOperationException($"{name}: no moved value for a {other?.GetType()}"),
             };
             property.SetValue(changed, moved);

@@ -84,6 +84,53 @@ public sealed class ServicesTests : IDisposable
         Assert.Equal(3, new IntStore(StorePath, new GameLog()).Get("CurrentLevel"));
     }
 
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("replaced by a file")]
+    public void ADataFolderDeletedOrReplacedMidPlayNeverStopsTheFrames(string change)
+    {
+        var engine = new Engine(new EngineOptions { DataDirectory = _dir });
+        var lines = new List<string>();
+        engine.Log.AddSink(lines.Add);
+        engine.Load(scene => scene.CreateObject("Counter").AddComponent<FrameCounter>());
+        engine.RunFrame(1f / 60f);
+
+        Directory.Delete(_dir, recursive: true);
+        if (change == "replaced by a file")
+        {
+            File.WriteAllText(_dir, "a file where the folder was");
+        }
+
+        for (int i = 0; i < 5; i++)
+        {
+            engine.RunFrame(1f / 60f);
+        }
+
+        Assert.Equal(6, engine.Store.Get("Frames"));
+        if (change == "deleted")
+        {
+            // The folder is made again and the store goes on in it.
+            Assert.Equal(6, new IntStore(StorePath, new GameLog()).Get("Frames"));
+            Assert.Empty(lines);
+        }
+        else
+        {
+            Assert.Single(lines, line => line.StartsWith("store: could not write", StringComparison.Ordinal));
+            Assert.Single(lines, line => line.StartsWith("analytics: could not write", StringComparison.Ordinal));
+            File.Delete(_dir);
+        }
+    }
+
+    private sealed class FrameCounter : Component
+    {
+        protected internal override void OnFrame()
+        {
+            Scene.Store.Set("Frames", Scene.Store.Get("Frames") + 1);
+            Scene.Analytics.ReportEvent("frame", new[] { new KeyValuePair<string, object>("n", Scene.Store.Get("Frames")) });
+            Scene.Analytics.SendNow();
+        }
+    }
+
     private sealed class WinReporter : Component
     {
         public Action Sent = () => { };
