@@ -138,7 +138,9 @@ public sealed class UpgradeShowControl : GameComponent
 
         if (TableTitle != null)
         {
-            TableTitle.Text = BanishArmed ? ProgressionTexts.BanishPrompt : TableTitleText;
+            // The title's own text is read again from its key, so a language chosen since shows.
+            string title = TableTitle.TextKey is { } key ? Refs.Text[key] : TableTitleText;
+            TableTitle.Text = BanishArmed ? Refs.Text[ProgressionTexts.BanishPrompt] : title;
             TableTitle.Color = BanishArmed ? BanishColor : TableTitleColor;
         }
     }
