@@ -68,7 +68,7 @@ public sealed class SoundBoardItem
         var items = new List<SoundBoardItem>();
         for (int i = 0; i < bank.Effects.Count; i++)
         {
-            string role = Enum.TryParse(bank.EffectNames[i], ignoreCase: false, out SoundCue _) ? "" : "no moment of the game plays it";
+            string role = SoundBank.TryCueOf(bank.EffectNames[i], out _) ? "" : "no moment of the game plays it";
             items.Add(new SoundBoardItem(bank.EffectNames[i], false, role, bank.Effects[i], bank.SampleRate));
         }
 
