@@ -28,7 +28,7 @@ public sealed class WatchingDriver : IFrameDriver, IDisposable
         _session = session;
         _inner = inner;
         _session.Watch.Watching = true;
-        _watcher = new ContentWatcher<PlayReading>(contentDirectory, () => PlayReading.Read(contentDirectory, testLevel));
+        _watcher = new ContentWatcher<PlayReading>(contentDirectory, () => PlayReading.Read(contentDirectory, testLevel), PlayReading.Failed);
     }
 
     /// <summary>The line to show over the play now, and whether it is an error; null when there is nothing to say.</summary>

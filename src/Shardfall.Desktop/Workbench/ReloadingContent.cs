@@ -26,19 +26,14 @@ public sealed class ReloadingContent<T> : IDisposable
         Current = initial;
         if (watch)
         {
-            _watcher = new ContentWatcher<Reading>(place, () =>
-            {
-                try
+            _watcher = new ContentWatcher<Reading>(
+                place,
+                () =>
                 {
                     (T? value, string? error) = read();
                     return new Reading(value, error);
-                }
-                catch (Exception ex)
-                {
-                    // On the watcher's thread nothing may escape: a fault no check names still ends as the error shown.
-                    return new Reading(null, $"{place}: cannot be read ({ex.Message})");
-                }
-            });
+                },
+                error => new Reading(null, error));
         }
     }
 
