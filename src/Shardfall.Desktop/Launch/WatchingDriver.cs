@@ -82,6 +82,8 @@ public sealed class WatchingDriver : IFrameDriver, IDisposable
 
         status.Error = null;
         status.LastChange = change;
+        // The cues' rate limits and folds are the new sounds' from now on, headless as in the window.
+        _session.Audio.UseLimits(reading.Sounds);
         _changeShownUntil = Stopwatch.GetTimestamp() + (long)(ChangeShown.TotalSeconds * Stopwatch.Frequency);
         if (_session.Outcome != Game.Level.PlayOutcome.Playing)
         {
