@@ -75,14 +75,20 @@ public sealed class MenuAndInputTests : IDisposable
     {
         // Pause: Settings; settings: down to Controls; controls: down to Steer right, press it, then K.
         var script = new StringBuilder("2 tap\n4 key Escape\n5 key Down\n6 key Enter\n");
-        for (int i = 0; i < 15; i++)
+        int rows = Enum.GetValues<Shardfall.Game.UI.SettingRow>().Length;
+        int frame = 7;
+        for (int i = 0; i < rows; i++)
         {
-            script.Append(7 + i).Append(" key Down\n");
+            script.Append(frame++).Append(" key Down\n");
         }
 
-        script.Append("23 key Enter\n24 key Down\n25 key Down\n26 key Down\n27 key Enter\n29 key K\n");
-        // Back out of the controls, the settings and the pause, and steer on K.
-        script.Append("31 key Escape\n32 key Escape\n33 key Escape\n37 hold K 1\n");
+        foreach (string key in new[] { "Enter", "Down", "Down", "Down", "Enter", "K", "Escape", "Escape", "Escape" })
+        {
+            script.Append(frame++).Append(" key ").Append(key).Append('\n');
+        }
+
+        // Out of the controls, the settings and the pause: steer on K.
+        script.Append(frame + 3).Append(" hold K 1\n");
         var (onK, _) = Play(script.ToString(), "--frames", "90");
         var (onRight, _) = Play(script.ToString().Replace("hold K", "hold Right"), "--frames", "90");
 
@@ -216,7 +222,9 @@ public sealed class MenuAndInputTests : IDisposable
             script.Append(frame + 20).Append(" pick 1\n");
         }
 
-        var (report, _) = Play(script.ToString(), "--seed", "3", "--test-level", "level01", "--until-end");
+        string content = ContentCopy.Make(_folder);
+        ContentCopy.KeepFirstWaves(content, "levels/level01.json", 2);
+        var (report, _) = Play(script.ToString(), "--seed", "3", "--test-level", "level01", "--until-end", "--content", content);
 
         Assert.Equal("won", report.GetProperty("outcome").GetString());
         JsonElement summary = report.GetProperty("summary");

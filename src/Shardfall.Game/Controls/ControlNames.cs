@@ -1,4 +1,5 @@
 using System.Text;
+using Shardfall.Game.Text;
 using Shardfall.Platform.Input;
 
 namespace Shardfall.Game.Controls;
@@ -23,31 +24,27 @@ public static class ControlNames
         return index >= 0 && index <= (int)PadButton.Start;
     }
 
-    public static string KeyName(Key key) => key switch
+    /// <summary>A key as its cap shows it: arrows as arrows, letters and F-keys as they are, the others by the table ("key.Escape").</summary>
+    public static string KeyName(Key key, TextTable text) => key switch
     {
         Key.Up => "\u2191",
         Key.Down => "\u2193",
         Key.Left => "\u2190",
         Key.Right => "\u2192",
-        Key.Escape => "Esc",
-        Key.Backspace => "Backspace",
-        Key.LeftShift => "L-Shift",
-        Key.RightShift => "R-Shift",
-        Key.LeftControl => "L-Ctrl",
-        Key.RightControl => "R-Ctrl",
+        _ when text.Has("key." + key) => text["key." + key],
         _ => key.ToString(),
     };
 
     /// <summary>An action's keys, "a / b" (nothing bound: a dash).</summary>
-    public static string KeysText(ControlBindings bindings, ControlAction action) =>
-        Join(bindings.KeysOf(action), k => KeyName(k), " / ");
+    public static string KeysText(ControlBindings bindings, ControlAction action, TextTable text) =>
+        Join(bindings.KeysOf(action), k => KeyName(k, text), " / ");
 
     /// <summary>An action's pad buttons as glyphs, side by side.</summary>
     public static string ButtonsText(ControlBindings bindings, ControlAction action) =>
         Join(bindings.ButtonsOf(action), b => Glyph(b).ToString(), " ");
 
-    /// <summary>The four steering keys of one place in the lists ("↑ ← ↓ →", then "W A S D"), joined by "or"; those with fewer keys are left out.</summary>
-    public static string SteerKeysText(ControlBindings bindings, string or)
+    /// <summary>The four steering keys of one place in the lists ("↑ ← ↓ →", then "W A S D"), joined by the table's "or"; a place not every steering action has is left out.</summary>
+    public static string SteerKeysText(ControlBindings bindings, TextTable text)
     {
         ControlAction[] order = { ControlAction.SteerUp, ControlAction.SteerLeft, ControlAction.SteerDown, ControlAction.SteerRight };
         var sets = new List<string>();
@@ -63,7 +60,7 @@ public static class ControlNames
                     break;
                 }
 
-                set.Append(i == 0 ? "" : " ").Append(KeyName(keys[place]));
+                set.Append(i == 0 ? "" : " ").Append(KeyName(keys[place], text));
             }
 
             if (set.Length > 0)
@@ -72,7 +69,7 @@ public static class ControlNames
             }
         }
 
-        return sets.Count == 0 ? "-" : string.Join(or, sets);
+        return sets.Count == 0 ? "-" : string.Join(text["hint.or"], sets);
     }
 
     private static string Join<T>(IReadOnlyList<T> items, Func<T, string> name, string separator)

@@ -31,6 +31,7 @@ public sealed partial class GameSceneBuilder
         _options = options;
         // Registered before anything is built, so every component finds the play's parts from its first callback on.
         _refs = SceneRefs.Of(scene);
+        _refs.Settings = _options.Settings;
         _kit = new SceneKit(scene);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Shardfall.Game.UI;
 using Shardfall.Game.Upgrades;
+using Shardfall.Game.Text;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
 using Shardfall.Platform.Rendering;
@@ -56,6 +57,13 @@ public sealed partial class GameSceneBuilder
     {
         SceneObject element = Ui(name, parent, anchor, position, size);
         var label = element.AddComponent<TextLabel>();
+        // A key of the string table is shown in the player's language, and again in a new one when it changes.
+        if (TextTable.English.Has(text))
+        {
+            label.TextKey = text;
+            text = _options.Settings.Text[text];
+        }
+
         label.Text = text;
         label.FontSize = fontSize;
         label.Color = color ?? Color.White;
@@ -93,6 +101,7 @@ public sealed partial class GameSceneBuilder
         _canvas = _scene.CreateObject("GameUI");
         var scale = _canvas.AddComponent<InterfaceScale>();
         scale.Settings = _options.Settings;
+        _canvas.AddComponent<LanguageFollower>().Settings = _options.Settings;
         scale.Canvas = _canvas.AddComponent<UICanvas>();
         var ui = _canvas.AddComponent<GameUiControl>();
         var instruction = _canvas.AddComponent<Instruction>();
@@ -132,13 +141,13 @@ public sealed partial class GameSceneBuilder
         _hints = Group("Hints");
         SceneObject drag = Ui("DragToMove", _hints, BottomCenter, new Vector2(0f, -70f), new Vector2(420f, 150f));
         Image("Hand", drag, TopCenter, Vector2.Zero, new Vector2(90f, 90f), "hand");
-        instruction.DragText = Label("Text", drag, BottomCenter, Vector2.Zero, new Vector2(520f, 44f), Instruction.HintText(InputDevice.Pointer, _options.Settings.Bindings), 30f)
+        instruction.DragText = Label("Text", drag, BottomCenter, Vector2.Zero, new Vector2(520f, 44f), Instruction.HintText(InputDevice.Pointer, _options.Settings.Bindings, _options.Settings.Text), 30f)
             .GetComponent<TextLabel>();
         instruction.DragToMoveObject = drag;
 
         // Above the hero, pointing down at it, clear of the drag hint below.
         SceneObject orbHint = Ui("CollectOrbArrow", _hints, Center, new Vector2(0f, -20f), new Vector2(460f, 100f));
-        Label("Text", orbHint, TopCenter, Vector2.Zero, new Vector2(460f, 40f), "Collect the orbs to level up", 26f, new Color(0.7f, 0.9f, 1f));
+        Label("Text", orbHint, TopCenter, Vector2.Zero, new Vector2(460f, 40f), "hint.collect", 26f, new Color(0.7f, 0.9f, 1f));
         Image("Arrow", orbHint, BottomCenter, Vector2.Zero, new Vector2(52f, 52f), "arrow", new Color(0.3f, 0.8f, 1f));
         instruction.CollectOrbArrow = orbHint;
 
@@ -177,7 +186,7 @@ public sealed partial class GameSceneBuilder
         SceneObject table = Backdrop("UpgradeTable", new Color(0.02f, 0.03f, 0.07f, 0.72f));
         var control = table.AddComponent<UpgradeShowControl>();
         // Below the header's level name and bar, above the cards.
-        Label("Title", table, TopCenter, new Vector2(0f, 118f), new Vector2(800f, 60f), "Level up! Choose an upgrade", 42f, Gold);
+        Label("Title", table, TopCenter, new Vector2(0f, 118f), new Vector2(800f, 60f), "cards.title", 42f, Gold);
         control.Upgrade1Button = Ui("Upgrade1Button", table, Center, new Vector2(-380f, 40f), new Vector2(340f, 440f));
         control.Upgrade2Button = Ui("Upgrade2Button", table, Center, new Vector2(0f, 40f), new Vector2(340f, 440f));
         control.Upgrade3Button = Ui("Upgrade3Button", table, Center, new Vector2(380f, 40f), new Vector2(340f, 440f));
@@ -225,13 +234,13 @@ public sealed partial class GameSceneBuilder
         var size = new Vector2(260f, 70f);
         if (lost)
         {
-            MenuItem retry = MenuButton("Retry", screen, Center, new Vector2(-145f, 270f), size, "Retry", () => _menus.Retry(), 36f);
-            MenuItem next = MenuButton("Continue", screen, Center, new Vector2(145f, 270f), size, "Continue", () => _menus.ContinueAfterLoss(), 36f);
+            MenuItem retry = MenuButton("Retry", screen, Center, new Vector2(-145f, 270f), size, "menu.retry", () => _menus.Retry(), 36f);
+            MenuItem next = MenuButton("Continue", screen, Center, new Vector2(145f, 270f), size, "menu.continue", () => _menus.ContinueAfterLoss(), 36f);
             Panel(screen, horizontal: true, retry, next);
         }
         else
         {
-            Panel(screen, horizontal: true, MenuButton("Continue", screen, Center, new Vector2(0f, 270f), size, "Continue", ui.Continue, 36f));
+            Panel(screen, horizontal: true, MenuButton("Continue", screen, Center, new Vector2(0f, 270f), size, "menu.continue", ui.Continue, 36f));
         }
 
         screen.SetActive(false);

@@ -74,6 +74,7 @@ public sealed partial class GameSceneBuilder
         BuildBossBar();
         var summary = _canvas.AddComponent<RunSummary>();
         summary.Difficulty = _options.Settings.Difficulty;
+        summary.Text = _options.Settings.Text;
         _refs.Summary = summary;
         BuildSummary(_refs.GameUi.WinScene!, summary.WinStats, summary.WinWeapons);
         BuildSummary(_refs.GameUi.LoseScene!, summary.LoseStats, summary.LoseWeapons);
@@ -111,7 +112,7 @@ public sealed partial class GameSceneBuilder
     {
         SceneObject panel = Image("Summary", screen, Center, new Vector2(0f, 35f), new Vector2(940f, 380f), "", new Color(0.1f, 0.12f, 0.19f, 0.95f));
         panel.GetComponent<UIImage>()!.Roundness = 0.08f;
-        string[] names = { "Time", "Enemies killed", "Pieces broken", "Orbs collected", "Hero level", "Damage taken" };
+        string[] names = { "summary.time", "summary.kills", "summary.pieces", "summary.orbs", "summary.hero-level", "summary.damage-taken" };
         var dim = new Color(0.72f, 0.76f, 0.86f);
         for (int i = 0; i < names.Length; i++)
         {
@@ -121,7 +122,7 @@ public sealed partial class GameSceneBuilder
                 .GetComponent<TextLabel>()!);
         }
 
-        Label("Chart", panel, TopLeft, new Vector2(490f, 20f), new Vector2(420f, 36f), "Damage dealt", 28f, Gold, TextAlignment.Left);
+        Label("Chart", panel, TopLeft, new Vector2(490f, 20f), new Vector2(420f, 36f), "summary.damage-dealt", 28f, Gold, TextAlignment.Left);
         _refs.Summary!.DifficultyTexts.Add(Label("Difficulty", panel, TopLeft, new Vector2(490f, 334f), new Vector2(420f, 32f), "", 22f, dim, TextAlignment.Right)
             .GetComponent<TextLabel>()!);
         int weapons = Math.Max(1, _content.Settings.Holder.MaxNumber);
@@ -160,8 +161,8 @@ public sealed partial class GameSceneBuilder
     {
         // Over a demo fight the backdrop lets the arena show through; the title's shadowed text still reads on it.
         SceneObject screen = Backdrop("TitleScreen", new Color(0.03f, 0.04f, 0.09f, menus.Demo ? 0.6f : 0.92f));
-        Label("Name", screen, Center, new Vector2(0f, -262f), new Vector2(900f, 110f), "SHARDFALL", 104f, Gold);
-        Label("Tagline", screen, Center, new Vector2(0f, -198f), new Vector2(900f, 36f), "Break them piece by piece.", 26f, new Color(0.75f, 0.8f, 0.92f));
+        Label("Name", screen, Center, new Vector2(0f, -262f), new Vector2(900f, 110f), "title.name", 104f, Gold);
+        Label("Tagline", screen, Center, new Vector2(0f, -198f), new Vector2(900f, 36f), "title.tagline", 26f, new Color(0.75f, 0.8f, 0.92f));
         menus.TitleChapter = Label("Chapter", screen, Center, new Vector2(0f, -160f), new Vector2(600f, 36f), "Chapter 1", 30f).GetComponent<TextLabel>();
         MenuItem[] entries = TitleEntries(screen, menus, out int play);
         // The focus starts on Play, so Enter at the title still plays at once.
@@ -169,7 +170,7 @@ public sealed partial class GameSceneBuilder
         // Above the loadout slots, which show through the lighter backdrop over the demo fight; the version is
         // on it because players name it when they report a problem.
         _refs.Instruction.FooterText = Label("Keys", screen, BottomCenter, new Vector2(0f, -88f), new Vector2(1000f, 30f),
-            Instruction.FooterLine(InputDevice.Pointer, _options.Settings.Bindings), 20f, new Color(0.6f, 0.65f, 0.75f)).GetComponent<TextLabel>();
+            Instruction.FooterLine(InputDevice.Pointer, _options.Settings.Bindings, _options.Settings.Text), 20f, new Color(0.6f, 0.65f, 0.75f)).GetComponent<TextLabel>();
         screen.SetActive(false);
         return screen;
     }
@@ -177,13 +178,13 @@ public sealed partial class GameSceneBuilder
     private SceneObject BuildPauseMenu(MenuControl menus)
     {
         SceneObject screen = Backdrop("PauseMenu", BackdropColor);
-        Label("Title", screen, Center, new Vector2(0f, -190f), new Vector2(800f, 100f), "Paused", 80f, Gold);
+        Label("Title", screen, Center, new Vector2(0f, -190f), new Vector2(800f, 100f), "menu.paused", 80f, Gold);
         var size = new Vector2(340f, 62f);
         Panel(screen, horizontal: false,
-            MenuButton("Resume", screen, Center, new Vector2(0f, -70f), size, "Resume", menus.Resume),
-            MenuButton("Settings", screen, Center, new Vector2(0f, 5f), size, "Settings", menus.OpenSettings),
-            MenuButton("QuitToTitle", screen, Center, new Vector2(0f, 80f), size, "Quit to title", menus.QuitToTitle),
-            MenuButton("Quit", screen, Center, new Vector2(0f, 155f), size, "Quit", menus.Quit));
+            MenuButton("Resume", screen, Center, new Vector2(0f, -70f), size, "menu.resume", menus.Resume),
+            MenuButton("Settings", screen, Center, new Vector2(0f, 5f), size, "menu.settings", menus.OpenSettings),
+            MenuButton("QuitToTitle", screen, Center, new Vector2(0f, 80f), size, "menu.quit-to-title", menus.QuitToTitle),
+            MenuButton("Quit", screen, Center, new Vector2(0f, 155f), size, "menu.quit", menus.Quit));
         screen.SetActive(false);
         return screen;
     }
@@ -193,13 +194,14 @@ public sealed partial class GameSceneBuilder
         SceneObject screen = Backdrop("SettingsMenu", new Color(0.03f, 0.04f, 0.09f, 0.94f));
         var settings = screen.AddComponent<SettingsPanel>();
         settings.Settings = _options.Settings;
-        Label("Title", screen, TopCenter, new Vector2(0f, 22f), new Vector2(800f, 64f), "Settings", 56f, Gold);
+        Label("Title", screen, TopCenter, new Vector2(0f, 22f), new Vector2(800f, 64f), "menu.settings", 56f, Gold);
 
         string[] names =
         {
-            "Master volume", "Effects volume", "Music volume", "Full screen (F11)", "Window size",
-            "Vsync", "Screen shake", "Shake strength", "Damage numbers", "Show fps",
-            "Colour palette", "High contrast", "Interface size", "Reduce flashing", "Difficulty",
+            "settings.master-volume", "settings.effects-volume", "settings.music-volume", "settings.full-screen", "settings.window-size",
+            "settings.vsync", "settings.screen-shake", "settings.shake-strength", "settings.damage-numbers", "settings.show-fps",
+            "settings.palette", "settings.high-contrast", "settings.ui-scale", "settings.reduce-flashing", "settings.difficulty",
+            "settings.language",
         };
         var items = new List<MenuItem>();
         // Two columns: sound and window on the left, the look, comfort and the fights on the right.
@@ -225,8 +227,8 @@ public sealed partial class GameSceneBuilder
         }
 
         float bottom = top + leftRows * rowHeight + 16f;
-        items.Add(MenuButton("Controls", screen, Center, new Vector2(-160f, bottom), new Vector2(300f, 56f), "Controls", menus.OpenControls));
-        items.Add(MenuButton("Back", screen, Center, new Vector2(160f, bottom), new Vector2(300f, 56f), "Back", menus.CloseSettings));
+        items.Add(MenuButton("Controls", screen, Center, new Vector2(-160f, bottom), new Vector2(300f, 56f), "menu.controls", menus.OpenControls));
+        items.Add(MenuButton("Back", screen, Center, new Vector2(160f, bottom), new Vector2(300f, 56f), "menu.back", menus.CloseSettings));
         Panel(screen, horizontal: false, items.ToArray());
         screen.SetActive(false);
         return screen;
@@ -238,10 +240,10 @@ public sealed partial class GameSceneBuilder
         SceneObject screen = Backdrop("ControlsMenu", new Color(0.03f, 0.04f, 0.09f, 0.97f));
         var controls = screen.AddComponent<ControlsPanel>();
         controls.Settings = _options.Settings;
-        Label("Title", screen, TopCenter, new Vector2(0f, 14f), new Vector2(800f, 56f), "Controls", 48f, Gold);
+        Label("Title", screen, TopCenter, new Vector2(0f, 14f), new Vector2(800f, 56f), "menu.controls", 48f, Gold);
         var dim = new Color(0.6f, 0.65f, 0.75f);
-        Label("KeysHead", screen, TopCenter, new Vector2(70f, 72f), new Vector2(300f, 30f), "Keyboard", 22f, dim);
-        Label("PadHead", screen, TopCenter, new Vector2(330f, 72f), new Vector2(220f, 30f), "Gamepad", 22f, dim);
+        Label("KeysHead", screen, TopCenter, new Vector2(70f, 72f), new Vector2(300f, 30f), "controls.keyboard", 22f, dim);
+        Label("PadHead", screen, TopCenter, new Vector2(330f, 72f), new Vector2(220f, 30f), "controls.gamepad", 22f, dim);
         var items = new List<MenuItem>();
         const float rowHeight = 41f;
         const float top = 118f;
@@ -250,7 +252,7 @@ public sealed partial class GameSceneBuilder
             var action = (ControlAction)i;
             MenuItem item = MenuButton(action.ToString(), screen, TopCenter, new Vector2(0f, top + i * rowHeight), new Vector2(900f, 36f), "", () => controls.Rebind(action));
             SceneObject o = item.SceneObject;
-            Label("Name", o, Center, new Vector2(-250f, 0f), new Vector2(360f, 40f), ControlsPanel.ActionName(action), 24f, Color.White, TextAlignment.Left);
+            Label("Name", o, Center, new Vector2(-250f, 0f), new Vector2(360f, 40f), ControlsPanel.ActionKey(action), 24f, Color.White, TextAlignment.Left);
             SceneObject keys = Label("Keys", o, Center, new Vector2(70f, 0f), new Vector2(300f, 40f), "", 24f);
             keys.AddComponent<UIButton>().Bind(() => controls.Rebind(action, pad: false));
             controls.KeyTexts.Add(keys.GetComponent<TextLabel>()!);
@@ -262,8 +264,8 @@ public sealed partial class GameSceneBuilder
 
         float below = top + ControlBindings.ActionCount * rowHeight;
         controls.Status = Label("Status", screen, TopCenter, new Vector2(0f, below + 6f), new Vector2(1000f, 34f), "", 22f, Gold).GetComponent<TextLabel>();
-        items.Add(MenuButton("Reset", screen, TopCenter, new Vector2(-160f, below + 54f), new Vector2(300f, 52f), "Reset to defaults", controls.ResetToDefaults, 28f));
-        items.Add(MenuButton("Back", screen, TopCenter, new Vector2(160f, below + 54f), new Vector2(300f, 52f), "Back", menus.CloseControls, 28f));
+        items.Add(MenuButton("Reset", screen, TopCenter, new Vector2(-160f, below + 54f), new Vector2(300f, 52f), "menu.reset-controls", controls.ResetToDefaults, 28f));
+        items.Add(MenuButton("Back", screen, TopCenter, new Vector2(160f, below + 54f), new Vector2(300f, 52f), "menu.back", menus.CloseControls, 28f));
         Panel(screen, horizontal: false, items.ToArray());
         screen.SetActive(false);
         return screen;

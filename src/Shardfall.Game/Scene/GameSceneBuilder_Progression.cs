@@ -60,7 +60,7 @@ public sealed partial class GameSceneBuilder
         }
 
         play = items.Count;
-        items.Add(MenuButton("Play", screen, Center, new Vector2(0f, y), size, "Play", menus.Play, 32f));
+        items.Add(MenuButton("Play", screen, Center, new Vector2(0f, y), size, "menu.play", menus.Play, 32f));
         y += step;
         if (HasWorkshop)
         {
@@ -74,9 +74,9 @@ public sealed partial class GameSceneBuilder
             y += step;
         }
 
-        items.Add(MenuButton("Settings", screen, Center, new Vector2(0f, y), size, "Settings", menus.OpenSettings, 30f));
+        items.Add(MenuButton("Settings", screen, Center, new Vector2(0f, y), size, "menu.settings", menus.OpenSettings, 30f));
         y += step;
-        items.Add(MenuButton("Quit", screen, Center, new Vector2(0f, y), size, "Quit", menus.Quit, 30f));
+        items.Add(MenuButton("Quit", screen, Center, new Vector2(0f, y), size, "menu.quit", menus.Quit, 30f));
         return items.ToArray();
     }
 

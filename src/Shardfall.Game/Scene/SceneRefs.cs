@@ -51,6 +51,12 @@ public sealed class SceneRefs
     public List<SceneObject> LevelObjects = new();
     public SceneObject? TestLevelObject;
 
+    /// <summary>The player's settings; a scene built by hand gets the defaults.</summary>
+    public Settings.PlayerSettings Settings = new();
+
+    /// <summary>The texts in the player's language.</summary>
+    public Text.TextTable Text => Settings.Text;
+
     /// <summary>Where the play asks for sounds; a scene built by hand gets its own, heard by nobody.</summary>
     public AudioCues Audio = new();
 

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Shardfall.Game.Controls;
+using Shardfall.Game.Text;
 using Shardfall.Platform;
 
 namespace Shardfall.Game.Settings;
@@ -71,11 +72,17 @@ public sealed class PlayerSettings
     /// <summary>Hit flashes, the low-health flashing and the vignette softened.</summary>
     public bool ReduceFlashing { get; set; }
 
+    /// <summary>The language of the interface (English the fallback for any text a table lacks).</summary>
+    public Language Language { get; set; }
+
     /// <summary>Damage taken and enemy hit points: easier, normal or harder.</summary>
     public Difficulty Difficulty { get; set; }
 
     public const int MinUiScale = 75;
     public const int MaxUiScale = 200;
+
+    /// <summary>The texts in the player's language.</summary>
+    public TextTable Text => TextTable.For(Language);
 
     /// <summary>The keys and gamepad buttons of every action (<c>KeyBindings</c>, <c>PadBindings</c>).</summary>
     public ControlBindings Bindings { get; } = new();
@@ -151,6 +158,7 @@ public sealed class PlayerSettings
         Whole(nameof(UiScale), MinUiScale, MaxUiScale, "percent", s => s.UiScale, (s, v) => s.UiScale = v),
         Flag(nameof(ReduceFlashing), s => s.ReduceFlashing, (s, v) => s.ReduceFlashing = v),
         Choice(nameof(Difficulty), s => s.Difficulty, (s, v) => s.Difficulty = v),
+        Choice(nameof(Language), s => s.Language, (s, v) => s.Language = v),
         // A refused binding is dropped alone (and logged), never the whole file.
         new("KeyBindings", (s, value) => { s.Bindings.ReadKeys(value, s._refusedBindings); return null; }, (s, json) => s.Bindings.WriteKeys(json)),
         new("PadBindings", (s, value) => { s.Bindings.ReadButtons(value, s._refusedBindings); return null; }, (s, json) => s.Bindings.WriteButtons(json)),

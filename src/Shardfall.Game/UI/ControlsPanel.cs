@@ -1,5 +1,6 @@
 using Shardfall.Game.Controls;
 using Shardfall.Game.Settings;
+using Shardfall.Game.Text;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
 using Shardfall.Platform.UI;
@@ -23,23 +24,12 @@ public sealed class ControlsPanel : Component
 
     public TextLabel? Status;
 
-    private (int Version, ControlAction? Listening, bool Pad, (string, ControlAction)? Refusal)? _shown;
+    private (int Version, ControlAction? Listening, bool Pad, (string, ControlAction)? Refusal, Language Language)? _shown;
 
-    public static string ActionName(ControlAction action) => action switch
-    {
-        ControlAction.SteerUp => "Steer up",
-        ControlAction.SteerDown => "Steer down",
-        ControlAction.SteerLeft => "Steer left",
-        ControlAction.SteerRight => "Steer right",
-        ControlAction.Start => "Start the waves",
-        ControlAction.Confirm => "Confirm",
-        ControlAction.Pause => "Pause",
-        ControlAction.Back => "Back",
-        ControlAction.Reroll => "Reroll the cards",
-        ControlAction.Banish => "Banish a card",
-        ControlAction.FullScreen => "Full screen",
-        _ => action.ToString(),
-    };
+    /// <summary>The string-table key of an action's name.</summary>
+    public static string ActionKey(ControlAction action) => "action." + action;
+
+    public static string ActionName(ControlAction action, TextTable text) => text[ActionKey(action)];
 
     /// <summary>Waits for the new key or button of <paramref name="action"/>; null <paramref name="pad"/>: the device the player touched last.</summary>
     public void Rebind(ControlAction action, bool? pad = null) =>
@@ -50,7 +40,7 @@ public sealed class ControlsPanel : Component
     protected override void OnFrame()
     {
         ControlBindings bindings = Settings.Bindings;
-        var state = (Settings.Version, bindings.Listening, bindings.ListeningForPad, bindings.Refusal);
+        var state = (Settings.Version, bindings.Listening, bindings.ListeningForPad, bindings.Refusal, Settings.Language);
         if (_shown == state)
         {
             return;
@@ -61,28 +51,28 @@ public sealed class ControlsPanel : Component
         {
             var action = (ControlAction)i;
             bool waiting = bindings.Listening == action;
-            KeyTexts[i].Text = waiting && !bindings.ListeningForPad ? "..." : ControlNames.KeysText(bindings, action);
+            KeyTexts[i].Text = waiting && !bindings.ListeningForPad ? "..." : ControlNames.KeysText(bindings, action, Settings.Text);
             ButtonTexts[i].Text = waiting && bindings.ListeningForPad ? "..." : ControlNames.ButtonsText(bindings, action);
         }
 
         if (Status != null)
         {
-            Status.Text = StatusText(bindings);
+            Status.Text = StatusText(bindings, Settings.Text);
         }
     }
 
-    public static string StatusText(ControlBindings bindings)
+    public static string StatusText(ControlBindings bindings, TextTable text)
     {
         if (bindings.Listening is ControlAction listening)
         {
-            return (bindings.ListeningForPad ? "Press a gamepad button for " : "Press a key for ") + ActionName(listening) + "   (Esc cancels)";
+            return text.Format(bindings.ListeningForPad ? "controls.press-button" : "controls.press-key", ActionName(listening, text));
         }
 
         if (bindings.Refusal is var (name, other))
         {
-            return name + " already does " + ActionName(other) + ": choose another";
+            return text.Format("controls.taken", name, ActionName(other, text));
         }
 
-        return "Press a row to rebind it on the device in use, or click its keys or buttons";
+        return text["controls.help"];
     }
 }

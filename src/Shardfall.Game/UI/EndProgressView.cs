@@ -26,10 +26,10 @@ public sealed class EndProgressView : GameComponent
         }
 
         _filled = true;
-        string text = ProgressionTexts.Earned(progression.ShardsEarned, progression.Shards);
+        string text = ProgressionTexts.Earned(progression.ShardsEarned, progression.Shards, Refs.Text);
         if (progression.GoalsReached.Count > 0)
         {
-            text += "     " + ProgressionTexts.GoalReached(string.Join(", ", progression.GoalsReached));
+            text += "     " + ProgressionTexts.GoalReached(string.Join(", ", progression.GoalsReached), Refs.Text);
         }
 
         TextLabel? label = won ? WinText : LoseText;

@@ -1,6 +1,7 @@
 using Shardfall.Game.Controls;
 using Shardfall.Game.Level;
 using Shardfall.Game.Settings;
+using Shardfall.Game.Text;
 using Shardfall.Game.Setup;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
@@ -50,38 +51,36 @@ public sealed class Instruction : GameComponent
             _shownVersion = Settings.Version;
             if (DragText != null)
             {
-                DragText.Text = HintText(_shownDevice, Settings.Bindings);
+                DragText.Text = HintText(_shownDevice, Settings.Bindings, Settings.Text);
             }
 
             if (FooterText != null)
             {
-                FooterText.Text = FooterLine(_shownDevice, Settings.Bindings);
+                FooterText.Text = FooterLine(_shownDevice, Settings.Bindings, Settings.Text);
             }
         }
     }
 
-    public static string HintText(InputDevice device, ControlBindings bindings) => device switch
+    public static string HintText(InputDevice device, ControlBindings bindings, TextTable text) => device switch
     {
-        InputDevice.Keyboard => "Move with " + ControlNames.SteerKeysText(bindings, " or "),
-        InputDevice.Gamepad => "Move with the left stick or " + DpadText(bindings),
-        _ => "Drag anywhere to move",
+        InputDevice.Keyboard => text.Format("hint.keys", ControlNames.SteerKeysText(bindings, text)),
+        InputDevice.Gamepad => text.Format("hint.stick", DpadText(bindings)),
+        _ => text["hint.drag"],
     };
 
     /// <summary>The title's footer: how to steer and confirm, pause and full screen on the device in use, and the version (players name it in reports).</summary>
-    public static string FooterLine(InputDevice device, ControlBindings bindings)
+    public static string FooterLine(InputDevice device, ControlBindings bindings, TextTable text)
     {
         string version = "   |   v" + GameVersion.Text;
         if (device == InputDevice.Gamepad)
         {
-            return "Left stick or " + DpadText(bindings) + " + " + ControlNames.ButtonsText(bindings, ControlAction.Confirm)
-                + "   |   " + ControlNames.ButtonsText(bindings, ControlAction.Pause) + " pauses"
-                + "   |   " + ControlNames.ButtonsText(bindings, ControlAction.Back) + " back"
-                + "   |   " + ControlNames.ButtonsText(bindings, ControlAction.FullScreen) + " full screen" + version;
+            return text.Format("footer.gamepad", DpadText(bindings), ControlNames.ButtonsText(bindings, ControlAction.Confirm),
+                ControlNames.ButtonsText(bindings, ControlAction.Pause), ControlNames.ButtonsText(bindings, ControlAction.Back),
+                ControlNames.ButtonsText(bindings, ControlAction.FullScreen)) + version;
         }
 
-        return "Mouse, " + ControlNames.SteerKeysText(bindings, " or ") + " + " + ControlNames.KeysText(bindings, ControlAction.Confirm)
-            + "   |   " + ControlNames.KeysText(bindings, ControlAction.Pause) + " pauses"
-            + "   |   " + ControlNames.KeysText(bindings, ControlAction.FullScreen) + " full screen" + version;
+        return text.Format("footer.pointer", ControlNames.SteerKeysText(bindings, text), ControlNames.KeysText(bindings, ControlAction.Confirm, text),
+            ControlNames.KeysText(bindings, ControlAction.Pause, text), ControlNames.KeysText(bindings, ControlAction.FullScreen, text)) + version;
     }
 
     private static string DpadText(ControlBindings bindings) =>

@@ -37,7 +37,7 @@ public sealed class RecordsView : GameComponent
             if (Records.Best.TryGetValue(level, out LevelBest? b))
             {
                 string fastest = b.Wins > 0 ? RunSummary.Clock(b.FastestWin) : "-";
-                best.Append($"{level}: {b.Wins}/{b.Plays} won, fastest {fastest}, most kills {b.MostKills}").Append('\n');
+                best.Append(Refs.Text.Format("progress.best", level, b.Wins, b.Plays, fastest, b.MostKills)).Append('\n');
             }
         }
 
@@ -45,9 +45,9 @@ public sealed class RecordsView : GameComponent
         for (int i = Records.Runs.Count - 1; i >= 0 && i >= Records.Runs.Count - RunsShown; i--)
         {
             RunRecord run = Records.Runs[i];
-            string result = (run.Won ? "won" : "lost") + (run.Difficulty == Difficulty.Normal ? "" : ", " + run.Difficulty.ToString().ToLowerInvariant());
+            string result = Refs.Text[run.Won ? "progress.won" : "progress.lost"] + (run.Difficulty == Difficulty.Normal ? "" : ", " + Refs.Text["difficulty." + run.Difficulty]);
             string hero = run.Hero.Length > 0 ? run.Hero + ", " : "";
-            runs.Append($"{run.Level} ({hero}{result}) {RunSummary.Clock(run.Seconds)}, {run.Kills} kills: {string.Join(" ", run.Weapons)}").Append('\n');
+            runs.Append(Refs.Text.Format("progress.run", run.Level, hero, result, RunSummary.Clock(run.Seconds), run.Kills, string.Join(" ", run.Weapons))).Append('\n');
         }
 
         if (GoalsText != null)
@@ -62,7 +62,7 @@ public sealed class RecordsView : GameComponent
 
         if (RunsText != null)
         {
-            RunsText.Text = Records.Runs.Count == 0 ? PadLines(new StringBuilder(ProgressionTexts.NoRuns + "\n"), RunsShown) : PadLines(runs, RunsShown);
+            RunsText.Text = Records.Runs.Count == 0 ? PadLines(new StringBuilder(Refs.Text[ProgressionTexts.NoRuns] + "\n"), RunsShown) : PadLines(runs, RunsShown);
         }
     }
 

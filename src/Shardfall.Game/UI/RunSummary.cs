@@ -1,6 +1,7 @@
 using System.Globalization;
 using Shardfall.Game.Level;
 using Shardfall.Game.Settings;
+using Shardfall.Game.Text;
 using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons;
 using Shardfall.Platform;
@@ -28,6 +29,9 @@ public sealed class RunSummary : GameComponent
 
     /// <summary>The difficulty this play was built with.</summary>
     public Difficulty Difficulty;
+
+    /// <summary>The texts in the player's language.</summary>
+    public TextTable Text = TextTable.English;
 
     public float PlaySeconds;
     public int PiecesBroken;
@@ -91,7 +95,7 @@ public sealed class RunSummary : GameComponent
 
         for (int i = 0; i < DifficultyTexts.Count; i++)
         {
-            DifficultyTexts[i].Text = "Difficulty: " + Difficulty;
+            DifficultyTexts[i].Text = Text.Format("summary.difficulty", Text["difficulty." + Difficulty]);
         }
 
         List<SceneObject> weapons = Refs.Holder?.ActiveWeapons ?? new List<SceneObject>();

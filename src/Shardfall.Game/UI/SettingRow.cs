@@ -18,4 +18,5 @@ public enum SettingRow
     UiScale,
     ReduceFlashing,
     Difficulty,
+    Language,
 }

@@ -56,11 +56,12 @@ public sealed class SettingsPanel : Component
         SettingRow.DamageNumbers => OnOff(Settings.DamageNumbers),
         SettingRow.ShowFps => OnOff(Settings.ShowFps),
         SettingRow.WindowSize => string.Create(CultureInfo.InvariantCulture, $"{Settings.WindowWidth} x {Settings.WindowHeight}"),
-        SettingRow.Palette => Settings.Palette.ToString(),
+        SettingRow.Palette => Settings.Text["palette." + Settings.Palette],
         SettingRow.HighContrast => OnOff(Settings.HighContrast),
         SettingRow.UiScale => string.Create(CultureInfo.InvariantCulture, $"{Settings.UiScale}%"),
         SettingRow.ReduceFlashing => OnOff(Settings.ReduceFlashing),
-        SettingRow.Difficulty => Settings.Difficulty.ToString(),
+        SettingRow.Difficulty => Settings.Text["difficulty." + Settings.Difficulty],
+        SettingRow.Language => Settings.Text["language." + Settings.Language],
         _ => "",
     };
 
@@ -83,6 +84,7 @@ public sealed class SettingsPanel : Component
             case SettingRow.ReduceFlashing: s.ReduceFlashing = !s.ReduceFlashing; break;
             case SettingRow.Palette: s.Palette = StepChoice(s.Palette, direction, wrap); break;
             case SettingRow.Difficulty: s.Difficulty = StepChoice(s.Difficulty, direction, wrap); break;
+            case SettingRow.Language: s.Language = StepChoice(s.Language, direction, wrap); break;
             case SettingRow.UiScale:
                 int steps = (PlayerSettings.MaxUiScale - PlayerSettings.MinUiScale) / UiScaleStep + 1;
                 int step = (int)MathF.Round((s.UiScale - PlayerSettings.MinUiScale) / (float)UiScaleStep) + direction;
@@ -139,11 +141,11 @@ public sealed class SettingsPanel : Component
         return best;
     }
 
-    private static string Percent(float value) => value switch
+    private string Percent(float value) => value switch
     {
-        <= 0.001f => "Off",
+        <= 0.001f => Settings.Text["value.off"],
         _ => string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(value * 100f):0}%"),
     };
 
-    private static string OnOff(bool value) => value ? "On" : "Off";
+    private string OnOff(bool value) => Settings.Text[value ? "value.on" : "value.off"];
 }

@@ -84,14 +84,14 @@ public sealed class TitleProgressView : GameComponent
         IntStore store = Scene.Store;
         if (ShardsText != null)
         {
-            ShardsText.Text = ProgressionTexts.TitleLine(Math.Max(0, store.Get(ProgressKeys.Shards)), Math.Max(0, store.Get(ProgressKeys.Loop)));
+            ShardsText.Text = ProgressionTexts.TitleLine(Math.Max(0, store.Get(ProgressKeys.Shards)), Math.Max(0, store.Get(ProgressKeys.Loop)), Refs.Text);
         }
 
         int hero = ChosenHero;
         if (HeroText != null && hero >= 0)
         {
             HeroContent chosen = Settings.Heroes[hero];
-            HeroText.Text = ProgressionTexts.Hero(chosen, ProgressionTexts.Leaning(chosen, AbilityTitle));
+            HeroText.Text = ProgressionTexts.Hero(chosen, ProgressionTexts.Leaning(chosen, AbilityTitle), Refs.Text);
         }
 
         if (WorkshopHeroText != null && HeroText != null)
@@ -107,7 +107,7 @@ public sealed class TitleProgressView : GameComponent
                 if (!Goals.HeroUnlocked(Settings, i, store))
                 {
                     GoalContent? goal = Settings.FindGoal(Settings.Heroes[i].Unlock);
-                    LockedText.Text = ProgressionTexts.Locked(Settings.Heroes[i], goal, goal == null ? 0 : Goals.Progress(goal, store));
+                    LockedText.Text = ProgressionTexts.Locked(Settings.Heroes[i], goal, goal == null ? 0 : Goals.Progress(goal, store), Refs.Text);
                     break;
                 }
             }

@@ -48,12 +48,12 @@ public sealed class WorkshopPanel : GameComponent
         for (int i = 0; i < Rows.Count && i < Settings.Workshop.Count; i++)
         {
             WorkshopUpgrade upgrade = Settings.Workshop[i];
-            Rows[i].Text = ProgressionTexts.WorkshopRow(upgrade, workshop.Rank(upgrade), workshop.NextPrice(upgrade));
+            Rows[i].Text = ProgressionTexts.WorkshopRow(upgrade, workshop.Rank(upgrade), workshop.NextPrice(upgrade), Refs.Text);
         }
 
         if (ShardsText != null)
         {
-            ShardsText.Text = ProgressionTexts.Shards(workshop.Shards);
+            ShardsText.Text = ProgressionTexts.Shards(workshop.Shards, Refs.Text);
         }
     }
 

@@ -1,4 +1,5 @@
 using Shardfall.Game.Audio;
+using Shardfall.Game.Controls;
 using System.Numerics;
 using Shardfall.Game.Setup;
 using Shardfall.Game.UI;
@@ -120,12 +121,12 @@ public sealed class UpgradeShowControl : GameComponent
         int banishes = Refs.Progression?.BanishesLeft ?? 0;
         if (RerollText != null)
         {
-            RerollText.Text = ProgressionTexts.Reroll(rerolls);
+            RerollText.Text = ProgressionTexts.Reroll(rerolls, ControlNames.KeyName(Refs.Settings.Bindings.KeysOf(ControlAction.Reroll) is { Count: > 0 } r ? r[0] : ProgressionActions.RerollKey, Refs.Text), Refs.Text);
         }
 
         if (BanishText != null)
         {
-            BanishText.Text = ProgressionTexts.Banish(banishes);
+            BanishText.Text = ProgressionTexts.Banish(banishes, ControlNames.KeyName(Refs.Settings.Bindings.KeysOf(ControlAction.Banish) is { Count: > 0 } b ? b[0] : ProgressionActions.BanishKey, Refs.Text), Refs.Text);
         }
 
         BanishPrompt?.SetActive(BanishArmed);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Shardfall.Game.Controls;
+using Shardfall.Game.Text;
 using Shardfall.Game.UI;
 using Shardfall.Platform.Input;
 
@@ -109,15 +110,15 @@ public sealed class ControlBindingsTests
     public void TheMoveHintAndTheFooterNameTheBindingsOfTheDeviceInUse()
     {
         var bindings = new ControlBindings();
-        Assert.Equal("Drag anywhere to move", Instruction.HintText(InputDevice.Pointer, bindings));
-        Assert.Equal("Move with \u2191 \u2190 \u2193 \u2192 or W A S D", Instruction.HintText(InputDevice.Keyboard, bindings));
-        Assert.Contains(ControlNames.Glyph(PadButton.DpadUp), Instruction.HintText(InputDevice.Gamepad, bindings));
-        Assert.Contains(ControlNames.Glyph(PadButton.FaceDown) + " ", Instruction.FooterLine(InputDevice.Gamepad, bindings));
+        Assert.Equal("Drag anywhere to move", Instruction.HintText(InputDevice.Pointer, bindings, TextTable.English));
+        Assert.Equal("Move with \u2191 \u2190 \u2193 \u2192 or W A S D", Instruction.HintText(InputDevice.Keyboard, bindings, TextTable.English));
+        Assert.Contains(ControlNames.Glyph(PadButton.DpadUp), Instruction.HintText(InputDevice.Gamepad, bindings, TextTable.English));
+        Assert.Contains(ControlNames.Glyph(PadButton.FaceDown) + " ", Instruction.FooterLine(InputDevice.Gamepad, bindings, TextTable.English));
 
         bindings.TryBindKey(ControlAction.SteerRight, Key.K);
         bindings.TryBindKey(ControlAction.Pause, Key.P);
         // A set of four is named only while every steering action has a key in that place.
-        Assert.Equal("Move with \u2191 \u2190 \u2193 K", Instruction.HintText(InputDevice.Keyboard, bindings));
-        Assert.Contains("P pauses", Instruction.FooterLine(InputDevice.Keyboard, bindings));
+        Assert.Equal("Move with \u2191 \u2190 \u2193 K", Instruction.HintText(InputDevice.Keyboard, bindings, TextTable.English));
+        Assert.Contains("P pauses", Instruction.FooterLine(InputDevice.Keyboard, bindings, TextTable.English));
     }
 }
