@@ -38,7 +38,9 @@ public sealed class SoundBoardTests
 
         List<SoundBoardItem> items = SoundBoardItem.Of(SoundBank.Render(content));
 
+        Assert.True(items[0].Played);
         Assert.Equal("", items[0].Role);
+        Assert.All(items.Skip(1), item => Assert.False(item.Played));
         Assert.All(items.Skip(1), item => Assert.Equal("no moment of the game plays it", item.Role));
     }
 
