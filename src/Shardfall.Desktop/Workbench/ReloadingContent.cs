@@ -10,7 +10,8 @@ namespace Shardfall.Desktop.Workbench;
 public sealed class ReloadingContent<T> : IDisposable
     where T : class
 {
-    private const float ChangeShownSeconds = 5f;
+    // As long as a watched play shows its line.
+    private static readonly float ChangeShownSeconds = (float)WatchingDriver.ChangeShown.TotalSeconds;
 
     private readonly ContentWatcher<Reading>? _watcher;
     private float _changeShownFor;
