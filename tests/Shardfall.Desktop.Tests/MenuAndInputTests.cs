@@ -107,8 +107,16 @@ public sealed class MenuAndInputTests : IDisposable
         static float PerHit(JsonElement report) =>
             report.GetProperty("hero").GetProperty("damageTaken").GetSingle() / report.GetProperty("hero").GetProperty("hitsTaken").GetInt32();
 
-        var (normal, _) = Play("5 tap\n", "--frames", "1200");
-        var (scaled, _) = PlayWithSettings("5 tap\n", $$"""{ "Difficulty": "{{difficulty}}" }""", "--frames", "1200");
+        // One kind of enemy that walks straight at a hero who stands still: every hit is the same blow.
+        string content = ContentCopy.Make(_folder);
+        File.WriteAllText(Path.Combine(content, "levels", "test.json"), """
+            { "Name": "Blows", "TimeSpawn": 2, "Waves": [[
+              {"Shape": "shapes/slime.vox.txt", "Offset": [0, 6], "EnemyHP": 50, "Damage": 5, "WalkSpeed": 3, "Count": 3}
+            ]] }
+            """);
+        string[] level = { "--frames", "600", "--content", content, "--test-level", "test" };
+        var (normal, _) = Play("5 tap\n", level);
+        var (scaled, _) = PlayWithSettings("5 tap\n", $$"""{ "Difficulty": "{{difficulty}}" }""", level);
 
         Assert.True(normal.GetProperty("hero").GetProperty("hitsTaken").GetInt32() > 0);
         Assert.Equal(PerHit(normal) * scale, PerHit(scaled), 2);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Shardfall.Desktop.Launch;
 using Shardfall.Game.Audio;
 using Shardfall.Game.Content;
@@ -26,6 +27,10 @@ public sealed class WatchTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
+    /// <summary>The level file with its first entry's hit points set, whatever the bundled level gives them.</summary>
+    private static string WithFirstEnemyHP(string level, string hp) =>
+        new Regex("\"EnemyHP\": [0-9.]+").Replace(level, $"\"EnemyHP\": {hp}", 1);
+
     [Fact]
     public void SavesRebuildThePlayInPlaceAndABrokenSaveKeepsTheLastGoodContent()
     {
@@ -46,7 +51,7 @@ public sealed class WatchTests : IDisposable
         holder.UpgradeWeapon(holder.AvailableWeapons[1]);
         session.Refs.Experience.Restore(3, 0f);
 
-        File.WriteAllText(level, original.Replace("\"Name\": \"Meadow\"", "\"Name\": \"Meadow Edited\"").Replace("\"EnemyHP\": 3", "\"EnemyHP\": 9"));
+        File.WriteAllText(level, WithFirstEnemyHP(original.Replace("\"Name\": \"Meadow\"", "\"Name\": \"Meadow Edited\""), "9"));
         RunUntil(driver, engine, () => session.Watch.Rebuilds == 1);
         Run(driver, engine, 90);
 
@@ -60,7 +65,7 @@ public sealed class WatchTests : IDisposable
         Assert.True(report.GetProperty("enemies").GetProperty("inPlay").GetInt32() > 0, "the rebuilt play's waves go on");
         Assert.Equal("levels/level01.json changed", report.GetProperty("watch").GetProperty("lastChange").GetString());
 
-        File.WriteAllText(level, original.Replace("\"EnemyHP\": 3", "\"EnemyHP\": -3"));
+        File.WriteAllText(level, WithFirstEnemyHP(original, "-3"));
         RunUntil(driver, engine, () => session.Watch.Error != null);
         long frameAtError = engine.Time.FrameCount;
         Run(driver, engine, 60);
