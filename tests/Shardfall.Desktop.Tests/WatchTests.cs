@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Shardfall.Desktop.Launch;
+using Shardfall.Game.Audio;
 using Shardfall.Game.Content;
 using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons;
@@ -113,6 +114,40 @@ public sealed class WatchTests : IDisposable
         Run(driver, engine, 2);
         Assert.Equal("Second Edited", JsonDocument.Parse(session.BuildReport()).RootElement.GetProperty("levelName").GetString());
         Assert.Equal(2, session.Plays);
+    }
+
+    [Fact]
+    public void ASavedSoundsFileSetsTheCuesRateLimits()
+    {
+        string content = ContentCopy.Make(_folder);
+        string sounds = Path.Combine(content, SoundContentLoader.FileName);
+        var engine = new Engine(new EngineOptions { Seed = 5, DataDirectory = null });
+        var session = new GameSession(engine, ContentLoader.Load(content).Content!, new GameSceneOptions());
+        Assert.Null(SoundContentLoader.Load(content, out SoundContent? bundled));
+        session.Audio.UseLimits(bundled);
+        session.Start();
+        using var driver = new WatchingDriver(session, new PlayDriver(session, InputScript.Empty, new LaunchOptions { Headless = true, Frames = long.MaxValue }), content, null);
+        Run(driver, engine, 10);
+        Assert.Equal(1, StartsOfABurst(session));
+
+        string text = File.ReadAllText(sounds);
+        Assert.Contains("\"RatePerSecond\": 14,", text);
+        File.WriteAllText(sounds, text.Replace("\"RatePerSecond\": 14,", "\"RatePerSecond\": 0,"));
+        RunUntil(driver, engine, () => session.Watch.Rebuilds == 1);
+
+        Assert.Equal(10, StartsOfABurst(session));
+    }
+
+    // Ten hits asked for at one moment of game time: a rate limit starts one of them.
+    private static int StartsOfABurst(GameSession session)
+    {
+        int before = session.Audio.Started(SoundCue.PieceHit);
+        for (int i = 0; i < 10; i++)
+        {
+            session.Audio.Play(SoundCue.PieceHit);
+        }
+
+        return session.Audio.Started(SoundCue.PieceHit) - before;
     }
 
     [Fact]

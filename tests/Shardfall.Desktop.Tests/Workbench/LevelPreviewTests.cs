@@ -36,5 +36,6 @@ public sealed class LevelPreviewTests
         Assert.InRange(timeline.InPlay.Count, (int)(timeline.Seconds / LevelTimeline.SampleSeconds), (int)(timeline.Seconds / LevelTimeline.SampleSeconds) + 3);
         Assert.Equal(0, timeline.InPlay[^1]);
         Assert.True(timeline.InPlay.Max() > 0);
+        Assert.Equal(timeline.InPlay.Max(), timeline.MostInPlay);
     }
 }
