@@ -47,7 +47,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "--soak")
         {
             double minutes = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double m) && m > 0 ? m : 30;
-            return SoakRun.Run(minutes);
+            int plays = args.Length > 2 && int.TryParse(args[2], out int p) && p > 0 ? p : int.MaxValue;
+            return SoakRun.Run(minutes, plays);
         }
 
         if (args.Length > 0 && args[0] == FreshProcess.Option)

@@ -18,6 +18,18 @@ internal static class WorstTuning
     public static void Print()
     {
         int enemies = 4 * ContentLimits.MaxCopies;
+        // The same crowd at the bundled tuning first, measured in the same process: the figure to read the others by.
+        using (StressScene? reference = StressScene.Start(enemies))
+        {
+            if (reference == null)
+            {
+                return;
+            }
+
+            StressSample sample = reference.Measure(MeasuredFrames);
+            FrameStats.Print("worst_tuning_reference_frame_ms", FrameStats.Median(sample.Times), sample.Times);
+        }
+
         using (StressScene? all = StressScene.Start(enemies, tune: Tune))
         {
             if (all == null)

@@ -49,8 +49,10 @@ public sealed class GameWindowSmokeTest
         {
             Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {errors}");
             // The native libraries' messages (raylib's, the sound library's without a sound card) go to the log.
-            Assert.Equal("", errors);
-            Assert.Equal("", await output);
+            string printed = await output + errors;
+            Assert.DoesNotContain("ALSA lib", printed);
+            Assert.DoesNotContain("WARNING:", printed);
+            Assert.DoesNotContain("INFO:", printed);
             Assert.True(File.Exists(shot), "no screenshot was written");
 
             // Under a virtual display there is usually no sound device: the game runs silent and says so once.

@@ -44,9 +44,19 @@ public sealed class ProgressionRunTests : IDisposable
         Assert.Contains("Goal reached: FirstWin", log);
         Assert.Equal(("Ranger", "Boomerang"), (starts[1][1].Value, starts[1][2].Value));
 
-        // The Knight's later plays start with the health the workshop's ranks add to his own leaning.
-        Assert.Equal("140", starts[2][3].Value);
-        Assert.Equal("160", starts[6][3].Value);
+        // Every play starts with the health the workshop's Vitality ranks add to its hero's own leaning, and the
+        // ranks bought grow as the shards do.
+        var leaning = new Dictionary<string, int> { ["Knight"] = 1, ["Ranger"] = -1, ["Pyromancer"] = 0, ["Tinkerer"] = 0 };
+        int topRank = 0;
+        foreach (GroupCollection start in starts)
+        {
+            Match vitality = Regex.Match(start[4].Value, @"Vitality (\d+)");
+            int rank = vitality.Success ? int.Parse(vitality.Groups[1].Value) : 0;
+            topRank = Math.Max(topRank, rank);
+            Assert.Equal((100 + 20 * (leaning[start[1].Value] + rank)).ToString(), start[3].Value);
+        }
+
+        Assert.Equal(2, topRank);
 
         // Every refund gives back all that was spent, so after it the shards are every win's 20 (the first
         // play's end has nothing to refund; the last play's end is the run's end).

@@ -83,6 +83,11 @@ public sealed class UiRenderer
         }
 
         var rectComponent = o.GetComponent<UIRect>();
+        if (rectComponent is { Hidden: true })
+        {
+            return;
+        }
+
         if (rectComponent != null)
         {
             ScreenRect screen = UILayout.GetScreenRect(rectComponent, _width, _height, out float elementScale);

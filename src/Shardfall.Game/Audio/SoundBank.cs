@@ -140,7 +140,8 @@ public sealed class SoundBank
     /// </summary>
     public static float Fastest(string effectName, SoundSettings sound)
     {
-        float asked = Enum.TryParse(effectName, out SoundCue cue) ? AudioCues.HighestPitch(cue) : 1f;
+        // By name only, as the cues find their effects: a number is no cue's name.
+        float asked = Enum.TryParse(effectName, out SoundCue cue) && cue.ToString() == effectName ? AudioCues.HighestPitch(cue) : 1f;
         return MathF.Min(asked, MaxPlaybackRate) * MathF.Pow(2f, sound.PitchJitter / 12f);
     }
 }

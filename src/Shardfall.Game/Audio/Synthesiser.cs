@@ -202,7 +202,7 @@ public static class Synthesiser
 
     /// <summary>
     /// The sum over harmonics k of sin(2 pi k phase) / k below the ceiling (a saw's series, less its sign and
-    /// scale), by the recurrence sin((k + 1) x) = 2 cos x sin(k x) - sin((k - 1) x), one sine a sample.
+    /// scale), by the recurrence sin((k + 1) x) = 2 cos x sin(k x) - sin((k - 1) x): one sine and one cosine a sample.
     /// </summary>
     private static double SineSeries(double phase, double frequency, double ceiling)
     {

@@ -44,13 +44,13 @@ internal static class ContentLimits
     public const int MaxWeaponSlots = 32;
 
     /// <summary>Levels of a weapon or an ability.</summary>
-    public const int MaxUpgradeLevel = 20;
+    public const int MaxUpgradeLevel = 10;
 
     /// <summary>Stars drawn on one card.</summary>
     public const int MaxStarsPerCard = 20;
 
     /// <summary>A whole-number weapon setting (how many projectiles, bounces ...).</summary>
-    public const int MaxWholeWeaponSetting = 20;
+    public const int MaxWholeWeaponSetting = 10;
 
     // The tuning numbers' ranges. Each keeps the worst play it allows inside a frame's budget (the bench's
     // "worst-content" run plays them) and every sum the game keeps of them finite.
@@ -74,7 +74,7 @@ internal static class ContentLimits
     public const float MaxPlace = 1000f;
 
     /// <summary>A time between two things a weapon or a boss does: at least this much, so it cannot fire every frame.</summary>
-    public const float MinInterval = 0.1f;
+    public const float MinInterval = 0.25f;
 
     /// <summary>The longest time any content number gives (an interval, a wait, a lifetime), in seconds.</summary>
     public const float MaxTime = 3600f;
@@ -83,7 +83,7 @@ internal static class ContentLimits
     public const float MaxEffectLifetime = 10f;
 
     /// <summary>A weapon's attack-speed multiplier (its intervals are divided by it).</summary>
-    public const float MaxAttackSpeed = 5f;
+    public const float MaxAttackSpeed = 4f;
 
     /// <summary>Experience: an orb's worth and the first level's requirement.</summary>
     public const float MaxExperience = 1_000_000f;

@@ -7,12 +7,11 @@ namespace Shardfall.Game.Content;
 
 /// <summary>
 /// Loads and checks the content folder: "game.json", the level files it lists, the shapes they use and the
-/// optional "progression.json". Each
-/// JSON file is read in three steps: the serializer maps it onto its records (unknown, doubled and missing
-/// fields refused), <see cref="RecordChecker"/> checks the ranges written on the records, and this class checks
-/// what spans records: file references, weapon settings, boss fields, the limits of a level. Bad content never
-/// throws out of <see cref="Load"/>: the result carries one line naming the file, the place and the fault, and
-/// nothing half-loaded.
+/// optional "progression.json". Each JSON file is read in three steps: the serializer maps it onto its records
+/// (unknown, doubled and missing fields refused), <see cref="RecordChecker"/> checks the ranges written on the
+/// records, and this class checks what spans records: file references, weapon settings, boss fields, the limits
+/// of a level, the names the progression file gives. Bad content never throws out of <see cref="Load"/>: the
+/// result carries one line naming the file, the place and the fault, and nothing half-loaded.
 /// </summary>
 public sealed partial class ContentLoader
 {
@@ -121,7 +120,7 @@ public sealed partial class ContentLoader
         }
 
         var testLevel = LoadLevel(testLevelKey, arena, "$.TestLevel");
-        var progression = LoadProgression(game.AvailableWeapons);
+        var progression = LoadProgression(game.AvailableWeapons, levels);
         return new GameContent(_root, settings, levels, testLevel, _shapes) { Progression = progression };
     }
 

@@ -7,7 +7,7 @@ public sealed partial class ContentLoader
     public const string ProgressionFileName = "progression.json";
 
     // The file is optional: content written before it existed loads with every part of it off.
-    private ProgressionSettings LoadProgression(IReadOnlyList<WeaponContent> weapons)
+    private ProgressionSettings LoadProgression(IReadOnlyList<WeaponContent> weapons, IReadOnlyList<LevelContent> levels)
     {
         var path = Path.Combine(_root, ProgressionFileName);
         if (!File.Exists(path))
@@ -24,12 +24,12 @@ public sealed partial class ContentLoader
         _file = ProgressionFileName;
         using var document = ContentFileReader.ReadJson(ProgressionFileName, path);
         var progression = Read(document, ContentJsonContext.Default.ProgressionSettings, ProgressionFileName);
-        CheckProgression(progression, weapons);
+        CheckProgression(progression, weapons, levels);
         _file = reading;
         return progression;
     }
 
-    private static void CheckProgression(ProgressionSettings progression, IReadOnlyList<WeaponContent> weapons)
+    private static void CheckProgression(ProgressionSettings progression, IReadOnlyList<WeaponContent> weapons, IReadOnlyList<LevelContent> levels)
     {
         const string file = ProgressionFileName;
         CheckNames(progression.Workshop, u => u.Name, "$.Workshop", "upgrade");
@@ -67,6 +67,18 @@ public sealed partial class ContentLoader
             if (goal.Weapon.Length > 0)
             {
                 CheckWeaponName(goal.Weapon, weapons, $"$.Goals[{i}].Weapon");
+            }
+
+            if ((goal.Kind == GoalKind.LevelWins) != (goal.Level.Length > 0))
+            {
+                throw new ContentException(file, $"$.Goals[{i}].Level", goal.Kind == GoalKind.LevelWins
+                    ? "a LevelWins goal names the level to win"
+                    : $"only a LevelWins goal names a level, this one is {goal.Kind}");
+            }
+
+            if (goal.Level.Length > 0 && !levels.Any(l => l.Name == goal.Level))
+            {
+                throw new ContentException(file, $"$.Goals[{i}].Level", $"no level of the campaign is named \"{goal.Level}\"");
             }
         }
 

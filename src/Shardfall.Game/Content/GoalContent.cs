@@ -19,4 +19,8 @@ public sealed class GoalContent
     /// <summary>For <see cref="GoalKind.BossKills"/>: count only bosses killed in plays where this weapon (a "Name") was in the loadout.</summary>
     [MayBeEmpty]
     public string Weapon { get; set; } = "";
+
+    /// <summary>For <see cref="GoalKind.LevelWins"/>: the "Name" of the level to win.</summary>
+    [MayBeEmpty]
+    public string Level { get; set; } = "";
 }

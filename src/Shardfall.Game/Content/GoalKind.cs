@@ -9,4 +9,7 @@ public enum GoalKind
     BossKills,
     ShardsEarned,
     LoopReached,
+
+    /// <summary>Wins of the level its goal names (the last level of a region, say).</summary>
+    LevelWins,
 }

@@ -15,6 +15,7 @@ public static class Goals
         GoalKind.BossKills => store.Get(ProgressKeys.BossKills),
         GoalKind.ShardsEarned => store.Get(ProgressKeys.ShardsEarned),
         GoalKind.LoopReached => store.Get(ProgressKeys.Loop),
+        GoalKind.LevelWins => store.Get(ProgressKeys.LevelWins(goal.Level)),
         _ => 0,
     });
 

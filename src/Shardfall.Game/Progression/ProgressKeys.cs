@@ -24,8 +24,24 @@ public static class ProgressKeys
     public const string Kills = "Record.Kills";
     public const string BossKills = "Record.BossKills";
 
-    public static string WorkshopRank(string upgrade) => "Workshop." + upgrade;
+    public static string WorkshopRank(string upgrade) => "Workshop." + Part(upgrade);
+
+    /// <summary>Wins of the level of that name.</summary>
+    public static string LevelWins(string level) => "Record.Won." + Part(level);
 
     /// <summary>Bosses killed in plays where the weapon was in the loadout.</summary>
-    public static string BossKillsWith(string weapon) => "Record.BossKills." + weapon;
+    public static string BossKillsWith(string weapon) => "Record.BossKills." + Part(weapon);
+
+    // Names come from content ("Ogre's Gate"); a key stays one word of letters, digits and '_', as a replay's
+    // "store KEY VALUE" line needs it.
+    private static string Part(string name)
+    {
+        var key = new System.Text.StringBuilder(name.Length);
+        foreach (char c in name)
+        {
+            key.Append(char.IsAsciiLetterOrDigit(c) ? c : '_');
+        }
+
+        return key.ToString();
+    }
 }

@@ -133,6 +133,11 @@ public sealed class ProgressionControl : GameComponent
         Add(store, ProgressKeys.Wins, won ? 1 : 0);
         Add(store, ProgressKeys.Kills, kills);
         Add(store, ProgressKeys.BossKills, BossesKilled);
+        if (won && waves != null)
+        {
+            Add(store, ProgressKeys.LevelWins(waves.SceneObject.Name), 1);
+        }
+
         if (BossesKilled > 0)
         {
             foreach (SceneObject weapon in Refs.Holder.ActiveWeapons)

@@ -27,7 +27,20 @@ public sealed partial class GameSceneBuilder
     private static readonly Color SlotColor = new(0.09f, 0.1f, 0.15f, 0.94f);
 
     private SceneObject _canvas = null!;
+
+    // The play's own interface (bars, slots, the boss bar) and its hints, each in a group over the whole canvas
+    // that the menus hide: the title shows neither, a panel over the play no hints peeking out beside it.
+    private SceneObject _hud = null!;
+    private SceneObject _hints = null!;
     private SceneObject _upgradeStorage = null!;
+
+    /// <summary>An element over the whole canvas holding others, so they show and hide together.</summary>
+    private SceneObject Group(string name)
+    {
+        SceneObject group = Ui(name, _canvas, TopLeft, Vector2.Zero, Vector2.Zero);
+        group.GetComponent<UIRect>()!.Stretch = true;
+        return group;
+    }
 
     private SceneObject Ui(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
@@ -98,22 +111,25 @@ public sealed partial class GameSceneBuilder
 
         _refs.Hero.Joystick = _canvas.AddComponent<VirtualJoystick>();
 
+        _hud = Group("Hud");
+
         // Top: chapter and level progress in the middle, health and experience on the left.
-        ui.LevelText = Label("LevelText", _canvas, TopCenter, new Vector2(0f, 14f), new Vector2(420f, 44f), "Chapter 1", 34f, Gold)
+        ui.LevelText = Label("LevelText", _hud, TopCenter, new Vector2(0f, 14f), new Vector2(420f, 44f), "Chapter 1", 34f, Gold)
             .GetComponent<TextLabel>();
         // Under the chapter, the level's own name (and its region), then the bar of the level's enemies with its count on it.
-        ui.LevelNameText = Label("LevelName", _canvas, TopCenter, new Vector2(0f, 56f), new Vector2(520f, 26f), "", 20f, Color.White)
+        ui.LevelNameText = Label("LevelName", _hud, TopCenter, new Vector2(0f, 56f), new Vector2(520f, 26f), "", 20f, Color.White)
             .GetComponent<TextLabel>();
-        Image("LevelBarFrame", _canvas, TopCenter, new Vector2(0f, 84f), new Vector2(372f, 22f), "", new Color(0f, 0f, 0f, 0.45f));
-        ui.LevelBar = Bar("LevelBar", _canvas, TopCenter, new Vector2(0f, 88f), new Vector2(360f, 14f), "BarFill", new Color(0.95f, 0.35f, 0.3f), 0f);
-        ui.LevelBarText = Label("LevelBarText", _canvas, TopCenter, new Vector2(0f, 84f), new Vector2(372f, 22f), "", 16f, Color.White)
+        Image("LevelBarFrame", _hud, TopCenter, new Vector2(0f, 84f), new Vector2(372f, 22f), "", new Color(0f, 0f, 0f, 0.45f));
+        ui.LevelBar = Bar("LevelBar", _hud, TopCenter, new Vector2(0f, 88f), new Vector2(360f, 14f), "BarFill", new Color(0.95f, 0.35f, 0.3f), 0f);
+        ui.LevelBarText = Label("LevelBarText", _hud, TopCenter, new Vector2(0f, 84f), new Vector2(372f, 22f), "", 16f, Color.White)
             .GetComponent<TextLabel>();
 
-        Image("HeartIcon", _canvas, TopLeft, new Vector2(20f, 18f), new Vector2(34f, 34f), "maxhp");
-        _refs.Hero.HPBar = Bar("HPBar", _canvas, TopLeft, new Vector2(62f, 24f), new Vector2(260f, 20f), "HP", new Color(0.35f, 0.85f, 0.4f), 1f);
-        _refs.Experience.LevelText = Label("ExpLevelText", _canvas, TopLeft, new Vector2(20f, 58f), new Vector2(120f, 30f), "Level 1", 24f, Color.White, TextAlignment.Left)
+        Image("HeartIcon", _hud, TopLeft, new Vector2(20f, 18f), new Vector2(34f, 34f), "maxhp");
+        _refs.Hero.HPBar = Bar("HPBar", _hud, TopLeft, new Vector2(62f, 24f), new Vector2(260f, 20f), "HP", new Color(0.35f, 0.85f, 0.4f), 1f);
+        // Room for "Level 100" before the bar starts; the bar ends under the health bar's end.
+        _refs.Experience.LevelText = Label("ExpLevelText", _hud, TopLeft, new Vector2(20f, 58f), new Vector2(126f, 30f), "Level 1", 24f, Color.White, TextAlignment.Left)
             .GetComponent<TextLabel>();
-        _refs.Experience.LevelBar = Bar("ExpBar", _canvas, TopLeft, new Vector2(120f, 64f), new Vector2(202f, 14f), "BarFill", new Color(0.3f, 0.75f, 1f), 0f);
+        _refs.Experience.LevelBar = Bar("ExpBar", _hud, TopLeft, new Vector2(152f, 64f), new Vector2(170f, 14f), "BarFill", new Color(0.3f, 0.75f, 1f), 0f);
 
         // Bottom: the loadout slots (a scene built a part at a time may have no loadout).
         if (_refs.Holder != null)
@@ -122,14 +138,15 @@ public sealed partial class GameSceneBuilder
         }
 
         // Hints of every play.
-        SceneObject drag = Ui("DragToMove", _canvas, BottomCenter, new Vector2(0f, -70f), new Vector2(420f, 150f));
+        _hints = Group("Hints");
+        SceneObject drag = Ui("DragToMove", _hints, BottomCenter, new Vector2(0f, -70f), new Vector2(420f, 150f));
         Image("Hand", drag, TopCenter, Vector2.Zero, new Vector2(90f, 90f), "hand");
         instruction.DragText = Label("Text", drag, BottomCenter, Vector2.Zero, new Vector2(520f, 44f), Instruction.HintText(InputDevice.Pointer, _options.Settings.Bindings, _options.Settings.Text), 30f)
             .GetComponent<TextLabel>();
         instruction.DragToMoveObject = drag;
 
         // Above the hero, pointing down at it, clear of the drag hint below.
-        SceneObject orbHint = Ui("CollectOrbArrow", _canvas, Center, new Vector2(0f, -20f), new Vector2(460f, 100f));
+        SceneObject orbHint = Ui("CollectOrbArrow", _hints, Center, new Vector2(0f, -20f), new Vector2(460f, 100f));
         Label("Text", orbHint, TopCenter, Vector2.Zero, new Vector2(460f, 40f), "hint.collect", 26f, new Color(0.7f, 0.9f, 1f));
         Image("Arrow", orbHint, BottomCenter, Vector2.Zero, new Vector2(52f, 52f), "arrow", new Color(0.3f, 0.8f, 1f));
         instruction.CollectOrbArrow = orbHint;
@@ -145,13 +162,13 @@ public sealed partial class GameSceneBuilder
         int abilitySlots = weaponSlots + 1;
         for (int i = 0; i < weaponSlots; i++)
         {
-            SceneObject frame = Image($"WeaponSlot{i + 1}", _canvas, BottomLeft, new Vector2(20f + i * 62f, -20f), new Vector2(56f, 56f), "", SlotColor);
+            SceneObject frame = Image($"WeaponSlot{i + 1}", _hud, BottomLeft, new Vector2(20f + i * 62f, -20f), new Vector2(56f, 56f), "", SlotColor);
             _refs.Holder.SelectedWeapons.Add(SlotIcon(frame, 46f));
         }
 
         for (int i = 0; i < abilitySlots; i++)
         {
-            SceneObject frame = Image($"AbilitySlot{i + 1}", _canvas, BottomRight, new Vector2(-20f - (abilitySlots - 1 - i) * 52f, -20f), new Vector2(46f, 46f), "", SlotColor);
+            SceneObject frame = Image($"AbilitySlot{i + 1}", _hud, BottomRight, new Vector2(-20f - (abilitySlots - 1 - i) * 52f, -20f), new Vector2(46f, 46f), "", SlotColor);
             _refs.Holder.SelectedAbilities.Add(SlotIcon(frame, 38f));
         }
     }
@@ -168,7 +185,8 @@ public sealed partial class GameSceneBuilder
     {
         SceneObject table = Backdrop("UpgradeTable", new Color(0.02f, 0.03f, 0.07f, 0.72f));
         var control = table.AddComponent<UpgradeShowControl>();
-        Label("Title", table, TopCenter, new Vector2(0f, 70f), new Vector2(800f, 60f), "cards.title", 42f, Gold);
+        // Below the header's level name and bar, above the cards.
+        Label("Title", table, TopCenter, new Vector2(0f, 118f), new Vector2(800f, 60f), "cards.title", 42f, Gold);
         control.Upgrade1Button = Ui("Upgrade1Button", table, Center, new Vector2(-380f, 40f), new Vector2(340f, 440f));
         control.Upgrade2Button = Ui("Upgrade2Button", table, Center, new Vector2(0f, 40f), new Vector2(340f, 440f));
         control.Upgrade3Button = Ui("Upgrade3Button", table, Center, new Vector2(380f, 40f), new Vector2(340f, 440f));

@@ -58,6 +58,8 @@ public sealed partial class GameSceneBuilder
         _menus = _canvas.AddComponent<MenuControl>();
         MenuControl menus = _menus;
         menus.GameUi = _refs.GameUi;
+        menus.Hud = _hud;
+        menus.Hints = _hints;
         menus.Settings = _options.Settings;
         menus.Options = _options;
         menus.StartAtTitle = _options.ShowTitle;
@@ -143,7 +145,7 @@ public sealed partial class GameSceneBuilder
     private void BuildBossBar()
     {
         // At the bottom, between the loadout slots: a boss stands up the arena, where a bar at the top would cover it.
-        SceneObject panel = Image("BossBar", _canvas, BottomCenter, new Vector2(0f, -18f), new Vector2(440f, 60f), "", new Color(0.05f, 0.05f, 0.09f, 0.8f));
+        SceneObject panel = Image("BossBar", _hud, BottomCenter, new Vector2(0f, -18f), new Vector2(440f, 60f), "", new Color(0.05f, 0.05f, 0.09f, 0.8f));
         panel.GetComponent<UIImage>()!.Roundness = 0.3f;
         var view = _canvas.AddComponent<BossBarView>();
         view.Panel = panel;

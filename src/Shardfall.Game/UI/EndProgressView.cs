@@ -3,7 +3,7 @@ using Shardfall.Platform.UI;
 
 namespace Shardfall.Game.UI;
 
-/// <summary>The end screens' line of shards earned (and goals reached), written once when an end screen first shows.</summary>
+/// <summary>The end screens' line of shards earned (and goals reached), written once when an end screen first shows; a testing-mode play, which stores none, shows none.</summary>
 public sealed class EndProgressView : GameComponent
 {
     public TextLabel? WinText;
@@ -14,7 +14,7 @@ public sealed class EndProgressView : GameComponent
     protected override void OnFrame()
     {
         GameUiControl? ui = Refs.GameUi;
-        if (_filled || ui == null || Refs.Progression is not { ShardsEarned: >= 0 } progression)
+        if (_filled || ui == null || Refs.Progression is not { ShardsEarned: >= 0, StoresProgress: true } progression)
         {
             return;
         }

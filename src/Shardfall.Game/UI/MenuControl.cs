@@ -26,6 +26,12 @@ public sealed class MenuControl : Component
     public SceneObject? WorkshopScreen;
     public SceneObject? RecordsScreen;
     public GameUiControl? GameUi;
+
+    /// <summary>The play's own interface (bars, slots): hidden at the title, which shows its own chapter line.</summary>
+    public SceneObject? Hud;
+
+    /// <summary>The play's hints: shown only over the play itself, never beside a menu, the cards or an end screen.</summary>
+    public SceneObject? Hints;
     public LevelControl? Level;
     public PlayerSettings Settings = new();
     public GameSceneOptions? Options;
@@ -122,6 +128,8 @@ public sealed class MenuControl : Component
             Options.PlayFromDemo = false;
             HoldPlayInput();
         }
+
+        ShowLayers();
     }
 
     protected override void OnFrame()
@@ -142,10 +150,29 @@ public sealed class MenuControl : Component
         if (input.KeyWentDown(Key.Escape))
         {
             Back();
-            return;
+        }
+        else
+        {
+            TopPanel()?.HandleKeys(input);
         }
 
-        TopPanel()?.HandleKeys(input);
+        ShowLayers();
+    }
+
+    /// <summary>Shows the play's interface and hints only where they belong (see <see cref="Hud"/> and <see cref="Hints"/>).</summary>
+    public void ShowLayers()
+    {
+        SetShown(Hud, !AtTitle);
+        SetShown(Hints, Screen == GameScreen.Play);
+    }
+
+    // Hidden rather than switched off: the bars and hints under them are still updated while a menu covers them.
+    private static void SetShown(SceneObject? layer, bool shown)
+    {
+        if (layer?.GetComponent<UIRect>() is { } rect)
+        {
+            rect.Hidden = !shown;
+        }
     }
 
     /// <summary>What Escape does: close the controls or the settings, resume from the pause, or pause the play.</summary>
@@ -255,15 +282,22 @@ public sealed class MenuControl : Component
         HoldPlayInput();
     }
 
+    /// <summary>Opens the settings in place of the title or the pause menu, whose text would show through them.</summary>
     public void OpenSettings()
     {
         SettingsOpen = true;
         SettingsMenu?.SetActive(true);
+        ScreenUnderSettings()?.SetActive(false);
     }
 
     public void CloseSettings()
     {
         CloseControls();
+        if (SettingsOpen)
+        {
+            ScreenUnderSettings()?.SetActive(true);
+        }
+
         SettingsOpen = false;
         SettingsMenu?.SetActive(false);
     }
@@ -283,6 +317,8 @@ public sealed class MenuControl : Component
         ControlsMenu?.SetActive(false);
         SettingsMenu?.SetActive(SettingsOpen);
     }
+
+    private SceneObject? ScreenUnderSettings() => AtTitle ? TitleScreen : Paused ? PauseMenu : null;
 
     public void OpenWorkshop() => OpenBetweenPlays(WorkshopScreen, workshop: true);
 

@@ -73,6 +73,11 @@ public static class UILayout
 
         UIButton? button = o.GetComponent<UIButton>();
         UIRect? rect = o.GetComponent<UIRect>();
+        if (rect is { Hidden: true })
+        {
+            return;
+        }
+
         if (button != null && rect != null && button.Interactable && Resolve(rect, canvasRect, scale, menuScale, out _).Contains(point))
         {
             found = button;

@@ -25,4 +25,10 @@ public sealed class UIRect : Component
     /// larger than the laid-out size, though it shrinks with a scale below 100 %.
     /// </summary>
     public bool FitsWindow { get; set; }
+
+    /// <summary>
+    /// Neither drawn nor pressed, with everything under it, while its objects stay active: their components keep
+    /// running and are found as usual (an interface the game updates while a menu covers it).
+    /// </summary>
+    public bool Hidden { get; set; }
 }

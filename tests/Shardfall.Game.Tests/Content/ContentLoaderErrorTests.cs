@@ -97,7 +97,7 @@ public class ContentLoaderErrorTests
         { Game, "\"NumberBeforeDrop\": 3", "\"NumberBeforeDrop\": 2000000000", "game.json: $.Effects.NumberBeforeDrop: must be at most 1000, got 2000000000" },
         { Game, "\"BaseSize\": 1", "\"BaseSize\": 1e6", "game.json: $.AvailableWeapons[0].BaseSize: must be at most 20, got 1e6" },
         { Game, "\"BulletSpeed\": 25", "\"BulletSpeed\": 3.4e38", "game.json: $.AvailableWeapons[0].Settings.BulletSpeed: must be at most 200, got 3.4e38" },
-        { Game, "\"TimeBetwenShoot\": 1.2", "\"TimeBetwenShoot\": 0.001", "game.json: $.AvailableWeapons[0].Settings.TimeBetwenShoot: must be at least 0.1, got 0.001" },
+        { Game, "\"TimeBetwenShoot\": 1.2", "\"TimeBetwenShoot\": 0.001", "game.json: $.AvailableWeapons[0].Settings.TimeBetwenShoot: must be at least 0.25, got 0.001" },
         { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 1e6", "levels/one.json: $.Waves[0][0].WalkSpeed: must be at most 200, got 1e6" },
         { Level, "\"Offset\": [0, 10]", "\"Offset\": [0, 1e9]", "levels/one.json: $.Waves[0][0].Offset: every component must be from -1000 to 1000, got [0, 1e9]" },
         { Level, "\"TimeSpawn\": 3", "\"TimeSpawn\": 1e9", "levels/one.json: $.TimeSpawn: must be at most 3600, got 1e9" },

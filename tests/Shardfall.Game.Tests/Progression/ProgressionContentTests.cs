@@ -67,6 +67,8 @@ public sealed class ProgressionContentTests : IDisposable
         { "\"Health\": 1.5", "\"Health\": 0", "$.Loop.Health: must be greater than 0" },
         { "\"Target\": 1}", "\"Target\": 1, \"Weapon\": \"Sword\"}", "$.Goals[0].Weapon: only a BossKills goal names a weapon" },
         { "\"Cards\"", "\"Cardz\"", "$.Cardz: unknown field" },
+        { "\"Target\": 1}", "\"Target\": 1, \"Level\": \"One\"}", "$.Goals[0].Level: only a LevelWins goal names a level" },
+        { "\"Kind\": \"Wins\", \"Target\": 1}", "\"Kind\": \"LevelWins\", \"Target\": 1, \"Level\": \"Two\"}", "$.Goals[0].Level: no level of the campaign is named \"Two\"" },
         { "\"Rerolls\": 1", "\"Rerolls\": \"one\"", "$.Cards.Rerolls: expected a whole number, got the string \"one\"" },
     };
 

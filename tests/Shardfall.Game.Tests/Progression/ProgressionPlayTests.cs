@@ -95,6 +95,7 @@ public sealed class ProgressionPlayTests
         else
         {
             Assert.Equal((7 + bonus, bonus, 1, 1), (store.Get(ProgressKeys.Shards), store.Get(ProgressKeys.ShardsEarned), store.Get(ProgressKeys.Wins), store.Get("CurrentLevel")));
+            Assert.Equal(1, store.Get("Record.Won.Meadow"));
             Assert.Single(session.Refs.Progression.Records.Runs);
             Assert.Contains("Win a level", session.Refs.Progression.GoalsReached);
         }
