@@ -77,7 +77,7 @@ public static class Program
 
         if (options.BalanceWorker is var (workerLevel, workerMoves, workerSeed, workerCount))
         {
-            return BalanceRun.RunPlays(loaded.Content, workerLevel, workerMoves, workerSeed, workerCount, options.Difficulty ?? Difficulty.Normal, options.FullWorkshop);
+            return BalanceRun.RunPlays(loaded.Content, workerLevel, workerMoves, workerSeed, workerCount, options.FullWorkshop, options.Difficulty ?? Difficulty.Normal);
         }
 
         if (options.Balance is int balancePlays)

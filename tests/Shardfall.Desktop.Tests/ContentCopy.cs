@@ -30,4 +30,21 @@ internal static class ContentCopy
         edit(game);
         File.WriteAllText(gamePath, game.ToJsonString());
     }
+
+    /// <summary>Cuts a level of the copy down to its first <paramref name="waves"/> waves: a short level of the bundled kind.</summary>
+    public static void KeepFirstWaves(string content, string levelFile, int waves)
+    {
+        string path = Path.Combine(content, levelFile);
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        JsonObject level = JsonNode.Parse(File.ReadAllText(path), documentOptions: options)!.AsObject();
+        JsonArray all = level["Waves"]!.AsArray();
+        var kept = new JsonArray();
+        for (int i = 0; i < Math.Min(waves, all.Count); i++)
+        {
+            kept.Add(all[i]!.DeepClone());
+        }
+
+        level["Waves"] = kept;
+        File.WriteAllText(path, level.ToJsonString());
+    }
 }

@@ -30,6 +30,14 @@ public sealed class HeadlessPlayTests : IDisposable
 
     private string DataDir => Path.Combine(_folder, "data");
 
+    /// <summary>The bundled content with the first level cut to its first two waves, which a wandering hero wins.</summary>
+    private string ShortFirstLevel()
+    {
+        string target = ContentCopy.Make(_folder);
+        ContentCopy.KeepFirstWaves(target, "levels/level01.json", 2);
+        return target;
+    }
+
     private (int Exit, JsonElement Report, string Log) Play(string script, params string[] extra)
     {
         string scriptFile = Path.Combine(_folder, "script.txt");
@@ -63,7 +71,8 @@ public sealed class HeadlessPlayTests : IDisposable
 
         JsonElement sword = report.GetProperty("loadout").GetProperty("weapons")[0];
         Assert.Equal("Sword", sword.GetProperty("name").GetString());
-        Assert.Equal(5f, sword.GetProperty("damage").GetSingle());
+        float authored = Shardfall.Game.Content.ContentLoader.Load(Path.Combine(AppContext.BaseDirectory, "content")).Content!.Settings.AvailableWeapons[0].BaseDamage;
+        Assert.Equal(authored, sword.GetProperty("damage").GetSingle());
         Assert.Equal(1f, sword.GetProperty("fireSpeed").GetSingle());
         Assert.Equal(12f, sword.GetProperty("range").GetSingle());
         Assert.Equal(1f, sword.GetProperty("size").GetSingle());
@@ -146,7 +155,7 @@ public sealed class HeadlessPlayTests : IDisposable
             }
         }
 
-        var (_, report, log) = Play(script.ToString(), "--until-end", "--test-level", "level01");
+        var (_, report, log) = Play(script.ToString(), "--until-end", "--test-level", "level01", "--content", ShortFirstLevel());
 
         Assert.Equal("won", report.GetProperty("outcome").GetString());
         JsonElement audio = report.GetProperty("audio");
@@ -216,7 +225,8 @@ public sealed class HeadlessPlayTests : IDisposable
         using (var level = JsonDocument.Parse(File.ReadAllText(levelFile), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }))
         {
             JsonElement waves = level.RootElement.GetProperty("Waves");
-            string bossWave = waves[waves.GetArrayLength() - 1].GetRawText();
+            // The boss alone, without the escort that streams in beside it.
+            string bossWave = "[" + waves[waves.GetArrayLength() - 1][0].GetRawText() + "]";
             Assert.Contains("\"IsBoss\": true", bossWave);
             bossDamage = waves[waves.GetArrayLength() - 1][0].GetProperty("Damage").GetSingle();
             bossWave = System.Text.RegularExpressions.Regex.Replace(bossWave, "\"EnemyHP\": [0-9.]+", "\"EnemyHP\": 1000");

@@ -34,7 +34,7 @@ public sealed class ReplayTests : IDisposable
     {
         // The built-in player wins the first level and takes cards, and the run continues into the second
         // level with the progress it stored.
-        var (recorded, _) = Run("--headless", "--seed", "4", "--autoplay", "--plays", "2", "--frames", "5000",
+        var (recorded, _) = Run("--headless", "--seed", "4", "--autoplay", "--plays", "2", "--frames", "16000",
             "--data-dir", In("data"), "--record", In("run.txt"), "--report", In("recorded.json"));
         var (replayed, _) = Run("--headless", "--replay", In("run.txt"), "--report", In("replayed.json"));
 

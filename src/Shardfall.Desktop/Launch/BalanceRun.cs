@@ -89,7 +89,7 @@ public static class BalanceRun
     }
 
     /// <summary>The worker's side (<c>--balance-worker LEVEL auto|still SEED COUNT</c>): one result line a play on standard output.</summary>
-    public static int RunPlays(GameContent content, string levelFile, bool moves, int firstSeed, int count, Difficulty difficulty, bool fullWorkshop = false)
+    public static int RunPlays(GameContent content, string levelFile, bool moves, int firstSeed, int count, bool fullWorkshop = false, Difficulty difficulty = Difficulty.Normal)
     {
         LevelContent? level = content.FindLevel(levelFile);
         if (level == null)
@@ -100,7 +100,7 @@ public static class BalanceRun
 
         for (int i = 0; i < count; i++)
         {
-            Console.Out.WriteLine(BalancePlay.Run(content, level, moves, firstSeed + i, difficulty, fullWorkshop).ToLine());
+            Console.Out.WriteLine(BalancePlay.Run(content, level, moves, firstSeed + i, fullWorkshop, difficulty).ToLine());
             Console.Out.Flush();
         }
 

@@ -46,7 +46,6 @@ public static class OptionParser
                     options.BalanceWorker = (args[i + 1], args[i + 2] == "auto", workerSeed, workerCount);
                     i += 4;
                     break;
-                case "--full-workshop": options.FullWorkshop = true; break;
                 case "--difficulty":
                     if (!TakeText(args, ref i, out string? difficulty, out error)) return false;
                     if (!Enum.TryParse(difficulty, ignoreCase: true, out Difficulty chosen) || !Enum.IsDefined(chosen) || char.IsAsciiDigit(difficulty[0]))
@@ -57,6 +56,7 @@ public static class OptionParser
 
                     options.Difficulty = chosen;
                     break;
+                case "--full-workshop": options.FullWorkshop = true; break;
                 case "--jobs":
                     if (!TakeNumber(args, ref i, 1, out long jobs, out error)) return false;
                     if (jobs > 256) { error = $"--jobs: {jobs} is too many (at most 256)"; return false; }
@@ -159,7 +159,7 @@ public static class OptionParser
 
         if (options.Balance != null && (options.ScriptFile != null || options.RecordFile != null || options.TestLevel != null || options.ReportFile != null || options.Plays != 1 || options.Frames != null))
         {
-            error = "--balance plays every level on its own; it takes only --content, --seed, --jobs, --balance-dir and --full-workshop";
+            error = "--balance plays every level on its own; it takes only --content, --seed, --jobs, --balance-dir, --full-workshop and --difficulty";
             return false;
         }
 

@@ -102,7 +102,7 @@ public static class WindowLauncher
 
         if (options.Stats)
         {
-            Console.WriteLine(FormattableString.Invariant($"fps {host.AverageFps:0.0} draw_calls {host.LastDrawCalls} instances {host.LastInstances} frames {host.FramesRun} walk_ms {host.AverageWalkMilliseconds:0.000}"));
+            Console.WriteLine(FormattableString.Invariant($"fps {host.AverageFps:0.0} draw_calls {host.LastDrawCalls} instances {host.LastInstances} frames {host.FramesRun} walk_ms {host.AverageWalkMilliseconds:0.000} main_user_ms {host.MainThreadCpuPerFrame.UserMs:0.000} main_kernel_ms {host.MainThreadCpuPerFrame.KernelMs:0.000} main_minor_faults {host.MainThreadCpuPerFrame.MinorFaults:0}"));
         }
 
         return result;

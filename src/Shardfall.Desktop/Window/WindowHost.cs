@@ -99,6 +99,13 @@ public sealed class WindowHost
 
     private long _walkTicks;
     private int _walkFrames;
+    private bool _cpuRead;
+    private TimeSpan _userAtWarmUp;
+    private TimeSpan _kernelAtWarmUp;
+    private long _faultsAtWarmUp;
+
+    /// <summary>The main thread's processor time a frame since the warm-up, in user and kernel mode, and its minor page faults a frame (zero where the system does not tell; see <see cref="MainThreadCpu"/>).</summary>
+    public (double UserMs, double KernelMs, double MinorFaults) MainThreadCpuPerFrame { get; private set; }
 
     /// <summary>
     /// Presses the interface at a screen point, as a click there would: the top-most button drawn under it
@@ -219,6 +226,10 @@ public sealed class WindowHost
             if (FramesRun == WarmUpFrames)
             {
                 clock.Start();
+                if (Options.ShowStats)
+                {
+                    _cpuRead = MainThreadCpu.TryRead(out _userAtWarmUp, out _kernelAtWarmUp, out _faultsAtWarmUp);
+                }
             }
             else if (FramesRun > WarmUpFrames)
             {
@@ -230,6 +241,11 @@ public sealed class WindowHost
             {
                 break;
             }
+        }
+
+        if (_cpuRead && measured > 0 && MainThreadCpu.TryRead(out TimeSpan user, out TimeSpan kernel, out long faults))
+        {
+            MainThreadCpuPerFrame = ((user - _userAtWarmUp).TotalMilliseconds / measured, (kernel - _kernelAtWarmUp).TotalMilliseconds / measured, (faults - _faultsAtWarmUp) / (double)measured);
         }
     }
 

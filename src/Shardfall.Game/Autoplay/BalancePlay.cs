@@ -51,7 +51,7 @@ public static class BalancePlay
     public const double TimeLimitSeconds = 600;
 
     /// <param name="fullWorkshop">The hero starts with every rank of the workshop bought, as a player who has bought them all.</param>
-    public static BalanceResult Run(GameContent content, LevelContent level, bool moves, int seed, Difficulty difficulty = Difficulty.Normal, bool fullWorkshop = false)
+    public static BalanceResult Run(GameContent content, LevelContent level, bool moves, int seed, bool fullWorkshop = false, Difficulty difficulty = Difficulty.Normal)
     {
         var engine = new Engine(new EngineOptions { DataDirectory = null, Seed = seed });
         var options = new GameSceneOptions { TestLevel = level.FileName, TestingKeys = false, FullWorkshop = fullWorkshop, Settings = new PlayerSettings { Difficulty = difficulty } };

@@ -11,10 +11,10 @@ internal static class ContentLimits
     public const int MaxFileBytes = 1024 * 1024;
 
     /// <summary>Copies made of one counted enemy entry.</summary>
-    public const int MaxCopies = 100;
+    public const int MaxCopies = 300;
 
     /// <summary>Enemies in one level, all waves and copies together (followers appear during play and are not counted).</summary>
-    public const int MaxEnemiesPerLevel = 500;
+    public const int MaxEnemiesPerLevel = 2500;
 
     /// <summary>A wave entry's "Delay" and "Interval", seconds: a stream longer than this is a typing slip.</summary>
     public const float MaxArrivalSeconds = 600f;
@@ -22,14 +22,17 @@ internal static class ContentLimits
     /// <summary>Orbs in the pool: a merge cap above it could never be reached.</summary>
     public const int OrbPool = 1000;
 
+    /// <summary>A boss's "Size": larger, and its pieces stand above every weapon's reach.</summary>
+    public const float MaxBossSize = 2.5f;
+
     /// <summary>Voxels in one shape.</summary>
     public const int MaxPiecesPerShape = 4096;
 
     /// <summary>Enemy pieces in one level.</summary>
-    public const int MaxPiecesPerLevel = 50_000;
+    public const int MaxPiecesPerLevel = 100_000;
 
     /// <summary>Enemy pieces in all the distinct levels of the game together (the scene builds them all).</summary>
-    public const int MaxPiecesInGame = 200_000;
+    public const int MaxPiecesInGame = 500_000;
 
     /// <summary>An arena's width and length.</summary>
     public const float MaxArenaSize = 500f;

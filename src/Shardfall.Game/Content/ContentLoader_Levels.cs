@@ -92,7 +92,8 @@ public sealed partial class ContentLoader
                 ("Position", entry.Position.HasValue),
                 ("AttackType", entry.AttackType is not null),
                 ("TimeBetweenShot", entry.TimeBetweenShot.HasValue),
-                ("Bullet", entry.Bullet is not null));
+                ("Bullet", entry.Bullet is not null),
+                ("Size", entry.Size.HasValue));
 
             var offset = entry.Offset ?? throw Missing(file, path, "Offset");
             var count = entry.Count ?? 1;
@@ -186,6 +187,7 @@ public sealed partial class ContentLoader
             Position = position,
             AttackType = attackType,
             TimeBetweenShot = timeBetweenShot,
+            BossSize = entry.Size ?? EnemyControl.DefaultBossSize,
             ProjectileShape = projectile,
             Follower = follower,
         });

@@ -29,6 +29,9 @@ public sealed class EnemyContent
     public Vector3 Position { get; init; }
 
     public EnemyControl.BossType AttackType { get; init; }
+
+    /// <summary>The size a boss rises to.</summary>
+    public float BossSize { get; init; } = EnemyControl.DefaultBossSize;
     public float TimeBetweenShot { get; init; }
 
     /// <summary>The projectile of a BulletNormal boss; null otherwise.</summary>

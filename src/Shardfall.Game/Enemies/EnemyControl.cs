@@ -34,7 +34,13 @@ public sealed partial class EnemyControl : GameComponent
     /// <summary>How long the charge marker is drawn at scale 1: the full charge.</summary>
     public const float ChargeMarkerLength = ChargeDistance;
 
+    /// <summary>The size a boss rises to when its level gives none.</summary>
+    public const float DefaultBossSize = 1.3f;
+
     public bool IsBoss;
+
+    /// <summary>The size this boss rises to when it arrives.</summary>
+    public float BossSize = DefaultBossSize;
     public SceneObject? Skin;
     public float WalkSpeed;
     public List<SceneObject> PieceList = new();

@@ -259,7 +259,7 @@ public sealed class GameControl : GameComponent
         Enemy.Position = SpawnPos;
         Enemy.SetActive(true);
         Enemy.LocalScale = Vector3.Zero;
-        Vector3 size = control.IsBoss ? new Vector3(1.3f, 1.3f, 1.3f)
+        Vector3 size = control.IsBoss ? new Vector3(control.BossSize, control.BossSize, control.BossSize)
             : control.IsElite ? new Vector3(EnemyControl.EliteScale, EnemyControl.EliteScale, EnemyControl.EliteScale)
             : Vector3.One;
         Scene.Tweens.Scale(Enemy, size, 0.5f).From(Vector3.Zero).SetEase(Ease.OutBack);

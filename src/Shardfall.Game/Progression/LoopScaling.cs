@@ -10,8 +10,9 @@ namespace Shardfall.Game.Progression;
 /// The endless climb: a level played again after the last one (its loop, counted by the level controller)
 /// has its enemies' piece health and damage multiplied by the loop factors once a loop, and each wave's
 /// ordinary enemies copied until the wave has its factor times as many (bosses stay one). Applied once, to
-/// the level chosen, before its waves are counted and hidden. Factors of 1, or the first time through,
-/// leave the level exactly as written.
+/// the level chosen, before its waves are counted and hidden. The copies stop where the level would pass the
+/// enemies or pieces a level may hold in content, so a long climb never builds more than a level could be
+/// written with. Factors of 1, or the first time through, leave the level exactly as written.
 /// </summary>
 public static class LoopScaling
 {
@@ -29,6 +30,11 @@ public static class LoopScaling
         float damage = Power(factors.Damage, loop);
         float numbers = MathF.Min(MaxWaveGrowth, Power(factors.Numbers, loop));
         var enemies = new List<EnemyControl>();
+        var pieces = new List<EnemyPiece>();
+        level.SceneObject.GetComponentsInChildren(enemies, includeInactive: true);
+        level.SceneObject.GetComponentsInChildren(pieces, includeInactive: true);
+        int enemiesLeft = ContentLimits.MaxEnemiesPerLevel - enemies.Count;
+        int piecesLeft = ContentLimits.MaxPiecesPerLevel - pieces.Count;
         for (int w = 0; w < level.EnemyWave.Count; w++)
         {
             SceneObject wave = level.EnemyWave[w];
@@ -37,8 +43,9 @@ public static class LoopScaling
             int ordinary = 0;
             foreach (EnemyControl enemy in enemies)
             {
-                enemy.EnemyHP *= health;
-                enemy.Damage *= damage;
+                // Held to the most content may write, so a long climb stays within what a frame can count.
+                enemy.EnemyHP = MathF.Min(enemy.EnemyHP * health, MathF.Max(enemy.EnemyHP, ContentLimits.MaxHitPoints));
+                enemy.Damage = MathF.Min(enemy.Damage * damage, MathF.Max(enemy.Damage, ContentLimits.MaxHitPoints));
                 ordinary += enemy.IsBoss ? 0 : 1;
             }
 
@@ -50,6 +57,16 @@ public static class LoopScaling
                 {
                     continue;
                 }
+
+                pieces.Clear();
+                original.SceneObject.GetComponentsInChildren(pieces, includeInactive: true);
+                if (enemiesLeft < 1 || piecesLeft < pieces.Count)
+                {
+                    break;
+                }
+
+                enemiesLeft--;
+                piecesLeft -= pieces.Count;
 
                 // Beside the original, a little further out each time round, so copies do not start inside each other.
                 SceneObject copy = scene.Clone(original.SceneObject, Vector3.Zero);

@@ -148,6 +148,7 @@ public sealed partial class GameSceneBuilder
         root.LocalPosition = localPosition;
         var control = root.AddComponent<Enemies.EnemyControl>();
         control.IsBoss = enemy.IsBoss;
+        control.BossSize = enemy.BossSize;
         control.WalkSpeed = enemy.WalkSpeed;
         control.EnemyHP = (enemy.IsElite ? enemy.EnemyHP * Enemies.EnemyControl.EliteToughness : enemy.EnemyHP) * DifficultyScales.EnemyHealth(_options.Settings.Difficulty);
         control.Damage = enemy.Damage;

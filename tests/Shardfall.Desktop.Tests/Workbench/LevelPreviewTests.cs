@@ -16,10 +16,10 @@ public sealed class LevelPreviewTests
 
         List<WaveGroup> first = WaveGroup.Of(level.Waves[0]);
 
-        // Two entries of three slimes each, apart by their hit points.
-        Assert.Equal(new[] { 3, 3 }, first.Select(g => g.Count));
-        Assert.Equal(new[] { 3f, 4f }, first.Select(g => g.PieceHP));
-        Assert.Equal(first[0].Pieces * 3f, first[0].EnemyHP);
+        // Three slimes and a swarm of seven wisps, apart by their shapes and hit points.
+        Assert.Equal(new[] { 3, 7 }, first.Select(g => g.Count));
+        Assert.Equal(new[] { 2.5f, 1.5f }, first.Select(g => g.PieceHP));
+        Assert.Equal(first[0].Pieces * 2.5f, first[0].EnemyHP);
         Assert.Equal(level.Waves[0].Enemies.Count, first.Sum(g => g.Count));
     }
 

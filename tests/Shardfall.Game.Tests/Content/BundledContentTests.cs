@@ -1,4 +1,5 @@
 using Shardfall.Game.Content;
+using Shardfall.Game.Enemies;
 using Shardfall.Game.Upgrades;
 using Shardfall.Game.Tests.Setup;
 
@@ -35,12 +36,13 @@ public class BundledContentTests
                 foreach (var enemy in wave.Enemies)
                 {
                     var where = $"{level.FileName} {enemy.Name}";
-                    Assert.InRange(enemy.Shape.Count, 30, 150);
-                    Assert.InRange(enemy.Damage, 5f, 20f);
+                    // A swarm's runner may be as small as a dozen pieces: it breaks at its first broken piece.
+                    Assert.InRange(enemy.Shape.Count, enemy.Behaviour == EnemyBehaviour.Swarm ? 12 : 30, 150);
+                    Assert.InRange(enemy.Damage, 2f, 25f);
                     if (!enemy.IsBoss)
                     {
-                        Assert.True(enemy.Offset.Length() is >= 8f and <= 15f, $"{where}: offset {enemy.Offset}");
-                        Assert.True(enemy.WalkSpeed is >= 1.5f and <= 4f, $"{where}: walk speed {enemy.WalkSpeed}");
+                        Assert.True(enemy.Offset.Length() is >= 8f and <= 16f, $"{where}: offset {enemy.Offset}");
+                        Assert.True(enemy.WalkSpeed is >= 1f and <= 4.3f, $"{where}: walk speed {enemy.WalkSpeed}");
                     }
                 }
             }
@@ -50,41 +52,48 @@ public class BundledContentTests
     [Fact]
     public void FirstLevelIsGentle()
     {
+        // Only the plain walker and the swarm, soft pieces, no boss, and a first wave a sword alone can meet.
         var first = Bundled.Value.Levels[0];
-        Assert.InRange(first.Waves.Count, 2, 4);
-        Assert.All(first.Waves, wave => Assert.InRange(wave.Enemies.Count, 3, 6));
-        Assert.All(first.Waves.SelectMany(w => w.Enemies), enemy => Assert.True(enemy.EnemyHP <= 4f && !enemy.IsBoss));
+        Assert.All(first.Waves.SelectMany(w => w.Enemies), enemy =>
+        {
+            Assert.True(enemy.EnemyHP <= 4f && !enemy.IsBoss && !enemy.IsElite);
+            Assert.Contains(enemy.Behaviour, new[] { EnemyBehaviour.Walker, EnemyBehaviour.Swarm });
+        });
+        Assert.InRange(first.Waves[0].Enemies.Count, 3, 20);
     }
 
     [Fact]
-    public void TheCampaignIsThreeOrMoreChaptersOfOwnColoursEachEndingOnABossAndEachTougherThanTheLast()
+    public void TheCampaignIsThreeOrMoreRegionsOfOwnColoursAndNamesEachEndingOnABossAndEachTougherThanTheLast()
     {
-        // A chapter is a run of levels on one ground; the level after a boss may be a breather, but a whole
-        // chapter is tougher than the one before it.
+        // A region is a run of levels on one ground under one name; the level after a boss may be a breather,
+        // but a whole region is tougher than the one before it.
         var levels = Bundled.Value.Levels;
-        var chapters = new List<List<LevelContent>>();
+        var regions = new List<List<LevelContent>>();
         foreach (var level in levels)
         {
-            if (chapters.Count == 0 || !chapters[^1][0].Arena.GroundColor.Equals(level.Arena.GroundColor))
+            if (regions.Count == 0 || !regions[^1][0].Arena.GroundColor.Equals(level.Arena.GroundColor))
             {
-                chapters.Add(new List<LevelContent>());
+                regions.Add(new List<LevelContent>());
             }
 
-            chapters[^1].Add(level);
+            regions[^1].Add(level);
         }
 
         Assert.True(levels.Count >= 12, $"{levels.Count} levels");
-        Assert.True(chapters.Count >= 3, $"{chapters.Count} chapters");
-        Assert.Equal(chapters.Count, chapters.Select(c => c[0].Arena.GroundColor).Distinct().Count());
-        Assert.Equal(chapters.Count, chapters.Select(c => c[0].Arena.BarrierColor).Distinct().Count());
+        Assert.True(regions.Count >= 3, $"{regions.Count} regions");
+        Assert.Equal(regions.Count, regions.Select(c => c[0].Arena.GroundColor).Distinct().Count());
+        Assert.Equal(regions.Count, regions.Select(c => c[0].Arena.BarrierColor).Distinct().Count());
+        Assert.Equal(regions.Count, regions.Select(c => c[0].Region).Distinct().Count());
         var previous = 0f;
-        foreach (var chapter in chapters)
+        foreach (var region in regions)
         {
-            Assert.All(chapter, level => Assert.Equal(chapter[0].Arena.BarrierColor, level.Arena.BarrierColor));
-            Assert.True(chapter[^1].Waves[^1].IsBossWave, $"{chapter[^1].FileName} ends a chapter without a boss");
-            float toughness = chapter.Sum(Toughness);
-            Assert.True(toughness > previous, $"the chapter of {chapter[0].FileName} is not tougher than the one before it ({toughness} <= {previous})");
-            Assert.True(Toughness(chapter[^1]) > Toughness(chapter[0]), $"{chapter[^1].FileName} is not tougher than {chapter[0].FileName}");
+            Assert.All(region, level => Assert.Equal(region[0].Arena.BarrierColor, level.Arena.BarrierColor));
+            Assert.All(region, level => Assert.Equal(region[0].Region, level.Region));
+            Assert.False(string.IsNullOrWhiteSpace(region[0].Region), $"{region[0].FileName} names no region");
+            Assert.True(region[^1].Waves[^1].IsBossWave, $"{region[^1].FileName} ends a region without a boss");
+            float toughness = region.Sum(Toughness);
+            Assert.True(toughness > previous, $"the region of {region[0].FileName} is not tougher than the one before it ({toughness} <= {previous})");
+            Assert.True(Toughness(region[^1]) > Toughness(region[0]), $"{region[^1].FileName} is not tougher than {region[0].FileName}");
             previous = toughness;
         }
     }

@@ -27,6 +27,8 @@ public class ContentLoaderErrorTests
         { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Behaviour\": \"Teleporter\"", "levels/one.json: $.Waves[0][0].Behaviour: unknown value \"Teleporter\", expected one of Walker, Dasher, Shooter" },
         { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Interval\": -1", "levels/one.json: $.Waves[0][0].Interval: must be 0 or more, got -1" },
         { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Delay\": 9000", "levels/one.json: $.Waves[0][0].Delay: must be at most 600, got 9000" },
+        { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Size\": 2", "levels/one.json: $.Waves[0][0].Size: only bosses have this field" },
+        { Level, "\"Offset\": [0, 10]", "\"Position\": [0, 0, 10], \"IsBoss\": true, \"AttackType\": \"SelfAttack\", \"TimeBetweenShot\": 2, \"Size\": 9", "levels/one.json: $.Waves[0][0].Size: must be at most 2.5, got 9" },
         { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Elite\": 1", "levels/one.json: $.Waves[0][0].Elite: expected true or false, got the number 1" },
         { Level, "\"Offset\": [0, 10]", "\"Position\": [0, 0, 10], \"IsBoss\": true, \"Behaviour\": \"Dasher\"", "levels/one.json: $.Waves[0][0].Behaviour: a boss fights by its \"AttackType\"" },
         { Level, "[{\"Shape\"", "[], [{\"Shape\"", "levels/one.json: $.Waves[0]: must list at least 1 enemy, got 0" },
@@ -72,10 +74,10 @@ public class ContentLoaderErrorTests
         { Game, "\"BaseAttkSpeed\": 1", "\"BaseAttkSpeed\": -0.5", "game.json: $.AvailableWeapons[0].BaseAttkSpeed: must be greater than 0, got -0.5" },
 
         // Limits on what a level may ask the scene to build.
-        { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Count\": 1000000000", "levels/one.json: $.Waves[0][0].Count: must be at most 100, got 1000000000" },
+        { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Count\": 1000000000", "levels/one.json: $.Waves[0][0].Count: must be at most 300, got 1000000000" },
         { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Count\": 1e10", "levels/one.json: $.Waves[0][0].Count: expected a whole number, got 1e10" },
         { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 2, \"Count\": 0", "levels/one.json: $.Waves[0][0].Count: must be at least 1, got 0" },
-        { Level, "\"WalkSpeed\": 2}", "\"WalkSpeed\": 2, \"Count\": 100}" + string.Concat(Enumerable.Repeat(", {\"Shape\": \"shapes/blob.vox.txt\", \"Offset\": [0, 10], \"EnemyHP\": 3, \"Damage\": 5, \"WalkSpeed\": 2, \"Count\": 100}", 5)), "levels/one.json: $.Waves[0][5]: the level would have more than 500 enemies" },
+        { Level, "\"WalkSpeed\": 2}", "\"WalkSpeed\": 2, \"Count\": 300}" + string.Concat(Enumerable.Repeat(", {\"Shape\": \"shapes/blob.vox.txt\", \"Offset\": [0, 10], \"EnemyHP\": 3, \"Damage\": 5, \"WalkSpeed\": 2, \"Count\": 300}", 8)), "levels/one.json: $.Waves[0][8]: the level would have more than 2500 enemies" },
         { Game, "\"HitEffectParticles\": 4", "\"HitEffectParticles\": 1000000000", "game.json: $.Effects.HitEffectParticles: must be at most 500, got 1000000000" },
         { Game, "\"Width\": 50", "\"Width\": 100000", "game.json: $.Arena.Width: must be at most 500, got 100000" },
         { Game, "\"BarrierSize\": 5", "\"BarrierSize\": 0.01", "game.json: $.Arena: a wall would need 6000 barrier blocks, at most 200" },

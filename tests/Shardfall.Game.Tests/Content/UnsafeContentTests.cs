@@ -129,8 +129,8 @@ public class UnsafeContentTests
     }
 
     [Theory]
-    [InlineData(101, 500, 1, "levels/level0.json: $.Waves[0][4]: the level's enemies would have more than 50000 pieces")]
-    [InlineData(4000, 12, 5, "game.json: $.Levels[4]: the levels together have more than 200000 enemy pieces")]
+    [InlineData(201, 500, 1, "levels/level0.json: $.Waves[0][4]: the level's enemies would have more than 100000 pieces")]
+    [InlineData(4000, 12, 11, "game.json: $.Levels[10]: the levels together have more than 500000 enemy pieces")]
     public void PiecesPastTheLimitOfALevelOrOfTheGameAreRefused(int voxels, int enemiesPerLevel, int levels, string expectedStart)
     {
         using var folder = new ContentFolder();

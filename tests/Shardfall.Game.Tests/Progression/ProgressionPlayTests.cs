@@ -194,5 +194,9 @@ public sealed class ProgressionPlayTests
         Assert.Equal(first.Hp * factors.Health * factors.Health, third.Hp, 2);
         Assert.Equal(first.Damage * factors.Damage * factors.Damage, third.Damage, 2);
         Assert.InRange(third.Total, first.Total * factors.Numbers * factors.Numbers * 0.9f, first.Total * factors.Numbers * factors.Numbers * 1.1f);
+
+        // However far the climb goes, the level holds no more than one written by hand may.
+        var far = Level(60);
+        Assert.InRange(far.Total, third.Total, ContentLimits.MaxEnemiesPerLevel);
     }
 }

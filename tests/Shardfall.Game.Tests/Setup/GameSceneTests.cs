@@ -76,8 +76,15 @@ public sealed class GameSceneTests
         float tallest = 0f;
         foreach (VoxelModel shape in content.Shapes.Values)
         {
-            // Bosses grow to 1.3; a piece may be reshaped up to 0.7 taller than it is wide.
+            // Any shape may be a boss of the default size 1.3; a piece may be reshaped up to 0.7 taller than it is wide.
             tallest = MathF.Max(tallest, (shape.Size.Y + 0.7f) * 1.3f);
+        }
+
+        // Bosses rise to their authored size and elites grow too.
+        foreach (EnemyContent enemy in content.Levels.SelectMany(l => l.Waves).SelectMany(w => w.Enemies))
+        {
+            float scale = enemy.IsBoss ? enemy.BossSize : enemy.IsElite ? Shardfall.Game.Enemies.EnemyControl.EliteScale : 1f;
+            tallest = MathF.Max(tallest, (enemy.Shape.Size.Y + 0.7f) * scale);
         }
 
         Assert.True(bottom <= 0f, $"the cut starts at {bottom}, above the ground");

@@ -39,6 +39,10 @@ internal sealed class WaveEnemyFile
 
     public BulletFile? Bullet { get; init; }
 
+    /// <summary>A boss's size once it has risen (1.3 when absent): big enough to be the thing on screen.</summary>
+    [Positive(ContentLimits.MaxBossSize)]
+    public float? Size { get; init; }
+
     /// <summary>Kept as text, like "AttackType": one of the behaviours' names; absent means the plain walker.</summary>
     public string? Behaviour { get; init; }
 
