@@ -15,9 +15,11 @@ namespace Shardfall.Game.Autoplay;
 /// <summary>
 /// The built-in player. Before each frame it looks at the play as a player's eyes would and writes what a
 /// player's hands would into the input: a touch to start the waves, the stick, a card press. It steers by
-/// adding up pulls: away from enemies close by (harder from bosses), out of the path of boss projectiles
-/// and charges, off the walls, towards the nearest free orb, and around the arena's middle, so the crowd
-/// follows it in a line instead of closing in (kiting). Cards follow <see cref="CardPreference"/>.
+/// adding up pulls: away from enemies close by (harder from bosses), out of the path of boss and shooter
+/// projectiles, charges and a dasher's shown line, out of a lit fuse's burst, off the walls, towards the nearest
+/// free orb, after a shooter or boss nothing else keeps it from, and around the arena's middle, so the crowd
+/// follows it in a line instead of closing in (kiting). The pulls then pick among a ring of headings scored by
+/// the crowd and walls ahead, so they never cancel out in a corner. Cards follow <see cref="CardPreference"/>.
 /// It reads the play and never draws from the game's random source, so the same seed gives the same play;
 /// it allocates nothing per frame.
 /// </summary>
