@@ -49,13 +49,19 @@ internal static class FreshProcess
         switch (args.Length > 1 ? args[1] : "")
         {
             case "stress" when args.Length > 2 && int.TryParse(args[2], out int enemies):
-                ScaleFigures.PrintStress(enemies);
+                ScaleFigures.PrintStress(enemies, args.Length > 3 && int.TryParse(args[3], out int helpers) ? helpers : null);
+                return 0;
+            case "crowd" when args.Length > 2 && int.TryParse(args[2], out int crowd):
+                ScaleFigures.PrintCrowd(crowd);
+                return 0;
+            case "cpu" when args.Length > 2 && int.TryParse(args[2], out int paced):
+                ScaleFigures.PrintCpu(paced);
                 return 0;
             case "first-play":
                 ScaleFigures.PrintFirstPlay();
                 return 0;
             default:
-                Console.Error.WriteLine("--fresh stress N | --fresh first-play");
+                Console.Error.WriteLine("--fresh stress N [HELPERS] | --fresh crowd N | --fresh cpu N | --fresh first-play");
                 return 2;
         }
     }

@@ -5,9 +5,9 @@ namespace Shardfall.Bench;
 /// <summary>
 /// <c>--figures</c> runs a quick pass of every budget case and prints one line per figure
 /// (<c>name value unit</c>, frame figures followed by their median, p95, worst frame and frame count);
-/// <c>--fresh stress N</c> and <c>--fresh first-play</c> run one fresh-process figure alone; <c>--stress-content N DIR</c>
+/// <c>--fresh stress N [HELPERS]</c>, <c>--fresh crowd N</c>, <c>--fresh cpu N</c> and <c>--fresh first-play</c> run one fresh-process figure alone; <c>--stress-content N DIR</c>
 /// writes the stress scene's content (N enemies) for a window run; <c>--stress N</c>
-/// runs the stress figures (all nine weapons, then each alone) with N enemies instead of 200; <c>--soak [MINUTES]</c>
+/// runs the stress figures (all nine weapons, then each alone) with N enemies instead of 200; <c>--worst-tuning</c> runs the stress scene at the worst tuning the content ranges allow; <c>--soak [MINUTES]</c>
 /// plays the campaign with the built-in player for that much game time and prints the heap play by play; anything else
 /// goes to BenchmarkDotNet for careful runs.
 /// </summary>
@@ -38,10 +38,17 @@ public static class Program
             return 0;
         }
 
+        if (args.Length > 0 && args[0] == "--worst-tuning")
+        {
+            WorstTuning.Print();
+            return 0;
+        }
+
         if (args.Length > 0 && args[0] == "--soak")
         {
             double minutes = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double m) && m > 0 ? m : 30;
-            return SoakRun.Run(minutes);
+            int plays = args.Length > 2 && int.TryParse(args[2], out int p) && p > 0 ? p : int.MaxValue;
+            return SoakRun.Run(minutes, plays);
         }
 
         if (args.Length > 0 && args[0] == FreshProcess.Option)
@@ -55,6 +62,10 @@ public static class Program
             FreshProcess.Run("first-play");
             FreshProcess.Run("stress", "200");
             FreshProcess.Run("stress", "400");
+            FreshProcess.Run("stress", "400", "3");
+            FreshProcess.Run("stress", "400", "0");
+            FreshProcess.Run("crowd", "1000");
+            FreshProcess.Run("cpu", "400");
             EngineFigures.Print();
             PhysicsFigures.Print();
             NavFigures.Print();

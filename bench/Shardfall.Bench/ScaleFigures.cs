@@ -15,17 +15,39 @@ namespace Shardfall.Bench;
 internal static class ScaleFigures
 {
     private const int MeasuredFrames = 600;
+    private const int PacedFrames = 300;
 
-    public static void PrintStress(int enemies)
+    // Four cores working: the game thread and three helpers.
+    private const int FourCoreHelpers = 3;
+
+    /// <summary>
+    /// The stress scene's figures with the default helpers, or with <paramref name="helpers"/> (named
+    /// <c>_4cores</c> for three, <c>_1core</c> for none, <c>_hN</c> otherwise).
+    /// </summary>
+    public static void PrintStress(int enemies, int? helpers = null)
     {
-        using StressScene? stress = StressScene.Start(enemies);
+        using StressScene? stress = StressScene.Start(enemies, helpers: helpers);
         if (stress == null)
         {
             return;
         }
 
+        string cores = helpers switch
+        {
+            null => "",
+            FourCoreHelpers => "_4cores",
+            0 => "_1core",
+            _ => $"_h{helpers}",
+        };
         StressSample sample = stress.Measure(MeasuredFrames);
-        FrameStats.Print($"stress_frame_p95_ms_{enemies}", FrameStats.P95(sample.Times), sample.Times);
+        FrameStats.Print($"stress_frame_p95_ms_{enemies}{cores}", FrameStats.P95(sample.Times), sample.Times);
+        if (helpers != null)
+        {
+            FrameStats.Print($"stress_frame_median_ms_{enemies}{cores}", FrameStats.Median(sample.Times), sample.Times);
+            EngineFigures.Figure($"stress_frame_alloc_bytes_{enemies}{cores}", sample.AllocatedPerFrame, "bytes");
+            return;
+        }
+
         FrameStats.Print($"stress_frame_median_ms_{enemies}", FrameStats.Median(sample.Times), sample.Times);
         EngineFigures.Figure($"stress_frame_alloc_bytes_{enemies}", sample.AllocatedPerFrame, "bytes");
         EngineFigures.Figure($"stress_frame_gc0_{enemies}", sample.Collections, "collections");
@@ -37,6 +59,47 @@ internal static class ScaleFigures
 
         EngineFigures.Figure($"stress_phase_draw_walk_ms_{enemies}", FrameTimings.Milliseconds(sample.WalkTicks) / MeasuredFrames, "ms");
         PrintPhysicsStages(sample.Physics, enemies);
+    }
+
+    /// <summary>A crowd of <paramref name="enemies"/> on four cores: the p95 of its frames.</summary>
+    public static void PrintCrowd(int enemies)
+    {
+        using StressScene? stress = StressScene.Start(enemies, helpers: FourCoreHelpers);
+        if (stress == null)
+        {
+            return;
+        }
+
+        StressSample sample = stress.Measure(MeasuredFrames);
+        FrameStats.Print($"crowd_frame_p95_ms_{enemies}", FrameStats.P95(sample.Times), sample.Times);
+        EngineFigures.Figure($"crowd_frame_alloc_bytes_{enemies}", sample.AllocatedPerFrame, "bytes");
+    }
+
+    /// <summary>
+    /// The process's processor time a frame of the stress scene paced at 60 frames a second, playing and
+    /// then paused by the pause menu, with the default helpers.
+    /// </summary>
+    public static void PrintCpu(int enemies)
+    {
+        using StressScene? stress = StressScene.Start(enemies);
+        if (stress == null)
+        {
+            return;
+        }
+
+        EngineFigures.Figure($"cpu_per_frame_ms_{enemies}", stress.CpuPerFrame(PacedFrames), "ms");
+        stress.Session.Refs.Menus.Pause();
+        stress.Frame();
+        EngineFigures.Figure("paused_cpu_per_frame_ms", stress.CpuPerFrame(PacedFrames), "ms");
+        // Where a paused frame's time goes, on the game thread.
+        StressSample paused = stress.Measure(PacedFrames);
+        FrameStats.Print("paused_frame_ms", FrameStats.Median(paused.Times), paused.Times);
+        for (int p = 0; p < StressSample.PhaseNames.Length; p++)
+        {
+            EngineFigures.Figure($"paused_phase_{StressSample.PhaseNames[p]}_ms", paused.Phases[p] / PacedFrames, "ms");
+        }
+
+        EngineFigures.Figure("paused_phase_draw_walk_ms", FrameTimings.Milliseconds(paused.WalkTicks) / PacedFrames, "ms");
     }
 
     /// <summary>The simulation phase split by the stages of a physics step, per step, with the pairs behind them.</summary>

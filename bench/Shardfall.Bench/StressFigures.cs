@@ -112,7 +112,7 @@ internal static class StressFigures
     /// The bundled content plus one stress level of <paramref name="enemies"/> enemies, in a temporary folder;
     /// with <paramref name="firstWeapon"/>, that weapon type is moved to the front of the weapon list.
     /// </summary>
-    internal static string MakeContent(int enemies, string? firstWeapon = null)
+    internal static string MakeContent(int enemies, string? firstWeapon = null, Action<JsonNode, string>? tune = null)
     {
         string source = FindBundledContent();
         string target = Path.Combine(Path.GetTempPath(), "shardfall-stress-" + Guid.NewGuid().ToString("N"));
@@ -153,6 +153,7 @@ internal static class StressFigures
             weapons.Insert(0, chosen);
         }
 
+        tune?.Invoke(settings, target);
         File.WriteAllText(game, settings.ToJsonString());
         return target;
     }

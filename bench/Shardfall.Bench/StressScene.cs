@@ -40,9 +40,9 @@ internal sealed class StressScene : IDisposable
     public Scene Scene => Engine.Scene;
 
     /// <summary>Null (with a line printed) when the stress content does not load.</summary>
-    public static StressScene? Start(int enemies, string? onlyWeapon = null)
+    public static StressScene? Start(int enemies, string? onlyWeapon = null, Action<System.Text.Json.Nodes.JsonNode, string>? tune = null, int? helpers = null)
     {
-        string content = StressFigures.MakeContent(enemies, onlyWeapon);
+        string content = StressFigures.MakeContent(enemies, onlyWeapon, tune);
         ContentLoadResult loaded = ContentLoader.Load(content);
         if (!loaded.Succeeded)
         {
@@ -51,7 +51,7 @@ internal sealed class StressScene : IDisposable
             return null;
         }
 
-        var engine = new Engine(new EngineOptions { Seed = 1 });
+        var engine = new Engine(new EngineOptions { Seed = 1, WorkerThreads = helpers });
         var session = new GameSession(engine, loaded.Content, new GameSceneOptions { TestLevel = "stress" });
         session.Start();
         engine.RunFrame(FrameTime);
@@ -81,6 +81,32 @@ internal sealed class StressScene : IDisposable
         }
 
         return stress;
+    }
+
+    /// <summary>
+    /// The process's processor time (every thread, user and system) per frame over <paramref name="frames"/>
+    /// frames paced at 60 a second, as a window's vsync paces them: the helpers' idle waiting counts too.
+    /// </summary>
+    public double CpuPerFrame(int frames)
+    {
+        using var process = Process.GetCurrentProcess();
+        long frameTicks = Stopwatch.Frequency / 60;
+        long next = Stopwatch.GetTimestamp();
+        process.Refresh();
+        TimeSpan before = process.TotalProcessorTime;
+        for (int i = 0; i < frames; i++)
+        {
+            Frame();
+            next += frameTicks;
+            long left = next - Stopwatch.GetTimestamp();
+            if (left > 0)
+            {
+                Thread.Sleep(TimeSpan.FromTicks(left * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+            }
+        }
+
+        process.Refresh();
+        return (process.TotalProcessorTime - before).TotalMilliseconds / frames;
     }
 
     /// <summary>One game frame and the draw walk after it.</summary>

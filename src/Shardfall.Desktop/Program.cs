@@ -1,6 +1,7 @@
 using Shardfall.Desktop.Audio;
 using Shardfall.Desktop.Launch;
 using Shardfall.Desktop.Window;
+using Shardfall.Desktop.Workbench;
 using Shardfall.Game;
 using Shardfall.Game.Audio;
 using Shardfall.Game.Autoplay;
@@ -41,6 +42,21 @@ public static class Program
             return AppIcon.Export(options.ExportIconDirectory);
         }
 
+        if (options.ViewShape != null)
+        {
+            return ShapeViewer.Run(options);
+        }
+
+        if (options.PreviewLevel != null)
+        {
+            return LevelPreview.Run(options);
+        }
+
+        if (options.SoundBoard)
+        {
+            return SoundBoard.Run(options);
+        }
+
         string contentDirectory = options.ContentDirectory ?? ContentLocator.FindBundledContent();
         ContentLoadResult loaded = ContentLoader.Load(contentDirectory);
         if (!loaded.Succeeded)
@@ -61,7 +77,7 @@ public static class Program
 
         if (options.BalanceWorker is var (workerLevel, workerMoves, workerSeed, workerCount))
         {
-            return BalanceRun.RunPlays(loaded.Content, workerLevel, workerMoves, workerSeed, workerCount);
+            return BalanceRun.RunPlays(loaded.Content, workerLevel, workerMoves, workerSeed, workerCount, options.FullWorkshop, options.Difficulty ?? Difficulty.Normal);
         }
 
         if (options.Balance is int balancePlays)
@@ -81,6 +97,11 @@ public static class Program
             if (hash != replay.ContentHash)
             {
                 return Refuse($"--replay: {options.ReplayFile} was recorded with other content (content {Short(replay.ContentHash)}, this is {Short(hash)}); it can only be replayed on the content it was recorded with");
+            }
+
+            if (replay.TestLevel != null && loaded.Content.FindLevel(replay.TestLevel) == null)
+            {
+                return Refuse($"{options.ReplayFile}:{replay.TestLevelLine}: test-level: no level named '{ReplayFile.Cut(replay.TestLevel)}' in this content");
             }
 
             options.Seed = replay.Seed;
@@ -111,8 +132,9 @@ public static class Program
         }
 
         // A replay never touches the player's progress: without --data-dir it plays in a folder of its own.
+        // Made fresh under a name no one else has (never one that may already be there with links planted in it).
         string? replayFolder = replay != null && options.DataDirectory == null
-            ? Path.Combine(Path.GetTempPath(), "shardfall-replay-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            ? Directory.CreateTempSubdirectory("shardfall-replay-").FullName
             : null;
 
         // Last of the checks, since it makes the folder: a refusal above leaves nothing written.
@@ -120,6 +142,12 @@ public static class Program
         if (WritablePlace.PrepareFolder(options.DataDirectory == null ? "data folder" : "--data-dir", dataDirectory) is string dataProblem)
         {
             return Refuse(dataProblem);
+        }
+
+        using DataFolderLock? folderLock = DataFolderLock.TryTake(dataDirectory, out string lockProblem);
+        if (folderLock == null)
+        {
+            return Refuse((options.DataDirectory == null ? "data folder: " : "--data-dir: ") + lockProblem);
         }
 
         if (replay != null)
@@ -165,7 +193,14 @@ public static class Program
             DemoAtTitle = !options.Headless && replay == null && options.RecordFile == null && options.ScriptFile == null,
             Settings = PlayerSettings.Load(dataDirectory, engine.Log),
         };
+        if (replay != null)
+        {
+            // The fights are as hard as they were when recorded, whatever this folder's settings say.
+            sceneOptions.Settings.Difficulty = replay.Difficulty;
+        }
+
         var session = new GameSession(engine, loaded.Content, sceneOptions);
+        session.Audio.UseLimits(sounds);
         ReplayRecorder? recorder = null;
         if (options.RecordFile != null)
         {
@@ -178,6 +213,7 @@ public static class Program
                 Title = sceneOptions.ShowTitle,
                 TitleAfterLoss = sceneOptions.TitleAfterLoss,
                 TestingKeys = sceneOptions.TestingKeys,
+                Difficulty = sceneOptions.Settings.Difficulty,
             };
             foreach ((string key, int value) in engine.Store.Values)
             {
@@ -195,8 +231,10 @@ public static class Program
         {
             session.Start();
             IFrameDriver driver = replay != null
-                ? new ReplayDriver(session, replay)
+                ? new ReplayDriver(session, replay, options.Headless ? options.HeadlessFrameCap : null)
                 : new PlayDriver(session, script, options, options.AutoPlay ? new AutoPlayer(session) : null);
+            using WatchingDriver? watching = options.Watch ? new WatchingDriver(session, driver, loaded.Content.Directory, options.TestLevel) : null;
+            driver = watching ?? driver;
 
             if (options.Headless)
             {
@@ -237,6 +275,7 @@ public static class Program
         {
             try
             {
+                folderLock.Dispose();
                 Directory.Delete(replayFolder, recursive: true);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -250,9 +289,13 @@ public static class Program
 
     private static string Short(string hash) => hash.Length > 12 ? hash[..12] : hash;
 
+    // One line of a readable length, whatever a damaged file or a long name put into it.
     private static int Refuse(string message)
     {
-        Console.Error.WriteLine(message);
+        string line = message.ReplaceLineEndings(" ");
+        Console.Error.WriteLine(line.Length <= MaxRefusalLength ? line : line[..MaxRefusalLength] + "...");
         return 2;
     }
+
+    private const int MaxRefusalLength = 1000;
 }

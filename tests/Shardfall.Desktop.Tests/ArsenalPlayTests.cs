@@ -37,6 +37,8 @@ public sealed class ArsenalPlayTests : IDisposable
             game["TestLevel"] = "levels/range.json";
         });
         File.WriteAllText(Path.Combine(target, "levels", "range.json"), Level);
+        // The heroes and goals name weapons this folder no longer has; the weapon alone needs none of them.
+        File.Delete(Path.Combine(target, "progression.json"));
         return target;
     }
 

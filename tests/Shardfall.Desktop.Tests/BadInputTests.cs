@@ -34,7 +34,7 @@ public sealed class BadInputTests : IDisposable
         { "levels/level01.json", "shapes/slime.vox.txt", "../../outside.vox.txt", "content folder" },
         { "shapes/slime.vox.txt", "layer", "layer\nzz?zz", "slime.vox.txt:" },
         { "sounds.json", "\"Pitch\": 1400", "\"Pitch\": 99999", "sounds.json: $.Effects.PieceHit.Pitch: must lie between 20 and 8000 Hz" },
-        { "sounds.json", "\"Length\": 0.14", "\"Length\": -0.14", "sounds.json: $.Effects.PieceBreak.Length: must be greater than 0" },
+        { "sounds.json", "\"Length\": 0.04", "\"Length\": -0.04", "sounds.json: $.Effects.PieceHit.Length: must be greater than 0" },
         { "levels/level01.json", "\"Count\": 3", "\"Count\": 1000000000", "Count: must be at most" },
         { "levels/level01.json", "shapes/slime.vox.txt", "\\uD800", "holds an escape" },
         { "game.json", "\"Hero\"", "\"Hero\": {\"BaseMoveSpeed\": 5, \"Hero\"", "game.json: line" },
@@ -70,10 +70,14 @@ public sealed class BadInputTests : IDisposable
     [InlineData("--autoplay", "--script", "script.txt")]
     [InlineData("--balance", "0")]
     [InlineData("--jobs", "2")]
+    [InlineData("--full-workshop")]
     [InlineData("--window", "1280")]
     [InlineData("--window", "1280x")]
     [InlineData("--window", "-1280x720")]
     [InlineData("--window", "320x200")]
+    [InlineData("--watch")]
+    [InlineData("--view-shape", "shapes/imp.vox.txt")]
+    [InlineData("--sound-board", "--preview-level", "level01")]
     public void BadOptionsGiveOneLineAndExitTwo(params string[] args)
     {
         string data = Path.Combine(_folder, "data");
@@ -156,5 +160,51 @@ public sealed class BadInputTests : IDisposable
 
         Assert.False(read);
         Assert.StartsWith("script.txt:2: unknown key", error);
+    }
+
+    public static TheoryData<string, string> SpecialFiles => new()
+    {
+        // what is given a special file in place of a regular one ("{fifo}": a FIFO no one writes to), what the message starts with
+        { "--content {f}/content --test-level level01 # levels/level01.json is {fifo}", "content: levels/level01.json: not a regular file" },
+        { "--script {fifo}", "{fifo}: cannot read the script (not a regular file" },
+        { "--script /dev/zero", "/dev/zero: cannot read the script (not a regular file" },
+        { "--replay {fifo}", "--replay: cannot read {fifo} (not a regular file" },
+        { "--replay /dev/zero", "--replay: cannot read /dev/zero (not a regular file" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(SpecialFiles))]
+    public void AFifoOrADeviceGivenAsAFileIsRefusedWithOneLineInsteadOfRead(string given, string expectedStart)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "FIFOs and /dev/zero are Unix files.");
+        string fifo = Path.Combine(_folder, "fifo");
+        string[] parts = given.Split(" # ");
+        if (parts.Length > 1)
+        {
+            ContentCopy.Make(_folder);
+            fifo = Path.Combine(_folder, "content", "levels", "level01.json");
+            File.Delete(fifo);
+        }
+
+        using (var made = System.Diagnostics.Process.Start("mkfifo", fifo))
+        {
+            made.WaitForExit();
+            Skip.If(made.ExitCode != 0, "mkfifo is not available here.");
+        }
+
+        // A replay holds its own frames.
+        var args = new List<string> { "--headless", "--data-dir", Path.Combine(_folder, "data") };
+        if (!given.StartsWith("--replay", StringComparison.Ordinal))
+        {
+            args.AddRange(new[] { "--frames", "5" });
+        }
+
+        args.AddRange(parts[0].Replace("{f}", _folder).Replace("{fifo}", fifo).Split(' '));
+
+        var (exit, error) = Run(args.ToArray());
+
+        Assert.Equal(2, exit);
+        Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.StartsWith(expectedStart.Replace("{fifo}", fifo), error);
     }
 }

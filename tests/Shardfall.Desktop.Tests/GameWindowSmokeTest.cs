@@ -21,7 +21,7 @@ public sealed class GameWindowSmokeTest
     [SkippableFact]
     public async Task TheGameWindowFitsASmallScreenStartsAtTheTitleAndIgnoresTheTestingKeys()
     {
-        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool hasDisplay = Display.Available;
         string? xvfb = hasDisplay ? null : FindOnPath("xvfb-run");
         Skip.If(!hasDisplay && xvfb == null, "No display and no xvfb-run: the game window smoke test needs one of them.");
 
@@ -39,13 +39,20 @@ public sealed class GameWindowSmokeTest
             ? new ProcessStartInfo("dotnet", arguments)
             : new ProcessStartInfo(xvfb, $"-a -s \"-screen 0 {SmallScreenWidth}x{SmallScreenHeight}x24\" dotnet {arguments}");
         start.RedirectStandardError = true;
+        start.RedirectStandardOutput = true;
         using var process = Process.Start(start)!;
         using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        Task<string> output = process.StandardOutput.ReadToEndAsync(timeout.Token);
         string errors = await process.StandardError.ReadToEndAsync(timeout.Token);
         await process.WaitForExitAsync(timeout.Token);
         try
         {
             Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {errors}");
+            // The native libraries' messages (raylib's, the sound library's without a sound card) go to the log.
+            string printed = await output + errors;
+            Assert.DoesNotContain("ALSA lib", printed);
+            Assert.DoesNotContain("WARNING:", printed);
+            Assert.DoesNotContain("INFO:", printed);
             Assert.True(File.Exists(shot), "no screenshot was written");
 
             // Under a virtual display there is usually no sound device: the game runs silent and says so once.

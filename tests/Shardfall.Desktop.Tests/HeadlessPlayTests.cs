@@ -168,6 +168,15 @@ public sealed class HeadlessPlayTests : IDisposable
 
         Assert.Equal(1, played.GetProperty("Win").GetInt32());
         Assert.False(played.TryGetProperty("Lose", out _));
+        // The breaks come faster than their rate limit lets them start; the one win is always heard.
+        JsonElement started = audio.GetProperty("started");
+        foreach (JsonProperty cue in started.EnumerateObject())
+        {
+            Assert.InRange(cue.Value.GetInt32(), 1, played.GetProperty(cue.Name).GetInt32());
+        }
+
+        Assert.True(started.GetProperty("PieceBreak").GetInt32() < played.GetProperty("PieceBreak").GetInt32());
+        Assert.Equal(1, started.GetProperty("Win").GetInt32());
         Assert.DoesNotContain("audio:", log);
     }
 

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Shardfall.Desktop.Tests;
@@ -12,12 +13,20 @@ public sealed class MenuAndInputTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private (JsonElement Report, string Log) Play(string script, params string[] extra)
+    private (JsonElement Report, string Log) Play(string script, params string[] extra) => PlayWithSettings(script, null, extra);
+
+    private (JsonElement Report, string Log) PlayWithSettings(string script, string? settingsJson, params string[] extra)
     {
         string scriptFile = Path.Combine(_folder, "script.txt");
         File.WriteAllText(scriptFile, script);
         string report = Path.Combine(_folder, "report.json");
         string data = Path.Combine(_folder, "data-" + Guid.NewGuid().ToString("N"));
+        if (settingsJson != null)
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "settings.json"), settingsJson);
+        }
+
         var args = new List<string> { "--headless", "--seed", "7", "--data-dir", data, "--script", scriptFile, "--report", report };
         args.AddRange(extra);
         Assert.Equal(0, Program.Main(args.ToArray()));
@@ -26,6 +35,100 @@ public sealed class MenuAndInputTests : IDisposable
     }
 
     private static float HeroX(JsonElement report) => report.GetProperty("hero").GetProperty("position")[0].GetSingle();
+
+    private static float HeroZ(JsonElement report) => report.GetProperty("hero").GetProperty("position")[2].GetSingle();
+
+    [Fact]
+    public void HoldingDSteersAsHoldingRightDoesUntilLetGo()
+    {
+        var (right, _) = Play("5 tap\n10 hold Right 1\n70 hold Right 0\n", "--frames", "120");
+        var (d, _) = Play("5 tap\n10 hold D 1\n70 hold D 0\n", "--frames", "120");
+        var (longer, _) = Play("5 tap\n10 hold D 1\n", "--frames", "120");
+
+        Assert.True(HeroX(right) > 1f);
+        Assert.Equal(HeroX(right), HeroX(d));
+        Assert.True(HeroX(longer) > HeroX(d) + 0.5f);
+    }
+
+    [Fact]
+    public void InTestingModeWIsTheTestingAidAndNoSteering()
+    {
+        var (report, _) = Play("5 tap\n10 hold W 1\n30 hold W 0\n", "--frames", "80");
+
+        Assert.Equal(0f, HeroZ(report), 2);
+        Assert.Equal("won", report.GetProperty("outcome").GetString());
+    }
+
+    [Fact]
+    public void ARebindingInTheSettingsFileSteersOnTheNewKeyAndNotTheOld()
+    {
+        const string settings = """{ "KeyBindings": { "SteerRight": ["K"] } }""";
+        var (onK, _) = PlayWithSettings("5 tap\n10 hold K 1\n", settings, "--frames", "70");
+        var (onRight, _) = PlayWithSettings("5 tap\n10 hold Right 1\n", settings, "--frames", "70");
+
+        Assert.True(HeroX(onK) > 1f);
+        Assert.Equal(0f, HeroX(onRight), 2);
+    }
+
+    [Fact]
+    public void ARowOfTheControlsScreenTakesTheNextKeyAndTheHeroSteersOnIt()
+    {
+        // Pause: Settings; settings: down to Controls; controls: down to Steer right, press it, then K.
+        var script = new StringBuilder("2 tap\n4 key Escape\n5 key Down\n6 key Enter\n");
+        int rows = Enum.GetValues<Shardfall.Game.UI.SettingRow>().Length;
+        int frame = 7;
+        for (int i = 0; i < rows; i++)
+        {
+            script.Append(frame++).Append(" key Down\n");
+        }
+
+        foreach (string key in new[] { "Enter", "Down", "Down", "Down", "Enter", "K", "Escape", "Escape", "Escape" })
+        {
+            script.Append(frame++).Append(" key ").Append(key).Append('\n');
+        }
+
+        // Out of the controls, the settings and the pause: steer on K.
+        script.Append(frame + 3).Append(" hold K 1\n");
+        var (onK, _) = Play(script.ToString(), "--frames", "90");
+        var (onRight, _) = Play(script.ToString().Replace("hold K", "hold Right"), "--frames", "90");
+
+        Assert.Equal("play", onK.GetProperty("screen").GetString());
+        Assert.True(HeroX(onK) > 1f);
+        Assert.Equal(0f, HeroX(onRight), 2);
+        string settings = File.ReadAllText(Directory.GetFiles(_folder, "settings.json", SearchOption.AllDirectories)[0]);
+        Assert.Contains("\"SteerRight\": [\n      \"K\"\n    ]", settings.Replace("\r", ""));
+    }
+
+    [Theory]
+    [InlineData("Easier")]
+    [InlineData("Harder")]
+    public void TheDifficultyOfTheSettingsIsTheOneThePlayIsFoughtAtAndTheSummaryNames(string difficulty)
+    {
+        var (normal, _) = Play("5 tap\n", "--frames", "30");
+        var (chosen, _) = PlayWithSettings("5 tap\n", $$"""{ "Difficulty": "{{difficulty}}" }""", "--frames", "30");
+
+        Assert.Equal("Normal", normal.GetProperty("summary").GetProperty("difficulty").GetString());
+        Assert.Equal(difficulty, chosen.GetProperty("summary").GetProperty("difficulty").GetString());
+    }
+
+    [Fact]
+    public void AClashingOrUnknownBindingIsRefusedWithOneLineAndTheRestAreKept()
+    {
+        // The actions are taken in their order: SteerUp has K first, so SteerRight's K is refused.
+        const string settings = """{ "KeyBindings": { "SteerUp": ["K"], "SteerRight": ["K"], "Jump": ["J"], "SteerLeft": ["Nope", "J"] } }""";
+        var (onK, log) = PlayWithSettings("5 tap\n10 hold K 1\n", settings, "--frames", "70");
+        var (onRight, _) = PlayWithSettings("5 tap\n10 hold Right 1\n", settings, "--frames", "70");
+        var (onJ, _) = PlayWithSettings("5 tap\n10 hold J 1\n", settings, "--frames", "70");
+
+        string line = Assert.Single(log.Split('\n'), l => l.Contains("bindings refused"));
+        Assert.Contains("SteerRight", line);
+        Assert.Contains("Jump", line);
+        Assert.Contains("Nope", line);
+        Assert.True(HeroZ(onK) > 1f);
+        // SteerRight lost its only key and is back on its defaults; SteerLeft kept the key that was sound.
+        Assert.True(HeroX(onRight) > 1f);
+        Assert.True(HeroX(onJ) < -1f);
+    }
 
     [Fact]
     public void EscapePausesWithTheGameStandingStillAndEscapeAgainResumes()
@@ -62,7 +165,9 @@ public sealed class MenuAndInputTests : IDisposable
     [InlineData("key Space", true)]
     [InlineData("key Enter", true)]
     [InlineData("tap", true)]
-    [InlineData("key A", false)]
+    [InlineData("key A", true)]
+    [InlineData("key W", false)]
+    [InlineData("key Q", false)]
     [InlineData("key Escape", false)]
     public void TheFirstSteeringKeySpaceEnterOrTouchStartsTheWaves(string press, bool starts)
     {

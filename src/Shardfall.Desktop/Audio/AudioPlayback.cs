@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Shardfall.Desktop.Drawing;
+using Shardfall.Desktop.Window;
 using Shardfall.Game.Audio;
 using Shardfall.Game.Settings;
 using Shardfall.Platform;
@@ -39,8 +40,8 @@ public sealed unsafe class AudioPlayback : IDisposable
     /// <summary>Opens the default device; null (after one log line) when there is none. The volumes follow <paramref name="settings"/> as they change.</summary>
     public static AudioPlayback? Open(SoundContent? content, AudioCues cues, PlayerSettings settings, GameLog log)
     {
-        // raylib would print its own warning beside ours; the log says it once.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // The device's own messages (raylib's, the sound library's) go to the log, not the terminal.
+        NativeLog.Attach(log);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -75,7 +76,7 @@ public sealed unsafe class AudioPlayback : IDisposable
                 (pan, gain) = ScreenPlace.PanAndGain(screen, view.ViewportWidth, view.ViewportHeight, visible);
             }
 
-            _mixer.Play(_bank.EffectOf(request.Cue), pan, gain, request.Pitch);
+            _mixer.Play(_bank.EffectOf(request.Cue), pan, gain * request.Gain, request.Pitch);
         }
 
         _cues.ClearPending();

@@ -29,6 +29,13 @@ public static class SoundExport
             {
                 WavFile.Write(Path.Combine(directory, bank.EffectNames[i] + ".wav"), bank.Effects[i], bank.SampleRate);
                 written++;
+                // A name holds no dot, so a take's file never meets another effect's.
+                for (int take = 1; take < bank.EffectTakes[i].Length; take++)
+                {
+                    string file = FormattableString.Invariant($"{bank.EffectNames[i]}.{take + 1}.wav");
+                    WavFile.Write(Path.Combine(directory, file), bank.EffectTakes[i][take], bank.SampleRate);
+                    written++;
+                }
             }
 
             foreach (var (name, sound) in content.Instruments)

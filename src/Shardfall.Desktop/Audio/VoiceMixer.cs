@@ -7,7 +7,9 @@ namespace Shardfall.Desktop.Audio;
 /// rules are tested as they play. A fixed set of voices; each effect has its own limit on copies at once,
 /// and a burst beyond it starts at most that many (each with its own pitch and gain drawn from the
 /// effect's jitter), so a hundred breaks in one frame sound like a few breaks, not a roar. When every
-/// voice is busy the oldest gives way. The music crossfades between themes and ducks smoothly. The sum
+/// voice is busy the oldest gives way. While an effect that ducks sounds (the boss's warning, the end of a
+/// play) the other effects glide down under it and back up after. An effect with several takes plays one of
+/// them at random (this mixer's own random, never the game's), never the one it played last. The music crossfades between themes and ducks smoothly. The sum
 /// passes a look-ahead limiter: the gain glides down before a loud peak arrives, so whatever piles up the
 /// output stays below <see cref="Ceiling"/> without the flat tops of clipping. Nothing allocates after
 /// construction.
@@ -27,12 +29,18 @@ public sealed class VoiceMixer
     private const float DuckedGain = 0.35f;
     private const float MusicFadeSeconds = 0.6f;
     private const float LimiterReleaseSeconds = 0.15f;
+    private const float EffectsDuckSeconds = 0.02f;
+    private const float EffectsReturnSeconds = 0.3f;
 
     private readonly SoundBank _bank;
     private readonly Voice[] _voices;
     private readonly int[] _startedThisFrame;
+    private readonly int[] _lastTake;
     private readonly float _fadeStep;
     private readonly float _limiterRelease;
+    private readonly float _duckDown;
+    private readonly float _duckUp;
+    private float _effectsLevel = 1f;
     private uint _random = 0x6D2B79F5u;
     private long _age;
     private int _theme = -1;
@@ -54,8 +62,11 @@ public sealed class VoiceMixer
         _bank = bank;
         _voices = new Voice[voiceCount];
         _startedThisFrame = new int[Math.Max(1, bank.Effects.Count)];
+        _lastTake = new int[Math.Max(1, bank.Effects.Count)];
         _fadeStep = 1f / (MusicFadeSeconds * bank.SampleRate);
         _limiterRelease = 1f - MathF.Exp(-1f / (LimiterReleaseSeconds * bank.SampleRate));
+        _duckDown = 1f - MathF.Exp(-1f / (EffectsDuckSeconds * bank.SampleRate));
+        _duckUp = 1f - MathF.Exp(-1f / (EffectsReturnSeconds * bank.SampleRate));
     }
 
     public int SampleRate => _bank.SampleRate;
@@ -88,6 +99,9 @@ public sealed class VoiceMixer
 
     public bool MusicDucked { get; set; }
 
+    /// <summary>The part of their loudness the effects play at now: below 1 under an effect that ducks the others.</summary>
+    public float EffectsLevel => _effectsLevel;
+
     /// <summary>Voices sounding now.</summary>
     public int ActiveVoices
     {
@@ -114,6 +128,9 @@ public sealed class VoiceMixer
 
         return count;
     }
+
+    /// <summary>The take of <paramref name="effect"/> its last start played (0 for the effect as written).</summary>
+    public int LastTake(int effect) => _lastTake[effect];
 
     /// <summary>Starts a new frame of requests: the per-frame burst counts begin again.</summary>
     public void BeginFrame() => Array.Clear(_startedThisFrame);
@@ -183,6 +200,16 @@ public sealed class VoiceMixer
             slot = oldest;
         }
 
+        int takes = _bank.EffectTakes[effect].Length;
+        int take = 0;
+        if (takes > 1)
+        {
+            take = Math.Min((int)(NextUnit() * (takes - 1)), takes - 2);
+            take += take >= _lastTake[effect] ? 1 : 0;
+        }
+
+        _lastTake[effect] = take;
+
         float detune = sound.PitchJitter * ((NextUnit() * 2f) - 1f);
         float level = gain * (1f - (sound.GainJitter * NextUnit()));
         float angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI * 0.25f;
@@ -190,11 +217,13 @@ public sealed class VoiceMixer
         {
             Active = true,
             Effect = effect,
+            Take = take,
             Position = 0.0,
-            Step = Math.Clamp(pitch, 0.25f, 4f) * MathF.Pow(2f, detune / 12f),
+            Step = Math.Clamp(pitch, 1f / SoundBank.MaxPlaybackRate, SoundBank.MaxPlaybackRate) * MathF.Pow(2f, detune / 12f),
             Left = level * MathF.Cos(angle),
             Right = level * MathF.Sin(angle),
             Started = ++_age,
+            Ducks = sound.Ducks,
         };
         _startedThisFrame[effect]++;
         return true;
@@ -208,6 +237,9 @@ public sealed class VoiceMixer
         {
             float left = 0f;
             float right = 0f;
+            float duckerLeft = 0f;
+            float duckerRight = 0f;
+            float duckTarget = 1f;
             for (int v = 0; v < _voices.Length; v++)
             {
                 ref Voice voice = ref _voices[v];
@@ -216,7 +248,7 @@ public sealed class VoiceMixer
                     continue;
                 }
 
-                float[] samples = _bank.Effects[voice.Effect];
+                float[] samples = _bank.EffectTakes[voice.Effect][voice.Take];
                 int at = (int)voice.Position;
                 if (at >= samples.Length)
                 {
@@ -227,14 +259,23 @@ public sealed class VoiceMixer
                 float fraction = (float)(voice.Position - at);
                 float next = at + 1 < samples.Length ? samples[at + 1] : 0f;
                 float sample = samples[at] + ((next - samples[at]) * fraction);
+                voice.Position += voice.Step;
+                if (voice.Ducks > 0f)
+                {
+                    duckerLeft += sample * voice.Left;
+                    duckerRight += sample * voice.Right;
+                    duckTarget = MathF.Min(duckTarget, 1f - voice.Ducks);
+                    continue;
+                }
+
                 left += sample * voice.Left;
                 right += sample * voice.Right;
-                voice.Position += voice.Step;
             }
 
+            _effectsLevel += (duckTarget - _effectsLevel) * (duckTarget < _effectsLevel ? _duckDown : _duckUp);
             float effects = MasterVolume * EffectsVolume;
-            left *= effects;
-            right *= effects;
+            left = ((left * _effectsLevel) + duckerLeft) * effects;
+            right = ((right * _effectsLevel) + duckerRight) * effects;
 
             float music = MusicSample() * MasterVolume * MusicVolume;
             left += music;
@@ -296,15 +337,12 @@ public sealed class VoiceMixer
         float sum = 0f;
         if (_theme >= 0)
         {
-            float[] loop = _bank.Themes[_theme];
             _themeLevel = MathF.Min(1f, _themeLevel + _fadeStep);
-            sum += loop[_themePosition] * _themeLevel;
-            _themePosition = (_themePosition + 1) % loop.Length;
+            sum += ThemeSample(_theme, ref _themePosition) * _themeLevel;
         }
 
         if (_fadingTheme >= 0)
         {
-            float[] loop = _bank.Themes[_fadingTheme];
             _fadingLevel -= _fadeStep;
             if (_fadingLevel <= 0f)
             {
@@ -312,12 +350,20 @@ public sealed class VoiceMixer
             }
             else
             {
-                sum += loop[_fadingPosition] * _fadingLevel;
-                _fadingPosition = (_fadingPosition + 1) % loop.Length;
+                sum += ThemeSample(_fadingTheme, ref _fadingPosition) * _fadingLevel;
             }
         }
 
         return sum * _duckLevel;
+    }
+
+    // The intro plays once: after the last sample the theme goes on from its loop's start.
+    private float ThemeSample(int theme, ref int position)
+    {
+        short[] loop = _bank.Themes[theme];
+        float sample = loop[position] * (1f / short.MaxValue);
+        position = position + 1 < loop.Length ? position + 1 : _bank.ThemeLoopStarts[theme];
+        return sample;
     }
 
     private float NextUnit()
@@ -332,10 +378,12 @@ public sealed class VoiceMixer
     {
         public bool Active;
         public int Effect;
+        public int Take;
         public double Position;
         public float Step;
         public float Left;
         public float Right;
         public long Started;
+        public float Ducks;
     }
 }

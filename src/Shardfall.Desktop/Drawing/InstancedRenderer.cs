@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Shardfall.Game.Settings;
 using Shardfall.Platform.Rendering;
 using Mesh = Raylib_cs.Mesh;
 using Material = Raylib_cs.Material;
@@ -18,6 +19,11 @@ public sealed class InstancedRenderer : IDisposable
 
     private readonly List<Mesh> _ownedMeshes = new();
     private readonly Shader _shader;
+    private readonly int[] _paletteLocations;
+    private ColourPalette? _shownPalette;
+
+    /// <summary>The palette the world is drawn in; set before <see cref="Flush"/>.</summary>
+    public ColourPalette Palette { get; set; }
     private readonly int _lightAmountLocation;
     private readonly int _sunDirectionLocation;
     private Material _material;
@@ -28,6 +34,10 @@ public sealed class InstancedRenderer : IDisposable
         _shader = Shaders.LoadInstanced();
         _lightAmountLocation = Raylib.GetShaderLocation(_shader, "lightAmount");
         _sunDirectionLocation = Raylib.GetShaderLocation(_shader, "sunDirection");
+        _paletteLocations = new[]
+        {
+            Raylib.GetShaderLocation(_shader, "paletteR"), Raylib.GetShaderLocation(_shader, "paletteG"), Raylib.GetShaderLocation(_shader, "paletteB"),
+        };
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
 
@@ -63,6 +73,16 @@ public sealed class InstancedRenderer : IDisposable
         _currentLight = -1f;
         var sun = SunDirection;
         Raylib.SetShaderValue(_shader, _sunDirectionLocation, sun, ShaderUniformDataType.Vec3);
+        if (Palette != _shownPalette)
+        {
+            _shownPalette = Palette;
+            float[] m = ColourVision.Transform(Palette);
+            for (int row = 0; row < 3; row++)
+            {
+                Raylib.SetShaderValue(_shader, _paletteLocations[row], new Vector3(m[row * 3], m[row * 3 + 1], m[row * 3 + 2]), ShaderUniformDataType.Vec3);
+            }
+        }
+
         Draw(LitCubes, walk.LitCubes);
         Draw(UnlitCubes, walk.UnlitCubes);
         var lists = walk.MeshLists;
@@ -94,8 +114,18 @@ public sealed class InstancedRenderer : IDisposable
         DrawCalls += batch.Draw(_material, list);
     }
 
+    /// <summary>Draws one list of lit unit cubes on its own (a viewer's shape); call inside a 3D mode.</summary>
+    public void DrawLitCubes(InstanceList cubes)
+    {
+        Raylib.SetShaderValue(_shader, _sunDirectionLocation, SunDirection, ShaderUniformDataType.Vec3);
+        _currentLight = -1f;
+        Draw(LitCubes, cubes);
+    }
+
     public void Dispose()
     {
+        LitCubes.Dispose();
+        UnlitCubes.Dispose();
         for (int i = 0; i < _ownedMeshes.Count; i++)
         {
             Raylib.UnloadMesh(_ownedMeshes[i]);

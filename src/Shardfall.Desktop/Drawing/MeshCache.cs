@@ -86,8 +86,10 @@ public sealed class MeshCache : IDisposable
     {
         for (int i = 0; i < entry.Lit.Length; i++)
         {
+            entry.Unlit[i]?.Dispose();
             if (entry.Lit[i] is { } lit)
             {
+                lit.Dispose();
                 Raylib.UnloadMesh(lit.Mesh);
             }
         }

@@ -42,7 +42,7 @@ public sealed class PlayOverlay
 
         if (refs.Feedback is { LowHealth: > 0f } low)
         {
-            DrawVignette(low.LowHealth, session.Engine.Time.ScaledTime, width, height);
+            DrawVignette(low.LowHealth, session.Engine.Time.ScaledTime, width, height, session.Settings.ReduceFlashing);
         }
     }
 
@@ -164,11 +164,12 @@ public sealed class PlayOverlay
         Raylib.DrawTriangle(a, b, c, colour);
     }
 
-    private static void DrawVignette(float strength, double time, int width, int height)
+    private static void DrawVignette(float strength, double time, int width, int height, bool soft)
     {
-        // Grows as health falls, with a slow heartbeat so it reads as a warning and not as a tint.
-        float pulse = 0.85f + 0.15f * MathF.Sin((float)(time * 6.0));
-        int alpha = (int)(Math.Clamp(strength * pulse, 0f, 1f) * 190f);
+        // Grows as health falls, with a slow heartbeat so it reads as a warning and not as a tint; softened, it
+        // stands still at under half the strength.
+        float pulse = soft ? 1f : 0.85f + 0.15f * MathF.Sin((float)(time * 6.0));
+        int alpha = (int)(Math.Clamp(strength * pulse, 0f, 1f) * (soft ? 80f : 190f));
         int band = (int)(MathF.Min(width, height) * (0.18f + 0.22f * strength));
         var edge = new Color(200, 0, 0, alpha);
         var clear = new Color(200, 0, 0, 0);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Shardfall.Game.Settings;
 using Shardfall.Platform;
 using Shardfall.Platform.Rendering;
 using Shardfall.Platform.UI;
@@ -49,6 +50,13 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>The colour behind everything: the active camera's clear colour.</summary>
     public Raylib_cs.Color ClearColor => _camera != null ? ColorConvert.ToRaylib(_camera.ClearColor) : new Raylib_cs.Color(30, 33, 43, 255);
+
+    /// <summary>The palette the world is drawn in.</summary>
+    public ColourPalette Palette
+    {
+        get => _instanced.Palette;
+        set => _instanced.Palette = value;
+    }
 
     /// <summary>Gathers what <paramref name="scene"/> shows now.</summary>
     public void Collect(Scene scene)

@@ -19,14 +19,24 @@ public static class Shaders
         uniform mat4 mvp;
         uniform vec3 sunDirection;
         uniform float lightAmount;
+        // The palette's colour transform on linear light, by rows (the identity for the authored colours).
+        uniform vec3 paletteR;
+        uniform vec3 paletteG;
+        uniform vec3 paletteB;
 
         out vec4 fragColour;
 
+        vec3 toLinear(vec3 c) { return mix(c / 12.92, pow((c + 0.055) / 1.055, vec3(2.4)), step(0.04045, c)); }
+        vec3 toSrgb(vec3 c) { c = clamp(c, 0.0, 1.0); return mix(c * 12.92, 1.055 * pow(c, vec3(1.0 / 2.4)) - 0.055, step(0.0031308, c)); }
+
         void main()
         {
-            mat4 m = instanceTransform;
+            // The instance buffer holds each matrix row after row, as the C# list does; GLSL reads columns.
+            mat4 m = transpose(instanceTransform);
             vec4 colour = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec3 lin = toLinear(clamp(colour.rgb, 0.0, 1.0));
+            colour.rgb = toSrgb(vec3(dot(paletteR, lin), dot(paletteG, lin), dot(paletteB, lin)));
 
             vec3 normal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
             float sun = max(dot(normal, -sunDirection), 0.0);

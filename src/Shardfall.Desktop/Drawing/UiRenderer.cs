@@ -29,6 +29,12 @@ public sealed class UiRenderer
     /// <summary>Reference-to-screen scale of the last drawn frame (1 at 1280 × 720).</summary>
     public float Scale { get; private set; } = 1f;
 
+    /// <summary>
+    /// The player's high-contrast interface: panels drawn solid, text at full strength in white (coloured
+    /// text in its own hue at full brightness) with a black outline, so every label reads over a busy fight.
+    /// </summary>
+    public bool HighContrast { get; set; }
+
     /// <summary>Buttons drawn in the last frame, bottom first, with their screen rectangles.</summary>
     public int ButtonCount => _buttons.Count;
 
@@ -77,9 +83,15 @@ public sealed class UiRenderer
         }
 
         var rectComponent = o.GetComponent<UIRect>();
+        if (rectComponent is { Hidden: true })
+        {
+            return;
+        }
+
         if (rectComponent != null)
         {
-            DrawElement(o, UILayout.GetScreenRect(rectComponent, _width, _height), scale);
+            ScreenRect screen = UILayout.GetScreenRect(rectComponent, _width, _height, out float elementScale);
+            DrawElement(o, screen, elementScale);
         }
 
         var children = o.Children;
@@ -128,7 +140,25 @@ public sealed class UiRenderer
                 TextAlignment.Right => TextAlign.Right,
                 _ => TextAlign.Center,
             };
-            _text.DrawInBox(label.Text, rect, label.FontSize * scale, ColorConvert.ToRaylib(label.Color), align, shadow: true);
+            var colour = ColorConvert.ToRaylib(label.Color);
+            float size = label.FontSize * scale;
+            if (HighContrast)
+            {
+                colour = Contrasted(colour);
+                float edge = MathF.Max(1f, size * 0.06f);
+                var black = new Raylib_cs.Color(0, 0, 0, (int)colour.A);
+                for (int d = 0; d < 4; d++)
+                {
+                    var offset = new Rectangle(rect.X + (d % 2 == 0 ? -edge : edge), rect.Y + (d < 2 ? -edge : edge), rect.Width, rect.Height);
+                    _text.DrawInBox(label.Text, offset, size, black, align);
+                }
+
+                _text.DrawInBox(label.Text, rect, size, colour, align);
+            }
+            else
+            {
+                _text.DrawInBox(label.Text, rect, size, colour, align, shadow: true);
+            }
         }
     }
 
@@ -143,8 +173,28 @@ public sealed class UiRenderer
 
         if (colour.A > 0)
         {
+            if (HighContrast)
+            {
+                // Panels go solid and dark, so nothing of the fight shows through behind their text.
+                colour = new Raylib_cs.Color((int)(colour.R * 0.7f), (int)(colour.G * 0.7f), (int)(colour.B * 0.7f), Math.Max((int)colour.A, 240));
+            }
+
             Raylib.DrawRectangleRounded(rect, Math.Clamp(image.Roundness, 0f, 1f), 8, colour);
         }
+    }
+
+    /// <summary>Text at full strength: greys and pale colours become white, saturated ones keep their hue at full brightness.</summary>
+    private static Raylib_cs.Color Contrasted(Raylib_cs.Color colour)
+    {
+        int max = Math.Max(colour.R, Math.Max(colour.G, colour.B));
+        int min = Math.Min(colour.R, Math.Min(colour.G, colour.B));
+        if (max == 0 || max - min < 60)
+        {
+            return new Raylib_cs.Color(255, 255, 255, Math.Max((int)colour.A, 230));
+        }
+
+        float lift = 255f / max;
+        return new Raylib_cs.Color((int)(colour.R * lift), (int)(colour.G * lift), (int)(colour.B * lift), Math.Max((int)colour.A, 230));
     }
 
     private static void DrawBar(UIBar bar, Rectangle rect)

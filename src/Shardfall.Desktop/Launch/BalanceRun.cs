@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Shardfall.Game.Autoplay;
 using Shardfall.Game.Content;
+using Shardfall.Game.Settings;
 
 namespace Shardfall.Desktop.Launch;
 
@@ -10,7 +11,8 @@ namespace Shardfall.Desktop.Launch;
 /// never moves, on seeds from <c>--seed</c> up (the same seeds for every level and both players). The plays
 /// run in worker processes of this same program, a few at once (<c>--jobs</c>), so that no two plays ever
 /// share a process; a progress bar on standard error counts them. At the end it prints the table and writes
-/// <c>balance.csv</c> and <c>balance.svg</c> into <c>--balance-dir</c> (the current folder by default).
+/// <c>balance.csv</c> and <c>balance.svg</c> into <c>--balance-dir</c> (the current folder by default). Every play
+/// is fought at <c>--difficulty</c> (normal by default).
 /// </summary>
 public static class BalanceRun
 {
@@ -39,6 +41,7 @@ public static class BalanceRun
             }
         }
 
+        Difficulty difficulty = options.Difficulty ?? Difficulty.Normal;
         int jobs = options.Jobs ?? Math.Max(1, Environment.ProcessorCount - 1);
         int total = content.Levels.Count * plays * 2;
         var results = new List<BalanceResult>();
@@ -47,7 +50,7 @@ public static class BalanceRun
         var gate = new object();
         Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = jobs }, item =>
         {
-            string? failure = RunWorker(content.Directory, item.Level.FileName, item.Moves, item.Seed, item.Count, result =>
+            string? failure = RunWorker(content.Directory, item.Level.FileName, item.Moves, item.Seed, item.Count, options.FullWorkshop, difficulty, result =>
             {
                 lock (gate)
                 {
@@ -75,7 +78,7 @@ public static class BalanceRun
         }
 
         List<BalanceRow> rows = BalanceTable.Build(content.Levels, results);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"balance: {plays} plays of each level per player, seeds {firstSeed} to {firstSeed + plays - 1}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"balance: {plays} plays of each level per player, seeds {firstSeed} to {firstSeed + plays - 1}, difficulty {difficulty}{(options.FullWorkshop ? ", every workshop rank bought" : "")}"));
         Console.Write(BalanceTable.ToText(rows));
         string csv = Path.Combine(folder, "balance.csv");
         string svg = Path.Combine(folder, "balance.svg");
@@ -86,7 +89,7 @@ public static class BalanceRun
     }
 
     /// <summary>The worker's side (<c>--balance-worker LEVEL auto|still SEED COUNT</c>): one result line a play on standard output.</summary>
-    public static int RunPlays(GameContent content, string levelFile, bool moves, int firstSeed, int count)
+    public static int RunPlays(GameContent content, string levelFile, bool moves, int firstSeed, int count, bool fullWorkshop = false, Difficulty difficulty = Difficulty.Normal)
     {
         LevelContent? level = content.FindLevel(levelFile);
         if (level == null)
@@ -97,14 +100,14 @@ public static class BalanceRun
 
         for (int i = 0; i < count; i++)
         {
-            Console.Out.WriteLine(BalancePlay.Run(content, level, moves, firstSeed + i).ToLine());
+            Console.Out.WriteLine(BalancePlay.Run(content, level, moves, firstSeed + i, fullWorkshop, difficulty).ToLine());
             Console.Out.Flush();
         }
 
         return 0;
     }
 
-    private static string? RunWorker(string contentDirectory, string levelFile, bool moves, int seed, int count, Action<BalanceResult> onResult)
+    private static string? RunWorker(string contentDirectory, string levelFile, bool moves, int seed, int count, bool fullWorkshop, Difficulty difficulty, Action<BalanceResult> onResult)
     {
         var start = new ProcessStartInfo
         {
@@ -123,10 +126,15 @@ public static class BalanceRun
         foreach (string arg in new[]
         {
             "--content", contentDirectory, "--balance-worker", levelFile, moves ? "auto" : "still",
-            seed.ToString(CultureInfo.InvariantCulture), count.ToString(CultureInfo.InvariantCulture),
+            seed.ToString(CultureInfo.InvariantCulture), count.ToString(CultureInfo.InvariantCulture), "--difficulty", difficulty.ToString(),
         })
         {
             start.ArgumentList.Add(arg);
+        }
+
+        if (fullWorkshop)
+        {
+            start.ArgumentList.Add("--full-workshop");
         }
 
         using Process? process = Process.Start(start);

@@ -4,8 +4,11 @@ using Shardfall.Platform.Input;
 namespace Shardfall.Desktop.Launch;
 
 /// <summary>
-/// Scripted input: one <c>FRAME COMMAND [ARGS]</c> a line (<c>tap</c>, <c>key K</c>, <c>stick H V</c>,
-/// <c>pick 1|2|3</c>, <c>continue</c>, <c>click X Y</c> in window pixels); blank lines and <c># comments</c> are
+/// Scripted input: one <c>FRAME COMMAND [ARGS]</c> a line (<c>tap</c>, <c>key K</c>, <c>hold K 1|0</c> (held
+/// until let go), <c>stick H V</c>,
+/// <c>pick 1|2|3</c>, <c>continue</c>, <c>click X Y</c> in window pixels, <c>press NAME</c>: click the shown
+/// button of that name, such as <c>Workshop</c>, <c>Hero</c>, <c>Refund</c>, <c>Back</c>, <c>Reroll</c> or an
+/// upgrade's name); blank lines and <c># comments</c> are
 /// skipped. Frames count from the start of each play (frame 1 is the first frame), never go backwards from
 /// one line to the next (several lines may share a frame, in their order), and the script runs anew in every play.
 /// </summary>
@@ -19,17 +22,15 @@ public sealed class InputScript
 
     public static InputScript Empty { get; } = new(new List<ScriptCommand>());
 
+    /// <summary>A script of more lines than a long run could use is a mistake (or not a script at all).</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     public static bool TryLoad(string path, out InputScript script, out string error)
     {
         script = Empty;
-        string[] lines;
-        try
+        if (TextLines.TryRead(path, MaxFileBytes, out string[] lines, out string fault) is false)
         {
-            lines = File.ReadAllLines(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            error = $"{path}: cannot read the script ({ex.Message})";
+            error = $"{path}: cannot read the script ({fault})";
             return false;
         }
 
@@ -90,14 +91,26 @@ public sealed class InputScript
                     commands.Add(new ScriptCommand(frame, ScriptVerb.Continue));
                     break;
                 case "key" when argCount == 1:
-                    // One key by its name: the parser would also take a number or "A,B" and give a key that does not exist.
-                    if (!Enum.TryParse(words[2], ignoreCase: true, out Key key) || !Enum.IsDefined(key) || !char.IsAsciiLetter(words[2][0]))
+                    if (!TryKey(words[2], where, out Key key, out error))
                     {
-                        error = $"{where}: unknown key '{words[2]}' (letters A-Z, Up, Down, Left, Right, Space, Enter, Escape)";
                         return false;
                     }
 
                     commands.Add(new ScriptCommand(frame, ScriptVerb.Key, Key: key));
+                    break;
+                case "hold" when argCount == 2:
+                    if (!TryKey(words[2], where, out Key heldKey, out error))
+                    {
+                        return false;
+                    }
+
+                    if (words[3] is not ("0" or "1"))
+                    {
+                        error = $"{where}: hold takes a key and 1 (held) or 0 (let go)";
+                        return false;
+                    }
+
+                    commands.Add(new ScriptCommand(frame, ScriptVerb.Hold, Key: heldKey, On: words[3] == "1"));
                     break;
                 case "stick" when argCount == 2:
                     if (!TryAxis(words[2], out float h) || !TryAxis(words[3], out float v))
@@ -128,16 +141,32 @@ public sealed class InputScript
 
                     commands.Add(new ScriptCommand(frame, ScriptVerb.Click, X: x, Y: y));
                     break;
-                case "tap" or "continue" or "key" or "stick" or "pick" or "click":
+                case "press" when argCount == 1:
+                    commands.Add(new ScriptCommand(frame, ScriptVerb.Press, Name: words[2]));
+                    break;
+                case "tap" or "continue" or "key" or "hold" or "stick" or "pick" or "click" or "press":
                     error = $"{where}: wrong number of arguments for '{verb}'";
                     return false;
                 default:
-                    error = $"{where}: unknown command '{words[1]}' (tap, key, stick, pick, continue, click)";
+                    error = $"{where}: unknown command '{words[1]}' (tap, key, hold, stick, pick, continue, click, press)";
                     return false;
             }
         }
 
         script = new InputScript(commands);
+        error = "";
+        return true;
+    }
+
+    private static bool TryKey(string word, string where, out Key key, out string error)
+    {
+        // One key by its name: the parser would also take a number or "A,B" and give a key that does not exist.
+        if (!Enum.TryParse(word, ignoreCase: true, out key) || !Enum.IsDefined(key) || !char.IsAsciiLetter(word[0]) || word.Contains(','))
+        {
+            error = $"{where}: unknown key '{word}' (letters A-Z, Up, Down, Left, Right, Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl, F1-F12)";
+            return false;
+        }
+
         error = "";
         return true;
     }

@@ -1,3 +1,4 @@
+using Shardfall.Game.Settings;
 namespace Shardfall.Desktop.Launch;
 
 /// <summary>What the command line asked for.</summary>
@@ -18,6 +19,9 @@ public sealed class LaunchOptions
     public bool UntilEnd { get; set; }
 
     public int Plays { get; set; } = 1;
+
+    /// <summary>Whether <c>--plays</c> was given: a window run then ends with its last play, as a headless one does.</summary>
+    public bool PlaysGiven { get; set; }
 
     public string? ScriptFile { get; set; }
 
@@ -44,11 +48,17 @@ public sealed class LaunchOptions
     /// <summary>A worker process of a balance run: which level, which player, which seeds.</summary>
     public (string Level, bool Moves, int FirstSeed, int Count)? BalanceWorker { get; set; }
 
+    /// <summary>The difficulty a balance run plays at (normal when not given).</summary>
+    public Difficulty? Difficulty { get; set; }
+
     /// <summary>Where the balance run writes its CSV and plot; null is the current folder.</summary>
     public string? BalanceDirectory { get; set; }
 
     /// <summary>Plays the balance run keeps going at once; null is one fewer than the processors, at least one.</summary>
     public int? Jobs { get; set; }
+
+    /// <summary>--full-workshop: the balance run's hero starts with every workshop rank bought (and the first hero).</summary>
+    public bool FullWorkshop { get; set; }
 
     /// <summary>Open no sound device.</summary>
     public bool Mute { get; set; }
@@ -83,6 +93,18 @@ public sealed class LaunchOptions
 
     /// <summary>Window mode: the game's log also goes to standard output.</summary>
     public bool Verbose { get; set; }
+
+    /// <summary>Re-read the content when a file of it is saved and rebuild the play (or the viewer) from it.</summary>
+    public bool Watch { get; set; }
+
+    /// <summary>Open the shape viewer on this <c>.vox.txt</c> file instead of playing.</summary>
+    public string? ViewShape { get; set; }
+
+    /// <summary>Open the preview of this level (a file name, stem or level name) instead of playing.</summary>
+    public string? PreviewLevel { get; set; }
+
+    /// <summary>Open the sound board of the content's sounds instead of playing.</summary>
+    public bool SoundBoard { get; set; }
 
     /// <summary>The testing keys act headless, in testing mode and with --dev; a normal window play ignores them.</summary>
     public bool TestingKeys => Headless || TestLevel != null || Dev;

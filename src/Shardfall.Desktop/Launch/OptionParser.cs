@@ -10,7 +10,8 @@ public static class OptionParser
         "usage: Shardfall.Desktop [--content DIR] [--data-dir DIR] [--seed N] [--headless] [--frames N] [--until-end] " +
         "[--plays N] [--script FILE] [--test-level NAME] [--report FILE] [--screenshot FILE] [--stats] [--version] [--export-icon DIR] " +
         "[--window WxH] [--fullscreen] [--dev] [--title] [--verbose] [--mute] [--export-sounds DIR] " +
-        "[--autoplay] [--record FILE] [--replay FILE] [--balance N [--jobs N] [--balance-dir DIR]]";
+        "[--autoplay] [--record FILE] [--replay FILE] [--balance N [--jobs N] [--balance-dir DIR] [--full-workshop] [--difficulty easier|normal|harder]] " +
+        "[--watch] [--view-shape FILE] [--preview-level NAME] [--sound-board]";
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
@@ -45,12 +46,27 @@ public static class OptionParser
                     options.BalanceWorker = (args[i + 1], args[i + 2] == "auto", workerSeed, workerCount);
                     i += 4;
                     break;
+                case "--difficulty":
+                    if (!TakeText(args, ref i, out string? difficulty, out error)) return false;
+                    if (!Enum.TryParse(difficulty, ignoreCase: true, out Difficulty chosen) || !Enum.IsDefined(chosen) || char.IsAsciiDigit(difficulty[0]))
+                    {
+                        error = $"--difficulty: '{difficulty}' is not a difficulty (easier, normal, harder)";
+                        return false;
+                    }
+
+                    options.Difficulty = chosen;
+                    break;
+                case "--full-workshop": options.FullWorkshop = true; break;
                 case "--jobs":
                     if (!TakeNumber(args, ref i, 1, out long jobs, out error)) return false;
                     if (jobs > 256) { error = $"--jobs: {jobs} is too many (at most 256)"; return false; }
                     options.Jobs = (int)jobs;
                     break;
                 case "--stats": options.Stats = true; break;
+                case "--watch": options.Watch = true; break;
+                case "--view-shape": if (!TakeText(args, ref i, out string? shape, out error)) return false; options.ViewShape = shape; break;
+                case "--preview-level": if (!TakeText(args, ref i, out string? preview, out error)) return false; options.PreviewLevel = preview; break;
+                case "--sound-board": options.SoundBoard = true; break;
                 case "--mute": options.Mute = true; break;
                 case "--export-sounds": if (!TakeText(args, ref i, out string? sounds, out error)) return false; options.ExportSoundsDirectory = sounds; break;
                 case "--fullscreen": options.Fullscreen = true; break;
@@ -86,6 +102,7 @@ public static class OptionParser
                     if (!TakeNumber(args, ref i, 1, out long plays, out error)) return false;
                     if (plays > int.MaxValue) { error = $"--plays: {plays} is too many"; return false; }
                     options.Plays = (int)plays;
+                    options.PlaysGiven = true;
                     break;
                 default:
                     error = arg.StartsWith("-", StringComparison.Ordinal)
@@ -122,6 +139,18 @@ public static class OptionParser
             }
         }
 
+        if (options.Difficulty != null && options.Balance == null && options.BalanceWorker == null)
+        {
+            error = "--difficulty goes with --balance (a play takes its difficulty from the settings)";
+            return false;
+        }
+
+        if (WorkbenchProblem(options) is string workbench)
+        {
+            error = workbench;
+            return false;
+        }
+
         if (options.AutoPlay && options.ScriptFile != null)
         {
             error = "--autoplay cannot be used with --script: both would steer the hero";
@@ -130,17 +159,45 @@ public static class OptionParser
 
         if (options.Balance != null && (options.ScriptFile != null || options.RecordFile != null || options.TestLevel != null || options.ReportFile != null || options.Plays != 1 || options.Frames != null))
         {
-            error = "--balance plays every level on its own; it takes only --content, --seed, --jobs and --balance-dir";
+            error = "--balance plays every level on its own; it takes only --content, --seed, --jobs, --balance-dir, --full-workshop and --difficulty";
             return false;
         }
 
-        if ((options.BalanceDirectory != null || options.Jobs != null) && options.Balance == null)
+        if ((options.BalanceDirectory != null || options.Jobs != null || options.FullWorkshop) && options.Balance == null && options.BalanceWorker == null)
         {
-            error = "--balance-dir and --jobs belong to --balance N";
+            error = "--balance-dir, --jobs and --full-workshop belong to --balance N";
             return false;
         }
 
         return true;
+    }
+
+    // The viewers are windows of their own beside the play; watching rebuilds a play from a folder being edited.
+    private static string? WorkbenchProblem(LaunchOptions options)
+    {
+        int viewers = (options.ViewShape != null ? 1 : 0) + (options.PreviewLevel != null ? 1 : 0) + (options.SoundBoard ? 1 : 0);
+        if (viewers > 1)
+        {
+            return "--view-shape, --preview-level and --sound-board each open their own window: give one of them";
+        }
+
+        if (viewers == 1 && (options.Headless || options.ReplayFile != null || options.RecordFile != null || options.ScriptFile != null || options.Balance != null
+            || options.AutoPlay || options.TestLevel != null || options.ReportFile != null || options.Plays != 1 || options.UntilEnd))
+        {
+            return "--view-shape, --preview-level and --sound-board show content in a window: they take --content, --watch, --window, --frames, --screenshot, --mute and --seed, not a play's options";
+        }
+
+        if (options.Watch && viewers == 0 && options.ContentDirectory == null)
+        {
+            return "--watch needs --content DIR, the content folder being edited";
+        }
+
+        if (options.Watch && (options.ReplayFile != null || options.RecordFile != null || options.Balance != null))
+        {
+            return "--watch cannot be used with --replay, --record or --balance: those need the content to stay as it was";
+        }
+
+        return null;
     }
 
     private static bool TryWindowSize(string text, out int width, out int height, out string error)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shardfall.Game.Autoplay;
+using Shardfall.Game.Controls;
 using Shardfall.Game.Level;
 using Shardfall.Game.Setup;
 using Shardfall.Platform.Input;
@@ -21,9 +22,15 @@ public sealed class PlayDriver : IFrameDriver
     private readonly LaunchOptions _options;
     private readonly AutoPlayer? _autoPlayer;
     private readonly AutoPlayer _demoPlayer;
+    private readonly bool[] _scriptHeld = new bool[InputSnapshot.KeyCount];
+    private readonly bool[] _scriptPressed = new bool[InputSnapshot.KeyCount];
+    private readonly bool[] _gameHeld = new bool[InputSnapshot.KeyCount];
+    private readonly bool[] _gamePressed = new bool[InputSnapshot.KeyCount];
+    private readonly bool[] _gameHeldBefore = new bool[InputSnapshot.KeyCount];
     private int _loadSeen = -1;
     private int _nextCommand;
     private bool _currentEnded;
+    private long _lastEndFrame;
 
     /// <param name="autoPlayer">The built-in player, which steers and picks after the script's commands each frame; null for none.</param>
     public PlayDriver(GameSession session, InputScript script, LaunchOptions options, AutoPlayer? autoPlayer = null)
@@ -52,7 +59,10 @@ public sealed class PlayDriver : IFrameDriver
     /// <summary>The frame at which a headless run without --frames hit its cap before its plays ended; null otherwise.</summary>
     public long? FrameCapReachedAt { get; private set; }
 
-    public bool StopWhenPlaysEnd => _options.UntilEnd || (_options.Headless && _options.Frames == null);
+    /// <summary>A window run that stops at the end of its plays waits this long at most for the end screen's figures.</summary>
+    public const int SummaryWaitFrames = 600;
+
+    public bool StopWhenPlaysEnd => _options.UntilEnd || (_options.Headless && _options.Frames == null) || (!_options.Headless && _options.PlaysGiven);
 
     /// <summary>Feeds this frame's script commands; <paramref name="screenSize"/> is the window's size in pixels (clicks are laid out on it).</summary>
     public void BeforeFrame(Vector2 pointerPosition, Vector2 screenSize)
@@ -83,7 +93,11 @@ public sealed class PlayDriver : IFrameDriver
                     input.Tap(pointerPosition);
                     break;
                 case ScriptVerb.Key:
-                    input.PressKey(command.Key);
+                    _scriptPressed[(int)command.Key] = true;
+                    break;
+                case ScriptVerb.Hold:
+                    _scriptPressed[(int)command.Key] |= command.On && !_scriptHeld[(int)command.Key];
+                    _scriptHeld[(int)command.Key] = command.On;
                     break;
                 case ScriptVerb.Stick:
                     ScriptStick = new Vector2(command.Horizontal, command.Vertical);
@@ -98,11 +112,47 @@ public sealed class PlayDriver : IFrameDriver
                 case ScriptVerb.Click:
                     _session.ClickAt(new Vector2(command.X, command.Y), screenSize.X, screenSize.Y);
                     break;
+                case ScriptVerb.Press:
+                    _session.PressNamed(command.Name, screenSize.X, screenSize.Y);
+                    break;
             }
         }
 
+        RouteScriptKeys(input);
         _demoPlayer.BeforeFrame();
         _autoPlayer?.BeforeFrame();
+    }
+
+    /// <summary>
+    /// The script's keys are the player's keyboard: they go through the player's bindings as the window's keys
+    /// do (so <c>hold D 1</c> steers right), on top of what the devices hold.
+    /// </summary>
+    private void RouteScriptKeys(InputState input)
+    {
+        ControlBindings bindings = _session.Settings.Bindings;
+        Array.Clear(_gameHeld);
+        Array.Clear(_gamePressed);
+        if (!bindings.TryCapture(_scriptPressed, null))
+        {
+            bindings.Route(_scriptHeld, _scriptPressed, null, null, _session.MenuOpen, _session.TestingKeys, _gameHeld, _gamePressed);
+        }
+
+        Array.Clear(_scriptPressed);
+        for (int k = 0; k < InputSnapshot.KeyCount; k++)
+        {
+            if (_gamePressed[k])
+            {
+                input.PressKey((Key)k);
+            }
+
+            // A key the script lets go of is let go in the game too; in the window the devices say again next frame whether the player holds it.
+            if (_gameHeld[k] || _gameHeldBefore[k])
+            {
+                input.SetKeyHeld((Key)k, _gameHeld[k]);
+            }
+
+            _gameHeldBefore[k] = _gameHeld[k];
+        }
     }
 
     public void AfterFrame()
@@ -117,17 +167,28 @@ public sealed class PlayDriver : IFrameDriver
         {
             _currentEnded = true;
             EndedPlays++;
+            _lastEndFrame = TotalFrames;
         }
 
-        if (_currentEnded && EndedPlays < _options.Plays && _session.EndScreenShown)
+        // A play's script runs to its last line before the run moves on, so its lines can act on the end screen
+        // (open the workshop, buy, choose a hero); a workshop or Records screen left open is closed first.
+        if (_currentEnded && EndedPlays < _options.Plays && _session.EndScreenShown && _nextCommand >= _script.Commands.Count)
         {
+            _session.Refs.Menus.CloseBetweenPlays();
             _session.Continue();
         }
     }
 
+    /// <summary>
+    /// A headless run stops on the frame its last play ends. The window waits for the end screen and its figures
+    /// (a second after the end), so the last frame shown, and a screenshot of it, is the run's summary.
+    /// </summary>
+    private bool PlaysOver() =>
+        _options.Headless || _session.SummaryShown || TotalFrames - _lastEndFrame >= SummaryWaitFrames;
+
     public bool ShouldStop()
     {
-        if (StopWhenPlaysEnd && EndedPlays >= _options.Plays)
+        if (StopWhenPlaysEnd && EndedPlays >= _options.Plays && PlaysOver())
         {
             return true;
         }

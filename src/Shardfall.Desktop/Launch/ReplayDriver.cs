@@ -7,7 +7,7 @@ namespace Shardfall.Desktop.Launch;
 /// <summary>
 /// Plays a recording back: before each frame it presses what was pressed then, through the session, and
 /// then sets the input state to exactly what the recorded frame saw; the frame runs with the recorded frame
-/// time. The run stops at the recorded last frame.
+/// time. The run stops at the recorded last frame, or at the frame cap of a headless run, whichever comes first.
 /// </summary>
 public sealed class ReplayDriver : IFrameDriver
 {
@@ -16,12 +16,15 @@ public sealed class ReplayDriver : IFrameDriver
     private readonly InputSnapshot _input = new();
     private int _next;
     private long _frame;
+    private readonly long? _frameCap;
     private float _dt = 1f / 60f;
 
-    public ReplayDriver(GameSession session, ReplayFile replay)
+    /// <param name="frameCap">The last frame played even when the recording goes on (a headless run's cap); null for none.</param>
+    public ReplayDriver(GameSession session, ReplayFile replay, long? frameCap = null)
     {
         _session = session;
         _replay = replay;
+        _frameCap = frameCap;
     }
 
     public float? FrameTime => _dt;
@@ -47,7 +50,22 @@ public sealed class ReplayDriver : IFrameDriver
     {
     }
 
-    public bool ShouldStop() => _frame >= _replay.EndFrame || _session.QuitRequested;
+    public bool ShouldStop()
+    {
+        if (_frame >= _replay.EndFrame || _session.QuitRequested)
+        {
+            return true;
+        }
+
+        if (_frame >= _frameCap)
+        {
+            FrameCapReachedAt = _frame;
+            _session.FrameCapReachedAt = _frame;
+            return true;
+        }
+
+        return false;
+    }
 
     private void Apply(in ReplayEvent e)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Shardfall.Game.Settings;
 using Shardfall.Platform.Input;
 
 namespace Shardfall.Desktop.Launch;
@@ -7,7 +8,8 @@ namespace Shardfall.Desktop.Launch;
 /// <summary>
 /// A recorded run as plain text, close to the script format. A header (a word and its value a line) says how
 /// the run was set up: <c>shardfall-replay 1</c>, <c>seed N</c>, <c>content HASH</c>, <c>plays N</c>,
-/// <c>title 0|1</c>, <c>title-after-loss 0|1</c>, <c>testing-keys 0|1</c>, an optional <c>test-level NAME</c>, and
+/// <c>title 0|1</c>, <c>title-after-loss 0|1</c>, <c>testing-keys 0|1</c>, an optional <c>test-level NAME</c>, an
+/// optional <c>difficulty NAME</c> (written only for a run not at normal difficulty, so older files read the same), and
 /// <c>store KEY VALUE</c> for each stored value at the start. Then <c>FRAME VERB [ARGS]</c> lines, frames
 /// counted over the whole run from 1, never going backwards: <c>dt S</c>, <c>stick H V</c>, <c>pointer 0|1 X Y</c>,
 /// <c>hold KEY 0|1</c>, <c>device NAME</c> (each held until changed), <c>press X Y</c>, <c>key KEY</c> (this
@@ -18,11 +20,17 @@ public sealed class ReplayFile
 {
     public const int FormatVersion = 1;
 
+    /// <summary>Far above what the longest headless run records (a line or two a frame for 72,000 frames).</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     public int Seed { get; set; }
 
     public string ContentHash { get; set; } = "";
 
     public string? TestLevel { get; set; }
+
+    /// <summary>The line of the file that named <see cref="TestLevel"/>, for a message about it.</summary>
+    public int TestLevelLine { get; set; }
 
     public int Plays { get; set; } = 1;
 
@@ -31,6 +39,9 @@ public sealed class ReplayFile
     public bool TitleAfterLoss { get; set; }
 
     public bool TestingKeys { get; set; }
+
+    /// <summary>The difficulty the run's first play was built at (the settings' own, at the start).</summary>
+    public Difficulty Difficulty { get; set; }
 
     /// <summary>The store as the run began, in key order.</summary>
     public SortedDictionary<string, int> Store { get; } = new(StringComparer.Ordinal);
@@ -55,6 +66,10 @@ public sealed class ReplayFile
         writer.WriteLine($"title {Flag(Title)}");
         writer.WriteLine($"title-after-loss {Flag(TitleAfterLoss)}");
         writer.WriteLine($"testing-keys {Flag(TestingKeys)}");
+        if (Difficulty != Difficulty.Normal)
+        {
+            writer.WriteLine($"difficulty {Difficulty}");
+        }
         foreach ((string key, int value) in Store)
         {
             writer.WriteLine(Invariant($"store {key} {value}"));
@@ -85,14 +100,9 @@ public sealed class ReplayFile
     public static bool TryLoad(string path, out ReplayFile replay, out string error)
     {
         replay = new ReplayFile();
-        string[] lines;
-        try
+        if (TextLines.TryRead(path, MaxFileBytes, out string[] lines, out string fault) is false)
         {
-            lines = File.ReadAllLines(path, new UTF8Encoding(false, true));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DecoderFallbackException)
-        {
-            error = $"--replay: cannot read {path} ({ex.Message})";
+            error = $"--replay: cannot read {path} ({fault})";
             return false;
         }
 
@@ -138,7 +148,7 @@ public sealed class ReplayFile
 
                 if (version != FormatVersion.ToString(CultureInfo.InvariantCulture))
                 {
-                    error = $"{where}: replay format {version} is not known to this version of the game (it reads {FormatVersion})";
+                    error = $"{where}: replay format {Cut(version)} is not known to this version of the game (it reads {FormatVersion})";
                     return false;
                 }
 
@@ -150,11 +160,11 @@ public sealed class ReplayFile
             {
                 if (lastFrame > 0)
                 {
-                    error = $"{where}: '{words[0]}' belongs in the header, before the first frame line";
+                    error = $"{where}: '{Cut(words[0])}' belongs in the header, before the first frame line";
                     return false;
                 }
 
-                if (!TryHeaderLine(replay, words, ref seedSeen, out string headerError))
+                if (!TryHeaderLine(replay, words, n + 1, ref seedSeen, out string headerError))
                 {
                     error = $"{where}: {headerError}";
                     return false;
@@ -165,7 +175,7 @@ public sealed class ReplayFile
 
             if (!long.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
             {
-                error = $"{where}: '{words[0]}' is not a frame number (1 or more)";
+                error = $"{where}: '{Cut(words[0])}' is not a frame number (1 or more)";
                 return false;
             }
 
@@ -215,7 +225,7 @@ public sealed class ReplayFile
         return true;
     }
 
-    private static bool TryHeaderLine(ReplayFile replay, string[] words, ref bool seedSeen, out string error)
+    private static bool TryHeaderLine(ReplayFile replay, string[] words, int line, ref bool seedSeen, out string error)
     {
         error = "";
         switch (words)
@@ -229,6 +239,7 @@ public sealed class ReplayFile
                 return true;
             case ["test-level", var level]:
                 replay.TestLevel = level;
+                replay.TestLevelLine = line;
                 return true;
             case ["plays", var plays] when int.TryParse(plays, NumberStyles.None, CultureInfo.InvariantCulture, out int count) && count >= 1:
                 replay.Plays = count;
@@ -242,11 +253,15 @@ public sealed class ReplayFile
             case ["testing-keys", var flag] when TryFlag(flag, out bool on):
                 replay.TestingKeys = on;
                 return true;
-            case ["store", var key, var stored] when int.TryParse(stored, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value):
+            case ["difficulty", var name] when Enum.TryParse(name, ignoreCase: false, out Difficulty difficulty) && Enum.IsDefined(difficulty) && !char.IsAsciiDigit(name[0]):
+                replay.Difficulty = difficulty;
+                return true;
+            // The store holds counts and levels, never below 0.
+            case ["store", var key, var stored] when int.TryParse(stored, NumberStyles.None, CultureInfo.InvariantCulture, out int value):
                 replay.Store[key] = value;
                 return true;
             default:
-                error = $"'{string.Join(' ', words)}' is not a header line (seed, content, test-level, plays, title, title-after-loss, testing-keys, store)";
+                error = $"'{Cut(string.Join(' ', words))}' is not a header line (seed, content, test-level, plays, title, title-after-loss, testing-keys, difficulty, store)";
                 return false;
         }
     }
@@ -298,10 +313,15 @@ public sealed class ReplayFile
                 e = new ReplayEvent(frame, ReplayVerb.End);
                 return true;
             default:
-                error = $"'{string.Join(' ', args)}' is not a replay line (dt, stick, pointer, press, key, hold, device, click, pick, continue, shown, cap, end)";
+                error = $"'{Cut(string.Join(' ', args))}' is not a replay line (dt, stick, pointer, press, key, hold, device, click, pick, continue, shown, cap, end)";
                 return false;
         }
     }
+
+    /// <summary>Written text quoted in a message, cut to a readable length (a damaged file may hold a line of megabytes).</summary>
+    public static string Cut(string text) => text.Length <= MaxQuoted ? text : text[..MaxQuoted] + "...";
+
+    private const int MaxQuoted = 60;
 
     private static bool TryKey(string text, out Key key) =>
         Enum.TryParse(text, ignoreCase: false, out key) && Enum.IsDefined(key) && !char.IsAsciiDigit(text[0]);

@@ -27,6 +27,8 @@ public static class WindowLauncher
             Width = options.WindowWidth ?? session.Settings.WindowWidth,
             Height = options.WindowHeight ?? session.Settings.WindowHeight,
             ReadDevices = !replaying,
+            MenuOpen = () => session.MenuOpen,
+            TestingKeys = session.TestingKeys,
         });
         host.VisibilityChanged = session.WindowVisibilityChanged;
         host.PressInterface = session.ClickAt;
@@ -42,6 +44,18 @@ public static class WindowLauncher
             overlay ??= new PlayOverlay(host.Text!);
             overlay.Draw(session, view, width, height, scale);
         };
+        if (driver is WatchingDriver watching)
+        {
+            var banner = new WatchBanner();
+            host.DrawTop = (width, height, scale) =>
+            {
+                if (watching.Banner is var (text, isError))
+                {
+                    banner.Draw(host.Text!, text, isError, width, height, scale);
+                }
+            };
+        }
+
         InputState input = session.Engine.Input;
         host.BeforeFrame = _ =>
         {
@@ -62,6 +76,24 @@ public static class WindowLauncher
             ? null
             : AudioPlayback.Open(sounds, session.Audio, session.Settings, session.Engine.Log);
         host.Audio = audio;
+        if (driver is WatchingDriver rebuilding && !options.Mute)
+        {
+            // The sounds are synthesised when the device opens: changed sounds open it anew with them. They are
+            // compared with what the device plays, not with the last save, so a sounds.json saved while another
+            // file did not load is heard once that file is fixed.
+            SoundContent? playing = sounds;
+            rebuilding.Rebuilt += (reading, _) =>
+            {
+                if (!SoundContentLoader.SameSounds(playing, reading.Sounds))
+                {
+                    playing = reading.Sounds;
+                    audio?.Dispose();
+                    audio = AudioPlayback.Open(reading.Sounds, session.Audio, session.Settings, session.Engine.Log);
+                    host.Audio = audio;
+                }
+            };
+        }
+
         int result;
         try
         {
@@ -74,7 +106,7 @@ public static class WindowLauncher
 
         if (options.Stats)
         {
-            Console.WriteLine(FormattableString.Invariant($"fps {host.AverageFps:0.0} draw_calls {host.LastDrawCalls} instances {host.LastInstances} frames {host.FramesRun} walk_ms {host.AverageWalkMilliseconds:0.000}"));
+            Console.WriteLine(FormattableString.Invariant($"fps {host.AverageFps:0.0} draw_calls {host.LastDrawCalls} instances {host.LastInstances} frames {host.FramesRun} walk_ms {host.AverageWalkMilliseconds:0.000} main_user_ms {host.MainThreadCpuPerFrame.UserMs:0.000} main_kernel_ms {host.MainThreadCpuPerFrame.KernelMs:0.000} main_minor_faults {host.MainThreadCpuPerFrame.MinorFaults:0}"));
         }
 
         return result;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Shardfall.Game.Controls;
 using Shardfall.Platform.Input;
 
 namespace Shardfall.Desktop.Window;
@@ -7,8 +8,9 @@ namespace Shardfall.Desktop.Window;
 /// <summary>
 /// Reads the window's devices into the engine's input state once a frame. The primary mouse button or the
 /// first touch is the pointer; dragging from where the press began is the on-screen joystick (100
-/// reference pixels of drag = full deflection, dragging up = +vertical). Arrow keys and a gamepad's left
-/// stick steer too; the first source that is deflected wins, in that order. Window visibility (minimised or
+/// reference pixels of drag = full deflection, dragging up = +vertical); else a gamepad's left stick. The
+/// keys and pad buttons reach the game through the player's bindings, as the few keys the game reads (the
+/// held steering keys steer when the axes rest). Window visibility (minimised or
 /// unfocused) is reported to the social SDK once per change.
 /// </summary>
 public sealed class DeviceInput
@@ -38,9 +40,14 @@ public sealed class DeviceInput
 
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>Samples the devices. <paramref name="uiScale"/> is the interface's reference-to-screen scale.</summary>
-    public void Sample(InputState input, float uiScale)
+    /// <summary>
+    /// Samples the devices. <paramref name="uiScale"/> is the interface's reference-to-screen scale; the keys
+    /// and pad buttons reach the game through <paramref name="bindings"/> (null: the defaults), with pause or
+    /// back chosen by <paramref name="menuOpen"/> and W, L, M left to the testing aids when <paramref name="testingKeys"/>.
+    /// </summary>
+    public void Sample(InputState input, float uiScale, ControlBindings? bindings = null, bool menuOpen = false, bool testingKeys = false)
     {
+        bindings ??= _defaults;
         bool touching = Raylib.GetTouchPointCount() > 0;
         bool held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
         var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
@@ -55,13 +62,38 @@ public sealed class DeviceInput
 
         input.SetPointer(held, position);
 
-        DragSteer = held ? DragToSteer(position - DragOrigin, uiScale) : Vector2.Zero;
-        var steer = DragSteer;
-        if (steer == Vector2.Zero)
+        bool keyboardUsed = false;
+        for (int i = 0; i < KeyMap.Length; i++)
         {
-            steer = KeyAxes();
+            var (device, game) = KeyMap[i];
+            _keysHeld[(int)game] = Raylib.IsKeyDown(device);
+            _keysPressed[(int)game] = Raylib.IsKeyPressed(device);
+            keyboardUsed |= _keysPressed[(int)game];
         }
 
+        bool pad = Raylib.IsGamepadAvailable(0);
+        bool padUsed = false;
+        for (int i = 0; i < PadMap.Length; i++)
+        {
+            _buttonsHeld[i] = pad && Raylib.IsGamepadButtonDown(0, PadMap[i]);
+            _buttonsPressed[i] = pad && Raylib.IsGamepadButtonPressed(0, PadMap[i]);
+            padUsed |= _buttonsPressed[i];
+        }
+
+        // Asked once per pad plugged in: the name is a new string each time.
+        PadName = pad ? PadName ?? Raylib.GetGamepadName_(0) : null;
+        bool captured = bindings.TryCapture(_keysPressed, _buttonsPressed);
+        FullScreenPressed = !captured && bindings.WentDown(ControlAction.FullScreen, _keysPressed, _buttonsPressed);
+        Array.Clear(_gameHeld);
+        Array.Clear(_gamePressed);
+        if (!captured)
+        {
+            bindings.Route(_keysHeld, _keysPressed, _buttonsHeld, _buttonsPressed, menuOpen, testingKeys, _gameHeld, _gamePressed);
+        }
+
+        DragSteer = held ? DragToSteer(position - DragOrigin, uiScale) : Vector2.Zero;
+        // The held steering keys are the joystick's when the axes rest (the game reads them), so only the drag or the stick set the axes.
+        var steer = DragSteer;
         if (steer == Vector2.Zero)
         {
             steer = StickAxes();
@@ -72,24 +104,29 @@ public sealed class DeviceInput
         {
             input.LastDevice = InputDevice.Pointer;
         }
-        else if (KeyAxes() != Vector2.Zero)
+        else if (keyboardUsed)
         {
             input.LastDevice = InputDevice.Keyboard;
         }
 
-        SampleGamepad(input);
+        SampleStick(input, padUsed);
 
-        for (int i = 0; i < KeyMap.Length; i++)
+        for (int k = 0; k < InputSnapshot.KeyCount; k++)
         {
-            var (device, game) = KeyMap[i];
-            if (Raylib.IsKeyPressed(device))
+            if (_gamePressed[k])
             {
-                input.PressKey(game);
+                input.PressKey((Key)k);
             }
 
-            input.SetKeyHeld(game, Raylib.IsKeyDown(device));
+            input.SetKeyHeld((Key)k, _gameHeld[k]);
         }
     }
+
+    /// <summary>A bound full-screen key or button went down this frame (the host flips full screen itself).</summary>
+    public bool FullScreenPressed { get; private set; }
+
+    /// <summary>The name the first gamepad gives, null without one; glyphs follow it.</summary>
+    public string? PadName { get; private set; }
 
     /// <summary>
     /// Reports a change of visibility to the social SDK. A window that has never had the focus (a display
@@ -135,57 +172,28 @@ public sealed class DeviceInput
         return length > 1f ? axes / length : axes;
     }
 
-    private static readonly GamepadButton[] PressButtons =
-    {
-        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
-        GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1,
-    };
+    private static readonly GamepadButton[] PadMap = BuildPadMap();
 
-    private static readonly (GamepadButton Button, Key Key)[] PadArrows =
-    {
-        (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down),
-        (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
-    };
+    private readonly ControlBindings _defaults = new();
+    private readonly bool[] _keysHeld = new bool[InputSnapshot.KeyCount];
+    private readonly bool[] _keysPressed = new bool[InputSnapshot.KeyCount];
+    private readonly bool[] _buttonsHeld = new bool[PadMap.Length];
+    private readonly bool[] _buttonsPressed = new bool[PadMap.Length];
+    private readonly bool[] _gameHeld = new bool[InputSnapshot.KeyCount];
+    private readonly bool[] _gamePressed = new bool[InputSnapshot.KeyCount];
 
     // Escape stands for "the stick is at rest".
     private Key _stickDirection = Key.Escape;
 
     /// <summary>
-    /// A gamepad speaks the keyboard's language to the game: every face and shoulder button is Enter (so
-    /// any button starts the waves and presses the focused menu entry), Start is Escape, the d-pad is the
-    /// arrow keys, and the left stick leaving its rest presses the arrow key of its direction once, so it
-    /// walks the menus and starts the waves like a steering key.
+    /// The left stick leaving its rest presses the arrow key of its direction once, so it walks the menus
+    /// and starts the waves like a steering key; the buttons arrive through the bindings.
     /// </summary>
-    private void SampleGamepad(InputState input)
+    private void SampleStick(InputState input, bool buttonUsed)
     {
         if (!Raylib.IsGamepadAvailable(0))
         {
             return;
-        }
-
-        bool used = false;
-        for (int i = 0; i < PressButtons.Length; i++)
-        {
-            if (Raylib.IsGamepadButtonPressed(0, PressButtons[i]))
-            {
-                input.PressKey(Key.Enter);
-                used = true;
-            }
-        }
-
-        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
-        {
-            input.PressKey(Key.Escape);
-            used = true;
-        }
-
-        for (int i = 0; i < PadArrows.Length; i++)
-        {
-            if (Raylib.IsGamepadButtonPressed(0, PadArrows[i].Button))
-            {
-                input.PressKey(PadArrows[i].Key);
-                used = true;
-            }
         }
 
         Vector2 stick = StickAxes();
@@ -199,22 +207,34 @@ public sealed class DeviceInput
 
         if (direction != _stickDirection && direction != Key.Escape)
         {
-            input.PressKey(direction);
+            _gamePressed[(int)direction] = true;
         }
 
         _stickDirection = direction;
-        if (used || stick != Vector2.Zero)
+        if (buttonUsed || stick != Vector2.Zero)
         {
             input.LastDevice = InputDevice.Gamepad;
         }
     }
 
-    private static Vector2 KeyAxes()
+    private static GamepadButton[] BuildPadMap()
     {
-        float h = (Raylib.IsKeyDown(KeyboardKey.Right) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1f : 0f);
-        float v = (Raylib.IsKeyDown(KeyboardKey.Up) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Down) ? 1f : 0f);
-        var axes = new Vector2(h, v);
-        return axes.LengthSquared() > 1f ? Vector2.Normalize(axes) : axes;
+        var map = new GamepadButton[Enum.GetValues<PadButton>().Length];
+        map[(int)PadButton.FaceDown] = GamepadButton.RightFaceDown;
+        map[(int)PadButton.FaceRight] = GamepadButton.RightFaceRight;
+        map[(int)PadButton.FaceLeft] = GamepadButton.RightFaceLeft;
+        map[(int)PadButton.FaceUp] = GamepadButton.RightFaceUp;
+        map[(int)PadButton.DpadUp] = GamepadButton.LeftFaceUp;
+        map[(int)PadButton.DpadDown] = GamepadButton.LeftFaceDown;
+        map[(int)PadButton.DpadLeft] = GamepadButton.LeftFaceLeft;
+        map[(int)PadButton.DpadRight] = GamepadButton.LeftFaceRight;
+        map[(int)PadButton.LeftShoulder] = GamepadButton.LeftTrigger1;
+        map[(int)PadButton.RightShoulder] = GamepadButton.RightTrigger1;
+        map[(int)PadButton.LeftTrigger] = GamepadButton.LeftTrigger2;
+        map[(int)PadButton.RightTrigger] = GamepadButton.RightTrigger2;
+        map[(int)PadButton.Select] = GamepadButton.MiddleLeft;
+        map[(int)PadButton.Start] = GamepadButton.MiddleRight;
+        return map;
     }
 
     private static Vector2 StickAxes()
@@ -250,6 +270,17 @@ public sealed class DeviceInput
         map.Add((KeyboardKey.Space, Key.Space));
         map.Add((KeyboardKey.Enter, Key.Enter));
         map.Add((KeyboardKey.Escape, Key.Escape));
+        map.Add((KeyboardKey.Tab, Key.Tab));
+        map.Add((KeyboardKey.Backspace, Key.Backspace));
+        map.Add((KeyboardKey.LeftShift, Key.LeftShift));
+        map.Add((KeyboardKey.RightShift, Key.RightShift));
+        map.Add((KeyboardKey.LeftControl, Key.LeftControl));
+        map.Add((KeyboardKey.RightControl, Key.RightControl));
+        for (int i = 0; i < 12; i++)
+        {
+            map.Add(((KeyboardKey)((int)KeyboardKey.F1 + i), (Key)((int)Key.F1 + i)));
+        }
+
         return map.ToArray();
     }
 }

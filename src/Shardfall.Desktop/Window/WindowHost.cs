@@ -73,6 +73,9 @@ public sealed class WindowHost
     /// <summary>Asked after every frame; true ends the run (the screenshot is still taken).</summary>
     public Func<bool>? ShouldStop { get; set; }
 
+    /// <summary>Draws over everything else, the interface included (width, height, interface scale).</summary>
+    public Action<int, int, float>? DrawTop { get; set; }
+
     public int FramesRun { get; private set; }
 
     /// <summary>Sound to keep playing after every frame, with the view of that frame for placing its sources; none plays silent.</summary>
@@ -96,6 +99,13 @@ public sealed class WindowHost
 
     private long _walkTicks;
     private int _walkFrames;
+    private bool _cpuRead;
+    private TimeSpan _userAtWarmUp;
+    private TimeSpan _kernelAtWarmUp;
+    private long _faultsAtWarmUp;
+
+    /// <summary>The main thread's processor time a frame since the warm-up, in user and kernel mode, and its minor page faults a frame (zero where the system does not tell; see <see cref="MainThreadCpu"/>).</summary>
+    public (double UserMs, double KernelMs, double MinorFaults) MainThreadCpuPerFrame { get; private set; }
 
     /// <summary>
     /// Presses the interface at a screen point, as a click there would: the top-most button drawn under it
@@ -118,7 +128,7 @@ public sealed class WindowHost
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Attach(_engine.Log);
         Raylib.SetConfigFlags(flags);
         if (Options.Settings?.Vsync == true)
         {
@@ -143,7 +153,7 @@ public sealed class WindowHost
         _appliedSettings = Options.Settings?.Version ?? 0;
 
         int result = 0;
-        _text = new TextPainter();
+        _text = new TextPainter(_engine.Log.Write);
         var icons = new IconPainter(_text);
         AppIcon.ApplyToWindow(icons);
         _scene = new SceneRenderer(icons);
@@ -171,6 +181,8 @@ public sealed class WindowHost
         return result;
     }
 
+    private string? _glyphsFor;
+
     private void Loop()
     {
         var clock = new Stopwatch();
@@ -180,7 +192,7 @@ public sealed class WindowHost
             ApplyFrameRate();
             if (Options.ReadDevices)
             {
-                _devices.Sample(_engine.Input, _ui!.Scale);
+                _devices.Sample(_engine.Input, _ui!.Scale, Options.Settings?.Bindings, Options.MenuOpen?.Invoke() ?? false, Options.TestingKeys);
                 if (_devices.PressedThisFrame)
                 {
                     if (PressInterface != null)
@@ -194,6 +206,11 @@ public sealed class WindowHost
                 }
 
                 _devices.UpdateVisibility(_notifyVisibility);
+                if (!ReferenceEquals(_devices.PadName, _glyphsFor))
+                {
+                    _glyphsFor = _devices.PadName;
+                    _text!.PadFamily = PadGlyphs.FamilyOf(_glyphsFor);
+                }
             }
 
             HandleWindowKeys();
@@ -203,11 +220,16 @@ public sealed class WindowHost
             FrameStarting?.Invoke(dt);
             _engine.RunFrame(dt, _draw);
             Audio?.Update(_scene!.View);
+            NativeLog.Drain();
             FramesRun++;
 
             if (FramesRun == WarmUpFrames)
             {
                 clock.Start();
+                if (Options.ShowStats)
+                {
+                    _cpuRead = MainThreadCpu.TryRead(out _userAtWarmUp, out _kernelAtWarmUp, out _faultsAtWarmUp);
+                }
             }
             else if (FramesRun > WarmUpFrames)
             {
@@ -219,6 +241,11 @@ public sealed class WindowHost
             {
                 break;
             }
+        }
+
+        if (_cpuRead && measured > 0 && MainThreadCpu.TryRead(out TimeSpan user, out TimeSpan kernel, out long faults))
+        {
+            MainThreadCpuPerFrame = ((user - _userAtWarmUp).TotalMilliseconds / measured, (kernel - _kernelAtWarmUp).TotalMilliseconds / measured, (faults - _faultsAtWarmUp) / (double)measured);
         }
     }
 
@@ -244,6 +271,12 @@ public sealed class WindowHost
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         var scene = _scene!;
+        if (Options.Settings is { } look)
+        {
+            scene.Palette = look.Palette;
+            _engine.Scene.Drawing.FlashStrength = look.ReduceFlashing ? 0.3f : 1f;
+        }
+
         long walkStart = Stopwatch.GetTimestamp();
         scene.Collect(_engine.Scene);
         if (FramesRun >= WarmUpFrames)
@@ -254,8 +287,10 @@ public sealed class WindowHost
         Raylib.ClearBackground(scene.ClearColor);
         scene.Draw(width, height);
         DrawOverlay?.Invoke(scene.View, width, height, MathF.Min(width / 1280f, height / 720f));
-        _ui!.Draw(scene.Canvases, width, height);
+        _ui!.HighContrast = Options.Settings?.HighContrast ?? false;
+        _ui.Draw(scene.Canvases, width, height);
         _devices.DrawJoystick(_ui.Scale);
+        DrawTop?.Invoke(width, height, _ui.Scale);
         LastDrawCalls = scene.DrawCalls;
         LastInstances = scene.Instances;
         if (Options.ShowStats || Options.Settings?.ShowFps == true)
@@ -314,7 +349,8 @@ public sealed class WindowHost
     private void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        bool bound = Options.ReadDevices ? _devices.FullScreenPressed : Raylib.IsKeyPressed(KeyboardKey.F11);
+        if (bound || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
             if (Options.Settings is { } settings)
             {

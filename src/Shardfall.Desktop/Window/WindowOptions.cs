@@ -34,6 +34,12 @@ public sealed class WindowOptions
     /// <summary>Show frames per second and draw calls in a corner.</summary>
     public bool ShowStats { get; init; }
 
+    /// <summary>Whether a menu is up, for routing the pause and back bindings; null: never.</summary>
+    public Func<bool>? MenuOpen { get; init; }
+
+    /// <summary>W, L and M are the testing aids in this run and steer nothing.</summary>
+    public bool TestingKeys { get; init; }
+
     /// <summary>Read the mouse, keyboard, gamepad and window focus into the game; a replay turns this off, since the recording says what they did.</summary>
     public bool ReadDevices { get; init; } = true;
 }

@@ -20,8 +20,9 @@ public sealed class Integration : GameComponent
     public int NumberOfTry;
     public bool GameTracked;
 
-    // The SDK outlives the scene and keeps the callbacks of the play that first started it, so they
-    // hold the engine's services rather than reach them through this component's scene.
+    // The SDK outlives the scene and keeps the callbacks of the play that first started it, so they hold
+    // the engine's services alone: a callback bound to this component would keep the first play's whole
+    // scene alive for as long as the process runs.
     private ISocialSdk? _social;
     private GameTime? _time;
     private GameLog? _log;
@@ -37,26 +38,30 @@ public sealed class Integration : GameComponent
             return;
         }
 
-        _social.Initialize(InitCallback, OnGameVisibilityChanged);
+        ISocialSdk social = _social;
+        GameLog log = _log;
+        GameTime time = _time;
+        _social.Initialize(() => Initialized(social, log), shown => ShowGame(time, shown));
     }
 
-    public void InitCallback()
+    public void InitCallback() => Initialized(_social!, _log!);
+
+    /// <summary>The social SDK hides the game (paused) or shows it again (running).</summary>
+    public void OnGameVisibilityChanged(bool isGameShown) => ShowGame(_time!, isGameShown);
+
+    private static void Initialized(ISocialSdk social, GameLog log)
     {
-        if (_social!.IsInitialized)
+        if (social.IsInitialized)
         {
-            _social.ActivateApp();
+            social.ActivateApp();
         }
         else
         {
-            _log!.Write("Failed to Initialize the Social SDK");
+            log.Write("Failed to Initialize the Social SDK");
         }
     }
 
-    /// <summary>The social SDK hides the game (paused) or shows it again (running).</summary>
-    public void OnGameVisibilityChanged(bool isGameShown)
-    {
-        _time!.TimeScale = isGameShown ? 1f : 0f;
-    }
+    private static void ShowGame(GameTime time, bool shown) => time.TimeScale = shown ? 1f : 0f;
 
     public void TrackGameStart()
     {
@@ -98,7 +103,7 @@ public sealed class Integration : GameComponent
         Scene.Analytics.SendNow();
 
         IntStore store = Scene.Store;
-        NumberOfTry = store.Get("NumberOfTry") + 1;
+        NumberOfTry = IntStore.Next(store.Get("NumberOfTry"));
         GameLog log = Scene.Log;
         log.Write(" -----------------------------------------");
         log.Write("Level Number " + level_number.ToString(CultureInfo.InvariantCulture));
@@ -142,9 +147,9 @@ public sealed class Integration : GameComponent
     private void SetParameters()
     {
         IntStore store = Scene.Store;
-        level_number = store.Get("CurrentLevel") + 1;
+        level_number = IntStore.Next(store.Get("CurrentLevel"));
         level_name = "Level" + level_number.ToString(CultureInfo.InvariantCulture);
-        levelcount = store.Get("LevelCount") + 1;
+        levelcount = IntStore.Next(store.Get("LevelCount"));
         if (!IsTestPlay)
         {
             store.Set("LevelCount", levelcount);

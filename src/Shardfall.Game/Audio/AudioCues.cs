@@ -11,6 +11,11 @@ namespace Shardfall.Game.Audio;
 /// pause) and stopped once the play has ended. One lives for a whole run, across the reloads of its plays.
 /// Nothing here allocates per request, and nothing draws on the game's random source, so sound never
 /// changes a play.
+/// A cue with a rate in "sounds.json" starts at most that many times a second of game time, evenly spaced:
+/// a horde's hundreds of hits a second become a texture, not a wall. The requests in between are not
+/// queued but folded into the gain of the next one that starts, so a heavier fight still sounds heavier.
+/// The choice depends only on the requests and the game clock, so a headless run reports the same
+/// starts as the window would play.
 /// </summary>
 public sealed class AudioCues
 {
@@ -24,7 +29,17 @@ public sealed class AudioCues
 
     private readonly GameTime? _time;
     private readonly SoundRequest[] _queue = new SoundRequest[QueueCapacity];
-    private readonly int[] _played = new int[Enum.GetValues<SoundCue>().Length];
+    /// <summary>The most a start's gain grows by the requests folded into it (6 dB).</summary>
+    public const float MaxFoldedGain = 2f;
+
+    private static readonly int CueCount = Enum.GetValues<SoundCue>().Length;
+
+    private readonly int[] _played = new int[CueCount];
+    private readonly int[] _started = new int[CueCount];
+    private readonly double[] _interval = new double[CueCount];
+    private readonly float[] _foldGain = new float[CueCount];
+    private readonly double[] _lastStart = new double[CueCount];
+    private readonly int[] _folded = new int[CueCount];
     private int _count;
     private double _lastOrb = double.NegativeInfinity;
     private int _streak;
@@ -33,7 +48,23 @@ public sealed class AudioCues
     public AudioCues(GameTime? time = null)
     {
         _time = time;
+        Array.Fill(_lastStart, double.NegativeInfinity);
     }
+
+    /// <summary>Takes each cue's rate limit and fold from its effect in <paramref name="content"/>; without content every request starts.</summary>
+    public void UseLimits(SoundContent? content)
+    {
+        for (int cue = 0; cue < CueCount; cue++)
+        {
+            SoundSettings? sound = null;
+            content?.Effects.TryGetValue(((SoundCue)cue).ToString(), out sound);
+            _interval[cue] = sound is { RatePerSecond: > 0f } ? 1.0 / sound.RatePerSecond : 0.0;
+            _foldGain[cue] = sound?.FoldGain ?? 0f;
+        }
+    }
+
+    /// <summary>The highest playback rate this sink asks of <paramref name="cue"/>: the top of the orb streak, 1 for the rest.</summary>
+    public static float HighestPitch(SoundCue cue) => cue == SoundCue.OrbCollected ? MathF.Pow(2f, StreakSteps[^1] / 12f) : 1f;
 
     /// <summary>True once a sound device has been opened to play these cues (set by the player).</summary>
     public bool DeviceOpen { get; set; }
@@ -54,11 +85,14 @@ public sealed class AudioCues
     /// <summary>How often <paramref name="cue"/> was asked for in this run.</summary>
     public int Played(SoundCue cue) => _played[(int)cue];
 
+    /// <summary>How many of those requests went on to be heard: the rest were folded into the rate limit.</summary>
+    public int Started(SoundCue cue) => _started[(int)cue];
+
     /// <summary>An interface sound, heard in the middle.</summary>
-    public void Play(SoundCue cue) => Enqueue(cue, Vector3.Zero, false, 1f);
+    public void Play(SoundCue cue) => Enqueue(cue, Vector3.Zero, false, 1f, _time?.ScaledTime ?? 0.0);
 
     /// <summary>A sound from a place in the world; the player pans it and softens it off screen.</summary>
-    public void Play(SoundCue cue, Vector3 at) => Enqueue(cue, at, true, 1f);
+    public void Play(SoundCue cue, Vector3 at) => Enqueue(cue, at, true, 1f, _time?.ScaledTime ?? 0.0);
 
     /// <summary>An orb arriving: quick successions climb in pitch.</summary>
     public void PlayOrb(Vector3 at)
@@ -66,7 +100,7 @@ public sealed class AudioCues
         double now = _time?.ScaledTime ?? 0.0;
         _streak = now - _lastOrb <= StreakGap ? Math.Min(_streak + 1, StreakSteps.Length - 1) : 0;
         _lastOrb = now;
-        Enqueue(SoundCue.OrbCollected, at, true, MathF.Pow(2f, StreakSteps[_streak] / 12f));
+        Enqueue(SoundCue.OrbCollected, at, true, MathF.Pow(2f, StreakSteps[_streak] / 12f), now);
     }
 
     /// <summary>A play begins in <paramref name="chapter"/>: its theme, no boss, music on.</summary>
@@ -77,6 +111,8 @@ public sealed class AudioCues
         MusicEnded = false;
         _streak = 0;
         _lastOrb = double.NegativeInfinity;
+        Array.Fill(_lastStart, double.NegativeInfinity);
+        Array.Clear(_folded);
     }
 
     public void SetBossFight(bool fighting) => BossFight = fighting;
@@ -90,18 +126,38 @@ public sealed class AudioCues
     /// <summary>Effects are dropped (neither played nor counted); the menus' own cues still sound.</summary>
     public bool EffectsMuted { get; set; }
 
-    private void Enqueue(SoundCue cue, Vector3 at, bool positional, float pitch)
+    private void Enqueue(SoundCue cue, Vector3 at, bool positional, float pitch, double now)
     {
         if (EffectsMuted && cue != SoundCue.MenuMove && cue != SoundCue.MenuConfirm)
         {
             return;
         }
 
-        _played[(int)cue]++;
-        // A burst beyond the queue would be thinned by the player anyway; the count above still holds it.
+        int index = (int)cue;
+        _played[index]++;
+        float gain = 1f;
+        double interval = _interval[index];
+        if (interval > 0.0 && _time != null)
+        {
+            double since = now - _lastStart[index];
+            if (since < interval)
+            {
+                _folded[index]++;
+                return;
+            }
+
+            // Requests folded long before this one belong to a fight that has died down.
+            int folded = since < 2.0 * interval ? _folded[index] : 0;
+            gain = MathF.Min(MaxFoldedGain, 1f + (_foldGain[index] * MathF.Log2(1f + folded)));
+            _folded[index] = 0;
+            _lastStart[index] = now;
+        }
+
+        _started[index]++;
+        // A burst beyond the queue would be thinned by the player anyway; the counts above still hold it.
         if (_count < _queue.Length)
         {
-            _queue[_count++] = new SoundRequest(cue, at, positional, pitch);
+            _queue[_count++] = new SoundRequest(cue, at, positional, pitch, gain);
         }
     }
 }

@@ -18,8 +18,12 @@ public static partial class SoundContentLoader
     public const float MaxPitch = 8000f;
     public const float MaxLength = 4f;
     public const int MaxVoices = 16;
+    public const float MaxRatePerSecond = 120f;
+    public const int MaxVariants = 8;
     public const int MaxThemeSteps = 1024;
-    public const float MaxThemeSeconds = 30f;
+    public const float MaxThemeSeconds = 120f;
+    public const int MaxSections = 16;
+    public const int MaxFormEntries = 64;
 
     // Every sound is held rendered in memory, so the counts are bounded as well as each length.
     public const int MaxEffects = 256;
@@ -59,6 +63,15 @@ public static partial class SoundContentLoader
 
         return Parse(text, out content);
     }
+
+    /// <summary>
+    /// Whether two readings hold the same sounds, field for field: a save that changed other files, or only
+    /// the spacing or the comments of this one, gives the same sounds and needs nothing synthesised again.
+    /// </summary>
+    public static bool SameSounds(SoundContent? a, SoundContent? b) =>
+        ReferenceEquals(a, b)
+        || (a != null && b != null
+            && JsonSerializer.Serialize(a, SoundJsonContext.Default.SoundContent) == JsonSerializer.Serialize(b, SoundJsonContext.Default.SoundContent));
 
     /// <summary>Parses and checks the text of a "sounds.json".</summary>
     public static ContentError? Parse(string text, out SoundContent? content)
@@ -118,12 +131,23 @@ public static partial class SoundContentLoader
         {
             CheckName(name, "$.Effects");
             CheckSound(sound, $"$.Effects.{name}");
+            if (sound.Variants is { } variants)
+            {
+                Require(variants.Length <= MaxVariants, $"$.Effects.{name}.Variants", $"must list at most {MaxVariants} takes, got {variants.Length}");
+                for (int i = 0; i < variants.Length; i++)
+                {
+                    Require(variants[i] is not null, $"$.Effects.{name}.Variants[{i}]", "expected an object, got null");
+                    CheckSound(variants[i].Apply(sound), $"$.Effects.{name}.Variants[{i}]");
+                }
+            }
         }
 
         foreach (var (name, sound) in content.Instruments)
         {
             CheckName(name, "$.Instruments");
             CheckSound(sound, $"$.Instruments.{name}");
+            // A note of the music is one take: the lines give its variety.
+            Require(sound.Variants is null, $"$.Instruments.{name}.Variants", "an instrument has no variants; give the music's lines other notes instead");
         }
 
         if (content.Music is { } music)
@@ -155,6 +179,9 @@ public static partial class SoundContentLoader
         Require(s.Voices >= 1 && s.Voices <= MaxVoices, $"{at}.Voices", $"must lie between 1 and {MaxVoices}, got {s.Voices}");
         Between(s.PitchJitter, 0f, 12f, at, "PitchJitter", " semitones");
         Between(s.GainJitter, 0f, 1f, at, "GainJitter", "");
+        Between(s.RatePerSecond, 0f, MaxRatePerSecond, at, "RatePerSecond", " starts a second");
+        Between(s.FoldGain, 0f, 1f, at, "FoldGain", "");
+        Between(s.Ducks, 0f, 1f, at, "Ducks", "");
         if (s.Notes is { } notes)
         {
             Require(notes.Length is > 0 and <= 64, $"{at}.Notes", $"must list between 1 and 64 steps, got {notes.Length}");
@@ -187,40 +214,90 @@ public static partial class SoundContentLoader
             Between(theme.Tempo, 30f, 300f, at, "Tempo", " beats a minute");
             Require(theme.StepsPerBeat is >= 1 and <= 8, $"{at}.StepsPerBeat", $"must lie between 1 and 8, got {theme.StepsPerBeat}");
             Between(theme.Volume, 0f, 1f, at, "Volume", "");
-            Require(theme.Bass is not null || theme.Lead is not null || theme.Drums is not null, at, "needs at least one of Bass, Lead, Drums");
-
-            var lengths = new List<(string Path, int Steps)>();
-            if (theme.Bass is { } bass)
+            bool ownLines = theme.Bass is not null || theme.Lead is not null || theme.Harmony is not null || theme.Pad is not null || theme.Drums is not null;
+            int totalSteps;
+            if (theme.Sections is null && theme.Form is null)
             {
-                lengths.Add(($"{at}.Bass.Notes", CheckMelody(bass, $"{at}.Bass", instruments)));
+                Require(ownLines, at, "needs at least one of Bass, Lead, Harmony, Pad, Drums");
+                Require(theme.LoopFrom == 0, $"{at}.LoopFrom", $"a theme without a Form loops whole, so it must be 0, got {theme.LoopFrom}");
+                totalSteps = CheckSection(theme.Played()[0], at, instruments);
+            }
+            else
+            {
+                Require(theme.Sections is not null, $"{at}.Sections", "a theme with a Form needs its Sections");
+                Require(theme.Form is not null, $"{at}.Form", "must list the sections in play order");
+                Require(!ownLines, at, "gives its lines either in Sections or as Bass, Lead, Harmony, Pad, Drums, not both");
+                Require(theme.Sections.Count is > 0 and <= MaxSections, $"{at}.Sections", $"must hold between 1 and {MaxSections} sections, got {theme.Sections.Count}");
+                var sectionSteps = new Dictionary<string, int>();
+                foreach (var (sectionName, section) in theme.Sections)
+                {
+                    CheckName(sectionName, $"{at}.Sections");
+                    Require(section is not null, $"{at}.Sections.{sectionName}", "expected an object, got null");
+                    sectionSteps[sectionName] = CheckSection(section, $"{at}.Sections.{sectionName}", instruments);
+                }
+
+                Require(theme.Form.Length is > 0 and <= MaxFormEntries, $"{at}.Form", $"must list between 1 and {MaxFormEntries} sections, got {theme.Form.Length}");
+                totalSteps = 0;
+                for (int i = 0; i < theme.Form.Length; i++)
+                {
+                    Require(theme.Form[i] is not null && theme.Sections.ContainsKey(theme.Form[i]), $"{at}.Form[{i}]", $"no section named \"{theme.Form[i]}\" in {at}.Sections");
+                    totalSteps += sectionSteps[theme.Form[i]];
+                }
+
+                Require(theme.LoopFrom >= 0 && theme.LoopFrom < theme.Form.Length, $"{at}.LoopFrom", $"must be an entry of the Form, 0 to {theme.Form.Length - 1}, got {theme.LoopFrom}");
             }
 
-            if (theme.Lead is { } lead)
-            {
-                lengths.Add(($"{at}.Lead.Notes", CheckMelody(lead, $"{at}.Lead", instruments)));
-            }
-
-            if (theme.Drums is { } drums)
-            {
-                lengths.Add(($"{at}.Drums.Pattern", CheckDrums(drums, $"{at}.Drums", instruments)));
-            }
-
-            // Shorter lines repeat within the longest, so each must divide it or the loop would not close.
-            int longest = 0;
-            foreach (var (_, steps) in lengths)
-            {
-                longest = Math.Max(longest, steps);
-            }
-
-            foreach (var (path, steps) in lengths)
-            {
-                Require(longest % steps == 0, path, $"has {steps} steps, which does not divide the longest line's {longest}");
-            }
-
-            // The loop is rendered whole at start and held in memory: its length is bounded like every count.
-            float seconds = longest * 60f / (theme.Tempo * theme.StepsPerBeat);
-            Require(seconds <= MaxThemeSeconds, at, $"the loop lasts {F(seconds)} seconds ({longest} steps at {F(theme.Tempo)} beats a minute, {theme.StepsPerBeat} steps a beat), at most {F(MaxThemeSeconds)}");
+            // The theme is rendered whole at start and held in memory: its length is bounded like every count.
+            float seconds = totalSteps * 60f / (theme.Tempo * theme.StepsPerBeat);
+            Require(seconds <= MaxThemeSeconds, at, $"the loop lasts {F(seconds)} seconds ({totalSteps} steps at {F(theme.Tempo)} beats a minute, {theme.StepsPerBeat} steps a beat), at most {F(MaxThemeSeconds)}");
         }
+    }
+
+    // A section's lines, each repeating within the longest; returns the section's steps.
+    private static int CheckSection(SectionSettings section, string at, Dictionary<string, SoundSettings> instruments)
+    {
+        Require(section.Bass is not null || section.Lead is not null || section.Harmony is not null || section.Pad is not null || section.Drums is not null, at, "needs at least one of Bass, Lead, Harmony, Pad, Drums");
+        Require(section.Transpose is >= -24 and <= 24, $"{at}.Transpose", $"must lie between -24 and 24 semitones, got {section.Transpose}");
+        Between(section.Volume, 0f, 1f, at, "Volume", "");
+        var lengths = new List<(string Path, int Steps)>();
+        if (section.Bass is { } bass)
+        {
+            lengths.Add(($"{at}.Bass.Notes", CheckMelody(bass, $"{at}.Bass", instruments)));
+        }
+
+        if (section.Lead is { } lead)
+        {
+            lengths.Add(($"{at}.Lead.Notes", CheckMelody(lead, $"{at}.Lead", instruments)));
+        }
+
+        if (section.Harmony is { } harmony)
+        {
+            lengths.Add(($"{at}.Harmony.Notes", CheckMelody(harmony, $"{at}.Harmony", instruments)));
+        }
+
+        if (section.Pad is { } pad)
+        {
+            lengths.Add(($"{at}.Pad.Notes", CheckMelody(pad, $"{at}.Pad", instruments)));
+        }
+
+        if (section.Drums is { } drums)
+        {
+            lengths.Add(($"{at}.Drums.Pattern", CheckDrums(drums, $"{at}.Drums", instruments)));
+        }
+
+        // Shorter lines repeat within the longest, so each must divide it or the section would not close.
+        int longest = 0;
+        foreach (var (_, steps) in lengths)
+        {
+            longest = Math.Max(longest, steps);
+        }
+
+        foreach (var (path, steps) in lengths)
+        {
+            Require(longest % steps == 0, path, $"has {steps} steps, which does not divide the longest line's {longest}");
+        }
+
+        return longest;
     }
 
     private static int CheckMelody(MelodyLine line, string at, Dictionary<string, SoundSettings> instruments)
@@ -300,7 +377,7 @@ public static partial class SoundContentLoader
     private static readonly string[] RecordTypes =
     [
         typeof(SoundContent).FullName!, typeof(SoundSettings).FullName!, typeof(MusicSettings).FullName!,
-        typeof(ThemeSettings).FullName!, typeof(MelodyLine).FullName!, typeof(DrumLine).FullName!,
+        typeof(ThemeSettings).FullName!, typeof(SectionSettings).FullName!, typeof(SoundVariant).FullName!, typeof(MelodyLine).FullName!, typeof(DrumLine).FullName!,
     ];
 
     // System.Text.Json's messages name .NET types and end with the place; the designer needs the field and the fault.

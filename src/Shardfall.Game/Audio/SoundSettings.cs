@@ -67,4 +67,16 @@ public sealed record SoundSettings
 
     /// <summary>Part of the loudness each play may lose at random (0 to 1).</summary>
     public float GainJitter { get; set; }
+
+    /// <summary>At most this many starts a second of game time; 0 leaves the effect unlimited.</summary>
+    public float RatePerSecond { get; set; }
+
+    /// <summary>How much louder a start grows for each doubling of the requests the rate limit folded into it.</summary>
+    public float FoldGain { get; set; } = 0.25f;
+
+    /// <summary>While this effect sounds the other effects step back to (1 - Ducks) of their loudness.</summary>
+    public float Ducks { get; set; }
+
+    /// <summary>Other takes of an effect; each play picks one of them or the effect itself, never the one it played last.</summary>
+    public SoundVariant[]? Variants { get; set; }
 }

@@ -5,6 +5,17 @@ public static class WavFile
 {
     public static void Write(string path, float[] samples, int sampleRate)
     {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            pcm[i] = ToPcm(samples[i]);
+        }
+
+        Write(path, pcm, sampleRate);
+    }
+
+    public static void Write(string path, short[] samples, int sampleRate)
+    {
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write);
         using var writer = new BinaryWriter(stream);
         int dataBytes = samples.Length * 2;
@@ -23,7 +34,7 @@ public static class WavFile
         writer.Write(dataBytes);
         for (int i = 0; i < samples.Length; i++)
         {
-            writer.Write(ToPcm(samples[i]));
+            writer.Write(samples[i]);
         }
     }
 

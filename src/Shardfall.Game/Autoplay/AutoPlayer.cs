@@ -34,6 +34,15 @@ public sealed class AutoPlayer
     /// <summary>Walls push the hero back within this distance.</summary>
     public const float WallReach = 6f;
 
+    /// <summary>With no enemy nearer than this the hero goes for orbs at full pull.</summary>
+    public const float CalmGap = 9f;
+
+    /// <summary>A hero that has kept within a unit of one place this long while enemies are left is held by its pulls.</summary>
+    public const float StallSeconds = 3f;
+
+    /// <summary>How long it then walks towards the nearest enemy, the other pulls set aside.</summary>
+    public const float ApproachSeconds = 2f;
+
     private readonly GameSession _session;
     private readonly bool _moves;
     private readonly bool _behindTitle;
@@ -46,6 +55,9 @@ public sealed class AutoPlayer
     private float _halfWidth = 25f;
     private float _halfLength = 30f;
     private float _centreZ;
+    private Vector2 _stallFrom;
+    private float _stalled;
+    private float _approachFor;
 
     /// <param name="moves">False makes a hero who never moves: it starts the waves and takes cards, and nothing else.</param>
     /// <param name="behindTitle">Plays the demo fight under the title (and only that): the title stays up and keeps the player's keys.</param>
@@ -62,14 +74,17 @@ public sealed class AutoPlayer
     /// <summary>Looks at the play and writes this frame's input; call before the frame runs.</summary>
     public void BeforeFrame()
     {
-        if (_session.Plays != _playSeen)
+        // Every scene load, a rebuild for changed content too: the arena it learnt may have changed with the files.
+        if (_session.Engine.LoadCount != _playSeen)
         {
-            _playSeen = _session.Plays;
+            _playSeen = _session.Engine.LoadCount;
             _tappedThisPlay = false;
             _arenaKnown = false;
             _halfWidth = 25f;
             _halfLength = 30f;
             _centreZ = 0f;
+            _stalled = 0f;
+            _approachFor = 0f;
         }
 
         InputState input = _session.Engine.Input;
@@ -125,6 +140,8 @@ public sealed class AutoPlayer
         Vector2 crowd = Vector2.Zero;
         float crowdWeight = 0f;
         float nearest = float.MaxValue;
+        Vector2 nearestAt = hero;
+        float nearestReach = 0f;
 
         List<SceneObject> inPlay = refs.Hero.EnemyInrange;
         for (int i = 0; i < inPlay.Count; i++)
@@ -147,8 +164,14 @@ public sealed class AutoPlayer
             // Half an enemy's width grows with the cube root of its pieces (a slime 0.8, a brute 1.2); bosses stand larger.
             float size = enemy.IsBoss ? 3f : 0.25f * MathF.Cbrt(enemy.PieceList.Count) + 0.3f;
             float gap = MathF.Max(away.Length() - size, 0.05f);
-            nearest = MathF.Min(nearest, gap);
             float reach = enemy.IsBoss ? ThreatReach * 1.6f : ThreatReach;
+            if (gap < nearest)
+            {
+                nearest = gap;
+                nearestAt = at;
+                nearestReach = size + reach;
+            }
+
             if (gap < reach)
             {
                 float k = (reach - gap) / reach;
@@ -196,13 +219,58 @@ public sealed class AutoPlayer
         }
 
         Vector2 orb = OrbPull(refs, hero, nearest);
+        if (orb != Vector2.Zero && nearest >= CalmGap)
+        {
+            // Nothing close: the circle (there to keep a crowd trailing) yields to the orb, or the two can hold the
+            // hero still short of an orb by a wall, the wall's push making up the difference.
+            orbit = Vector2.Zero;
+        }
+
         Vector2 total = push + orbit + orb;
+        if (Stalled(hero, crowdWeight > 0f))
+        {
+            // Pulls that cancel out (a wall, an orb, the circle, a boss's push) can hold the hero for good, out of
+            // its weapons' reach of a boss that never walks: go towards the nearest enemy, to the edge of its threat.
+            Vector2 toEnemy = nearestAt - hero;
+            total = toEnemy.Length() > nearestReach ? Normalised(toEnemy) + push * 0.25f : push;
+        }
+
         if (total.LengthSquared() < 0.0025f)
         {
             return Vector2.Zero;
         }
 
         return Normalised(total);
+    }
+
+    // Counts the play time the hero has kept within a unit of one place while enemies are left, and once that is
+    // too long, says for a while that it is held there.
+    private bool Stalled(Vector2 hero, bool enemiesLeft)
+    {
+        float dt = _session.Engine.Time.DeltaTime;
+        if (_approachFor > 0f)
+        {
+            _approachFor -= dt;
+            _stallFrom = hero;
+            return true;
+        }
+
+        if (!enemiesLeft || Vector2.DistanceSquared(hero, _stallFrom) > 1f)
+        {
+            _stallFrom = hero;
+            _stalled = 0f;
+            return false;
+        }
+
+        _stalled += dt;
+        if (_stalled < StallSeconds)
+        {
+            return false;
+        }
+
+        _stalled = 0f;
+        _approachFor = ApproachSeconds;
+        return true;
     }
 
     // The walls stand still for the whole play: read them once, from the level's barrier.
@@ -355,7 +423,7 @@ public sealed class AutoPlayer
             return Vector2.Zero;
         }
 
-        float calm = Math.Clamp((nearestThreat - 3f) / 6f, 0f, 1f);
+        float calm = Math.Clamp((nearestThreat - 3f) / (CalmGap - 3f), 0f, 1f);
         return Normalised(target - hero) * (0.6f + 1.4f * calm);
     }
 

@@ -10,9 +10,9 @@ public sealed class ContentError
 {
     public ContentError(string file, string? place, string fault)
     {
-        File = OneLine(file);
-        Place = place is null ? null : OneLine(place);
-        Fault = OneLine(fault);
+        File = Readable(file);
+        Place = place is null ? null : Readable(place);
+        Fault = Readable(fault);
     }
 
     public string File { get; }
@@ -23,6 +23,15 @@ public sealed class ContentError
     public string Message => Place is null ? $"{File}: {Fault}" : $"{File}: {Place}: {Fault}";
 
     public override string ToString() => Message;
+
+    /// <summary>A part of a message longer than this is cut: a damaged file can make a message quote a megabyte.</summary>
+    public const int MaxPartLength = 300;
+
+    private static string Readable(string text)
+    {
+        var line = OneLine(text);
+        return line.Length <= MaxPartLength ? line : line[..MaxPartLength] + "...";
+    }
 
     // A damaged file can put a line break or other control character into a field name that a message quotes.
     private static string OneLine(string text)

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
 using Shardfall.Game.Content.Json;
+using Shardfall.Platform;
 
 namespace Shardfall.Game.Content;
 
@@ -109,22 +110,8 @@ internal static class ContentFileReader
 
     private static ReadOnlyMemory<byte> ReadUtf8(string key, string fullPath)
     {
-        byte[] bytes;
-        try
-        {
-            using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > ContentLimits.MaxFileBytes)
-            {
-                throw new ContentException(key, null, $"file is {stream.Length} bytes, larger than the {ContentLimits.MaxFileBytes} a content file may be");
-            }
-
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(key, null, $"cannot be read: {exception.Message}");
-        }
+        byte[] bytes = BoundedFile.TryRead(fullPath, ContentLimits.MaxFileBytes, out string fault)
+            ?? throw new ContentException(key, null, fault.Replace("it may be", "a content file may be", StringComparison.Ordinal));
 
         bool littleEndian = bytes.AsSpan().StartsWith(LittleEndianUtf16Mark);
         if (littleEndian || bytes.AsSpan().StartsWith(BigEndianUtf16Mark))

@@ -47,11 +47,62 @@ internal static class ContentLimits
     public const int MaxWeaponSlots = 32;
 
     /// <summary>Levels of a weapon or an ability.</summary>
-    public const int MaxUpgradeLevel = 100;
+    public const int MaxUpgradeLevel = 10;
 
     /// <summary>Stars drawn on one card.</summary>
     public const int MaxStarsPerCard = 20;
 
     /// <summary>A whole-number weapon setting (how many projectiles, bounces ...).</summary>
-    public const int MaxWholeWeaponSetting = 1000;
+    public const int MaxWholeWeaponSetting = 10;
+
+    // The tuning numbers' ranges. Each keeps the worst play it allows inside a frame's budget (the bench's
+    // "worst-content" run plays them) and every sum the game keeps of them finite.
+
+    /// <summary>Hit points: the hero's, an enemy piece's; and a hit's damage.</summary>
+    public const float MaxHitPoints = 1_000_000f;
+
+    /// <summary>A speed in units a second (the hero's, an enemy's walk, a projectile's flight).</summary>
+    public const float MaxSpeed = 200f;
+
+    /// <summary>The hero's mass and drag.</summary>
+    public const float MaxMass = 1000f;
+
+    /// <summary>A size of a body or a damaging object: a collider's edge, a weapon's scale, an orb, a voxel.</summary>
+    public const float MaxBodySize = 20f;
+
+    /// <summary>
+    /// A weapon's size, which scales its damaging objects' colliders: a sword or a drone's shot many times its
+    /// size overlaps hundreds of pieces at once, and the frame's contacts grow with the square of it.
+    /// </summary>
+    public const float MaxWeaponSize = 4f;
+
+    /// <summary>A weapon's own radius setting (a flame ring, a blast at size 1), scaled by its size in play.</summary>
+    public const float MaxWeaponRadius = 6f;
+
+    /// <summary>A distance or radius: a range, a collecting distance, a blast, the holder's box.</summary>
+    public const float MaxDistance = 200f;
+
+    /// <summary>A place written in a level (an enemy's offset from the hero, a boss's position), either way along each axis.</summary>
+    public const float MaxPlace = 1000f;
+
+    /// <summary>A time between two things a weapon or a boss does: at least this much, so it cannot fire every frame.</summary>
+    public const float MinInterval = 0.25f;
+
+    /// <summary>The longest time any content number gives (an interval, a wait, a lifetime), in seconds.</summary>
+    public const float MaxTime = 3600f;
+
+    /// <summary>A hit effect particle's lifetime, in seconds (the effect pool is a fixed size, so long-lived ones crowd it).</summary>
+    public const float MaxEffectLifetime = 10f;
+
+    /// <summary>A weapon's attack-speed multiplier (its intervals are divided by it).</summary>
+    public const float MaxAttackSpeed = 4f;
+
+    /// <summary>Experience: an orb's worth and the first level's requirement.</summary>
+    public const float MaxExperience = 1_000_000f;
+
+    /// <summary>A count of hits before something happens (an orb dropping, an effect showing).</summary>
+    public const int MaxHitCount = 1000;
+
+    /// <summary>An arena's barrier block edge.</summary>
+    public const float MaxBarrierSize = 100f;
 }

@@ -6,12 +6,12 @@ using Shardfall.Game.Content.Json;
 namespace Shardfall.Game.Content;
 
 /// <summary>
-/// Loads and checks the content folder: "game.json", the level files it lists and the shapes they use. Each
-/// JSON file is read in three steps: the serializer maps it onto its records (unknown, doubled and missing
-/// fields refused), <see cref="RecordChecker"/> checks the ranges written on the records, and this class checks
-/// what spans records: file references, weapon settings, boss fields, the limits of a level. Bad content never
-/// throws out of <see cref="Load"/>: the result carries one line naming the file, the place and the fault, and
-/// nothing half-loaded.
+/// Loads and checks the content folder: "game.json", the level files it lists, the shapes they use and the
+/// optional "progression.json". Each JSON file is read in three steps: the serializer maps it onto its records
+/// (unknown, doubled and missing fields refused), <see cref="RecordChecker"/> checks the ranges written on the
+/// records, and this class checks what spans records: file references, weapon settings, boss fields, the limits
+/// of a level, the names the progression file gives. Bad content never throws out of <see cref="Load"/>: the
+/// result carries one line naming the file, the place and the fault, and nothing half-loaded.
 /// </summary>
 public sealed partial class ContentLoader
 {
@@ -120,7 +120,8 @@ public sealed partial class ContentLoader
         }
 
         var testLevel = LoadLevel(testLevelKey, arena, "$.TestLevel");
-        return new GameContent(_root, settings, levels, testLevel, _shapes);
+        var progression = LoadProgression(game.AvailableWeapons, levels);
+        return new GameContent(_root, settings, levels, testLevel, _shapes) { Progression = progression };
     }
 
     private static T Read<T>(JsonDocument document, JsonTypeInfo<T> info, string file)
@@ -193,14 +194,28 @@ public sealed partial class ContentLoader
 
         var reading = _file;
         _file = key;
-        shape = VoxelModelParser.Parse(ContentFileReader.ReadText(key, fullPath), key);
+        var text = ContentFileReader.ReadText(key, fullPath);
+        if (LooksLikeJson(text))
+        {
+            // A level or the game file named where a shape belongs: the fault is the reference, not that file.
+            throw new ContentException(file, path, $"{key} is a JSON file, not a shape (a voxel model such as shapes/slime.vox.txt)");
+        }
+
+        shape = ParseShape(text, key);
+        _file = reading;
+        _shapes.Add(key, shape);
+        return shape;
+    }
+
+    /// <summary>A shape file's text read as a model, within the piece limit; <paramref name="key"/> names the file in a fault.</summary>
+    internal static VoxelModel ParseShape(string text, string key)
+    {
+        VoxelModel shape = VoxelModelParser.Parse(text, key);
         if (shape.Count > ContentLimits.MaxPiecesPerShape)
         {
             throw new ContentException(key, null, $"has {shape.Count} voxels, at most {ContentLimits.MaxPiecesPerShape}");
         }
 
-        _file = reading;
-        _shapes.Add(key, shape);
         return shape;
     }
 
@@ -225,6 +240,23 @@ public sealed partial class ContentLoader
         }
 
         return key;
+    }
+
+    // The first thing a JSON file holds, after blanks and // comments, is an object or a list; a shape's is a directive.
+    private static bool LooksLikeJson(string text)
+    {
+        foreach (var line in text.AsSpan().EnumerateLines())
+        {
+            var trimmed = line.Trim();
+            if (trimmed.Length == 0 || trimmed.StartsWith("//", StringComparison.Ordinal) || trimmed[0] == '\uFEFF')
+            {
+                continue;
+            }
+
+            return trimmed[0] is '{' or '[';
+        }
+
+        return false;
     }
 
     private static ContentException Missing(string file, string path, string field) => new(file, $"{path}.{field}", "required field is missing");

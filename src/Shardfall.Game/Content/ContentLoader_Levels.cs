@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Shardfall.Game.Content.Files;
 using Shardfall.Game.Content.Json;
 using Shardfall.Game.Enemies;
@@ -15,7 +16,19 @@ public sealed partial class ContentLoader
         }
 
         _file = key;
-        using var document = ContentFileReader.ReadJson(key, Path.Combine(_root, key));
+        JsonDocument document;
+        try
+        {
+            document = ContentFileReader.ReadJson(key, Path.Combine(_root, key));
+        }
+        catch (ContentException exception) when (exception.Error.File == key && exception.Error.Fault.StartsWith("malformed JSON", StringComparison.Ordinal)
+            && !LooksLikeJson(ContentFileReader.ReadText(key, Path.Combine(_root, key))))
+        {
+            // A shape (or any other text) named where a level belongs: the fault is the reference.
+            throw new ContentException(GameFileName, listedAt, $"{key} is not a level file (a JSON object with \"Waves\")");
+        }
+
+        using var levelDocument = document;
         var written = Read(document, ContentJsonContext.Default.LevelFile, key);
         var arena = written.Arena is null ? defaultArena : LevelArena(written.Arena, defaultArena, key);
 

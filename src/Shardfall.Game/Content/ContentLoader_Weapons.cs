@@ -38,7 +38,7 @@ public sealed partial class ContentLoader
         }
 
         var names = new List<string>();
-        foreach (var (name, minimum, whole) in schema)
+        foreach (var (name, minimum, maximum, whole) in schema)
         {
             names.Add(name);
             var here = $"{path}.{name}";
@@ -50,10 +50,10 @@ public sealed partial class ContentLoader
             var raw = written.GetProperty(name).GetRawText();
             var fault = !float.IsFinite(value) ? $"number is out of range: {raw}"
                 : whole && value != MathF.Floor(value) ? $"expected a whole number, got {raw}"
-                : whole && value < minimum ? $"must be at least {minimum}, got {raw}"
-                : whole && value > ContentLimits.MaxWholeWeaponSetting ? $"must be at most {ContentLimits.MaxWholeWeaponSetting}, got {raw}"
-                : !whole && minimum > 0f && !(value > 0f) ? $"must be greater than 0, got {raw}"
-                : !whole && value < 0f ? $"must be 0 or more, got {raw}"
+                : minimum > float.Epsilon && !(value >= minimum) ? $"must be at least {PositiveAttribute.Text(minimum)}, got {raw}"
+                : minimum > 0f && !(value > 0f) ? $"must be greater than 0, got {raw}"
+                : value < minimum ? (whole ? $"must be at least {minimum}, got {raw}" : $"must be 0 or more, got {raw}")
+                : value > maximum ? $"must be at most {PositiveAttribute.Text(maximum)}, got {raw}"
                 : null;
             if (fault is not null)
             {

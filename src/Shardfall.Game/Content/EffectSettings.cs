@@ -3,28 +3,28 @@ namespace Shardfall.Game.Content;
 /// <summary>The orb and hit-effect tuning (the "Effects" object of the game file).</summary>
 public sealed class EffectSettings
 {
-    [AtLeast(0)]
+    [AtLeast(0, AtMost = ContentLimits.MaxHitCount)]
     public required int NumberBeforeDrop { get; init; }
 
-    [AtLeast(0)]
+    [AtLeast(0, AtMost = ContentLimits.MaxHitCount)]
     public required int NumberBeforeEffect { get; init; }
 
     public required RgbColor OrbColor { get; init; }
 
     /// <summary>Edge of the orb cube before its random scale of 0.7 to 0.9.</summary>
-    [Positive]
+    [Positive(ContentLimits.MaxBodySize)]
     public required float OrbSize { get; init; }
 
     [AtLeast(1, AtMost = ContentLimits.MaxHitEffectParticles)]
     public required int HitEffectParticles { get; init; }
 
-    [Positive]
+    [Positive(ContentLimits.MaxEffectLifetime)]
     public required float HitEffectLifetime { get; init; }
 
-    [NonNegative]
+    [NonNegative(ContentLimits.MaxSpeed)]
     public required float HitEffectSpeed { get; init; }
 
-    [Positive]
+    [Positive(ContentLimits.MaxBodySize)]
     public required float HitEffectSize { get; init; }
 
     /// <summary>Beyond this many orbs lying on the floor a new drop joins the nearest one, which is then worth both; 0 (or absent) never merges.</summary>

@@ -26,6 +26,9 @@ public sealed class GameContent
     /// <summary>Every shape used by a level, keyed by its file name relative to the content folder.</summary>
     public IReadOnlyDictionary<string, VoxelModel> Shapes { get; }
 
+    /// <summary>What carries over between plays ("progression.json"); all off when the folder has no such file.</summary>
+    public ProgressionSettings Progression { get; init; } = new();
+
     /// <summary>
     /// A level by its file name ("levels/level03.json"), its file stem ("level03") or its "Name" (any case); the
     /// test level included. Null when none matches.

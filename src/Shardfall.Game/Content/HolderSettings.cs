@@ -12,6 +12,6 @@ public sealed class HolderSettings
     public required int MaxLevel { get; init; }
 
     /// <summary>The holder's trigger box around the hero: free-flying projectiles that leave it are recycled.</summary>
-    [Positive]
+    [Positive(ContentLimits.MaxDistance)]
     public required Vector3 TriggerSize { get; init; }
 }

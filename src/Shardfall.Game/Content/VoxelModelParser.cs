@@ -136,6 +136,11 @@ internal static class VoxelModelParser
             throw Fault(fileName, lineNumber, $"size must be greater than 0, got {tokens[1]}");
         }
 
+        if (value > ContentLimits.MaxBodySize)
+        {
+            throw Fault(fileName, lineNumber, $"size must be at most {PositiveAttribute.Text(ContentLimits.MaxBodySize)}, got {tokens[1]}");
+        }
+
         return value;
     }
 

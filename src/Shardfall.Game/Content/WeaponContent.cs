@@ -20,17 +20,17 @@ public sealed class WeaponContent
     /// <summary>Sprite id of the card picture and the slot icon.</summary>
     public required string Icon { get; init; }
 
-    [Positive]
+    [Positive(ContentLimits.MaxHitPoints)]
     public required float BaseDamage { get; init; }
 
     /// <summary>The attack-speed multiplier at level 0; weapons divide their intervals by it, so it is above 0.</summary>
-    [Positive]
+    [Positive(ContentLimits.MaxAttackSpeed)]
     public required float BaseAttkSpeed { get; init; }
 
-    [Positive]
+    [Positive(ContentLimits.MaxWeaponSize)]
     public required float BaseSize { get; init; }
 
-    [NonNegative]
+    [NonNegative(ContentLimits.MaxDistance)]
     public required float BaseRange { get; init; }
 
     /// <summary>Colour of the weapon's projectiles or damaging objects.</summary>

@@ -71,7 +71,8 @@ public sealed class FeedbackControl : GameComponent
             }
         }
 
-        if (LowHealth > 0f)
+        // A player who asked for less flashing is warned by the steady vignette alone.
+        if (LowHealth > 0f && !Settings.ReduceFlashing)
         {
             _lowHealthClock += dt;
             if (_lowHealthClock >= LowHealthFlashSeconds)

@@ -32,6 +32,13 @@ public sealed class EnemyPiece : GameComponent
         MainColor = _renderer!.SharedMaterial!.Color;
     }
 
+    /// <summary>The colour a piece of <paramref name="main"/> colour shows at <paramref name="hp"/> of <paramref name="maxHp"/> hit points: darker by up to 0.3 on each channel as it loses them.</summary>
+    public static Color Darkened(Color main, float hp, float maxHp)
+    {
+        float darkening = (maxHp - hp) * 0.3f / maxHp;
+        return new Color(main.R - darkening, main.G - darkening, main.B - darkening, 1f);
+    }
+
     /// <summary>
     /// Takes a hit; returns the hit points it removed (at most what the piece had left, 0 when the hit did
     /// nothing), which is what the weapons count as the damage they have dealt.
@@ -47,8 +54,7 @@ public sealed class EnemyPiece : GameComponent
 
         float taken = Math.Clamp(Damage, 0f, MathF.Max(HP, 0f));
         HP -= Damage;
-        float darkening = (MaxHP - HP) * 0.3f / MaxHP;
-        Newcolor = new Color(MainColor.R - darkening, MainColor.G - darkening, MainColor.B - darkening, 1f);
+        Newcolor = Darkened(MainColor, HP, MaxHP);
         R = Newcolor.R;
         G = Newcolor.G;
         B = Newcolor.B;

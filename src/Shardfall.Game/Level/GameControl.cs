@@ -100,6 +100,7 @@ public sealed class GameControl : GameComponent
             {
                 FightingBoss = false;
                 Refs.Audio.SetBossFight(false);
+                Refs.Progression?.BossKilled();
             }
 
             ActiveEnemy.RemoveAt(index);

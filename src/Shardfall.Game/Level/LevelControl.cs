@@ -1,4 +1,5 @@
 using Shardfall.Game.Audio;
+using Shardfall.Game.Progression;
 using Shardfall.Game.Setup;
 using Shardfall.Game.UI;
 using Shardfall.Platform;
@@ -65,8 +66,8 @@ public sealed class LevelControl : GameComponent
 
         LevelCompleted = true;
         Outcome = PlayOutcome.Won;
-        CurrentLevel++;
-        TrueLevel++;
+        CurrentLevel = IntStore.Next(CurrentLevel);
+        TrueLevel = IntStore.Next(TrueLevel);
         // A testing-mode play never read the progress, so storing its 1 and 1 would throw the player's away.
         if (!IsTesting)
         {
@@ -74,6 +75,7 @@ public sealed class LevelControl : GameComponent
             Scene.Store.Set("TrueLevel", TrueLevel);
         }
 
+        Refs.Progression?.EndPlay(won: true, ActiveWaves());
         StartRoutine(StartEndGmaeEffect(true));
         Confeti!.SetActive(true);
         Refs.Audio.Play(SoundCue.Win);
@@ -90,6 +92,7 @@ public sealed class LevelControl : GameComponent
 
         LevelCompleted = true;
         Outcome = PlayOutcome.Lost;
+        Refs.Progression?.EndPlay(won: false, ActiveWaves());
         Refs.GameUi?.LoseScene!.SetActive(true);
         EndScreenFrame = Time.FrameCount;
         Refs.Audio.Play(SoundCue.Lose);
@@ -108,6 +111,24 @@ public sealed class LevelControl : GameComponent
         yield return Wait.Seconds(1f);
         Refs.GameUi?.ShowEndGameUI(IsWin);
         EndScreenFrame = Time.FrameCount;
+    }
+
+    private GameControl? ActiveWaves()
+    {
+        if (IsTesting)
+        {
+            return TestLevel?.GetComponent<GameControl>();
+        }
+
+        for (int i = 0; i < Levels.Count; i++)
+        {
+            if (Levels[i].ActiveSelf)
+            {
+                return Levels[i].GetComponent<GameControl>();
+            }
+        }
+
+        return TestLevel?.GetComponent<GameControl>();
     }
 
     private void SetPhysics()
@@ -160,7 +181,7 @@ public sealed class LevelControl : GameComponent
                 TrueLevel = Levels.Count >= 2 ? 1 : 0;
                 store.Set("TrueLevel", TrueLevel);
                 chosen = Levels[TrueLevel];
-                store.Set("LoopTime", store.Get("LoopTime") + 1);
+                store.Set("LoopTime", IntStore.Next(store.Get("LoopTime")));
             }
 
             chosen?.SetActive(true);
@@ -169,6 +190,11 @@ public sealed class LevelControl : GameComponent
 
         Refs.Audio.StartChapter(IsTesting ? 0 : CurrentLevel);
         GameControl? waves = chosen?.GetComponent<GameControl>();
+        if (!IsTesting && waves != null && Refs.Progression is { } progression)
+        {
+            LoopScaling.Apply(waves, progression.Settings.Loop, Math.Max(0, Scene.Store.Get(ProgressKeys.Loop)), Scene);
+        }
+
         waves?.SetUpLevel();
         if (waves != null && GameUI!.GetComponent<GameUiControl>() is { } ui)
         {

@@ -2,6 +2,7 @@ using Shardfall.Game.Audio;
 using System.Numerics;
 using Shardfall.Game.Enemies;
 using Shardfall.Game.Setup;
+using Shardfall.Game.Upgrades;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
 using Shardfall.Platform.Physics;
@@ -75,8 +76,12 @@ public sealed class CharacterControl : GameComponent
         GetHit(damage, Normalised(new Vector3(hero.X - source.X, 0f, hero.Z - source.Z)));
     }
 
+    /// <summary>The difficulty's multiplier on every hit the hero takes (1 at normal).</summary>
+    public float DamageTakenScale = 1f;
+
     public void GetHit(float Damage, Vector3 Direction)
     {
+        Damage *= DamageTakenScale;
         if (!JustGotHit && !IsDead)
         {
             JustGotHit = true;
@@ -86,7 +91,13 @@ public sealed class CharacterControl : GameComponent
             AllFaceAnimator.SetTrigger(Scene.Random.Range(0, 2) == 0 ? "GetHit1" : "GetHit2");
             HP -= Damage;
             Refs.Audio.Play(SoundCue.HeroHit, SceneObject.Position);
-            if (HP <= 0f)
+            if (HP <= 0f && Refs.Progression?.UseRevival() == true)
+            {
+                // A revival from the workshop: back on the feet at half health, where the hero fell.
+                HP = MaxHP * 0.5f;
+                Refs.Feedback?.HeroHit();
+            }
+            else if (HP <= 0f)
             {
                 HP = 0f;
                 Die();
@@ -147,16 +158,20 @@ public sealed class CharacterControl : GameComponent
     {
         Rigid = SceneObject.GetComponent<RigidBody>();
         // The start health is the scene's MaxHP, capped by the HP update below at BaseHP.
+        // Level 0 of every stat, or the levels the workshop and the chosen hero start the play with.
         float sceneMaxHP = MaxHP;
-        MaxHP = BaseHP + BaseHP * 0.2f * 0;
-        HP = sceneMaxHP + BaseHP * 0.2f * 0;
+        int hp = StartLevel(AbilitiInstance.AbilitiesDropdown.MaxHP);
+        MaxHP = BaseHP + BaseHP * 0.2f * hp;
+        HP = sceneMaxHP + BaseHP * 0.2f * hp;
         SetHP();
-        HPRestoring = 0f;
-        MoveSpeed = BaseMoveSpeed + BaseMoveSpeed * 0;
+        HPRestoring = Math.Max(0, StartLevel(AbilitiInstance.AbilitiesDropdown.RestoreHP)) * 5;
+        SetMoveSpeedStat(StartLevel(AbilitiInstance.AbilitiesDropdown.MoveSpeed));
         CharacterLevel level = CharacterLevelControl!;
-        level.ExpGain = level.BaseExpGain + level.BaseExpGain * 0;
-        level.SetExpCollectDistance(0);
+        level.SetExpGain(StartLevel(AbilitiInstance.AbilitiesDropdown.ExpGain));
+        level.SetExpCollectDistance(StartLevel(AbilitiInstance.AbilitiesDropdown.ExpDistance));
     }
+
+    private int StartLevel(AbilitiInstance.AbilitiesDropdown stat) => Refs.Progression?.Start.BonusLevel(stat) ?? 0;
 
     private void ControlMovement()
     {

@@ -97,6 +97,16 @@ public sealed class CharacterLevel : GameComponent
         SetLevelText();
     }
 
+    /// <summary>Puts the hero at a level and experience without the level-ups between (a play rebuilt for changed content carries them over).</summary>
+    public void Restore(int level, float exp)
+    {
+        CurrentLevel = Math.Clamp(level, 0, TopLevel);
+        SetExpNeeded();
+        CurrentExp = Math.Clamp(exp, 0f, ExpNeededPerLv);
+        SetLevelBar();
+        SetLevelText();
+    }
+
     public void SetExpGain(int Lv)
     {
         ExpGain = BaseExpGain + Lv * 0.2f * BaseExpGain;

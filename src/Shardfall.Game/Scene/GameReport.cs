@@ -68,6 +68,15 @@ public static class GameReport
             json.WriteBoolean("upgradeTableOpen", session.UpgradeTableOpen);
             WriteUpgradeOffers(json, session);
             WriteEndScreen(json, session);
+            if (session.Watch.Watching)
+            {
+                json.WriteStartObject("watch");
+                json.WriteNumber("rebuilds", session.Watch.Rebuilds);
+                json.WriteString("lastChange", session.Watch.LastChange);
+                json.WriteString("error", session.Watch.Error);
+                json.WriteEndObject();
+            }
+
             json.WriteStartObject("frameCap");
             json.WriteBoolean("reached", session.FrameCapReachedAt != null);
             json.WriteNumber("frame", session.FrameCapReachedAt ?? 0);
@@ -105,6 +114,7 @@ public static class GameReport
 
             WriteSummary(json, refs);
             WriteAudio(json, session.Audio);
+            ProgressionReport.Write(json, refs, session.Engine.Store);
 
             json.WriteStartObject("store");
             foreach (var pair in session.Engine.Store.Values)
@@ -129,6 +139,16 @@ public static class GameReport
             if (audio.Played(cue) > 0)
             {
                 json.WriteNumber(cue.ToString(), audio.Played(cue));
+            }
+        }
+
+        json.WriteEndObject();
+        json.WriteStartObject("started");
+        foreach (SoundCue cue in Enum.GetValues<SoundCue>())
+        {
+            if (audio.Started(cue) > 0)
+            {
+                json.WriteNumber(cue.ToString(), audio.Started(cue));
             }
         }
 
@@ -258,6 +278,7 @@ public static class GameReport
         json.WriteNumber("orbsCollected", summary?.OrbsCollected ?? 0);
         json.WriteNumber("heroLevel", summary?.HeroLevel ?? 1);
         json.WriteNumber("damageTaken", summary?.DamageTaken ?? 0f);
+        json.WriteString("difficulty", (summary?.Difficulty ?? Settings.Difficulty.Normal).ToString());
         json.WriteStartArray("weapons");
         foreach (SceneObject weapon in refs.Holder.ActiveWeapons)
         {

@@ -31,6 +31,7 @@ public sealed partial class GameSceneBuilder
         _options = options;
         // Registered before anything is built, so every component finds the play's parts from its first callback on.
         _refs = SceneRefs.Of(scene);
+        _refs.Settings = _options.Settings;
         _kit = new SceneKit(scene);
     }
 
@@ -62,6 +63,7 @@ public sealed partial class GameSceneBuilder
         var levelControl = control.AddComponent<LevelControl>();
         _refs.Integration = control.AddComponent<Integration>();
         _refs.LevelControl = levelControl;
+        _refs.Progression = BuildProgression(control);
 
         _storage = _scene.CreateObject("TrashStorage");
         _storage.Tag = "TrashStorage";

@@ -2,6 +2,7 @@ using System.Numerics;
 using Shardfall.Game.Content;
 using Shardfall.Game.Effects;
 using Shardfall.Game.Player;
+using Shardfall.Game.Settings;
 using Shardfall.Game.Weapons;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
@@ -68,19 +69,23 @@ public sealed partial class GameSceneBuilder
         collider.Center = new Vector3(0f, settings.ColliderSize.Y / 2f, 0f);
 
         var control = hero.AddComponent<CharacterControl>();
+        control.DamageTakenScale = DifficultyScales.DamageTaken(_options.Settings.Difficulty);
         control.BaseMoveSpeed = settings.BaseMoveSpeed;
         control.BaseHP = settings.BaseHP;
         control.MaxHP = settings.MaxHP;
         control.HP = settings.MaxHP;
 
-        // A chunky little knight: body, head and feet, with the face drawn on the front of the head.
-        Material main = MaterialFor(settings.Color, "hero");
-        Material dark = MaterialFor(new RgbColor(settings.Color.R * 0.55f, settings.Color.G * 0.55f, settings.Color.B * 0.55f), "hero");
+        // A chunky little knight: body, head and feet, with the face drawn on the front of the head. The chosen
+        // hero brings its own colour and headgear.
+        HeroContent? chosen = _refs.Progression?.Start.Hero;
+        RgbColor colour = chosen?.Color ?? settings.Color;
+        Material main = MaterialFor(colour, "hero");
+        Material dark = MaterialFor(new RgbColor(colour.R * 0.55f, colour.G * 0.55f, colour.B * 0.55f), "hero");
         Material skin = MaterialFor(new RgbColor(0.98f, 0.86f, 0.72f), "hero");
         SceneObject look = _scene.CreateObject("Look", hero);
         Cube("Body", look, new Vector3(0f, 0.55f, 0f), new Vector3(0.8f, 0.6f, 0.6f), main);
         Cube("Head", look, new Vector3(0f, 1.15f, 0f), new Vector3(0.7f, 0.6f, 0.65f), skin);
-        Cube("Helmet", look, new Vector3(0f, 1.5f, 0f), new Vector3(0.8f, 0.22f, 0.75f), main);
+        BuildHeadgear(look, chosen?.Look ?? HeroLook.Helmet, main, dark);
         Cube("FootL", look, new Vector3(-0.22f, 0.12f, 0.05f), new Vector3(0.28f, 0.24f, 0.4f), dark);
         Cube("FootR", look, new Vector3(0.22f, 0.12f, 0.05f), new Vector3(0.28f, 0.24f, 0.4f), dark);
 
@@ -145,7 +150,7 @@ public sealed partial class GameSceneBuilder
         control.IsBoss = enemy.IsBoss;
         control.BossSize = enemy.BossSize;
         control.WalkSpeed = enemy.WalkSpeed;
-        control.EnemyHP = enemy.IsElite ? enemy.EnemyHP * Enemies.EnemyControl.EliteToughness : enemy.EnemyHP;
+        control.EnemyHP = (enemy.IsElite ? enemy.EnemyHP * Enemies.EnemyControl.EliteToughness : enemy.EnemyHP) * DifficultyScales.EnemyHealth(_options.Settings.Difficulty);
         control.Damage = enemy.Damage;
         control.Behaviour = enemy.Behaviour;
         control.IsElite = enemy.IsElite;
@@ -308,5 +313,24 @@ public sealed partial class GameSceneBuilder
         strip.Layer = Layers.Inert;
         marker.SetActive(false);
         return marker;
+    }
+
+    private void BuildHeadgear(SceneObject look, HeroLook kind, Material main, Material dark)
+    {
+        switch (kind)
+        {
+            case HeroLook.Hood:
+                Cube("Hood", look, new Vector3(0f, 1.5f, -0.05f), new Vector3(0.82f, 0.26f, 0.78f), main);
+                Cube("HoodTip", look, new Vector3(0f, 1.72f, -0.12f), new Vector3(0.4f, 0.22f, 0.4f), main);
+                break;
+            case HeroLook.Horns:
+                Cube("Helmet", look, new Vector3(0f, 1.5f, 0f), new Vector3(0.8f, 0.22f, 0.75f), dark);
+                Cube("HornL", look, new Vector3(-0.42f, 1.68f, 0f), new Vector3(0.14f, 0.4f, 0.14f), main);
+                Cube("HornR", look, new Vector3(0.42f, 1.68f, 0f), new Vector3(0.14f, 0.4f, 0.14f), main);
+                break;
+            default:
+                Cube("Helmet", look, new Vector3(0f, 1.5f, 0f), new Vector3(0.8f, 0.22f, 0.75f), main);
+                break;
+        }
     }
 }

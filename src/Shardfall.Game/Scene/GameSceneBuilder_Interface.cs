@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Shardfall.Game.UI;
 using Shardfall.Game.Upgrades;
+using Shardfall.Game.Text;
 using Shardfall.Platform;
 using Shardfall.Platform.Input;
 using Shardfall.Platform.Rendering;
@@ -26,7 +27,20 @@ public sealed partial class GameSceneBuilder
     private static readonly Color SlotColor = new(0.09f, 0.1f, 0.15f, 0.94f);
 
     private SceneObject _canvas = null!;
+
+    // The play's own interface (bars, slots, the boss bar) and its hints, each in a group over the whole canvas
+    // that the menus hide: the title shows neither, a panel over the play no hints peeking out beside it.
+    private SceneObject _hud = null!;
+    private SceneObject _hints = null!;
     private SceneObject _upgradeStorage = null!;
+
+    /// <summary>An element over the whole canvas holding others, so they show and hide together.</summary>
+    private SceneObject Group(string name)
+    {
+        SceneObject group = Ui(name, _canvas, TopLeft, Vector2.Zero, Vector2.Zero);
+        group.GetComponent<UIRect>()!.Stretch = true;
+        return group;
+    }
 
     private SceneObject Ui(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
@@ -43,6 +57,13 @@ public sealed partial class GameSceneBuilder
     {
         SceneObject element = Ui(name, parent, anchor, position, size);
         var label = element.AddComponent<TextLabel>();
+        // A key of the string table is shown in the player's language, and again in a new one when it changes.
+        if (TextTable.English.Has(text))
+        {
+            label.TextKey = text;
+            text = _options.Settings.Text[text];
+        }
+
         label.Text = text;
         label.FontSize = fontSize;
         label.Color = color ?? Color.White;
@@ -78,30 +99,37 @@ public sealed partial class GameSceneBuilder
     private void BuildInterface()
     {
         _canvas = _scene.CreateObject("GameUI");
-        _canvas.AddComponent<UICanvas>();
+        var scale = _canvas.AddComponent<InterfaceScale>();
+        scale.Settings = _options.Settings;
+        _canvas.AddComponent<LanguageFollower>().Settings = _options.Settings;
+        scale.Canvas = _canvas.AddComponent<UICanvas>();
         var ui = _canvas.AddComponent<GameUiControl>();
         var instruction = _canvas.AddComponent<Instruction>();
+        instruction.Settings = _options.Settings;
         _refs.GameUi = ui;
         _refs.Instruction = instruction;
 
         _refs.Hero.Joystick = _canvas.AddComponent<VirtualJoystick>();
 
+        _hud = Group("Hud");
+
         // Top: chapter and level progress in the middle, health and experience on the left.
-        ui.LevelText = Label("LevelText", _canvas, TopCenter, new Vector2(0f, 14f), new Vector2(420f, 44f), "Chapter 1", 34f, Gold)
+        ui.LevelText = Label("LevelText", _hud, TopCenter, new Vector2(0f, 14f), new Vector2(420f, 44f), "Chapter 1", 34f, Gold)
             .GetComponent<TextLabel>();
         // Under the chapter, the level's own name (and its region), then the bar of the level's enemies with its count on it.
-        ui.LevelNameText = Label("LevelName", _canvas, TopCenter, new Vector2(0f, 56f), new Vector2(520f, 26f), "", 20f, Color.White)
+        ui.LevelNameText = Label("LevelName", _hud, TopCenter, new Vector2(0f, 56f), new Vector2(520f, 26f), "", 20f, Color.White)
             .GetComponent<TextLabel>();
-        Image("LevelBarFrame", _canvas, TopCenter, new Vector2(0f, 84f), new Vector2(372f, 22f), "", new Color(0f, 0f, 0f, 0.45f));
-        ui.LevelBar = Bar("LevelBar", _canvas, TopCenter, new Vector2(0f, 88f), new Vector2(360f, 14f), "BarFill", new Color(0.95f, 0.35f, 0.3f), 0f);
-        ui.LevelBarText = Label("LevelBarText", _canvas, TopCenter, new Vector2(0f, 84f), new Vector2(372f, 22f), "", 16f, Color.White)
+        Image("LevelBarFrame", _hud, TopCenter, new Vector2(0f, 84f), new Vector2(372f, 22f), "", new Color(0f, 0f, 0f, 0.45f));
+        ui.LevelBar = Bar("LevelBar", _hud, TopCenter, new Vector2(0f, 88f), new Vector2(360f, 14f), "BarFill", new Color(0.95f, 0.35f, 0.3f), 0f);
+        ui.LevelBarText = Label("LevelBarText", _hud, TopCenter, new Vector2(0f, 84f), new Vector2(372f, 22f), "", 16f, Color.White)
             .GetComponent<TextLabel>();
 
-        Image("HeartIcon", _canvas, TopLeft, new Vector2(20f, 18f), new Vector2(34f, 34f), "maxhp");
-        _refs.Hero.HPBar = Bar("HPBar", _canvas, TopLeft, new Vector2(62f, 24f), new Vector2(260f, 20f), "HP", new Color(0.35f, 0.85f, 0.4f), 1f);
-        _refs.Experience.LevelText = Label("ExpLevelText", _canvas, TopLeft, new Vector2(20f, 58f), new Vector2(120f, 30f), "Level 1", 24f, Color.White, TextAlignment.Left)
+        Image("HeartIcon", _hud, TopLeft, new Vector2(20f, 18f), new Vector2(34f, 34f), "maxhp");
+        _refs.Hero.HPBar = Bar("HPBar", _hud, TopLeft, new Vector2(62f, 24f), new Vector2(260f, 20f), "HP", new Color(0.35f, 0.85f, 0.4f), 1f);
+        // Room for "Level 100" before the bar starts; the bar ends under the health bar's end.
+        _refs.Experience.LevelText = Label("ExpLevelText", _hud, TopLeft, new Vector2(20f, 58f), new Vector2(126f, 30f), "Level 1", 24f, Color.White, TextAlignment.Left)
             .GetComponent<TextLabel>();
-        _refs.Experience.LevelBar = Bar("ExpBar", _canvas, TopLeft, new Vector2(120f, 64f), new Vector2(202f, 14f), "BarFill", new Color(0.3f, 0.75f, 1f), 0f);
+        _refs.Experience.LevelBar = Bar("ExpBar", _hud, TopLeft, new Vector2(152f, 64f), new Vector2(170f, 14f), "BarFill", new Color(0.3f, 0.75f, 1f), 0f);
 
         // Bottom: the loadout slots (a scene built a part at a time may have no loadout).
         if (_refs.Holder != null)
@@ -110,15 +138,16 @@ public sealed partial class GameSceneBuilder
         }
 
         // Hints of every play.
-        SceneObject drag = Ui("DragToMove", _canvas, BottomCenter, new Vector2(0f, -70f), new Vector2(420f, 150f));
+        _hints = Group("Hints");
+        SceneObject drag = Ui("DragToMove", _hints, BottomCenter, new Vector2(0f, -70f), new Vector2(420f, 150f));
         Image("Hand", drag, TopCenter, Vector2.Zero, new Vector2(90f, 90f), "hand");
-        instruction.DragText = Label("Text", drag, BottomCenter, Vector2.Zero, new Vector2(520f, 44f), Instruction.HintText(InputDevice.Pointer), 30f)
+        instruction.DragText = Label("Text", drag, BottomCenter, Vector2.Zero, new Vector2(520f, 44f), Instruction.HintText(InputDevice.Pointer, _options.Settings.Bindings, _options.Settings.Text), 30f)
             .GetComponent<TextLabel>();
         instruction.DragToMoveObject = drag;
 
         // Above the hero, pointing down at it, clear of the drag hint below.
-        SceneObject orbHint = Ui("CollectOrbArrow", _canvas, Center, new Vector2(0f, -20f), new Vector2(460f, 100f));
-        Label("Text", orbHint, TopCenter, Vector2.Zero, new Vector2(460f, 40f), "Collect the orbs to level up", 26f, new Color(0.7f, 0.9f, 1f));
+        SceneObject orbHint = Ui("CollectOrbArrow", _hints, Center, new Vector2(0f, -20f), new Vector2(460f, 100f));
+        Label("Text", orbHint, TopCenter, Vector2.Zero, new Vector2(460f, 40f), "hint.collect", 26f, new Color(0.7f, 0.9f, 1f));
         Image("Arrow", orbHint, BottomCenter, Vector2.Zero, new Vector2(52f, 52f), "arrow", new Color(0.3f, 0.8f, 1f));
         instruction.CollectOrbArrow = orbHint;
 
@@ -133,13 +162,13 @@ public sealed partial class GameSceneBuilder
         int abilitySlots = weaponSlots + 1;
         for (int i = 0; i < weaponSlots; i++)
         {
-            SceneObject frame = Image($"WeaponSlot{i + 1}", _canvas, BottomLeft, new Vector2(20f + i * 62f, -20f), new Vector2(56f, 56f), "", SlotColor);
+            SceneObject frame = Image($"WeaponSlot{i + 1}", _hud, BottomLeft, new Vector2(20f + i * 62f, -20f), new Vector2(56f, 56f), "", SlotColor);
             _refs.Holder.SelectedWeapons.Add(SlotIcon(frame, 46f));
         }
 
         for (int i = 0; i < abilitySlots; i++)
         {
-            SceneObject frame = Image($"AbilitySlot{i + 1}", _canvas, BottomRight, new Vector2(-20f - (abilitySlots - 1 - i) * 52f, -20f), new Vector2(46f, 46f), "", SlotColor);
+            SceneObject frame = Image($"AbilitySlot{i + 1}", _hud, BottomRight, new Vector2(-20f - (abilitySlots - 1 - i) * 52f, -20f), new Vector2(46f, 46f), "", SlotColor);
             _refs.Holder.SelectedAbilities.Add(SlotIcon(frame, 38f));
         }
     }
@@ -156,7 +185,8 @@ public sealed partial class GameSceneBuilder
     {
         SceneObject table = Backdrop("UpgradeTable", new Color(0.02f, 0.03f, 0.07f, 0.72f));
         var control = table.AddComponent<UpgradeShowControl>();
-        Label("Title", table, TopCenter, new Vector2(0f, 70f), new Vector2(800f, 60f), "Level up! Choose an upgrade", 42f, Gold);
+        // Below the header's level name and bar, above the cards.
+        Label("Title", table, TopCenter, new Vector2(0f, 118f), new Vector2(800f, 60f), "cards.title", 42f, Gold);
         control.Upgrade1Button = Ui("Upgrade1Button", table, Center, new Vector2(-380f, 40f), new Vector2(340f, 440f));
         control.Upgrade2Button = Ui("Upgrade2Button", table, Center, new Vector2(0f, 40f), new Vector2(340f, 440f));
         control.Upgrade3Button = Ui("Upgrade3Button", table, Center, new Vector2(380f, 40f), new Vector2(340f, 440f));
@@ -204,13 +234,13 @@ public sealed partial class GameSceneBuilder
         var size = new Vector2(260f, 70f);
         if (lost)
         {
-            MenuItem retry = MenuButton("Retry", screen, Center, new Vector2(-145f, 270f), size, "Retry", () => _menus.Retry(), 36f);
-            MenuItem next = MenuButton("Continue", screen, Center, new Vector2(145f, 270f), size, "Continue", () => _menus.ContinueAfterLoss(), 36f);
+            MenuItem retry = MenuButton("Retry", screen, Center, new Vector2(-145f, 270f), size, "menu.retry", () => _menus.Retry(), 36f);
+            MenuItem next = MenuButton("Continue", screen, Center, new Vector2(145f, 270f), size, "menu.continue", () => _menus.ContinueAfterLoss(), 36f);
             Panel(screen, horizontal: true, retry, next);
         }
         else
         {
-            Panel(screen, horizontal: true, MenuButton("Continue", screen, Center, new Vector2(0f, 270f), size, "Continue", ui.Continue, 36f));
+            Panel(screen, horizontal: true, MenuButton("Continue", screen, Center, new Vector2(0f, 270f), size, "menu.continue", ui.Continue, 36f));
         }
 
         screen.SetActive(false);

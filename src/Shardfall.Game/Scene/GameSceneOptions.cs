@@ -26,6 +26,9 @@ public sealed class GameSceneOptions
     /// <summary>The next load is the real play chosen by Play over the demo; that load takes it and clears it.</summary>
     public bool PlayFromDemo { get; set; }
 
+    /// <summary>A testing-mode play that starts as if every workshop rank were bought (the balance table's fully upgraded hero); it still stores nothing.</summary>
+    public bool FullWorkshop { get; init; }
+
     /// <summary>The player's settings; they outlive every scene.</summary>
     public PlayerSettings Settings { get; init; } = new();
 }

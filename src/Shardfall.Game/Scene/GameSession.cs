@@ -16,7 +16,7 @@ namespace Shardfall.Game.Setup;
 /// </summary>
 public sealed class GameSession
 {
-    private readonly GameContent _content;
+    private GameContent _content;
     private readonly GameSceneOptions _options;
     private readonly List<SceneObject> _canvases = new();
     private readonly List<UICanvas> _canvasComponents = new();
@@ -43,13 +43,35 @@ public sealed class GameSession
     /// <summary>The objects of the scene that is loaded now.</summary>
     public SceneRefs Refs { get; private set; } = null!;
 
-    /// <summary>Plays started so far (the scene loads once per play).</summary>
-    public int Plays => Engine.LoadCount;
+    /// <summary>Plays started so far (the scene loads once per play; a rebuild for changed content is the same play).</summary>
+    public int Plays => Engine.LoadCount - Watch.Rebuilds;
+
+    /// <summary>How watching the content folder stands; untouched in a run that does not watch.</summary>
+    public ContentWatchStatus Watch { get; } = new();
 
     public void Start() => Engine.Load(Build);
 
     /// <summary>The demo fight is playing behind the title (it ends when Play loads the real play).</summary>
     public bool DemoRunning => Refs.Menus.Demo;
+
+    /// <summary>
+    /// Builds the scene again from <paramref name="content"/> between frames, as the same play: the level the
+    /// store chooses now (the one being played) starts afresh, and the title comes back if it was up.
+    /// </summary>
+    public void Rebuild(GameContent content)
+    {
+        _content = content;
+        if (Refs.Menus.AtTitle)
+        {
+            _options.ShowTitle = true;
+        }
+
+        Watch.Rebuilds++;
+        Engine.Load(Build);
+    }
+
+    /// <summary>The next load (the continue of an end screen) builds from <paramref name="content"/>; the scene shown now stays.</summary>
+    public void UseContentFromNextLoad(GameContent content) => _content = content;
 
     private void Build(Scene scene)
     {
@@ -81,6 +103,9 @@ public sealed class GameSession
 
     public bool EndScreenShown => EndScreen != PlayOutcome.Playing;
 
+    /// <summary>Whether the end screen is up with the play's figures written on it, as a screenshot should catch it.</summary>
+    public bool SummaryShown => EndScreenShown && Refs.Summary is { Filled: true };
+
     /// <summary>What the player is looking at: title, play, paused, cards, win or lose.</summary>
     public GameScreen Screen => Refs.Menus.Screen;
 
@@ -92,6 +117,8 @@ public sealed class GameSession
         GameScreen.Cards => "cards",
         GameScreen.Win => "win",
         GameScreen.Lose => "lose",
+        GameScreen.Workshop => "workshop",
+        GameScreen.Records => "records",
         _ => "play",
     };
 
@@ -99,6 +126,12 @@ public sealed class GameSession
     public bool QuitRequested => Refs.Menus.QuitRequested;
 
     public PlayerSettings Settings => _options.Settings;
+
+    /// <summary>Whether W, L and M are the testing aids in this run (testing mode, --dev, headless).</summary>
+    public bool TestingKeys => _options.TestingKeys;
+
+    /// <summary>A menu is up (title, pause, settings): the back binding acts, the pause binding does not.</summary>
+    public bool MenuOpen => Refs is { Menus: { } menus } && (menus.AtTitle || menus.Paused || menus.SettingsOpen || menus.WorkshopOpen || menus.RecordsOpen);
 
     /// <summary>
     /// A click at a point of a screen of the given size, as the window's pointer would give it: the top-most
@@ -124,6 +157,52 @@ public sealed class GameSession
 
         ActionTaken?.Invoke(new PlayAction(PlayActionKind.Click, Point: point, Screen: new Vector2(screenWidth, screenHeight)));
         return true;
+    }
+
+    /// <summary>
+    /// Clicks the middle of the top-most shown button whose object is named <paramref name="name"/> (a menu
+    /// entry such as "Workshop", "Play", "Refund" or a workshop upgrade's name), as a player's click there
+    /// would; a replay records it as that click. False when no such button is shown or the click missed it.
+    /// </summary>
+    public bool PressNamed(string name, float screenWidth, float screenHeight)
+    {
+        _canvasComponents.Clear();
+        Engine.Scene.FindAll(_canvasComponents);
+        UIButton? found = null;
+        for (int i = 0; i < _canvasComponents.Count; i++)
+        {
+            if (_canvasComponents[i].SceneObject.ActiveInScene)
+            {
+                FindNamedButton(_canvasComponents[i].SceneObject, name, ref found);
+            }
+        }
+
+        _canvasComponents.Clear();
+        if (found?.SceneObject.GetComponent<UIRect>() is not { } rect)
+        {
+            return false;
+        }
+
+        ScreenRect place = UILayout.GetScreenRect(rect, screenWidth, screenHeight);
+        return ClickAt(new Vector2(place.X + place.Width / 2f, place.Y + place.Height / 2f), screenWidth, screenHeight);
+    }
+
+    private static void FindNamedButton(SceneObject o, string name, ref UIButton? found)
+    {
+        if (!o.ActiveInScene)
+        {
+            return;
+        }
+
+        if (o.Name == name && o.GetComponent<UIButton>() is { Interactable: true } button)
+        {
+            found = button;
+        }
+
+        for (int i = 0; i < o.Children.Count; i++)
+        {
+            FindNamedButton(o.Children[i], name, ref found);
+        }
     }
 
     /// <summary>

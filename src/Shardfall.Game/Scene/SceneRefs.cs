@@ -3,6 +3,7 @@ using Shardfall.Game.Audio;
 using Shardfall.Game.Effects;
 using Shardfall.Game.Level;
 using Shardfall.Game.Player;
+using Shardfall.Game.Progression;
 using Shardfall.Game.UI;
 using Shardfall.Game.Upgrades;
 using Shardfall.Game.Weapons;
@@ -29,6 +30,18 @@ public sealed class SceneRefs
     public UpgradeShowControl UpgradeTable = null!;
     public EffectControl Effects = null!;
 
+    /// <summary>What the play takes from and gives to the progress between plays; unset in scenes built by hand.</summary>
+    public ProgressionControl? Progression;
+
+    /// <summary>The title's shards, loop and hero lines; unset in scenes built by hand.</summary>
+    public TitleProgressView? TitleProgress;
+
+    /// <summary>The workshop screen; unset in scenes built by hand.</summary>
+    public WorkshopPanel? Workshop;
+
+    /// <summary>The Records screen; unset in scenes built by hand.</summary>
+    public RecordsView? Records;
+
     /// <summary>Hit feedback (damage numbers, flashes, shake); unset in scenes built by hand.</summary>
     public FeedbackControl? Feedback;
 
@@ -37,6 +50,12 @@ public sealed class SceneRefs
     public SceneObject Camera = null!;
     public List<SceneObject> LevelObjects = new();
     public SceneObject? TestLevelObject;
+
+    /// <summary>The player's settings; a scene built by hand gets the defaults.</summary>
+    public Settings.PlayerSettings Settings = new();
+
+    /// <summary>The texts in the player's language.</summary>
+    public Text.TextTable Text => Settings.Text;
 
     /// <summary>Where the play asks for sounds; a scene built by hand gets its own, heard by nobody.</summary>
     public AudioCues Audio = new();

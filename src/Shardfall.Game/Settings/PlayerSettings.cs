@@ -1,5 +1,7 @@
 using System.Text;
 using System.Text.Json;
+using Shardfall.Game.Controls;
+using Shardfall.Game.Text;
 using Shardfall.Platform;
 
 namespace Shardfall.Game.Settings;
@@ -26,9 +28,11 @@ public sealed class PlayerSettings
 
     public PlayerSettings()
     {
+        Bindings.Rebound = Changed;
     }
 
     private PlayerSettings(string? path, GameLog? log)
+        : this()
     {
         _path = path;
         _log = log;
@@ -56,6 +60,36 @@ public sealed class PlayerSettings
 
     public bool ShowFps { get; set; }
 
+    /// <summary>The colours the world is drawn in (as authored, or for a colour-vision deficiency).</summary>
+    public ColourPalette Palette { get; set; }
+
+    /// <summary>The interface on solid dark panels with white text, for reading over a busy fight.</summary>
+    public bool HighContrast { get; set; }
+
+    /// <summary>Size of the interface in percent of its laid-out size (75 to 200).</summary>
+    public int UiScale { get; set; } = 100;
+
+    /// <summary>Hit flashes, the low-health flashing and the vignette softened.</summary>
+    public bool ReduceFlashing { get; set; }
+
+    /// <summary>The language of the interface (English the fallback for any text a table lacks).</summary>
+    public Language Language { get; set; }
+
+    /// <summary>Damage taken and enemy hit points: easier, normal or harder.</summary>
+    public Difficulty Difficulty { get; set; }
+
+    public const int MinUiScale = 75;
+    public const int MaxUiScale = 200;
+
+    /// <summary>The texts in the player's language.</summary>
+    public TextTable Text => TextTable.For(Language);
+
+    /// <summary>The keys and gamepad buttons of every action (<c>KeyBindings</c>, <c>PadBindings</c>).</summary>
+    public ControlBindings Bindings { get; } = new();
+
+    /// <summary>Bindings of the file read that were refused (unknown or clashing); the rest were kept.</summary>
+    private readonly List<string> _refusedBindings = new();
+
     /// <summary>Grows by one with every change, so readers can notice one without comparing every value.</summary>
     public int Version { get; private set; }
 
@@ -72,15 +106,13 @@ public sealed class PlayerSettings
             return settings;
         }
 
-        string? problem;
+        AtomicFile.RemoveLeftovers(path);
         var unknown = new List<string>();
-        try
+        // A regular file of a settings file's size: a FIFO or a device in its place is not waited on.
+        byte[]? bytes = BoundedFile.TryRead(path, 1024 * 1024, out string? problem);
+        if (bytes != null)
         {
-            problem = settings.Apply(File.ReadAllBytes(path), unknown);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problem = ex.Message;
+            problem = settings.Apply(bytes, unknown);
         }
 
         if (problem != null)
@@ -92,6 +124,11 @@ public sealed class PlayerSettings
         {
             // A newer version's file: what this version knows is taken, the rest is kept for that version.
             log?.Write($"settings: {path} has keys this version does not know ({string.Join(", ", unknown)}); they are kept as they are and the others read");
+        }
+
+        if (problem == null && settings._refusedBindings.Count > 0)
+        {
+            log?.Write($"settings: {path}: bindings refused ({string.Join("; ", settings._refusedBindings)}); the other bindings are kept");
         }
 
         return settings;
@@ -116,6 +153,15 @@ public sealed class PlayerSettings
         Fraction(nameof(ShakeStrength), s => s.ShakeStrength, (s, v) => s.ShakeStrength = v),
         Flag(nameof(DamageNumbers), s => s.DamageNumbers, (s, v) => s.DamageNumbers = v),
         Flag(nameof(ShowFps), s => s.ShowFps, (s, v) => s.ShowFps = v),
+        Choice(nameof(Palette), s => s.Palette, (s, v) => s.Palette = v),
+        Flag(nameof(HighContrast), s => s.HighContrast, (s, v) => s.HighContrast = v),
+        Whole(nameof(UiScale), MinUiScale, MaxUiScale, "percent", s => s.UiScale, (s, v) => s.UiScale = v),
+        Flag(nameof(ReduceFlashing), s => s.ReduceFlashing, (s, v) => s.ReduceFlashing = v),
+        Choice(nameof(Difficulty), s => s.Difficulty, (s, v) => s.Difficulty = v),
+        Choice(nameof(Language), s => s.Language, (s, v) => s.Language = v),
+        // A refused binding is dropped alone (and logged), never the whole file.
+        new("KeyBindings", (s, value) => { s.Bindings.ReadKeys(value, s._refusedBindings); return null; }, (s, json) => s.Bindings.WriteKeys(json)),
+        new("PadBindings", (s, value) => { s.Bindings.ReadButtons(value, s._refusedBindings); return null; }, (s, json) => s.Bindings.WriteButtons(json)),
     };
 
     private static readonly Dictionary<string, Key> KeysByName = Keys.ToDictionary(k => k.Name, StringComparer.Ordinal);
@@ -139,6 +185,35 @@ public sealed class PlayerSettings
 
     private static Key Size(string name, int minimum, Func<PlayerSettings, int> get, Action<PlayerSettings, int> set) =>
         new(name, (s, value) => ReadSize(value, minimum, v => set(s, v)), (s, json) => json.WriteNumber(name, get(s)));
+
+    private static Key Choice<T>(string name, Func<PlayerSettings, T> get, Action<PlayerSettings, T> set) where T : struct, Enum =>
+        new(name, (s, value) => ReadChoice<T>(value, v => set(s, v)), (s, json) => json.WriteString(name, get(s).ToString()));
+
+    private static Key Whole(string name, int minimum, int maximum, string unit, Func<PlayerSettings, int> get, Action<PlayerSettings, int> set) =>
+        new(name, (s, value) => ReadWhole(value, minimum, maximum, unit, v => set(s, v)), (s, json) => json.WriteNumber(name, get(s)));
+
+    private static string? ReadChoice<T>(JsonElement value, Action<T> set) where T : struct, Enum
+    {
+        string? text = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+        if (text is not { Length: > 0 } || char.IsAsciiDigit(text[0]) || !Enum.TryParse(text, ignoreCase: false, out T choice) || !Enum.IsDefined(choice))
+        {
+            return "must be one of " + string.Join(", ", Enum.GetNames<T>());
+        }
+
+        set(choice);
+        return null;
+    }
+
+    private static string? ReadWhole(JsonElement value, int minimum, int maximum, string unit, Action<int> set)
+    {
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int v) || v < minimum || v > maximum)
+        {
+            return $"must be a whole number of {unit} from {minimum} to {maximum}";
+        }
+
+        set(v);
+        return null;
+    }
 
     /// <summary>
     /// Reads the settings from the bytes of a file; null when all went well, else what is wrong (the values are

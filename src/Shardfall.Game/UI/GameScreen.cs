@@ -9,4 +9,6 @@ public enum GameScreen
     Cards,
     Win,
     Lose,
+    Workshop,
+    Records,
 }

@@ -51,11 +51,35 @@ public sealed class GameUiControl : GameComponent
 
     public void SetLevelBarText(float FullNumber, float NumberKilled)
     {
-        if (LevelBarText != null)
+        if (LevelBarText == null)
         {
-            CultureInfo c = CultureInfo.InvariantCulture;
-            LevelBarText.Text = "Defeated " + ((int)NumberKilled).ToString(c) + " / " + ((int)FullNumber).ToString(c);
+            return;
         }
+
+        int full = (int)FullNumber;
+        int killed = (int)NumberKilled;
+        // Every count of the level is written once, when its total is first shown: a kill then allocates nothing.
+        if (full != _barTextsFull && full >= 0 && full <= MaxBarTexts)
+        {
+            _barTextsFull = full;
+            _barTexts = new string[full + 1];
+            for (int i = 0; i <= full; i++)
+            {
+                _barTexts[i] = BarText(i, full);
+            }
+        }
+
+        LevelBarText.Text = full == _barTextsFull && (uint)killed < (uint)_barTexts.Length ? _barTexts[killed] : BarText(killed, full);
+    }
+
+    private const int MaxBarTexts = 4096;
+    private string[] _barTexts = [];
+    private int _barTextsFull = -1;
+
+    private static string BarText(int killed, int full)
+    {
+        CultureInfo c = CultureInfo.InvariantCulture;
+        return "Defeated " + killed.ToString(c) + " / " + full.ToString(c);
     }
 
     public void TurnOnUpgradeTable()

@@ -20,7 +20,18 @@ public sealed class MenuControl : Component
     public SceneObject? TitleScreen;
     public SceneObject? PauseMenu;
     public SceneObject? SettingsMenu;
+    public SceneObject? ControlsMenu;
+
+    /// <summary>The screens between plays, opened from the title and the end screens; Escape closes them.</summary>
+    public SceneObject? WorkshopScreen;
+    public SceneObject? RecordsScreen;
     public GameUiControl? GameUi;
+
+    /// <summary>The play's own interface (bars, slots): hidden at the title, which shows its own chapter line.</summary>
+    public SceneObject? Hud;
+
+    /// <summary>The play's hints: shown only over the play itself, never beside a menu, the cards or an end screen.</summary>
+    public SceneObject? Hints;
     public LevelControl? Level;
     public PlayerSettings Settings = new();
     public GameSceneOptions? Options;
@@ -46,6 +57,15 @@ public sealed class MenuControl : Component
     public bool AtTitle;
     public bool Paused;
     public bool SettingsOpen;
+    public bool ControlsOpen;
+    public bool WorkshopOpen;
+    public bool RecordsOpen;
+
+    /// <summary>
+    /// A purchase, a refund or a hero choice changed what the next play starts with since this scene was
+    /// built; Play then builds the play afresh (as it does over the demo), so the play starts with it.
+    /// </summary>
+    public bool StartChanged;
     public float SavedTimeScale = 1f;
 
     /// <summary>The player chose Quit; the host closes the window.</summary>
@@ -55,12 +75,22 @@ public sealed class MenuControl : Component
     private float _demoEndedFor;
 
     /// <summary>Play input is ignored: a menu is up, or one closed this frame or the last.</summary>
-    public bool BlocksPlay => AtTitle || Paused || Time.FrameCount <= _blockedUntilFrame;
+    public bool BlocksPlay => AtTitle || Paused || WorkshopOpen || RecordsOpen || Time.FrameCount <= _blockedUntilFrame;
 
     public GameScreen Screen
     {
         get
         {
+            if (WorkshopOpen)
+            {
+                return GameScreen.Workshop;
+            }
+
+            if (RecordsOpen)
+            {
+                return GameScreen.Records;
+            }
+
             if (AtTitle)
             {
                 return GameScreen.Title;
@@ -98,11 +128,15 @@ public sealed class MenuControl : Component
             Options.PlayFromDemo = false;
             HoldPlayInput();
         }
+
+        ShowLayers();
     }
 
     protected override void OnFrame()
     {
         InputState input = Scene.Input;
+        // A demo fight behind the title is watched, not played: it keeps to one core.
+        Scene.Engine.Background = AtTitle;
         if (Demo && AtTitle)
         {
             RestartEndedDemo();
@@ -116,18 +150,45 @@ public sealed class MenuControl : Component
         if (input.KeyWentDown(Key.Escape))
         {
             Back();
-            return;
+        }
+        else
+        {
+            TopPanel()?.HandleKeys(input);
         }
 
-        TopPanel()?.HandleKeys(input);
+        ShowLayers();
     }
 
-    /// <summary>What Escape does: close the settings, resume from the pause, or pause the play.</summary>
+    /// <summary>Shows the play's interface and hints only where they belong (see <see cref="Hud"/> and <see cref="Hints"/>).</summary>
+    public void ShowLayers()
+    {
+        SetShown(Hud, !AtTitle);
+        SetShown(Hints, Screen == GameScreen.Play);
+    }
+
+    // Hidden rather than switched off: the bars and hints under them are still updated while a menu covers them.
+    private static void SetShown(SceneObject? layer, bool shown)
+    {
+        if (layer?.GetComponent<UIRect>() is { } rect)
+        {
+            rect.Hidden = !shown;
+        }
+    }
+
+    /// <summary>What Escape does: close the controls or the settings, resume from the pause, or pause the play.</summary>
     public void Back()
     {
-        if (SettingsOpen)
+        if (ControlsOpen)
+        {
+            CloseControls();
+        }
+        else if (SettingsOpen)
         {
             CloseSettings();
+        }
+        else if (WorkshopOpen || RecordsOpen)
+        {
+            CloseBetweenPlays();
         }
         else if (Paused)
         {
@@ -168,7 +229,7 @@ public sealed class MenuControl : Component
             return;
         }
 
-        if (Demo)
+        if (Demo || StartChanged)
         {
             // The demo has moved the play on; the real one starts from a fresh load, straight into the level.
             if (Options != null)
@@ -221,16 +282,75 @@ public sealed class MenuControl : Component
         HoldPlayInput();
     }
 
+    /// <summary>Opens the settings in place of the title or the pause menu, whose text would show through them.</summary>
     public void OpenSettings()
     {
         SettingsOpen = true;
         SettingsMenu?.SetActive(true);
+        ScreenUnderSettings()?.SetActive(false);
     }
 
     public void CloseSettings()
     {
+        CloseControls();
+        if (SettingsOpen)
+        {
+            ScreenUnderSettings()?.SetActive(true);
+        }
+
         SettingsOpen = false;
         SettingsMenu?.SetActive(false);
+    }
+
+    public void OpenControls()
+    {
+        ControlsOpen = true;
+        SettingsMenu?.SetActive(false);
+        ControlsMenu?.SetActive(true);
+    }
+
+    public void CloseControls()
+    {
+        // A rebinding left waiting would take the next key pressed in play.
+        Settings.Bindings.StopListening();
+        ControlsOpen = false;
+        ControlsMenu?.SetActive(false);
+        SettingsMenu?.SetActive(SettingsOpen);
+    }
+
+    private SceneObject? ScreenUnderSettings() => AtTitle ? TitleScreen : Paused ? PauseMenu : null;
+
+    public void OpenWorkshop() => OpenBetweenPlays(WorkshopScreen, workshop: true);
+
+    public void OpenRecords() => OpenBetweenPlays(RecordsScreen, workshop: false);
+
+    public void CloseBetweenPlays()
+    {
+        WorkshopOpen = false;
+        RecordsOpen = false;
+        WorkshopScreen?.SetActive(false);
+        RecordsScreen?.SetActive(false);
+        HoldPlayInput();
+    }
+
+    private void OpenBetweenPlays(SceneObject? screen, bool workshop)
+    {
+        if (screen == null || Paused)
+        {
+            return;
+        }
+
+        CloseBetweenPlays();
+        WorkshopOpen = workshop;
+        RecordsOpen = !workshop;
+        screen.SetActive(true);
+        screen.GetComponent<RecordsView>()?.Refresh();
+        screen.GetComponent<WorkshopPanel>()?.Refresh();
+        if (screen.GetComponent<MenuPanel>() is { } panel)
+        {
+            panel.Focused = 0;
+            panel.ShowFocus();
+        }
     }
 
     public void QuitToTitle()
@@ -261,7 +381,8 @@ public sealed class MenuControl : Component
 
     private void RestartEndedDemo()
     {
-        if (Level == null || !Level.LevelCompleted)
+        // Not under the workshop or the Records: the fresh load would close them in the player's face.
+        if (Level == null || !Level.LevelCompleted || WorkshopOpen || RecordsOpen)
         {
             return;
         }
@@ -283,9 +404,24 @@ public sealed class MenuControl : Component
 
     private MenuPanel? TopPanel()
     {
+        if (ControlsOpen)
+        {
+            return ControlsMenu?.GetComponent<MenuPanel>();
+        }
+
         if (SettingsOpen)
         {
             return SettingsMenu?.GetComponent<MenuPanel>();
+        }
+
+        if (WorkshopOpen)
+        {
+            return WorkshopScreen?.GetComponent<MenuPanel>();
+        }
+
+        if (RecordsOpen)
+        {
+            return RecordsScreen?.GetComponent<MenuPanel>();
         }
 
         if (Paused)

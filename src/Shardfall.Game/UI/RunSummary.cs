@@ -1,5 +1,7 @@
 using System.Globalization;
 using Shardfall.Game.Level;
+using Shardfall.Game.Settings;
+using Shardfall.Game.Text;
 using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons;
 using Shardfall.Platform;
@@ -22,11 +24,23 @@ public sealed class RunSummary : GameComponent
     public List<SummaryWeaponRow> WinWeapons = new();
     public List<SummaryWeaponRow> LoseWeapons = new();
 
+    /// <summary>Each end screen's line naming the difficulty the play was fought at.</summary>
+    public List<TextLabel> DifficultyTexts = new();
+
+    /// <summary>The difficulty this play was built with.</summary>
+    public Difficulty Difficulty;
+
+    /// <summary>The texts in the player's language.</summary>
+    public TextTable Text = TextTable.English;
+
     public float PlaySeconds;
     public int PiecesBroken;
     public int OrbsCollected;
 
     private bool _filled;
+
+    /// <summary>Whether the end screen shows this play's figures (they are written the frame it appears).</summary>
+    public bool Filled => _filled;
 
     public int Kills => (int)(ActiveWaves()?.EnemyKilled ?? 0f);
 
@@ -77,6 +91,11 @@ public sealed class RunSummary : GameComponent
         for (int i = 0; i < stats.Count && i < texts.Length; i++)
         {
             stats[i].Text = texts[i];
+        }
+
+        for (int i = 0; i < DifficultyTexts.Count; i++)
+        {
+            DifficultyTexts[i].Text = Text.Format("summary.difficulty", Text["difficulty." + Difficulty]);
         }
 
         List<SceneObject> weapons = Refs.Holder?.ActiveWeapons ?? new List<SceneObject>();

@@ -13,4 +13,10 @@ public enum SettingRow
     ShakeStrength,
     DamageNumbers,
     ShowFps,
+    Palette,
+    HighContrast,
+    UiScale,
+    ReduceFlashing,
+    Difficulty,
+    Language,
 }

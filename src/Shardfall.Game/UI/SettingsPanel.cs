@@ -20,6 +20,9 @@ public sealed class SettingsPanel : Component
 
     public const float VolumeStep = 0.1f;
 
+    /// <summary>The interface scale moves in quarters: 75, 100, 125 ... 200 %.</summary>
+    public const int UiScaleStep = 25;
+
     public PlayerSettings Settings = new();
 
     /// <summary>The value label of each row, in <see cref="SettingRow"/> order.</summary>
@@ -53,6 +56,12 @@ public sealed class SettingsPanel : Component
         SettingRow.DamageNumbers => OnOff(Settings.DamageNumbers),
         SettingRow.ShowFps => OnOff(Settings.ShowFps),
         SettingRow.WindowSize => string.Create(CultureInfo.InvariantCulture, $"{Settings.WindowWidth} x {Settings.WindowHeight}"),
+        SettingRow.Palette => Settings.Text["palette." + Settings.Palette],
+        SettingRow.HighContrast => OnOff(Settings.HighContrast),
+        SettingRow.UiScale => string.Create(CultureInfo.InvariantCulture, $"{Settings.UiScale}%"),
+        SettingRow.ReduceFlashing => OnOff(Settings.ReduceFlashing),
+        SettingRow.Difficulty => Settings.Text["difficulty." + Settings.Difficulty],
+        SettingRow.Language => Settings.Text["language." + Settings.Language],
         _ => "",
     };
 
@@ -71,6 +80,17 @@ public sealed class SettingsPanel : Component
             case SettingRow.ScreenShake: s.ScreenShake = !s.ScreenShake; break;
             case SettingRow.DamageNumbers: s.DamageNumbers = !s.DamageNumbers; break;
             case SettingRow.ShowFps: s.ShowFps = !s.ShowFps; break;
+            case SettingRow.HighContrast: s.HighContrast = !s.HighContrast; break;
+            case SettingRow.ReduceFlashing: s.ReduceFlashing = !s.ReduceFlashing; break;
+            case SettingRow.Palette: s.Palette = StepChoice(s.Palette, direction, wrap); break;
+            case SettingRow.Difficulty: s.Difficulty = StepChoice(s.Difficulty, direction, wrap); break;
+            case SettingRow.Language: s.Language = StepChoice(s.Language, direction, wrap); break;
+            case SettingRow.UiScale:
+                int steps = (PlayerSettings.MaxUiScale - PlayerSettings.MinUiScale) / UiScaleStep + 1;
+                int step = (int)MathF.Round((s.UiScale - PlayerSettings.MinUiScale) / (float)UiScaleStep) + direction;
+                step = wrap ? (step + steps) % steps : Math.Clamp(step, 0, steps - 1);
+                s.UiScale = PlayerSettings.MinUiScale + step * UiScaleStep;
+                break;
             case SettingRow.WindowSize:
                 int index = NearestSize(s.WindowWidth, s.WindowHeight) + direction;
                 int count = WindowSizes.Length;
@@ -80,6 +100,14 @@ public sealed class SettingsPanel : Component
         }
 
         s.Changed();
+    }
+
+    private static T StepChoice<T>(T value, int direction, bool wrap) where T : struct, Enum
+    {
+        T[] values = Enum.GetValues<T>();
+        int index = Array.IndexOf(values, value) + direction;
+        index = wrap ? (index + values.Length) % values.Length : Math.Clamp(index, 0, values.Length - 1);
+        return values[index];
     }
 
     private static float StepFraction(float value, int direction, bool wrap)
@@ -113,11 +141,11 @@ public sealed class SettingsPanel : Component
         return best;
     }
 
-    private static string Percent(float value) => value switch
+    private string Percent(float value) => value switch
     {
-        <= 0.001f => "Off",
+        <= 0.001f => Settings.Text["value.off"],
         _ => string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(value * 100f):0}%"),
     };
 
-    private static string OnOff(bool value) => value ? "On" : "Off";
+    private string OnOff(bool value) => Settings.Text[value ? "value.on" : "value.off"];
 }

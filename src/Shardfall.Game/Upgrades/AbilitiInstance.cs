@@ -35,7 +35,8 @@ public sealed class AbilitiInstance : GameComponent
     {
         AbilityLevel = AbilityLevel + 1;
         Scene.Log.Write(UpgradeLines[(int)Abilities]);
-        int lv = AbilityLevel;
+        // The workshop's ranks and the hero's leaning count as levels of the ability, on top of the cards'.
+        int lv = AbilityLevel + (Refs.Progression?.Start.BonusLevel(Abilities) ?? 0);
         switch (Abilities)
         {
             case AbilitiesDropdown.MaxHP:

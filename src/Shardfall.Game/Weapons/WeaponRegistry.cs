@@ -13,18 +13,18 @@ public static class WeaponRegistry
 {
     public static readonly IReadOnlyList<WeaponType> Types = new WeaponType[]
     {
-        new("WeaponSword", "sword", WeaponSword.Build, Positive("TimeBetwenShoot"), Positive("BulletSpeed")),
+        new("WeaponSword", "sword", WeaponSword.Build, Interval("TimeBetwenShoot"), Speed("BulletSpeed")),
         new("OrbitSaw", "saw", OrbitSaw.Build),
-        new("FlameThrower", "flame", FlameThrower.Build, Positive("FlameDistance"), Positive("TimeBetweenShoot")),
-        new("Lazer", "laser", Lazer.Build, Positive("TimeBetweenShot")),
-        new("Boomerang", "boomerang", Boomerang.Build, Count("NumberOfBullet"), Positive("TimeBetweenShot")),
+        new("FlameThrower", "flame", FlameThrower.Build, Radius("FlameDistance"), Interval("TimeBetweenShoot")),
+        new("Lazer", "laser", Lazer.Build, Interval("TimeBetweenShot")),
+        new("Boomerang", "boomerang", Boomerang.Build, Count("NumberOfBullet"), Interval("TimeBetweenShot")),
         new("BouncingBall", "ball", BouncingBall.Build,
-            Count("NumberOfBullet"), Positive("TimeBetweenShot"), Count("BounceNumber"), Positive("Speed")),
+            Count("NumberOfBullet"), Interval("TimeBetweenShot"), Count("BounceNumber"), Speed("Speed")),
         new("Missle", "missile", Missle.Build,
-            Count("NumberOfBullet"), Positive("TimeBetweelShot"), NonNegative("ShootDistance"), Positive("MissleSpeed"), Positive("ImpactRadius")),
+            Count("NumberOfBullet"), Interval("TimeBetweelShot"), NonNegative("ShootDistance"), Speed("MissleSpeed"), Radius("ImpactRadius")),
         new("Drone", "drone", Drone.Build,
-            Count("NumberOfBullet"), Positive("TimeBetweenShoot"), NonNegative("ShootDistance"), Positive("MoveSpeed")),
-        new("Monotove", "firebomb", Monotove.Build, Count("NumberOfBullet"), Positive("TimeBetweenShot"), NonNegative("ThrowDistance")),
+            Count("NumberOfBullet"), Interval("TimeBetweenShoot"), NonNegative("ShootDistance"), Speed("MoveSpeed")),
+        new("Monotove", "firebomb", Monotove.Build, Count("NumberOfBullet"), Interval("TimeBetweenShot"), NonNegative("ThrowDistance")),
     };
 
     /// <summary>The entry of the type named <paramref name="name"/>, or null.</summary>

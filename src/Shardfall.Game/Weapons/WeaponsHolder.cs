@@ -10,7 +10,8 @@ namespace Shardfall.Game.Weapons;
 /// <summary>
 /// The hero's loadout: every weapon and ability of the game, which are owned and in which order, their
 /// driving each frame, the stat broadcasts of the passive abilities, and the candidates for upgrade cards.
-/// Its trigger volume also bounds how far free-flying projectiles go: leaving it recycles them.
+/// Its trigger volume also bounds how far free-flying projectiles go: leaving it recycles them (a weapon's
+/// own parts, moved with the hero on kinematic bodies, are left alone).
 /// </summary>
 public sealed class WeaponsHolder : GameComponent
 {
@@ -25,11 +26,15 @@ public sealed class WeaponsHolder : GameComponent
     public List<UIImage> SelectedWeapons = new();
     public List<UIImage> SelectedAbilities = new();
 
+    /// <summary>Offers banished from the card table this play: never drawn again.</summary>
+    public List<SceneObject> Banished = new();
+
     private readonly List<SceneObject> _candidates = new();
 
     protected override void OnFirstFrame()
     {
-        SpawnWeapon(AvailableWeapons[0]);
+        int start = Refs.Progression?.Start.WeaponIndex ?? 0;
+        SpawnWeapon(AvailableWeapons[start >= 0 && start < AvailableWeapons.Count ? start : 0]);
         SetWeaponsStat();
     }
 
@@ -45,8 +50,14 @@ public sealed class WeaponsHolder : GameComponent
             return;
         }
 
+        // Only what flies free is recycled. A kinematic body is a weapon's own part that its weapon moves
+        // along with the hero (the saws, the flames): one that leaves a small volume is still in use, and
+        // switching it off would take the weapon out of the play for good.
         RigidBody? body = other.AttachedRigidBody;
-        body?.SceneObject.SetActive(false);
+        if (body != null && !body.IsKinematic)
+        {
+            body.SceneObject.SetActive(false);
+        }
     }
 
     // ---------------------------------------------------------------- candidates for the cards
@@ -68,7 +79,7 @@ public sealed class WeaponsHolder : GameComponent
         for (int i = 0; i < source.Count; i++)
         {
             SceneObject weapon = source[i];
-            if (weapon.GetComponent<WeaponControl>()!.WeaponLevel < MaxLevel)
+            if (weapon.GetComponent<WeaponControl>()!.WeaponLevel < MaxLevel && !Banished.Contains(weapon))
             {
                 _candidates.Add(weapon);
             }
@@ -84,7 +95,7 @@ public sealed class WeaponsHolder : GameComponent
         for (int i = 0; i < source.Count; i++)
         {
             SceneObject ability = source[i];
-            if (ability.GetComponent<AbilitiInstance>()!.AbilityLevel < MaxLevel)
+            if (ability.GetComponent<AbilitiInstance>()!.AbilityLevel < MaxLevel && !Banished.Contains(ability))
             {
                 _candidates.Add(ability);
             }
@@ -184,18 +195,24 @@ public sealed class WeaponsHolder : GameComponent
         }
     }
 
-    /// <summary>Level-0 stats for every weapon, owned or not.</summary>
+    /// <summary>The start stats for every weapon, owned or not: level 0, or the levels the workshop and the hero add.</summary>
     public void SetWeaponsStat()
     {
+        int damage = StartLevel(AbilitiInstance.AbilitiesDropdown.AtkDamage);
+        int speed = StartLevel(AbilitiInstance.AbilitiesDropdown.AtkSpeed);
+        int size = StartLevel(AbilitiInstance.AbilitiesDropdown.WeaponSize);
+        int range = StartLevel(AbilitiInstance.AbilitiesDropdown.WeaponRange);
         for (int i = 0; i < AvailableWeapons.Count; i++)
         {
             WeaponControl weapon = AvailableWeapons[i].GetComponent<WeaponControl>()!;
-            weapon.SetDamage(0);
-            weapon.SetAttackSpeed(0);
-            weapon.SetAttackSize(0);
-            weapon.SetAttackRange(0);
+            weapon.SetDamage(damage);
+            weapon.SetAttackSpeed(speed);
+            weapon.SetAttackSize(size);
+            weapon.SetAttackRange(range);
         }
     }
+
+    private int StartLevel(AbilitiInstance.AbilitiesDropdown stat) => Refs.Progression?.Start.BonusLevel(stat) ?? 0;
 
     // The broadcasts reach weapons not owned yet, so a weapon gained later already carries the ability levels.
     public void SetDamageStat(int Lv)

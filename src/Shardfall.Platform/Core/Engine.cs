@@ -41,16 +41,8 @@ public sealed class Engine
         if (dataDirectory != null)
         {
             Directory.CreateDirectory(dataDirectory);
-            string logPath = Path.Combine(dataDirectory, "shardfall.log");
-            try
-            {
-                var writer = new StreamWriter(logPath, append: false) { AutoFlush = true };
-                Log.AddSink(writer.WriteLine);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"log: could not open {logPath} ({ex.Message})");
-            }
+            LogFile = new LogFile(Path.Combine(dataDirectory, "shardfall.log"), Console.Error.WriteLine);
+            Log.AddSink(LogFile.Write);
         }
 
         Store = new IntStore(dataDirectory == null ? null : Path.Combine(dataDirectory, "store.json"), Log);
@@ -70,6 +62,9 @@ public sealed class Engine
 
     public GameLog Log { get; } = new();
 
+    /// <summary>The log's file in the data folder; null without one.</summary>
+    public LogFile? LogFile { get; }
+
     public IntStore Store { get; }
 
     public IAnalyticsClient Analytics { get; set; }
@@ -77,7 +72,16 @@ public sealed class Engine
     public LocalSocialSdk Social { get; }
 
     /// <summary>Helper threads for pure computation inside the engine's own steps; game code never runs on them.</summary>
-    public WorkerPool Workers { get; }
+    internal WorkerPool Workers { get; }
+
+    /// <summary>
+    /// Set by the game while nobody plays the scene (a fight behind the title): the engine's steps then
+    /// spread no work over the helpers, so a menu takes one core at most however big the crowd behind it.
+    /// </summary>
+    public bool Background { get; set; }
+
+    /// <summary>Whether this frame's work may go to the helpers: a paused frame (time scale 0) or a background one keeps to the game thread.</summary>
+    internal bool MaySpread => !Background && Time.TimeScale > 0f;
 
     public Scene Scene { get; private set; }
 
@@ -96,6 +100,7 @@ public sealed class Engine
         _build = build;
         BuildScene();
         Store.Flush();
+        Analytics.Commit();
     }
 
     /// <summary>Throws the scene away and builds it again at the end of the current frame.</summary>
@@ -190,7 +195,9 @@ public sealed class Engine
             BuildScene();
         }
 
-        // Last, so that a win's keys and the next load's wrap each reach the disk whole or not at all.
+        // Last, so that a win's keys and the next load's wrap each reach the disk whole or not at all; the
+        // frame's events follow the store, so none reports progress the disk does not hold.
         Store.Flush();
+        Analytics.Commit();
     }
 }

@@ -11,7 +11,8 @@ namespace Shardfall.Platform;
 /// "TrueLevel") reach the disk all or none: a kill between two of them can never leave one without the
 /// other. A file that cannot be read is reported once in the log and the backup (or an empty store) is
 /// used; a file that cannot be written is reported and the values live on in memory. Neither stops the
-/// game. Without a path the store lives in memory only.
+/// game. Without a path the store lives in memory only. Values are counts and levels: one set below 0 (a
+/// count that wrapped past 2^31 - 1 included) is held at 0, and so is one read below 0.
 /// </summary>
 public sealed class IntStore
 {
@@ -19,7 +20,6 @@ public sealed class IntStore
     private readonly string? _path;
     private readonly GameLog _log;
     private bool _writeFailureReported;
-    private bool _backupFailureReported;
     private bool _dirty;
 
     public IntStore(string? path, GameLog log)
@@ -28,6 +28,8 @@ public sealed class IntStore
         _log = log;
         if (_path != null)
         {
+            AtomicFile.RemoveLeftovers(_path);
+            AtomicFile.RemoveLeftovers(_path + ".bak");
             LoadFromDisk(_path);
         }
 
@@ -40,6 +42,9 @@ public sealed class IntStore
     public string? BackupPath => _path == null ? null : _path + ".bak";
 
     public IReadOnlyDictionary<string, int> Values => _values;
+
+    /// <summary>One more than <paramref name="value"/>, held at 2^31 - 1 rather than wrapping: for a stored count.</summary>
+    public static int Next(int value) => value == int.MaxValue ? value : value + 1;
 
     public int Get(string key) => _values.TryGetValue(key, out int value) ? value : 0;
 
@@ -58,6 +63,7 @@ public sealed class IntStore
             return;
         }
 
+        value = Math.Max(value, 0);
         if (_values.TryGetValue(key, out int old) && old == value)
         {
             return;
@@ -137,7 +143,7 @@ public sealed class IntStore
                     return false;
                 }
 
-                values[property.Name] = value;
+                values[property.Name] = Math.Max(value, 0);
             }
 
             error = null;
@@ -164,6 +170,7 @@ public sealed class IntStore
             // rather than moved away, so that the store file exists, whole, at every moment: the rename
             // of the new file over it is the one step that switches from the old values to the new.
             // A backup that cannot be made is reported, but the new values are still written.
+            Exception? backupFailure = null;
             if (File.Exists(_path) && TryRead(_path, out _, out _))
             {
                 try
@@ -172,23 +179,29 @@ public sealed class IntStore
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
-                    ReportWriteFailure(ref _backupFailureReported, _path + ".bak", ex, "the previous backup stays");
+                    backupFailure = ex;
                 }
             }
 
             AtomicFile.Write(_path, Serialize());
+            if (backupFailure != null)
+            {
+                ReportWriteFailure(_path + ".bak", backupFailure, "the previous backup stays");
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            ReportWriteFailure(ref _writeFailureReported, _path, ex, "progress is kept in memory for this run");
+            // A disk that cannot take the backup cannot take the store either: one line says so, not two.
+            ReportWriteFailure(_path, ex, "progress is kept in memory for this run");
         }
     }
 
-    private void ReportWriteFailure(ref bool reported, string path, Exception ex, string consequence)
+    // Once a run: a disk that fails once (full, gone read-only) fails every frame after.
+    private void ReportWriteFailure(string path, Exception ex, string consequence)
     {
-        if (!reported)
+        if (!_writeFailureReported)
         {
-            reported = true;
+            _writeFailureReported = true;
             _log.Write($"store: could not write {path} ({ex.Message}); {consequence}");
         }
     }

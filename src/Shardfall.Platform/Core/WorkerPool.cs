@@ -4,81 +4,83 @@ using System.Runtime.ExceptionServices;
 namespace Shardfall.Platform;
 
 /// <summary>Work split into numbered chunks that may run on any thread, in any order, at the same time.</summary>
-public interface IChunkedWork
+internal interface IChunkedWork
 {
     void RunChunk(int chunk);
 }
 
 /// <summary>
-/// Spreads pure computation over helper threads beside the game thread. The caller hands in a
-/// number of chunks, runs chunks itself until none are left, and gets control back once every chunk is done.
-/// Or it hands the chunks out (<see cref="Start"/>), goes on with work of its own or takes chunks itself
-/// (<see cref="Help"/>), and waits for the rest later (<see cref="Finish"/>).
+/// Spreads pure computation over helper threads beside the game thread: signal, work, join. The caller
+/// signals as many helpers as the work has chunks for beside its own share, takes chunks itself, and
+/// returns once every helper it signalled has left the round, so nothing of a round outlives it.
+/// <see cref="Run"/> does all three; <see cref="Start"/>, <see cref="Help"/> and <see cref="Finish"/> split
+/// them, for a caller that reads each chunk's results as soon as that chunk is done, or does other work
+/// while a helper takes a chunk.
 /// Chunks never call game code or change the scene; each writes only to places of its own, which the caller
 /// reads afterwards in chunk order, so the results are the same however many threads took part.
 ///
-/// With no helpers, a single chunk, or another thread already running work on this pool, the chunks run one
-/// after another on the calling thread. Nothing is allocated per run.
+/// With no helpers, a single chunk, or a round of this pool already out, the chunks run one after another
+/// on the calling thread. Nothing is allocated per run.
 ///
-/// The helpers are threads of the pool's own, started at the first run that needs them; one left idle for
-/// a few seconds ends, and a later run starts it again. So a thrown-away engine leaves no threads behind,
-/// and the runtime's shared pool, whose queue allocates as it is fed, is not used.
+/// The helpers are threads of the pool's own, started by the first run that needs them; they sleep on a
+/// kernel semaphore between rounds and do not spin, and one left idle for a few seconds ends (a later run
+/// starts it again), so a thrown-away engine leaves no threads behind. The runtime's shared pool, whose
+/// queue allocates as it is fed, is not used.
 ///
-/// A sleeping thread takes a tenth of a millisecond or more to wake, a good part of a short run, and each
-/// wake-up costs the thread that asks for it a system call (tens of microseconds on some virtual machines).
-/// So the caller wakes one helper, and only when none is awake: an awake helper passes the wake-ups asked
-/// for on while it waits, and each helper that wakes wakes up to two more. A caller that knows a run is
-/// coming calls <see cref="WakeUp"/> first: the helpers wake meanwhile and wait for the run awake, for up
-/// to two milliseconds, before they sleep again. A run can ask the same of the helpers that took part in it,
-/// for a run it knows will follow.
+/// The ordering rules a round relies on: everything a helper reads of the round (the work, the chunk count,
+/// the claim counter, the count of helpers out) is written before the first helper is signalled, and the
+/// caller touches none of it again until that count is back at zero; a helper's last act for a round is
+/// to lower the count. <c>WorkerPoolTests</c> breaks each of them. Once the caller has run out of chunks
+/// it takes back the wake-ups no helper has taken yet, each lowering the count for its helper, so a round
+/// never waits for a helper to wake only to find nothing left.
 /// </summary>
-public sealed class WorkerPool
+internal sealed class WorkerPool
 {
-    // The round's claim counter: the round number in the high half, then the chunk count and the next
-    // chunk to claim in 16 bits each. One word, so a helper woken late for an earlier round can never claim
-    // a chunk of this round against the earlier round's count.
-    private long _ticket;
-    private int _done;
-    private int _busy;
     private IChunkedWork? _work;
+    private int _chunkCount;
+    private int _next;
+    // Helpers signalled for the round that have not left it yet; the round ends when it is back at 0.
+    private int _out;
+    private int _busy;
+    private bool _started;
     private Exception? _failure;
     private int _running;
-    private int _awake;
-    private int _toWake;
-    // Wake-ups passed on whose helpers have not come out of their wait yet.
-    private int _waking;
-    private bool _stayAwake;
-    private bool _started;
-    private int _startedChunks;
-    // The operating system's semaphore rather than the runtime's slim one: releasing the slim one pulses a
-    // monitor that the woken helper must take back from the releaser, a second wake-up, and with the
-    // helpers passing wake-ups on through the same lock, the game thread's release at the start of a step
-    // took a tenth of a millisecond; this one takes about fifteen microseconds.
+    // Set while the caller sleeps at the join, so that the helper leaving last wakes it.
+    private int _joinAsleep;
     private readonly Semaphore _wake = new(0, int.MaxValue);
+    private readonly AutoResetEvent _joined = new(false);
     private readonly ThreadStart _helperLoop;
+    // Stands in for waking the helpers, in tests that play a helper's part at that very moment.
+    private readonly Action<WorkerPool, int>? _signal;
 
     private static readonly TimeSpan IdleEnd = TimeSpan.FromSeconds(5);
-    private static readonly long AwakeTicks = Stopwatch.Frequency / 500;
+    // How long the caller spins at the join before it sleeps: a chunk still running on a helper ends
+    // within a few tens of microseconds; a helper that has not woken yet may take far longer.
+    private static readonly long JoinSpinTicks = Stopwatch.Frequency / 25_000;
 
-    public WorkerPool(int helpers)
+    public WorkerPool(int helpers) : this(helpers, null)
+    {
+    }
+
+    /// <summary>A pool whose helpers are <paramref name="signal"/>: called with the number to wake, it plays them itself (see <see cref="HelpRound"/>).</summary>
+    internal WorkerPool(int helpers, Action<WorkerPool, int>? signal)
     {
         Helpers = Math.Max(0, helpers);
         _helperLoop = HelperLoop;
+        _signal = signal;
     }
 
     /// <summary>Threads besides the caller's that may take chunks.</summary>
     public int Helpers { get; }
 
-    /// <summary>Wake-ups asked for that have not reached their helper yet.</summary>
-    internal int OwedWakeUps => Volatile.Read(ref _toWake) + Volatile.Read(ref _waking);
-
-    /// <summary>The most chunks one run takes.</summary>
-    public const int MaxChunks = ushort.MaxValue;
+    /// <summary>Helper threads alive now (started and not ended after idling).</summary>
+    internal int RunningHelpers => Volatile.Read(ref _running);
 
     /// <summary>
-    /// One helper per further core, up to fifteen: the engine's parallel work is short and ends in a join, so
-    /// a machine with many cores does not wake dozens of threads for a share of a millisecond each. On fifteen
-    /// cores, fourteen helpers take a fifth off the pairing of 400 enemies that seven leave.
+    /// Three helpers (four cores working) where the machine has them: the engine's parallel work is short and
+    /// ends in a join, and past four cores the crowd frames gain little while every further helper woken
+    /// costs a wake-up and its share of idle waiting (bench figures <c>stress_frame_p95_ms_400</c> and
+    /// <c>cpu_per_frame_ms_400</c> against <c>SHARDFALL_WORKERS</c>).
     /// SHARDFALL_WORKERS=N in the environment sets the number instead (0 keeps everything on the game thread).
     /// </summary>
     public static int DefaultHelpers =>
@@ -86,55 +88,12 @@ public sealed class WorkerPool
             ? helpers
             : Math.Clamp(Environment.ProcessorCount - 1, 0, MaxDefaultHelpers);
 
-    private const int MaxDefaultHelpers = 15;
+    private const int MaxDefaultHelpers = 3;
 
-    /// <summary>Wakes up to <paramref name="helpers"/> helpers for a run that is about to come.</summary>
-    public void WakeUp(int helpers)
+    /// <summary>Runs chunks 0 to <paramref name="chunkCount"/> - 1 and returns when all are done; a chunk's exception is thrown here.</summary>
+    public void Run(IChunkedWork work, int chunkCount)
     {
-        int wake = Math.Min(Helpers, helpers);
-        StartHelpers(wake);
-        int asleep = wake - Volatile.Read(ref _awake) - Math.Max(0, Volatile.Read(ref _toWake)) - Math.Max(0, Volatile.Read(ref _waking));
-        if (asleep <= 0)
-        {
-            return;
-        }
-        Interlocked.Add(ref _toWake, asleep);
-        // A helper that is awake passes the wake-ups on while it waits; only with none awake does the caller
-        // make the first system call itself. A helper going to sleep looks for wake-ups owed after it has
-        // stopped counting as awake, so one of the two always sees the other.
-        if (Volatile.Read(ref _awake) == 0)
-        {
-            PassWakeUp();
-        }
-    }
-
-    /// <summary>Passes a wake-up on to one more helper, if some are still to be woken.</summary>
-    private bool PassWakeUp()
-    {
-        int left = Volatile.Read(ref _toWake);
-        while (left > 0)
-        {
-            int seen = Interlocked.CompareExchange(ref _toWake, left - 1, left);
-            if (seen == left)
-            {
-                Interlocked.Increment(ref _waking);
-                _wake.Release();
-                return true;
-            }
-            left = seen;
-        }
-        return false;
-    }
-
-    /// <summary>
-    /// Runs chunks 0 to <paramref name="chunkCount"/> - 1 and returns when all are done; a chunk's exception
-    /// is thrown here. With <paramref name="moreSoon"/> the helpers that took part wait awake afterwards,
-    /// as after <see cref="WakeUp"/>, for a run the caller expects within a couple of milliseconds: waking
-    /// them again one by one would take a good part of that run.
-    /// </summary>
-    public void Run(IChunkedWork work, int chunkCount, bool moreSoon = false)
-    {
-        if (chunkCount > 1 && Start(work, chunkCount, moreSoon))
+        if (chunkCount > 1 && Start(work, chunkCount, callerHelps: true))
         {
             Finish();
             return;
@@ -146,35 +105,32 @@ public sealed class WorkerPool
     }
 
     /// <summary>
-    /// Hands chunks 0 to <paramref name="chunkCount"/> - 1 of <paramref name="work"/> to the helpers and
-    /// returns at once, so that the caller can go on with other work meanwhile, take chunks itself
-    /// (<see cref="Help"/>), and wait for the rest (<see cref="Finish"/>, which also runs whatever no one has
-    /// taken by then). Until then every <see cref="Run"/> on the pool runs on its caller's thread. Returns
-    /// false, handing out nothing, when there is no helper or the pool is taken: the caller runs the work
-    /// itself. <paramref name="moreSoon"/> as for <see cref="Run"/>; work the caller does not help with
-    /// most likely runs beside more of the caller's, which hands out more soon after.
+    /// Signals helpers for chunks 0 to <paramref name="chunkCount"/> - 1 of <paramref name="work"/> and
+    /// returns at once: one helper a chunk, up to <see cref="Helpers"/>, leaving one chunk to the caller
+    /// when <paramref name="callerHelps"/>. The caller may take chunks (<see cref="Help"/>) and must end the
+    /// round with <see cref="Finish"/>, which runs whatever no one has taken and waits for the helpers.
+    /// Until then every <see cref="Run"/> on the pool runs on its caller's thread. Returns false, handing
+    /// out nothing, when no helper would be signalled or a round is out: the caller runs the work itself.
     /// </summary>
-    public bool Start(IChunkedWork work, int chunkCount = 1, bool moreSoon = true)
+    public bool Start(IChunkedWork work, int chunkCount, bool callerHelps)
     {
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(chunkCount, MaxChunks);
-        if (chunkCount < 1 || Helpers == 0 || Interlocked.CompareExchange(ref _busy, 1, 0) != 0)
+        int helpers = Math.Min(Helpers, callerHelps ? chunkCount - 1 : chunkCount);
+        if (helpers < 1 || Interlocked.CompareExchange(ref _busy, 1, 0) != 0)
         {
             return false;
         }
+        // The whole round is written before the first helper can see it.
         _work = work;
+        _chunkCount = chunkCount;
         _failure = null;
-        _startedChunks = chunkCount;
-        Volatile.Write(ref _stayAwake, moreSoon);
-        Volatile.Write(ref _done, 0);
-        long round = (Volatile.Read(ref _ticket) >> 32) + 1;
-        Volatile.Write(ref _ticket, (round << 32) | ((long)chunkCount << 16));
-        // Awake helpers take chunks at once; as many more as there are chunks beside one for the caller are woken.
-        WakeUp(Math.Max(1, chunkCount - 1));
+        _next = 0;
+        Volatile.Write(ref _out, helpers);
         _started = true;
+        Signal(helpers);
         return true;
     }
 
-    /// <summary>Runs chunks of the work handed out by <see cref="Start"/> on the caller's thread until none is left to take.</summary>
+    /// <summary>Runs chunks of the round <see cref="Start"/> began on the caller's thread until none is left to take.</summary>
     public void Help()
     {
         if (_started)
@@ -183,7 +139,7 @@ public sealed class WorkerPool
         }
     }
 
-    /// <summary>Returns once the work handed out by <see cref="Start"/> is done; a chunk's exception is thrown here.</summary>
+    /// <summary>Runs the chunks no one has taken, waits for the helpers to leave the round, and throws a chunk's exception.</summary>
     public void Finish()
     {
         if (!_started)
@@ -194,12 +150,7 @@ public sealed class WorkerPool
         try
         {
             RunChunks();
-            // The chunks left are being run by helpers right now: wait without giving up the core for long.
-            var spin = new SpinWait();
-            while (Volatile.Read(ref _done) < _startedChunks)
-            {
-                spin.SpinOnce(sleep1Threshold: -1);
-            }
+            Join();
             _work = null;
             if (_failure is { } failure)
             {
@@ -213,8 +164,27 @@ public sealed class WorkerPool
         }
     }
 
-    private void StartHelpers(int helpers)
+    /// <summary>A helper's part in the round: chunks until none is left, then it leaves the round.</summary>
+    internal void HelpRound()
     {
+        RunChunks();
+        // Nothing of the round may be read after this: the caller may begin the next one at once.
+        if (Interlocked.Decrement(ref _out) == 0 && Volatile.Read(ref _joinAsleep) != 0)
+        {
+            _joined.Set();
+        }
+    }
+
+    private void Signal(int helpers)
+    {
+        if (_signal != null)
+        {
+            _signal(this, helpers);
+            return;
+        }
+        _wake.Release(helpers);
+        // After the release: a helper ending on its idle timeout either takes one of these permits or has
+        // already stopped counting as running, and then another is started here.
         while (Volatile.Read(ref _running) < helpers)
         {
             Interlocked.Increment(ref _running);
@@ -222,76 +192,76 @@ public sealed class WorkerPool
         }
     }
 
-    /// <summary>Runs chunks of the current round until none are left; returns whether it ran any.</summary>
-    private bool RunChunks()
+    private void Join()
     {
-        bool ran = false;
-        while (true)
+        if (Volatile.Read(ref _out) == 0)
         {
-            long ticket = Volatile.Read(ref _ticket);
-            int next = (int)(ticket & 0xFFFF);
-            int count = (int)((ticket >> 16) & 0xFFFF);
-            if (next >= count)
+            return;
+        }
+        long until = Stopwatch.GetTimestamp() + JoinSpinTicks;
+        var spin = new SpinWait();
+        while (Volatile.Read(ref _out) != 0)
+        {
+            // Every chunk is taken by now. A helper that has not woken yet would only wake to leave: its
+            // wake-up is taken back and it leaves here, so the round ends with the helpers that are running.
+            // A permit is taken once, by a helper or here, so the count stays exact.
+            if (_signal == null && _wake.WaitOne(0))
             {
-                return ran;
-            }
-            if (Interlocked.CompareExchange(ref _ticket, ticket + 1, ticket) != ticket)
-            {
+                Interlocked.Decrement(ref _out);
                 continue;
             }
-            // The work of the round claimed from: it stays set until this chunk, among others, is done.
+
+            if (Stopwatch.GetTimestamp() < until)
+            {
+                spin.SpinOnce(sleep1Threshold: -1);
+                continue;
+            }
+            // A helper not yet awake: sleep until the last one leaves. A set left over from a round whose
+            // caller saw the count at zero before sleeping only makes this loop look once more.
+            Interlocked.Exchange(ref _joinAsleep, 1);
+            if (Volatile.Read(ref _out) != 0)
+            {
+                _joined.WaitOne();
+            }
+            Interlocked.Exchange(ref _joinAsleep, 0);
+        }
+        Debug.Assert(_out == 0, "a helper left a round twice");
+    }
+
+    /// <summary>Claims and runs chunks of the current round until none are left.</summary>
+    private void RunChunks()
+    {
+        IChunkedWork work = _work!;
+        int count = _chunkCount;
+        int chunk;
+        while ((chunk = Interlocked.Increment(ref _next) - 1) < count)
+        {
             try
             {
-                _work!.RunChunk(next);
+                work.RunChunk(chunk);
             }
             catch (Exception ex)
             {
                 Interlocked.CompareExchange(ref _failure, ex, null);
             }
-            Interlocked.Increment(ref _done);
-            ran = true;
         }
     }
 
     private void HelperLoop()
     {
-        while (_wake.WaitOne(IdleEnd))
+        while (true)
         {
-            // Woken early, or late for a round that has ended: wait awake for a round to take part in.
-            Interlocked.Increment(ref _awake);
-            Interlocked.Decrement(ref _waking);
-            if (PassWakeUp())
+            if (!_wake.WaitOne(IdleEnd))
             {
-                PassWakeUp();
+                Interlocked.Decrement(ref _running);
+                // A permit released just before this thread stopped counting is still this thread's to take.
+                if (!_wake.WaitOne(0))
+                {
+                    return;
+                }
+                Interlocked.Increment(ref _running);
             }
-            long until = Stopwatch.GetTimestamp() + AwakeTicks;
-            var spin = new SpinWait();
-            while (true)
-            {
-                if (RunChunks())
-                {
-                    if (!Volatile.Read(ref _stayAwake))
-                    {
-                        break;
-                    }
-                    // The caller said another run comes soon: wait for it as for a run after a wake-up.
-                    until = Stopwatch.GetTimestamp() + AwakeTicks;
-                    spin = new SpinWait();
-                    continue;
-                }
-                if (Volatile.Read(ref _toWake) > 0)
-                {
-                    PassWakeUp();
-                }
-                if (Stopwatch.GetTimestamp() >= until)
-                {
-                    break;
-                }
-                spin.SpinOnce(sleep1Threshold: -1);
-            }
-            Interlocked.Decrement(ref _awake);
-            PassWakeUp();
+            HelpRound();
         }
-        Interlocked.Decrement(ref _running);
     }
 }

@@ -9,7 +9,7 @@ namespace Shardfall.Platform.Input;
 /// </summary>
 public sealed class InputSnapshot
 {
-    public const int KeyCount = (int)Key.Escape + 1;
+    public const int KeyCount = (int)Key.F12 + 1;
 
     public bool PointerHeld;
     public bool PointerWentDown;

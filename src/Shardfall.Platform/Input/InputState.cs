@@ -14,6 +14,7 @@ public sealed class InputState
     private readonly bool[] _pendingDown = new bool[KeyCount];
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _heldLastFrame = new bool[KeyCount];
     private bool _pendingPointerDown;
     private bool _pointerHeld;
 
@@ -62,9 +63,14 @@ public sealed class InputState
 
     public void PressKey(Key key) => _pendingDown[(int)key] = true;
 
+    /// <summary>
+    /// Holds or lets go of a key. It goes down when it is held now and was not in the last frame, so several
+    /// devices may each write it in turn during one frame (the window's keys, then a script's) without a
+    /// press each time.
+    /// </summary>
     public void SetKeyHeld(Key key, bool held)
     {
-        if (held && !_held[(int)key])
+        if (held && !_heldLastFrame[(int)key])
         {
             _pendingDown[(int)key] = true;
         }
@@ -114,6 +120,7 @@ public sealed class InputState
         {
             _down[i] = _pendingDown[i];
             _pendingDown[i] = false;
+            _heldLastFrame[i] = _held[i];
         }
     }
 }

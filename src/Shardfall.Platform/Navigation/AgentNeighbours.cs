@@ -6,18 +6,13 @@ namespace Shardfall.Platform.Navigation;
 /// The agents of a scene and, once per frame, a spatial hash of where they stood when the frame's first
 /// agent moved, so every agent keeps apart from the others at the cost of a few cell lookups. Agents see
 /// each other's positions from the start of the frame's movement, which keeps the result independent of
-/// the order in which they move.
+/// the order in which they move. The pushes stay on the game thread: spread over helpers they gained
+/// nothing measurable for a crowd of 400 (bench figure stress_phase_frame_callbacks_ms_400 against
+/// SHARDFALL_WORKERS).
 /// </summary>
 internal sealed class AgentNeighbours
 {
     private const float CellSize = 2f;
-
-    // From this many agents the pushes are worked out on the helper threads too, in runs of this many.
-    internal const int SpreadFrom = 128;
-    private const int SpreadRun = 24;
-
-    private readonly WorkerPool? _workers;
-    private PushRuns? _runs;
 
     private NavAgent?[] _agents = new NavAgent?[64];
     private int _count;
@@ -31,12 +26,7 @@ internal sealed class AgentNeighbours
     private long _builtFrame = -1;
     private float _maxRadius;
 
-    public AgentNeighbours(WorkerPool? workers = null) => _workers = workers;
-
     public int Count => _count;
-
-    /// <summary>Whether a crowd this size has its pushes spread over the helpers; tests may turn it off.</summary>
-    internal bool Spread { get; set; } = true;
 
     public void Add(NavAgent agent)
     {
@@ -81,14 +71,7 @@ internal sealed class AgentNeighbours
         if (frame != _builtFrame)
         {
             Build(frame);
-            if (Spread && _workers is { Helpers: > 0 } && _count >= SpreadFrom)
-            {
-                SpreadPushes(_workers);
-            }
-            else
-            {
-                ComputePushes();
-            }
+            ComputePushes();
         }
         int self = agent.NeighbourIndex;
         if (self < 0 || self >= _count || !ReferenceEquals(_agents[self], agent))
@@ -153,123 +136,17 @@ internal sealed class AgentNeighbours
         }
     }
 
-    /// <summary>
-    /// The pushes of <see cref="ComputePushes"/>, each agent's worked out on its own, so that runs of agents
-    /// can go to different threads, and added up in exactly the order the walk over all pairs adds them:
-    /// first what each agent below it in index order gave it, lowest first, then what it takes from the
-    /// agents above it, in the order it meets them. Floats added in another order would round otherwise.
-    /// </summary>
-    private void SpreadPushes(WorkerPool workers)
-    {
-        _runs ??= new PushRuns(this);
-        int runs = (_count + SpreadRun - 1) / SpreadRun;
-        _runs.Prepare(runs, _count);
-        // The draw walk places a crowd this size over the helpers too, within a millisecond or so.
-        workers.Run(_runs, runs, moreSoon: true);
-    }
-
-    /// <summary>One run of agents' pushes; <paramref name="lower"/> is the run's own scratch list.</summary>
-    private void PushesOf(int first, int end, int[] lower)
-    {
-        Spot[] spots = _spots;
-        int[] items = _bucketItems;
-        for (int self = first; self < end; self++)
-        {
-            ref readonly Spot spot = ref spots[self];
-            float radius = spot.Radius;
-            float reach = radius + _maxRadius;
-            int x0 = Cell(spot.X - reach);
-            int x1 = Cell(spot.X + reach);
-            int z0 = Cell(spot.Z - reach);
-            int z1 = Cell(spot.Z + reach);
-            // Agents below this one that overlap it, in index order: the walk over all pairs meets this
-            // agent from each of them in that order. Each lies within this agent's reach; a cell more on
-            // every side, and the other's own cell range checked as the walk works it out, make sure that
-            // rounding at the edge of a range never makes the two ways of looking disagree.
-            int lowerCount = 0;
-            for (int cz = z0 - 1; cz <= z1 + 1; cz++)
-            {
-                for (int cx = x0 - 1; cx <= x1 + 1; cx++)
-                {
-                    int bucket = Hash(cx, cz) & _bucketMask;
-                    int bucketEnd = _bucketStart[bucket + 1];
-                    for (int k = _bucketStart[bucket]; k < bucketEnd && items[k] < self; k++)
-                    {
-                        int other = items[k];
-                        ref readonly Spot near = ref spots[other];
-                        if (near.CellX != cx || near.CellZ != cz)
-                        {
-                            continue;
-                        }
-                        if (!Touch(in near, in spot) || !Reaches(in near, spot.CellX, spot.CellZ))
-                        {
-                            continue;
-                        }
-                        int at = lowerCount++;
-                        while (at > 0 && lower[at - 1] > other)
-                        {
-                            lower[at] = lower[at - 1];
-                            at--;
-                        }
-                        lower[at] = other;
-                    }
-                }
-            }
-            Vector3 push = Vector3.Zero;
-            for (int n = 0; n < lowerCount; n++)
-            {
-                push -= Away(lower[n], self);
-            }
-            for (int cz = z0; cz <= z1; cz++)
-            {
-                for (int cx = x0; cx <= x1; cx++)
-                {
-                    int bucket = Hash(cx, cz) & _bucketMask;
-                    int bucketEnd = _bucketStart[bucket + 1];
-                    int k = _bucketStart[bucket];
-                    while (k < bucketEnd && items[k] <= self)
-                    {
-                        k++;
-                    }
-                    for (; k < bucketEnd; k++)
-                    {
-                        int other = items[k];
-                        ref readonly Spot near = ref spots[other];
-                        if (near.CellX != cx || near.CellZ != cz)
-                        {
-                            continue;
-                        }
-                        if (!Touch(in spot, in near))
-                        {
-                            continue;
-                        }
-                        push += Away(self, other);
-                    }
-                }
-            }
-            _pushes[self] = push;
-        }
-    }
-
-    /// <summary>Whether the walk over all pairs, at the agent standing on <paramref name="spot"/>, looks into the cell.</summary>
-    private bool Reaches(in Spot spot, int cellX, int cellZ)
-    {
-        float reach = spot.Radius + _maxRadius;
-        return Cell(spot.X - reach) <= cellX && cellX <= Cell(spot.X + reach)
-            && Cell(spot.Z - reach) <= cellZ && cellZ <= Cell(spot.Z + reach);
-    }
-
-    /// <summary>Whether two agents overlap, worked out as the walk over all pairs does at the lower one (<paramref name="spot"/>).</summary>
+    /// <summary>Whether two agents overlap.</summary>
     private static bool Touch(in Spot spot, in Spot near)
     {
         float joint = spot.Radius + near.Radius;
         float dx = spot.X - near.X;
         float dz = spot.Z - near.Z;
-        // Written as the walk's test is, so that a position that is not a number counts the same way.
+        // Negated rather than written with <, which a position that is not a number would turn round.
         return !(dx * dx + dz * dz >= joint * joint);
     }
 
-    /// <summary>The push of <paramref name="other"/> on <paramref name="self"/> (self below other), as the walk over all pairs works it out.</summary>
+    /// <summary>The push of <paramref name="other"/> on <paramref name="self"/> (self below other).</summary>
     private Vector3 Away(int self, int other)
     {
         ref readonly Spot spot = ref _spots[self];
@@ -287,35 +164,6 @@ internal sealed class AgentNeighbours
         float distance = MathF.Sqrt(distanceSquared);
         float weight = (joint - distance) / joint;
         return new Vector3(dx / distance * weight, 0f, dz / distance * weight);
-    }
-
-    private sealed class PushRuns(AgentNeighbours owner) : IChunkedWork
-    {
-        private int[][] _lower = [];
-        private int _count;
-
-        /// <summary>Gives each run a scratch list as long as the crowd, on the game thread.</summary>
-        public void Prepare(int runs, int count)
-        {
-            _count = count;
-            if (_lower.Length < runs)
-            {
-                Array.Resize(ref _lower, runs);
-            }
-            for (int r = 0; r < runs; r++)
-            {
-                if (_lower[r] == null || _lower[r].Length < count)
-                {
-                    _lower[r] = new int[Math.Max(count, owner._agents.Length)];
-                }
-            }
-        }
-
-        public void RunChunk(int chunk)
-        {
-            int first = chunk * SpreadRun;
-            owner.PushesOf(first, Math.Min(first + SpreadRun, _count), _lower[chunk]);
-        }
     }
 
     private void Build(long frame)

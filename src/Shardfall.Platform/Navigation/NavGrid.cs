@@ -25,7 +25,7 @@ public sealed class NavGrid
     public NavGrid(Scene scene)
     {
         _scene = scene;
-        _neighbours = new AgentNeighbours(scene.Engine.Workers);
+        _neighbours = new AgentNeighbours();
     }
 
     public int GroundLayerMask { get; set; } = 1 << 10;

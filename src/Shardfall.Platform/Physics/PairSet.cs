@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Shardfall.Platform.Physics;
 
 /// <summary>
@@ -22,14 +24,50 @@ internal sealed class PairSet
     private int[] _table = new int[128];
     private int _tableMask = 127;
     private int _currentStamp;
+    // Debug builds only: set while the step's upkeep holds the set (it may run on a helper), with the
+    // thread that took it up; any other use meanwhile is a fault of the caller's ordering.
+    private bool _lent;
+    private int _holder;
 
-    public int Count => _count;
+    public int Count
+    {
+        get
+        {
+            CheckAccess();
+            return _count;
+        }
+    }
 
-    public void BeginStep() => _currentStamp++;
+    public void BeginStep()
+    {
+        CheckAccess();
+        _currentStamp++;
+    }
+
+    /// <summary>Hands the set to the step's upkeep until <see cref="GiveBack"/>: until then only the thread that takes it up (<see cref="TakeUp"/>) may use it.</summary>
+    [Conditional("DEBUG")]
+    public void Lend()
+    {
+        _holder = 0;
+        Volatile.Write(ref _lent, true);
+    }
+
+    /// <summary>The upkeep, on whichever thread runs it, takes up the set lent to it.</summary>
+    [Conditional("DEBUG")]
+    public void TakeUp() => _holder = Environment.CurrentManagedThreadId;
+
+    [Conditional("DEBUG")]
+    public void GiveBack() => Volatile.Write(ref _lent, false);
+
+    [Conditional("DEBUG")]
+    private void CheckAccess() =>
+        Debug.Assert(!Volatile.Read(ref _lent) || _holder == Environment.CurrentManagedThreadId,
+            "the pair set was used while the step's upkeep held it: wait for the upkeep first");
 
     /// <summary>Makes room for <paramref name="pairs"/> pairs without growing during steps.</summary>
     public void Reserve(int pairs)
     {
+        CheckAccess();
         while (_entries.Length < pairs)
         {
             GrowDense();
@@ -62,6 +100,7 @@ internal sealed class PairSet
     /// </summary>
     public bool Touch(int a, int b, int generationA, int generationB, bool trigger, ref int hint)
     {
+        CheckAccess();
         ulong key = Key(a, b);
         if ((uint)hint < (uint)_count && _entries[hint].Key == key)
         {
@@ -107,6 +146,7 @@ internal sealed class PairSet
     /// </summary>
     public int Find(int a, int b, ref int hint)
     {
+        CheckAccess();
         ulong key = Key(a, b);
         if ((uint)hint < (uint)_count && _entries[hint].Key == key)
         {
@@ -124,8 +164,11 @@ internal sealed class PairSet
     /// <see cref="Touch(int, int, int, int, bool)"/> for a pair found at <paramref name="index"/> by
     /// <see cref="Find"/>: writes that record alone, so different pairs may be renewed side by side.
     /// </summary>
-    public bool RenewAt(int index, int generationA, int generationB, bool trigger) =>
-        Renew(ref _entries[index], generationA, generationB, trigger);
+    public bool RenewAt(int index, int generationA, int generationB, bool trigger)
+    {
+        CheckAccess();
+        return Renew(ref _entries[index], generationA, generationB, trigger);
+    }
 
     private bool Renew(ref Entry entry, int generationA, int generationB, bool trigger)
     {
@@ -146,6 +189,7 @@ internal sealed class PairSet
     /// </summary>
     public int Sweep(ref PairRecord[] removed)
     {
+        CheckAccess();
         int removedCount = 0;
         int index = 0;
         while (index < _count)
@@ -172,10 +216,15 @@ internal sealed class PairSet
     }
 
     /// <summary>Whether the pair is held, whatever its generations.</summary>
-    public bool Contains(int a, int b) => _table[FindSlot(Key(a, b))] != 0;
+    public bool Contains(int a, int b)
+    {
+        CheckAccess();
+        return _table[FindSlot(Key(a, b))] != 0;
+    }
 
     public void Clear()
     {
+        CheckAccess();
         Array.Clear(_table);
         _count = 0;
     }

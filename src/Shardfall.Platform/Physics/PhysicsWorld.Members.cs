@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld
             return 0;
         }
         WorkerPool workers = _scene.Engine.Workers;
-        int chunks = cost < SpreadFromCost || workers.Helpers == 0
+        int chunks = cost < SpreadFromCost || workers.Helpers == 0 || !_scene.Engine.MaySpread
             ? 1
             : Math.Min(_memberJobCount, (workers.Helpers + 1) * ChunksPerThread);
         SplitMemberJobs(chunks, cost);
@@ -101,11 +101,9 @@ public sealed partial class PhysicsWorld
         long listed = Stopwatch.GetTimestamp();
         _stats.MemberListTicks += listed - start;
         _memberTests ??= new MemberTests(this);
-        // Pairing spread over the helpers means a crowd of thousands of pieces, which the draw walk most
-        // likely places over the helpers too, a millisecond or two from now: they stay awake for it. Once
-        // no chunk is left to take, this thread records the chunks in order as they are done, while the
-        // helpers finish the last ones.
-        bool spread = _memberChunkCount > 1 && workers.Start(_memberTests, _memberChunkCount, moreSoon: true);
+        // Once no chunk is left to take, this thread records the chunks in order as they are done, while
+        // the helpers finish the last ones.
+        bool spread = _memberChunkCount > 1 && workers.Start(_memberTests, _memberChunkCount, callerHelps: true);
         if (spread)
         {
             workers.Help();

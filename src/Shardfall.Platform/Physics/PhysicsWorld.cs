@@ -117,6 +117,7 @@ public sealed partial class PhysicsWorld
         {
             _upkeepOut = false;
             _scene.Engine.Workers.Finish();
+            _pairs.GiveBack();
             _stats.PairUpkeepTicks += _upkeepTicks;
         }
     }
@@ -131,6 +132,7 @@ public sealed partial class PhysicsWorld
         public void RunChunk(int chunk)
         {
             long start = Stopwatch.GetTimestamp();
+            world._pairs.TakeUp();
             world.AddNewMemberPairs();
             world._removedCount = world._pairs.Sweep(ref world._removed);
             world._upkeepTicks = Stopwatch.GetTimestamp() - start;
@@ -303,12 +305,6 @@ public sealed partial class PhysicsWorld
         try
         {
             long start = Stopwatch.GetTimestamp();
-            // A crowd that was spread over the helpers last step most likely is again: they wake while
-            // the shapes and the broadphase are worked out, instead of when their work is handed out.
-            if (_spreadLastStep)
-            {
-                _scene.Engine.Workers.WakeUp(_scene.Engine.Workers.Helpers);
-            }
             Integrate(dt);
             long integrated = Stopwatch.GetTimestamp();
             RefreshShapes();
@@ -319,15 +315,17 @@ public sealed partial class PhysicsWorld
             // The pair set's upkeep (adding the pieces' new pairs, sweeping out the pairs that ended) runs
             // on a helper while the game hears of the pairs that began: a crowd under the weapons begins
             // and ends thousands a step, and nothing the enter callbacks may do reads or changes the pair
-            // set (what would, waits for the upkeep first). Only a crowd whose pairing was spread, with the
-            // helpers awake: for a small scene, waking one would cost more than the upkeep.
-            if (_spreadLastStep && _scene.Engine.Workers.Start(_pairUpkeep))
+            // set (what would, waits for the upkeep first; debug builds assert it in the set). Only a
+            // crowd whose pairing was spread: for a small scene, waking a helper costs more than the upkeep.
+            _pairs.Lend();
+            if (_spreadLastStep && _scene.Engine.Workers.Start(_pairUpkeep, 1, callerHelps: false))
             {
                 _upkeepOut = true;
             }
             else
             {
                 _pairUpkeep.RunChunk(0);
+                _pairs.GiveBack();
                 _stats.PairUpkeepTicks += _upkeepTicks;
             }
             long resolved = Stopwatch.GetTimestamp();

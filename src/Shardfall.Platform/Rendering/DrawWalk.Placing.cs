@@ -4,33 +4,17 @@ namespace Shardfall.Platform.Rendering;
 
 // Placing the listed mesh renderers, most of them enemies' pieces.
 //
-// With thousands of pieces the loop that works out their world matrices is most of the walk, so it may be
-// spread over the engine's helper threads: the slots are cut into runs, each run writes its pieces'
-// instances into lists of its own and notes where a renderer that is not a piece came between them; then,
-// on the game thread and in slot order, room is set aside in the cube lists for each stretch of a run's
-// instances and the other renderers are queued at the points noted; last the runs copy their instances
-// into the room set aside, spread over the helpers again (a crowd's instances are megabytes, too much to
-// copy on one thread). The lists come out exactly as a single walk in slot order makes them. What a run
-// reads (cached entries, relative transforms, the bodies' matrices) nothing writes meanwhile: a renderer
-// whose placement, look or colour must be renewed is renewed before, on the game thread, since that reads
-// the scene and takes anchors; so the helpers never read a renderer, which the hits write all the time.
+// With thousands of pieces the loop that works out their world matrices is most of the walk. It stays on
+// the game thread: spread over helpers it saved at most a few tenths of a millisecond of a crowd of 400
+// (bench figure stress_phase_draw_walk_ms_400 against SHARDFALL_WORKERS), and on a loaded machine lost
+// more than that waiting for them. A renderer whose placement, look or colour must be renewed is renewed
+// first, since that reads the scene and takes anchors; the loop then reads only cached entries, relative
+// transforms and the bodies' matrices.
 public sealed partial class DrawWalk
 {
-
-    // Runs per thread taking part: slots are evenly costly, so a few runs each even out late starts.
-    private const int RunsPerThread = 2;
-
-    /// <summary>Below this many listed renderers the walk stays on the game thread: waking the helpers costs more than they save. Tests lower it.</summary>
-    internal int SpreadFromSlots { get; set; } = 4096;
-
     private int[] _staleSlots = new int[64];
     private bool[] _listedStale = new bool[64];
     private int _staleCount;
-    private PlacingRun[] _runs = [];
-    private int _runCount;
-    private PlaceRuns? _placeRuns;
-    private CopyRuns? _copyRuns;
-    private bool _spreadLast;
 
     /// <summary>Flags a slot's placement (or only its look) to be renewed, and lists it for the next collect.</summary>
     private void MarkStale(int slot, ref DrawEntry entry, bool look)
@@ -90,114 +74,12 @@ public sealed partial class DrawWalk
         _staleCount = 0;
     }
 
-    private void WakeHelpersIfSpread()
-    {
-        if (_spreadLast)
-        {
-            WorkerPool workers = _scene.Engine.Workers;
-            workers.WakeUp(workers.Helpers);
-        }
-    }
-
     /// <summary>Adds every listed renderer's instances, in slot order: pieces from their bodies, the others from their own transforms.</summary>
     private void PlaceRenderers()
     {
-        WorkerPool workers = _scene.Engine.Workers;
-        int runs = _slots < SpreadFromSlots || workers.Helpers == 0 ? 1 : (workers.Helpers + 1) * RunsPerThread;
-        _spreadLast = runs > 1;
-        if (runs == 1)
-        {
-            PlaceSlots(0, _slots, LitCubes, UnlitCubes, null);
-            return;
-        }
-
-        SplitRuns(runs);
-        _placeRuns ??= new PlaceRuns(this);
-        // The copies right after want the helpers awake.
-        workers.Run(_placeRuns, _runCount, moreSoon: true);
-
-        // Each run's pieces get their places in the shared lists, and the other renderers are queued at
-        // theirs, in slot order on this thread; then the runs copy their pieces over, side by side again.
-        for (int r = 0; r < _runCount; r++)
-        {
-            PlacingRun run = _runs[r];
-            int litFrom = 0;
-            int unlitFrom = 0;
-            for (int m = 0; m < run.OtherCount; m++)
-            {
-                ref OtherRenderer other = ref run.Others[m];
-                other.LitAt = LitCubes.Extend(other.LitBefore - litFrom);
-                other.UnlitAt = UnlitCubes.Extend(other.UnlitBefore - unlitFrom);
-                litFrom = other.LitBefore;
-                unlitFrom = other.UnlitBefore;
-                QueueMesh(other.Slot);
-            }
-
-            run.LitAt = LitCubes.Extend(run.Lit.Count - litFrom);
-            run.UnlitAt = UnlitCubes.Extend(run.Unlit.Count - unlitFrom);
-        }
-
-        _copyRuns ??= new CopyRuns(this);
-        workers.Run(_copyRuns, _runCount);
-    }
-
-    /// <summary>Copies a placed run's pieces to the places in the shared lists that were set aside for them.</summary>
-    private void CopyRun(PlacingRun run)
-    {
-        Matrix4x4[] lit = LitCubes.Buffer;
-        Matrix4x4[] unlit = UnlitCubes.Buffer;
-        ReadOnlySpan<Matrix4x4> runLit = run.Lit.Items;
-        ReadOnlySpan<Matrix4x4> runUnlit = run.Unlit.Items;
-        int litFrom = 0;
-        int unlitFrom = 0;
-        for (int m = 0; m < run.OtherCount; m++)
-        {
-            ref readonly OtherRenderer other = ref run.Others[m];
-            runLit[litFrom..other.LitBefore].CopyTo(lit.AsSpan(other.LitAt));
-            runUnlit[unlitFrom..other.UnlitBefore].CopyTo(unlit.AsSpan(other.UnlitAt));
-            litFrom = other.LitBefore;
-            unlitFrom = other.UnlitBefore;
-        }
-
-        runLit[litFrom..].CopyTo(lit.AsSpan(run.LitAt));
-        runUnlit[unlitFrom..].CopyTo(unlit.AsSpan(run.UnlitAt));
-    }
-
-    /// <summary>Cuts the slots into even runs, each with lists that can hold a piece for every one of its slots.</summary>
-    private void SplitRuns(int runs)
-    {
-        if (_runs.Length < runs)
-        {
-            int old = _runs.Length;
-            Array.Resize(ref _runs, runs);
-            for (int r = old; r < runs; r++)
-            {
-                _runs[r] = new PlacingRun();
-            }
-        }
-
-        int size = (_slots + runs - 1) / runs;
-        _runCount = 0;
-        for (int first = 0; first < _slots; first += size)
-        {
-            PlacingRun run = _runs[_runCount++];
-            run.First = first;
-            run.End = Math.Min(_slots, first + size);
-            run.Reserve(run.End - run.First);
-        }
-
-        LitCubes.Reserve(_slots);
-        UnlitCubes.Reserve(_slots);
-    }
-
-    /// <summary>
-    /// Places the slots from <paramref name="first"/> to <paramref name="end"/>: pieces into the two lists
-    /// given, and the other renderers either queued at once (<paramref name="run"/> null, on the game thread)
-    /// or noted in the run for the game thread to queue.
-    /// </summary>
-    private void PlaceSlots(int first, int end, InstanceList lit, InstanceList unlit, PlacingRun? run)
-    {
-        for (int slot = first; slot < end; slot++)
+        InstanceList lit = LitCubes;
+        InstanceList unlit = UnlitCubes;
+        for (int slot = 0; slot < _slots; slot++)
         {
             if (_renderers[slot] == null)
             {
@@ -205,98 +87,25 @@ public sealed partial class DrawWalk
             }
 
             ref DrawEntry entry = ref _entries[slot];
-            if (entry.Anchor >= 0)
+            if (entry.Anchor < 0)
             {
-                // A piece: a single lit or unlit cube, placed from its body.
-                if (entry.Enabled)
-                {
-                    Material material = entry.Material!;
-                    Color colour = entry.HasOverride ? entry.Override : material.Color;
-                    if (entry.FlashEnd > _now)
-                    {
-                        colour = Flashed(colour, entry.FlashEnd);
-                    }
-
-                    Matrix4x4 world = _relatives[slot] * _anchorWorlds[entry.Anchor];
-                    (material.Unlit ? unlit : lit).Add(world, colour);
-                }
-
+                QueueMesh(slot);
                 continue;
             }
 
-            if (run == null)
+            // A piece: a single lit or unlit cube, placed from its body.
+            if (entry.Enabled)
             {
-                QueueMesh(slot);
-            }
-            else
-            {
-                run.Note(slot, lit.Count, unlit.Count);
-            }
-        }
-    }
+                Material material = entry.Material!;
+                Color colour = entry.HasOverride ? entry.Override : material.Color;
+                if (entry.FlashEnd > _now)
+                {
+                    colour = Flashed(colour, entry.FlashEnd);
+                }
 
-    private void PlaceRun(PlacingRun run)
-    {
-        run.Lit.Clear();
-        run.Unlit.Clear();
-        run.OtherCount = 0;
-        PlaceSlots(run.First, run.End, run.Lit, run.Unlit, run);
-    }
-
-    /// <summary>
-    /// A renderer that is not a piece, met after this many of the run's lit and unlit pieces; and where
-    /// in the shared lists the run's pieces before it (back to the last such renderer) go.
-    /// </summary>
-    private struct OtherRenderer
-    {
-        public int Slot;
-        public int LitBefore;
-        public int UnlitBefore;
-        public int LitAt;
-        public int UnlitAt;
-    }
-
-    /// <summary>One run of slots and what placing it found; only the thread placing it writes it.</summary>
-    private sealed class PlacingRun
-    {
-        public int First;
-        public int End;
-        public readonly InstanceList Lit = new(Mesh.Cube, 0, unlit: false, capacity: 16);
-        public readonly InstanceList Unlit = new(Mesh.Cube, 0, unlit: true, capacity: 16);
-        public OtherRenderer[] Others = new OtherRenderer[16];
-        public int OtherCount;
-
-        /// <summary>Where in the shared lists the run's pieces after its last other renderer go.</summary>
-        public int LitAt;
-        public int UnlitAt;
-
-        /// <summary>Room for every slot of the run being a piece, or not: placing never grows a list.</summary>
-        public void Reserve(int slots)
-        {
-            Lit.Reserve(slots);
-            Unlit.Reserve(slots);
-            if (Others.Length < slots)
-            {
-                Array.Resize(ref Others, slots);
+                Matrix4x4 world = _relatives[slot] * _anchorWorlds[entry.Anchor];
+                (material.Unlit ? unlit : lit).Add(world, colour);
             }
         }
-
-        public void Note(int slot, int litBefore, int unlitBefore)
-        {
-            ref OtherRenderer other = ref Others[OtherCount++];
-            other.Slot = slot;
-            other.LitBefore = litBefore;
-            other.UnlitBefore = unlitBefore;
-        }
-    }
-
-    private sealed class PlaceRuns(DrawWalk walk) : IChunkedWork
-    {
-        public void RunChunk(int chunk) => walk.PlaceRun(walk._runs[chunk]);
-    }
-
-    private sealed class CopyRuns(DrawWalk walk) : IChunkedWork
-    {
-        public void RunChunk(int chunk) => walk.CopyRun(walk._runs[chunk]);
     }
 }

@@ -12,8 +12,8 @@ namespace Shardfall.Platform.Rendering;
 /// <para>
 /// Mesh renderers are kept in a flat list while they are active. Thousands of them are the pieces of
 /// enemies: a cube below a rigid body. Such a renderer's transform relative to its body is cached, and its
-/// world matrix is that times the body's, worked out in one flat loop (spread over the engine's helper
-/// threads when there are thousands, see DrawWalk.Placing.cs); the cache is renewed only when the
+/// world matrix is that times the body's, worked out in one flat loop on the game thread (see
+/// DrawWalk.Placing.cs); the cache is renewed only when the
 /// scene reports a change of pose, parent or layer on the way to the body, or the renderer changes its
 /// colour, material, mesh or enabled flag through its setters. Everything else is placed from its own
 /// world transform each frame. The other drawables are found by a walk of the hierarchy that passes over
@@ -97,7 +97,6 @@ public sealed partial class DrawWalk
         Camera = null;
 
         _now = _scene.Time.ScaledTime;
-        WakeHelpersIfSpread();
         // The renderers on and below every object whose pose, parent or layer changed are placed anew.
         _scene.TakePoseChanges(Scene.DrawWatch, _scratch, _moved);
         TakeNotedColours();
@@ -191,8 +190,8 @@ public sealed partial class DrawWalk
     /// <summary>
     /// The renderer's override colour or flash changed (a hit darkening and flashing a piece): its slot is
     /// listed, once, for the next collect to take only those over. A crowd under fire does this thousands of
-    /// times a frame, each for a piece whose entry lies anywhere in a megabyte of them and was last read by a
-    /// helper placing it: writing the entry at every hit would wait for it each time, where the collect's one
+    /// times a frame, each for a piece whose entry lies anywhere in a megabyte of them: writing the entry at
+    /// every hit would wait for it each time, where the collect's one
     /// loop over the list has many on their way at once. Which renderer holds the slot is settled there, so a
     /// slot given up or taken by another since is only taken again for nothing.
     /// </summary>
@@ -210,7 +209,7 @@ public sealed partial class DrawWalk
 
     /// <summary>
     /// Takes the colour and flash of the renderers listed since the last collect over, here on the game
-    /// thread, which has just written them: the helpers placing the pieces then read only the entries.
+    /// thread, which has just written them: the placing loop then reads only the entries.
     /// </summary>
     private void TakeNotedColours()
     {
@@ -431,10 +430,13 @@ public sealed partial class DrawWalk
         }
     }
 
+    /// <summary>How far towards white a hit flash goes (1: near white; a player who asked for less flashing gets a soft glow).</summary>
+    public float FlashStrength { get; set; } = 1f;
+
     // A flash starts near white and fades back to the renderer's own colour over its length.
     private Color Flashed(Color colour, double flashEnd)
     {
-        float t = (float)Math.Clamp((flashEnd - _now) / MeshRenderer.FlashSeconds, 0.0, 1.0) * 0.75f;
+        float t = (float)Math.Clamp((flashEnd - _now) / MeshRenderer.FlashSeconds, 0.0, 1.0) * 0.75f * FlashStrength;
         return new Color(colour.R + (1f - colour.R) * t, colour.G + (1f - colour.G) * t, colour.B + (1f - colour.B) * t, colour.A);
     }
 

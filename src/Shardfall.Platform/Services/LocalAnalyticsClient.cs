@@ -7,7 +7,9 @@ namespace Shardfall.Platform.Services;
 /// <summary>
 /// The local analytics client: each sent event is appended as one JSON line,
 /// <c>{"event":"level_start","params":{"level_number":1,...}}</c>, to a file in the data folder.
-/// A file that cannot be written is reported once and the events are dropped; the game goes on.
+/// Sent events reach the file at the frame's end (<see cref="Commit"/>), after the store's commit, in one
+/// write, so that no line is ever torn by a kill; a line left torn by a full disk is closed off before the
+/// next. A file that cannot be written is reported once and the events are dropped; the game goes on.
 /// </summary>
 public sealed class LocalAnalyticsClient : IAnalyticsClient
 {
@@ -15,7 +17,9 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient
     private readonly GameLog _log;
     private readonly List<string> _buffer = new();
     private readonly List<string> _sent = new();
+    private readonly List<string> _unwritten = new();
     private bool _failureReported;
+    private bool _endChecked;
 
     // One event of every kind of value, formatted once when a process makes its first client and thrown away;
     // names and text as long as the game's, which the writer checks for escaping another way than short ones.
@@ -83,28 +87,63 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient
 
     public void SendNow()
     {
-        if (_buffer.Count == 0)
+        _sent.AddRange(_buffer);
+        _unwritten.AddRange(_buffer);
+        _buffer.Clear();
+    }
+
+    public void Commit()
+    {
+        if (_unwritten.Count == 0)
         {
             return;
         }
 
-        _sent.AddRange(_buffer);
         if (_path != null)
         {
             try
             {
-                File.AppendAllLines(_path, _buffer);
+                if (!_endChecked && new FileInfo(_path).LinkTarget != null)
+                {
+                    // The events are the game's own file: a link planted in its place is replaced, not written through.
+                    File.Delete(_path);
+                }
+
+                using var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                var text = new StringBuilder();
+                if (!_endChecked)
+                {
+                    _endChecked = true;
+                    if (stream.Length > 0 && !EndsWithNewLine(_path))
+                    {
+                        text.Append('\n');
+                    }
+                }
+
+                foreach (string line in _unwritten)
+                {
+                    text.Append(line).Append('\n');
+                }
+
+                stream.Write(Encoding.UTF8.GetBytes(text.ToString()));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 if (!_failureReported)
                 {
                     _failureReported = true;
-                    _log.Write($"analytics: could not write {_path} ({ex.Message})");
+                    _log.Write($"analytics: could not write {_path} ({ex.Message}); events are dropped for this run");
                 }
             }
         }
 
-        _buffer.Clear();
+        _unwritten.Clear();
+    }
+
+    private static bool EndsWithNewLine(string path)
+    {
+        using var reader = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        reader.Seek(-1, SeekOrigin.End);
+        return reader.ReadByte() == '\n';
     }
 }

@@ -7,6 +7,9 @@ public sealed class TextLabel : Component
 {
     public string Text { get; set; } = "";
 
+    /// <summary>The string-table key the text was filled from, so a change of language can fill it again; null for a text made at run time.</summary>
+    public string? TextKey { get; set; }
+
     /// <summary>In reference pixels.</summary>
     public float FontSize { get; set; } = 28f;
 

@@ -9,4 +9,7 @@ public sealed class UICanvas : Component
     public float ReferenceWidth { get; set; } = 1280f;
 
     public float ReferenceHeight { get; set; } = 720f;
+
+    /// <summary>The player's interface scale on top of the fit to the window (1 = as laid out).</summary>
+    public float ScaleFactor { get; set; } = 1f;
 }

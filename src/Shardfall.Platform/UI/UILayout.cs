@@ -13,21 +13,35 @@ public static class UILayout
     /// <summary>The scale from reference pixels to screen pixels, and the canvas's screen rectangle (the whole window).</summary>
     public static ScreenRect GetCanvasRect(UICanvas canvas, float screenWidth, float screenHeight, out float scale)
     {
-        scale = MathF.Min(screenWidth / canvas.ReferenceWidth, screenHeight / canvas.ReferenceHeight);
+        scale = FitScale(canvas, screenWidth, screenHeight) * canvas.ScaleFactor;
         return new ScreenRect(0f, 0f, screenWidth, screenHeight);
     }
 
+    /// <summary>The scale of what is under a <see cref="UIRect.FitsWindow"/> screen: the player's scale, but never past the fit to the window.</summary>
+    public static float MenuScale(UICanvas canvas, float screenWidth, float screenHeight) =>
+        FitScale(canvas, screenWidth, screenHeight) * MathF.Min(canvas.ScaleFactor, 1f);
+
+    private static float FitScale(UICanvas canvas, float screenWidth, float screenHeight) =>
+        MathF.Min(screenWidth / canvas.ReferenceWidth, screenHeight / canvas.ReferenceHeight);
+
     /// <summary>The element's rectangle on a screen of the given size.</summary>
-    public static ScreenRect GetScreenRect(UIRect rect, float screenWidth, float screenHeight)
+    public static ScreenRect GetScreenRect(UIRect rect, float screenWidth, float screenHeight) => GetScreenRect(rect, screenWidth, screenHeight, out _);
+
+    /// <summary>The element's rectangle, and the scale its contents (text sizes) are drawn at.</summary>
+    public static ScreenRect GetScreenRect(UIRect rect, float screenWidth, float screenHeight, out float scale)
     {
         UICanvas? canvas = rect.SceneObject.GetComponentInParent<UICanvas>();
         if (canvas == null)
         {
+            scale = 1f;
             return new ScreenRect(0, 0, rect.Size.X, rect.Size.Y);
         }
 
-        ScreenRect canvasRect = GetCanvasRect(canvas, screenWidth, screenHeight, out float scale);
-        return Resolve(rect, canvasRect, scale);
+        ScreenRect canvasRect = GetCanvasRect(canvas, screenWidth, screenHeight, out float hud);
+        float menu = MenuScale(canvas, screenWidth, screenHeight);
+        ScreenRect result = Resolve(rect, canvasRect, hud, menu, out bool fitted);
+        scale = fitted ? menu : hud;
+        return result;
     }
 
     /// <summary>
@@ -43,14 +57,14 @@ public static class UILayout
             if (canvas != null && canvases[i].ActiveInScene)
             {
                 ScreenRect canvasRect = GetCanvasRect(canvas, screenWidth, screenHeight, out float scale);
-                Search(canvases[i], canvasRect, scale, point, ref found);
+                Search(canvases[i], canvasRect, scale, MenuScale(canvas, screenWidth, screenHeight), point, ref found);
             }
         }
 
         return found;
     }
 
-    private static void Search(SceneObject o, ScreenRect canvasRect, float scale, Vector2 point, ref UIButton? found)
+    private static void Search(SceneObject o, ScreenRect canvasRect, float scale, float menuScale, Vector2 point, ref UIButton? found)
     {
         if (!o.ActiveInScene)
         {
@@ -59,7 +73,12 @@ public static class UILayout
 
         UIButton? button = o.GetComponent<UIButton>();
         UIRect? rect = o.GetComponent<UIRect>();
-        if (button != null && rect != null && button.Interactable && Resolve(rect, canvasRect, scale).Contains(point))
+        if (rect is { Hidden: true })
+        {
+            return;
+        }
+
+        if (button != null && rect != null && button.Interactable && Resolve(rect, canvasRect, scale, menuScale, out _).Contains(point))
         {
             found = button;
         }
@@ -67,19 +86,24 @@ public static class UILayout
         var children = o.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            Search(children[i], canvasRect, scale, point, ref found);
+            Search(children[i], canvasRect, scale, menuScale, point, ref found);
         }
     }
 
-    private static ScreenRect Resolve(UIRect rect, ScreenRect canvasRect, float scale)
+    /// <summary>The element's rectangle; <paramref name="fitted"/> says it is under a <see cref="UIRect.FitsWindow"/> screen (and so laid out at <paramref name="menuScale"/>).</summary>
+    internal static ScreenRect Resolve(UIRect rect, ScreenRect canvasRect, float hudScale, float menuScale, out bool fitted)
     {
         SceneObject? parentObject = rect.SceneObject.Parent;
         UIRect? parent = parentObject?.GetComponentInParent<UIRect>();
-        ScreenRect parentRect = parent == null ? canvasRect : Resolve(parent, canvasRect, scale);
+        fitted = false;
+        ScreenRect parentRect = parent == null ? canvasRect : Resolve(parent, canvasRect, hudScale, menuScale, out fitted);
+        fitted |= rect.FitsWindow;
         if (rect.Stretch)
         {
             return parentRect;
         }
+
+        float scale = fitted ? menuScale : hudScale;
 
         Vector2 size = rect.Size * scale;
         float x = parentRect.X + parentRect.Width * rect.Anchor.X + rect.Position.X * scale - size.X * rect.Pivot.X;

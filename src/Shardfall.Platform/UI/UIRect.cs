@@ -19,4 +19,16 @@ public sealed class UIRect : Component
 
     /// <summary>Cover the parent's whole rectangle (a backdrop over the whole window), whatever the anchor and size say.</summary>
     public bool Stretch { get; set; }
+
+    /// <summary>
+    /// A screen that must fit the window whatever the interface scale (a menu): what is under it grows no
+    /// larger than the laid-out size, though it shrinks with a scale below 100 %.
+    /// </summary>
+    public bool FitsWindow { get; set; }
+
+    /// <summary>
+    /// Neither drawn nor pressed, with everything under it, while its objects stay active: their components keep
+    /// running and are found as usual (an interface the game updates while a menu covers it).
+    /// </summary>
+    public bool Hidden { get; set; }
 }

@@ -78,4 +78,56 @@ public class AudioCuesTests
         Assert.False(cues.BossFight);
         Assert.False(cues.MusicEnded);
     }
+
+    [Fact]
+    public void ARateLimitedCueStartsEvenlyAndFoldsTheRestIntoTheNextStartsGain()
+    {
+        var engine = new Engine();
+        var cues = new AudioCues(engine.Time);
+        cues.UseLimits(new SoundContent
+        {
+            Effects = new()
+            {
+                ["PieceHit"] = new SoundSettings { Wave = Waveform.Square, Pitch = 1000, Length = 0.05f, RatePerSecond = 10, FoldGain = 0.5f },
+                ["HeroHit"] = new SoundSettings { Wave = Waveform.Saw, Pitch = 200, Length = 0.2f },
+            },
+        });
+        var gains = new List<float>();
+
+        // A second of frames with five hits each, and a hero hit in every one.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                cues.Play(SoundCue.PieceHit, Vector3.Zero);
+            }
+
+            cues.Play(SoundCue.HeroHit, Vector3.Zero);
+            foreach (SoundRequest request in cues.Pending)
+            {
+                if (request.Cue == SoundCue.PieceHit)
+                {
+                    gains.Add(request.Gain);
+                }
+            }
+
+            cues.ClearPending();
+            engine.RunFrame(1f / 60f);
+        }
+
+        Assert.Equal(300, cues.Played(SoundCue.PieceHit));
+        Assert.Equal(10, cues.Started(SoundCue.PieceHit));
+        Assert.Equal(60, cues.Started(SoundCue.HeroHit));
+        Assert.Equal(1f, gains[0]);
+        Assert.All(gains.Skip(1), g => Assert.InRange(g, 1.5f, AudioCues.MaxFoldedGain));
+
+        // After a lull a lone hit is heard at its own gain: what was folded belonged to the fight before.
+        for (int frame = 0; frame < 120; frame++)
+        {
+            engine.RunFrame(1f / 60f);
+        }
+
+        cues.Play(SoundCue.PieceHit, Vector3.Zero);
+        Assert.Equal(1f, Assert.Single(cues.Pending.ToArray()).Gain);
+    }
 }

@@ -28,6 +28,12 @@ public class SoundContentLoaderTests
         }
         """;
 
+    // The theme's own lines, which the cases of sections replace.
+    private const string Lines = """
+                "Bass": { "Instrument": "Bass", "Notes": "C2 - G2 - C2 - G2 -" },
+                "Drums": { "Hits": { "k": "Kick" }, "Pattern": "k - k -" }
+        """;
+
     // Each case edits the valid file once and names the message the loader must give.
     public static TheoryData<string, string, string> Damaged => new()
     {
@@ -47,12 +53,21 @@ public class SoundContentLoaderTests
         { "\"k - k -\"", "\"k - s -\"", "sounds.json: $.Music.Themes.Tune.Drums.Pattern: step 3: \"s\" is not a letter of Hits" },
         { "[\"Tune\"]", "[\"Tune\", \"Waltz\"]", "sounds.json: $.Music.Chapters[1]: no theme named \"Waltz\" in $.Music.Themes" },
         { "\"Tempo\": 120", "\"Tempo\": 0", "sounds.json: $.Music.Themes.Tune.Tempo: must lie between 30 and 300 beats a minute, got 0" },
-        { "C2 - G2 - C2 - G2 -", string.Join(' ', Enumerable.Repeat("C2", 256)), "sounds.json: $.Music.Themes.Tune: the loop lasts 32 seconds (256 steps at 120 beats a minute, 4 steps a beat), at most 30" },
+        { "C2 - G2 - C2 - G2 -", string.Join(' ', Enumerable.Repeat("C2", 1024)), "sounds.json: $.Music.Themes.Tune: the loop lasts 128 seconds (1024 steps at 120 beats a minute, 4 steps a beat), at most 120" },
+        { "\"Tempo\": 120,", "\"Tempo\": 120, \"Form\": [\"Tune\"], \"Sections\": { \"Tune\": { \"Drums\": { \"Hits\": { \"k\": \"Kick\" }, \"Pattern\": \"k -\" } } },", "sounds.json: $.Music.Themes.Tune: gives its lines either in Sections or as Bass, Lead, Harmony, Pad, Drums, not both" },
+        { "\"Tempo\": 120,", "\"Tempo\": 120, \"LoopFrom\": 1,", "sounds.json: $.Music.Themes.Tune.LoopFrom: a theme without a Form loops whole, so it must be 0, got 1" },
+        { Lines, "\"Form\": [\"Intro\", \"Verse\"], \"Sections\": { \"Intro\": { \"Drums\": { \"Hits\": { \"k\": \"Kick\" }, \"Pattern\": \"k -\" } } }", "sounds.json: $.Music.Themes.Tune.Form[1]: no section named \"Verse\" in $.Music.Themes.Tune.Sections" },
+        { Lines, "\"Form\": [\"Intro\"], \"LoopFrom\": 1, \"Sections\": { \"Intro\": { \"Drums\": { \"Hits\": { \"k\": \"Kick\" }, \"Pattern\": \"k -\" } } }", "sounds.json: $.Music.Themes.Tune.LoopFrom: must be an entry of the Form, 0 to 0, got 1" },
+        { Lines, "\"Form\": [\"Intro\"], \"Sections\": { \"Intro\": { \"Transpose\": 30, \"Drums\": { \"Hits\": { \"k\": \"Kick\" }, \"Pattern\": \"k -\" } } }", "sounds.json: $.Music.Themes.Tune.Sections.Intro.Transpose: must lie between -24 and 24 semitones, got 30" },
+        { Lines, "\"Sections\": { \"Intro\": { \"Drums\": { \"Hits\": { \"k\": \"Kick\" }, \"Pattern\": \"k -\" } } }", "sounds.json: $.Music.Themes.Tune.Form: must list the sections in play order" },
         { "\"Volume\": 0.5 }", "\"Volume\": 0.5, }}", "sounds.json: line 4: malformed JSON" },
         { "\"Notes\": \"C2 - G2 - C2 - G2 -\"", "\"Notes\": null", "sounds.json: $.Music.Themes.Tune.Bass.Notes: expected a text, got null" },
         { "\"Blip\": {", "\"Blip\": null, \"Blop\": {", "sounds.json: $.Effects.Blip: expected an object, got null" },
         { "\"Bass\": { \"Instrument\": \"Bass\", \"Notes\": \"C2 - G2 - C2 - G2 -\" }", "\"Bass\": 7", "sounds.json: $.Music.Themes.Tune.Bass: expected an object" },
         { "\"Effects\": {", "\"Effects\": [],", "sounds.json: $.Effects: expected an object" },
+        { "\"Volume\": 0.5 }", "\"Volume\": 0.5, \"Variants\": [{ \"Pitch\": 300 }, { \"Pitch\": 9000 }] }", "sounds.json: $.Effects.Blip.Variants[1].Pitch: must lie between 20 and 8000 Hz, got 9000" },
+        { "\"Volume\": 0.5 }", "\"Volume\": 0.5, \"Variants\": [{ \"Length\": 0.1 }] }", "sounds.json: $.Effects.Blip.Variants[0].Release: attack and release together (0.11 s) must fit in the length (0.1 s)" },
+        { "\"Length\": 0.1,", "\"Length\": 0.1, \"Variants\": [{ \"Pitch\": 300 }],", "sounds.json: $.Instruments.Kick.Variants: an instrument has no variants" },
         // Names become file names on export: none may lead out of the export folder.
         { "\"Blip\": {", "\"../../Blip\": {", "sounds.json: $.Effects['../../Blip']: a name is 1 to 64 letters, digits, '-' or '_'" },
         { "\"Kick\": {", "\"/tmp/Kick\": {", "sounds.json: $.Instruments['/tmp/Kick']: a name is" },
@@ -81,6 +96,30 @@ public class SoundContentLoaderTests
         Assert.Null(error);
         Assert.Equal(Enum.GetValues<SoundCue>().Length, SoundContentLoader.MissingCues(content!).Count);
         Assert.Equal(0.005f, content!.Instruments["Bass"].Attack);
+    }
+
+    [Theory]
+    [InlineData("\"Volume\": 0.5 }", "\"Volume\": 0.5 }", true)]
+    [InlineData("\"Volume\": 0.5 }", "\"Volume\": 0.50  }", true)]
+    [InlineData("\"Volume\": 0.5 }", "\"Volume\": 0.4 }", false)]
+    [InlineData("C2 - G2 - C2 - G2 -", "C2 - G2 - C2 - A2 -", false)]
+    public void TwoReadingsHoldTheSameSoundsOnlyWhenTheirFieldsAgree(string find, string replace, bool same)
+    {
+        Assert.Null(SoundContentLoader.Parse(Valid, out var before));
+        Assert.Null(SoundContentLoader.Parse(Valid.Replace(find, replace), out var after));
+
+        Assert.Equal(same, SoundContentLoader.SameSounds(before, after));
+        Assert.False(SoundContentLoader.SameSounds(before, null));
+        Assert.True(SoundContentLoader.SameSounds(null, null));
+    }
+
+    [Fact]
+    public void TheBundledSoundsReadTwiceAreTheSame()
+    {
+        Assert.Null(SoundContentLoader.Load(Setup.TestContent.Folder, out var again));
+
+        Assert.NotSame(BundledSounds.Content, again);
+        Assert.True(SoundContentLoader.SameSounds(BundledSounds.Content, again));
     }
 
     [Fact]

@@ -69,6 +69,7 @@ public sealed class DemoFightTests : IDisposable
         Assert.Equal(GameScreen.Title, session.Screen);
         Assert.True(session.DemoRunning);
         Assert.Equal(1f, engine.Time.TimeScale);
+        Assert.True(engine.Background, "the demo's frames may spread work over the helpers");
         Assert.Equal(session.Refs.LevelObjects[1], session.ActiveLevel);
         Assert.True(session.ActiveLevel!.GetComponent<GameControl>()!.LevelStarted);
         Assert.True(session.Refs.Hero.SceneObject.Position.LengthSquared() > 0.01f);
@@ -124,6 +125,7 @@ public sealed class DemoFightTests : IDisposable
             // The same hands in both: steer and start the waves with the built-in player, then stop to let the crowd arrive.
             var hands = new AutoPlayer(session);
             Frames(session, 1500, hands);
+            Assert.False(engine.Background);
             // Only the real play counts its start.
             Assert.Equal(1, engine.Store.Get("LevelCount"));
 

@@ -1,10 +1,32 @@
 using System.Text;
+using Shardfall.Game.Content;
 
 namespace Shardfall.Game.Tests.Content;
 
 /// <summary>Content that would lead the game out of its folder, that is not text, or that asks for more than a machine can build.</summary>
 public class UnsafeContentTests
 {
+    [Fact]
+    public void TheContentHashReadsOnlyWhatTheLoaderWouldNeverALinkOutALoopOrAFifo()
+    {
+        using var folder = new ContentFolder();
+        using var outside = new ContentFolder();
+        var before = ContentHash.Of(folder.Root);
+
+        File.CreateSymbolicLink(Path.Combine(folder.Root, "shapes", "outside.vox.txt"), Path.Combine(outside.Root, "shapes", "blob.vox.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(folder.Root, "levels", "loop"), folder.Root);
+        if (!OperatingSystem.IsWindows())
+        {
+            using var fifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(folder.Root, "levels", "pipe.json"));
+            fifo.WaitForExit();
+        }
+
+        // Finishes (a FIFO would block it, the loop would never end) and sees none of them.
+        Assert.Equal(before, ContentHash.Of(folder.Root));
+        File.CreateSymbolicLink(Path.Combine(folder.Root, "shapes", "inside.vox.txt"), Path.Combine(folder.Root, "shapes", "blob.vox.txt"));
+        Assert.NotEqual(before, ContentHash.Of(folder.Root));
+    }
+
     [Theory]
     [InlineData("file", true)]
     [InlineData("folder", true)]

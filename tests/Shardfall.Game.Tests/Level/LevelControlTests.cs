@@ -18,8 +18,8 @@ public sealed class LevelControlTests
         { 3, 9, 0, 9, 1, 1, 1, "Chapter 10" },
         // A single level wraps onto itself.
         { 1, 1, 0, 1, 0, 0, 1, "Chapter 2" },
-        // A negative stored position plays the first level and leaves the store alone.
-        { 3, -4, 0, 2, 0, -4, 0, "Chapter 3" },
+        // A negative position is held at 0 by the store: the first level.
+        { 3, -4, 0, 2, 0, 0, 0, "Chapter 3" },
     };
 
     [Theory]

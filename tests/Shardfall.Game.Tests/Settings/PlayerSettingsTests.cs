@@ -55,13 +55,15 @@ public sealed class PlayerSettingsTests : IDisposable
     {
         var settable = typeof(PlayerSettings).GetProperties()
             .Where(p => p.SetMethod?.IsPublic == true).Select(p => p.Name).Order().ToArray();
-        Assert.Equal(settable, PlayerSettings.KeyNames.Order().ToArray());
+        // The bindings are objects of their own, read and written by ControlBindings (whose tests round-trip them).
+        string[] bindings = { "KeyBindings", "PadBindings" };
+        Assert.Equal(settable, PlayerSettings.KeyNames.Except(bindings).Order().ToArray());
 
         // Each value moved off its default, and the numbers to values of their own, so a key read into
         // another setting shows.
         var changed = new PlayerSettings();
         int index = 0;
-        foreach (string name in PlayerSettings.KeyNames)
+        foreach (string name in PlayerSettings.KeyNames.Except(bindings))
         {
             var property = typeof(PlayerSettings).GetProperty(name)!;
             object moved = property.GetValue(changed) switch
@@ -69,6 +71,7 @@ public sealed class PlayerSettingsTests : IDisposable
                 bool b => !b,
                 float => 0.5f + 0.01f * index,
                 int i => i + 8 + index,
+                Enum e => Enum.GetValues(e.GetType()).GetValue(1)!,
                 var other => throw new InvalidOperationException($"{name}: no moved value for a {other?.GetType()}"),
             };
             property.SetValue(changed, moved);

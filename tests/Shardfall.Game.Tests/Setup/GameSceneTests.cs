@@ -35,6 +35,30 @@ public sealed class GameSceneTests
         Assert.Equal(PlayOutcome.Playing, session.Outcome);
     }
 
+    /// <summary>
+    /// Only the store outlives a reload: nothing the engine keeps (the social SDK's callbacks among them)
+    /// may hold on to an earlier play's scene, or a long session keeps every play it has had.
+    /// </summary>
+    [Fact]
+    public void APlaysSceneIsFreedOnceTheNextOneIsLoaded()
+    {
+        GameSession session = Start(Bundled());
+        WeakReference first = SceneOf(session);
+
+        session.Engine.RequestReload();
+        session.Engine.RunFrame(1f / 60f);
+        session.Engine.RunFrame(1f / 60f);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(first.IsAlive, "the first play's scene is still held after the reload");
+    }
+
+    // Not inlined, so that no temporary of the test itself holds the scene.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference SceneOf(GameSession session) => new(session.Engine.Scene);
+
     [Fact]
     public void ASwordCutsFromTheGroundToAboveTheTallestEnemy()
     {

@@ -20,6 +20,26 @@ public sealed class GameUiControlTests
         Assert.Equal(expected, fixture.LevelBarAnimator.GetFloat("BarFill"));
     }
 
+    /// <summary>The count reads the same through kills, past the total and after the total changes; a kill within the total allocates nothing.</summary>
+    [Fact]
+    public void TheLevelBarCountsTheKillsWithoutAllocatingAString()
+    {
+        var fixture = new LevelFixture().Load();
+        GameUiControl ui = fixture.Ui;
+        Assert.NotNull(ui.LevelBarText);
+
+        ui.SetLevelBarText(3f, 0f);
+        Assert.Equal("Defeated 0 / 3", ui.LevelBarText!.Text);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ui.SetLevelBarText(3f, 2f);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal("Defeated 2 / 3", ui.LevelBarText.Text);
+        ui.SetLevelBarText(3f, 5f);
+        Assert.Equal("Defeated 5 / 3", ui.LevelBarText.Text);
+        ui.SetLevelBarText(7f, 1f);
+        Assert.Equal("Defeated 1 / 7", ui.LevelBarText.Text);
+    }
+
     [Fact]
     public void ContinueReloadsTheSceneOnceHoweverOftenItIsPressed()
     {

@@ -88,4 +88,48 @@ public sealed class PauseTests
         Assert.Equal(GameScreen.Play, session.Screen);
         Assert.Equal(1f, session.Engine.Time.TimeScale);
     }
+
+    /// <summary>
+    /// What shows through what: the play's bars and slots not under the title (it has its own chapter line), the
+    /// hints only over the play itself, and the settings in place of the title or pause menu they open from.
+    /// </summary>
+    [Fact]
+    public void EachScreenShowsOnlyItsOwnInterfaceAndTheSettingsReplaceTheScreenBeneath()
+    {
+        GameSession session = Start(title: true);
+        MenuControl menus = session.Refs.Menus;
+        bool Shown(SceneObject? layer) => layer!.ActiveInScene && !layer.GetComponent<Shardfall.Platform.UI.UIRect>()!.Hidden;
+        void Expect(GameScreen screen, bool hud, bool hints)
+        {
+            Frames(session, 1);
+            Assert.Equal(screen, session.Screen);
+            Assert.Equal(hud, Shown(menus.Hud));
+            Assert.Equal(hints, Shown(menus.Hints));
+        }
+
+        Expect(GameScreen.Title, hud: false, hints: false);
+        menus.OpenSettings();
+        Assert.False(menus.TitleScreen!.ActiveSelf);
+        menus.CloseSettings();
+        Assert.True(menus.TitleScreen.ActiveSelf);
+
+        menus.Play();
+        Expect(GameScreen.Play, hud: true, hints: true);
+        // The bars under a hidden interface are still found and kept up to date.
+        Assert.NotNull(session.Refs.Hero.HPBar!.GetComponentInChildren<Shardfall.Platform.Rendering.Animator>());
+
+        menus.Pause();
+        Expect(GameScreen.Paused, hud: true, hints: false);
+        menus.OpenSettings();
+        Assert.False(menus.PauseMenu!.ActiveSelf);
+        menus.CloseSettings();
+        Assert.True(menus.PauseMenu.ActiveSelf);
+        menus.Resume();
+        Expect(GameScreen.Play, hud: true, hints: true);
+
+        session.Refs.Experience.LevelUp();
+        Expect(GameScreen.Cards, hud: true, hints: false);
+        Assert.True(session.Pick(1));
+        Expect(GameScreen.Play, hud: true, hints: true);
+    }
 }

@@ -155,7 +155,9 @@ public class WeaponsHolderTests
     [InlineData(8, false, false)]
     [InlineData(6, true, false)]
     [InlineData(9, true, false)]
-    public void OnlyLayer8BodiesLeavingTheVolumeAreRecycled(int layer, bool withBody, bool recycled)
+    // A kinematic body is a weapon's own part (a saw, a flame), moved with the hero, never a free flight.
+    [InlineData(8, true, false, true)]
+    public void OnlyLayer8BodiesLeavingTheVolumeAreRecycled(int layer, bool withBody, bool recycled, bool kinematic = false)
     {
         SceneObject leaver = null!;
         var fixture = WithProbes(1, f =>
@@ -166,7 +168,9 @@ public class WeaponsHolderTests
             leaver.AddComponent<BoxCollider>().IsTrigger = true;
             if (withBody)
             {
-                leaver.AddComponent<RigidBody>().UseGravity = false;
+                RigidBody body = leaver.AddComponent<RigidBody>();
+                body.UseGravity = false;
+                body.IsKinematic = kinematic;
             }
         });
         fixture.RunFrames(3);

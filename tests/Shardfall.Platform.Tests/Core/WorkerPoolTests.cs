@@ -14,18 +14,86 @@ public sealed class WorkerPoolTests
         {
             int chunks = round % 37;
             counter.Reset();
-            // Helpers woken ahead of a run, and sometimes for a run that never comes; some runs keep
-            // their helpers awake into the next rounds.
-            if (round % 3 != 2)
-            {
-                pool.WakeUp(helpers);
-            }
-            pool.Run(counter, chunks, moreSoon: round % 5 < 2);
+            pool.Run(counter, chunks);
             for (int chunk = 0; chunk < counter.Runs.Length; chunk++)
             {
                 Assert.Equal(chunk < chunks ? 1 : 0, counter.Runs[chunk]);
             }
         }
+    }
+
+    /// <summary>
+    /// The helpers played by the test at the very moment the pool signals them, each taking chunks at once:
+    /// a pool that wrote any part of the round (its work, chunk count, claim counter or count of helpers
+    /// out) after signalling would run a chunk twice, run the last round's work, or never see the round end.
+    /// </summary>
+    [Fact]
+    public async Task AHelperSignalledRunsTheRoundAsWrittenBeforeTheSignal()
+    {
+        var pool = new WorkerPool(3, (pool, helpers) =>
+        {
+            for (int i = 0; i < helpers; i++)
+            {
+                pool.HelpRound();
+            }
+        });
+        var small = new ChunkCounter(40);
+        var large = new ChunkCounter(40);
+        var rounds = Task.Run(() =>
+        {
+            for (int round = 0; round < 50; round++)
+            {
+                ChunkCounter counter = round % 2 == 0 ? small : large;
+                int chunks = round % 2 == 0 ? 2 + round % 3 : 20 + round % 7;
+                small.Reset();
+                large.Reset();
+                if (round % 3 == 0)
+                {
+                    Assert.True(pool.Start(counter, chunks, callerHelps: round % 2 == 0));
+                    pool.Help();
+                    pool.Finish();
+                }
+                else
+                {
+                    pool.Run(counter, chunks);
+                }
+                for (int chunk = 0; chunk < 40; chunk++)
+                {
+                    Assert.Equal(chunk < chunks ? 1 : 0, counter.Runs[chunk]);
+                    Assert.Equal(0, (counter == small ? large : small).Runs[chunk]);
+                }
+            }
+        });
+        // A round whose end is never seen hangs its caller: fail (a timeout) instead of waiting for ever.
+        await rounds.WaitAsync(TimeSpan.FromSeconds(30));
+    }
+
+    [Theory]
+    [InlineData(7, 1, true, 0)]
+    [InlineData(7, 3, true, 2)]
+    [InlineData(7, 100, true, 7)]
+    [InlineData(7, 1, false, 1)]
+    [InlineData(2, 5, false, 2)]
+    [InlineData(0, 5, false, 0)]
+    public void OnlyAsManyHelpersAreSignalledAsThereAreChunksBesideTheCallers(int helpers, int chunks, bool callerHelps, int signalled)
+    {
+        int asked = 0;
+        var pool = new WorkerPool(helpers, (pool, count) =>
+        {
+            asked = count;
+            for (int i = 0; i < count; i++)
+            {
+                pool.HelpRound();
+            }
+        });
+        var counter = new ChunkCounter(chunks);
+
+        bool started = pool.Start(counter, chunks, callerHelps);
+        pool.Finish();
+
+        Assert.Equal(signalled > 0, started);
+        Assert.Equal(signalled, asked);
+        Assert.All(counter.Runs, runs => Assert.Equal(started ? 1 : 0, runs));
     }
 
     [Fact]
@@ -40,6 +108,9 @@ public sealed class WorkerPoolTests
         var counter = new ChunkCounter(12);
         pool.Run(counter, 12);
         Assert.All(counter.Runs, runs => Assert.Equal(1, runs));
+
+        Assert.True(pool.Start(new FailingChunk(0), 1, callerHelps: false));
+        Assert.Equal("chunk 0", Assert.Throws<InvalidOperationException>(pool.Finish).Message);
     }
 
     [Fact]
@@ -55,47 +126,12 @@ public sealed class WorkerPoolTests
     }
 
     /// <summary>
-    /// Helpers asked for wake, whether the ask finds all asleep, some awake (which pass it on), or one just
-    /// going back to sleep (asked for at the end of its two awake milliseconds): no ask is lost on the way.
-    /// </summary>
-    [Fact]
-    public void EveryWakeUpAskedForReachesAHelper()
-    {
-        var pool = new WorkerPool(4);
-        var one = new ChunkCounter(2);
-        var random = new Random(3);
-        for (int round = 0; round < 60; round++)
-        {
-            pool.Run(one, 2);
-            var since = System.Diagnostics.Stopwatch.StartNew();
-            while (since.Elapsed.TotalMilliseconds < random.NextDouble() * 2.4)
-            {
-                Thread.SpinWait(20);
-            }
-            pool.WakeUp(4);
-            // Seen at 0 once is enough: a wake-up lost on the way would stay owed for good, while one that
-            // is being passed on leaves the count one short for a moment, so the count is not read twice.
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            bool reached = false;
-            while (!reached && waited.ElapsedMilliseconds < 2000)
-            {
-                reached = pool.OwedWakeUps == 0;
-                Thread.Yield();
-            }
-            Assert.True(reached, $"round {round}: {pool.OwedWakeUps} wake-ups still owed");
-        }
-    }
-
-    /// <summary>
-    /// Work handed to the helpers runs exactly once, whether a helper takes it or the caller does (helping,
-    /// or at the finish), also between runs that keep their helpers awake; runs asked for meanwhile run on
-    /// the caller's thread; a failure reaches the finish; with no helpers nothing is handed out.
+    /// Work handed to a helper runs exactly once, whether a helper takes it or the caller does at the
+    /// finish; runs asked for meanwhile run on the caller's thread.
     /// </summary>
     [Fact]
     public void WorkStartedOnAHelperRunsOnceAndFinishesBeforeTheNextRun()
     {
-        Assert.False(new WorkerPool(0).Start(new ChunkCounter(1)));
-
         var pool = new WorkerPool(3);
         var background = new ChunkCounter(1);
         var meanwhile = new ChunkCounter(20);
@@ -103,9 +139,7 @@ public sealed class WorkerPoolTests
         {
             background.Reset();
             meanwhile.Reset();
-            pool.Run(meanwhile, 20, moreSoon: round % 2 == 0);
-            meanwhile.Reset();
-            Assert.True(pool.Start(background));
+            Assert.True(pool.Start(background, 1, callerHelps: false));
             if (round % 3 == 0)
             {
                 pool.Run(meanwhile, 20);
@@ -117,23 +151,7 @@ public sealed class WorkerPoolTests
             }
             pool.Finish();
             Assert.Equal(1, background.Runs[0]);
-
-            // Many chunks, the caller taking some before it waits for the rest.
-            meanwhile.Reset();
-            Assert.True(pool.Start(meanwhile, 20, moreSoon: round % 2 == 1));
-            if (round % 2 == 0)
-            {
-                pool.Help();
-            }
-            pool.Finish();
-            Assert.All(meanwhile.Runs, runs => Assert.Equal(1, runs));
         }
-
-        Assert.True(pool.Start(new FailingChunk(0)));
-        Assert.Equal("chunk 0", Assert.Throws<InvalidOperationException>(pool.Finish).Message);
-        meanwhile.Reset();
-        pool.Run(meanwhile, 20);
-        Assert.All(meanwhile.Runs, runs => Assert.Equal(1, runs));
     }
 
     private sealed class ChunkCounter(int size) : IChunkedWork

@@ -27,13 +27,24 @@ public sealed class SpreadPairingTests
         Assert.Equal(aloneStats.MemberShapes, spreadStats.MemberShapes);
     }
 
+    [Fact]
+    public void NothingIsSpreadInABackgroundFrame()
+    {
+        List<string> alone = RunCrowd(helpers: 0, out _);
+        List<string> background = RunCrowd(helpers: 3, out PhysicsStepStats stats, background: true);
+
+        Assert.Equal(0, stats.SpreadSteps);
+        Assert.Equal(alone, background);
+    }
+
     /// <summary>
     /// Twelve enemies of sixteen pieces walk in circles through three sweeping volumes, one of which blinks
     /// off and on, while a solid dynamic ball rolls through them and pieces break away now and then.
     /// </summary>
-    private static List<string> RunCrowd(int helpers, out PhysicsStepStats stats)
+    private static List<string> RunCrowd(int helpers, out PhysicsStepStats stats, bool background = false)
     {
         var physics = new PhysicsScene(new EngineOptions { WorkerThreads = helpers });
+        physics.Engine.Background = background;
         physics.World.SpreadFromCost = 0;
         var heard = new List<string>();
         var enemies = new List<SceneObject>();

@@ -240,8 +240,8 @@ public sealed class DrawWalkTests
         Assert.Equal(change == "mesh swapped for another" ? 1 : 0, scene.Drawing.MeshLists.Sum(l => l.Count));
     }
 
-    // The pieces may be placed on helper threads: the lists handed to the GPU must come out exactly as one
-    // walk in order makes them, pieces, other cubes and glows interleaved, whatever changed in the frame.
+    // However many helpers the engine has, the lists handed to the GPU must come out exactly as one walk
+    // in order makes them, pieces, other cubes and glows interleaved, whatever changed in the frame.
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
@@ -279,7 +279,6 @@ public sealed class DrawWalkTests
             Engine = new Engine(new EngineOptions { WorkerThreads = helpers });
             Engine.Load(_ => { });
             Scene scene = Engine.Scene;
-            scene.Drawing.SpreadFromSlots = 0;
             var mesh = new Mesh("two parts", new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, Array.Empty<Vector3>(), new List<int[]> { new[] { 0, 1, 2 }, new[] { 0, 2, 1 } });
             for (int e = 0; e < 40; e++)
             {

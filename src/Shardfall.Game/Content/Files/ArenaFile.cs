@@ -3,13 +3,13 @@ namespace Shardfall.Game.Content.Files;
 /// <summary>An "Arena" object as written: the game file gives every value, a level only those it overrides.</summary>
 internal sealed class ArenaFile
 {
-    [Positive(AtMost = ContentLimits.MaxArenaSize)]
+    [Positive(ContentLimits.MaxArenaSize)]
     public float? Width { get; init; }
 
-    [Positive(AtMost = ContentLimits.MaxArenaSize)]
+    [Positive(ContentLimits.MaxArenaSize)]
     public float? Length { get; init; }
 
-    [Positive]
+    [Positive(ContentLimits.MaxBarrierSize)]
     public float? BarrierSize { get; init; }
 
     public RgbColor? BarrierColor { get; init; }

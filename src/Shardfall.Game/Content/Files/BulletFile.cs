@@ -6,12 +6,12 @@ internal sealed class BulletFile
     public required string Shape { get; init; }
     public string? Name { get; init; }
 
-    [Positive]
+    [Positive(ContentLimits.MaxHitPoints)]
     public float? EnemyHP { get; init; }
 
-    [NonNegative]
+    [NonNegative(ContentLimits.MaxHitPoints)]
     public float? Damage { get; init; }
 
-    [NonNegative]
+    [NonNegative(ContentLimits.MaxSpeed)]
     public float? WalkSpeed { get; init; }
 }

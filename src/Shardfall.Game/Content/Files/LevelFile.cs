@@ -8,7 +8,7 @@ internal sealed class LevelFile
     /// <summary>The group of levels this one belongs to, shown beside its name; optional.</summary>
     public string? Region { get; init; }
 
-    [NonNegative]
+    [NonNegative(ContentLimits.MaxTime)]
     public required float TimeSpawn { get; init; }
 
     public ArenaFile? Arena { get; init; }

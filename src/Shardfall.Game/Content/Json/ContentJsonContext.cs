@@ -18,6 +18,7 @@ namespace Shardfall.Game.Content.Json;
     Converters = new[] { typeof(Vector2Converter), typeof(Vector3Converter), typeof(RgbColorConverter) })]
 [JsonSerializable(typeof(GameFile))]
 [JsonSerializable(typeof(LevelFile))]
+[JsonSerializable(typeof(ProgressionSettings))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext
 {
     /// <summary>Comments and trailing commas are welcome in hand-written files; the depth keeps a damaged file from recursing far.</summary>

@@ -10,7 +10,7 @@ public class OrbitSawTests
     private const float Step = 0.02f;
 
     /// <summary>A holder whose starting weapon is the saw ring, gained by the first frame (of zero length).</summary>
-    private static (WeaponsFixture Fixture, OrbitSaw Saw) SawScene(float range = 3.5f, float attackSpeed = 1f, Action<WeaponsFixture>? more = null)
+    private static (WeaponsFixture Fixture, OrbitSaw Saw) SawScene(float range = 3.5f, float attackSpeed = 1f, Action<WeaponsFixture>? more = null, float holderVolume = 40f)
     {
         OrbitSaw saw = null!;
         var fixture = new WeaponsFixture(f =>
@@ -21,7 +21,7 @@ public class OrbitSawTests
             saw.BaseSize = 1f;
             saw.BaseRange = range;
             more?.Invoke(f);
-        });
+        }, holderVolume: holderVolume);
         fixture.RunFrames(1, 0f);
         return (fixture, saw);
     }
@@ -98,15 +98,19 @@ public class OrbitSawTests
     }
 
     [Theory]
-    [InlineData(1.2f, 1)]
-    [InlineData(2.0f, 2)]
-    public void EachSawPassingAPieceHitsItOnce(float seconds, int hits)
+    [InlineData(1.2f, 1, 40f)]
+    [InlineData(2.0f, 2, 40f)]
+    // A holder volume smaller than the ring: the saws ride with the weapon, so leaving it recycles none.
+    [InlineData(2.0f, 2, 4f)]
+    public void EachSawPassingAPieceHitsItOnce(float seconds, int hits, float holderVolume)
     {
         // The piece stands on the ring 90 degrees to the left: saw 0 reaches it after 0.56 s, saw 1 after 1.69 s.
         EnemyPiece piece = null!;
-        var (fixture, saw) = SawScene(more: f => piece = f.AddPiece(new Vector3(-3.5f, 0f, 0f), hp: 100f));
+        var (fixture, saw) = SawScene(more: f => piece = f.AddPiece(new Vector3(-3.5f, 0f, 0f), hp: 100f), holderVolume: holderVolume);
 
         fixture.RunFrames((int)MathF.Round(seconds / Step), Step);
+
+        Assert.All(saw.ActiveSaws, blade => Assert.True(blade.ActiveSelf));
 
         Assert.Equal(100f - 3f * hits, piece.HP, 3);
         Assert.Equal(3f * hits, saw.DamageDealt, 3);
