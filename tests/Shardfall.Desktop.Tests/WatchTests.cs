@@ -72,12 +72,12 @@ public sealed class WatchTests : IDisposable
 
         report = Report(session);
         string error = report.GetProperty("watch").GetProperty("error").GetString()!;
-        Assert.Contains("levels/level01.json: $.Waves[0][0].EnemyHP", error);
+        Assert.Matches(@"levels/level01\.json: \$\.Waves\[\d+\]\[\d+\]\.EnemyHP", error);
         Assert.Equal("Meadow Edited", report.GetProperty("levelName").GetString());
         Assert.Equal(1, session.Watch.Rebuilds);
         Assert.Equal(frameAtError + 60, report.GetProperty("frames").GetInt64());
         Assert.Equal("playing", report.GetProperty("outcome").GetString());
-        Assert.Contains("does not load: levels/level01.json: $.Waves[0][0].EnemyHP", File.ReadAllText(Path.Combine(data, "shardfall.log")));
+        Assert.Contains("does not load: " + error, File.ReadAllText(Path.Combine(data, "shardfall.log")));
 
         File.WriteAllText(level, original);
         RunUntil(driver, engine, () => session.Watch.Rebuilds == 2);

@@ -32,7 +32,8 @@ public sealed partial class GameSceneBuilder
             control.Size = content.BaseSize;
             control.Range = content.BaseRange;
             control.Icon = content.Icon;
-            control.UpgradeCard = BuildCard($"{content.Name}Card", content.Title, content.Description, content.Icon, WeaponAccent);
+            control.UpgradeCard = BuildCard($"{content.Name}Card", Written($"content.weapon.{content.Name}.title", content.Title),
+                Written($"content.weapon.{content.Name}.description", content.Description), content.Icon, WeaponAccent);
             weapon.SetActive(false);
             _refs.Holder.AvailableWeapons.Add(weapon);
         }
@@ -46,13 +47,17 @@ public sealed partial class GameSceneBuilder
             instance.Abilities = content.Abilities;
             instance.AbilityLevel = content.AbilityLevel;
             instance.Icon = content.Icon;
-            instance.AbilityCard = BuildCard($"{content.Abilities}Card", content.Title, content.Description, content.Icon, AbilityAccent);
+            instance.AbilityCard = BuildCard($"{content.Abilities}Card", Written($"content.ability.{content.Abilities}.title", content.Title),
+                Written($"content.ability.{content.Abilities}.description", content.Description), content.Icon, AbilityAccent);
             ability.SetActive(false);
             _refs.Holder.AvailableAbilities.Add(ability);
         }
     }
 
     // The loader has refused every type the registry does not know.
+    /// <summary>A text the content writes, in the player's language where the table translates it (cards are built anew each play).</summary>
+    private string Written(string key, string written) => _options.Settings.Text.OrContent(key, written);
+
     private SceneObject BuildWeapon(WeaponContent content, SceneObject parent) =>
         WeaponRegistry.Find(content.Type)!.Build(_kit, content, parent);
 }

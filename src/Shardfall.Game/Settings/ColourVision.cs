@@ -35,7 +35,7 @@ public static class ColourVision
         float[] shift = palette == ColourPalette.Tritanopia
             ? new[] { 0f, 0f, 0f, 0.7f, 1f, 0f, 0.7f, 0f, 1f }
             : new[] { 1f, 0f, 0.7f, 0f, 1f, 0.7f, 0f, 0f, 0f };
-        float strength = palette == ColourPalette.Protanopia ? 1f : 1.5f;
+        float strength = palette == ColourPalette.Protanopia ? 0.5f : 1.5f;
         float[] s = Simulation(palette);
         var lost = new float[9];
         for (int i = 0; i < 9; i++)

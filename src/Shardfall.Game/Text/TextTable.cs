@@ -9,7 +9,8 @@ namespace Shardfall.Game.Text;
 /// (<c>Text/en.json</c>, <c>Text/de.json</c>: one flat JSON object each). A key the language lacks falls back to
 /// English, one by one, so a table half translated still shows every text; a key English lacks shows as
 /// the key in brackets, which the tests make sure never ships. The tables are read once and never change.
-/// The game's log lines and the texts the rules themselves quote ("Chapter 1", "Level 1") are not here.
+/// The game's log lines and the texts the rules themselves quote ("Chapter 1", "Level 1") are not here; the
+/// content's own texts are written in English in the content and translated under <c>content.</c> keys.
 /// </summary>
 public sealed class TextTable
 {
@@ -39,6 +40,12 @@ public sealed class TextTable
 
     public string this[string key] =>
         _texts.TryGetValue(key, out string? text) ? text : _fallback != null ? _fallback[key] : "[" + key + "]";
+
+    /// <summary>
+    /// A text the content writes (a weapon's title): this language's own translation under
+    /// <paramref name="key"/> (a <c>content.</c> key), else the content's text as the designer wrote it.
+    /// </summary>
+    public string OrContent(string key, string written) => _fallback != null && _texts.TryGetValue(key, out string? text) ? text : written;
 
     /// <summary>The text of <paramref name="key"/> with its <c>{0}</c>, <c>{1}</c> ... filled in.</summary>
     public string Format(string key, params object[] values) => string.Format(CultureInfo.InvariantCulture, this[key], values);

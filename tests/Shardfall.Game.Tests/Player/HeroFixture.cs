@@ -26,10 +26,10 @@ public sealed class HeroFixture
     public SceneObject Object => Hero.SceneObject;
 
     public static HeroFixture Add(Scene scene, Vector3 position, float baseHP = 100f, float sceneMaxHP = 100f,
-        float moveSpeed = 5f, float mass = 1f, float collectDistance = 2f)
+        float moveSpeed = 5f, float mass = 1f, float collectDistance = 2f, GameSceneOptions? options = null)
     {
         var f = new HeroFixture();
-        f.Hero = GameSceneBuilder.ForParts(scene, TestContent.Bundled).MakeHero();
+        f.Hero = GameSceneBuilder.ForParts(scene, TestContent.Bundled, options).MakeHero();
         SceneObject hero = f.Hero.SceneObject;
         hero.Position = position;
         f.Hero.BaseHP = baseHP;

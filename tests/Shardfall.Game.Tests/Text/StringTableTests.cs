@@ -57,19 +57,23 @@ public sealed partial class StringTableTests
         Assert.True(asked.Count > 50);
         var english = TextTable.English.OwnKeys.ToHashSet();
         Assert.Equal(Array.Empty<string>(), asked.Where(key => !english.Contains(key)).ToArray());
-        Assert.Equal(Array.Empty<string>(), TextTable.For(Language.German).OwnKeys.Where(key => !english.Contains(key)).ToArray());
+        // Beyond English's keys, a language only translates the content's texts.
+        Assert.Equal(Array.Empty<string>(), TextTable.For(Language.German).OwnKeys.Where(key => !english.Contains(key) && !key.StartsWith("content.", StringComparison.Ordinal)).ToArray());
     }
 
     [Fact]
     public void AKeyGermanLacksFallsBackToEnglishAndTheSameTableFillsEachLanguage()
     {
         TextTable german = TextTable.For(Language.German);
+        var english = TextTable.English.OwnKeys.ToHashSet();
         Assert.Equal("SHARDFALL", german["title.name"]);
+        Assert.Equal("Drohne", german.OrContent("content.weapon.Drone.title", "Drone"));
+        Assert.Equal("Drone", TextTable.English.OrContent("content.weapon.Drone.title", "Drone"));
         Assert.Equal("Spielen", german["menu.play"]);
         Assert.Equal("Play", TextTable.English["menu.play"]);
         Assert.Equal("[no.such-key]", german["no.such-key"]);
         // Every German text keeps the placeholders of its English one, so no value is lost or shifted.
-        foreach (string key in german.OwnKeys)
+        foreach (string key in german.OwnKeys.Where(english.Contains))
         {
             Assert.Equal(Placeholders(TextTable.English[key]), Placeholders(german[key]));
         }
