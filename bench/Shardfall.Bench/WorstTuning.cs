@@ -72,7 +72,7 @@ internal static class WorstTuning
         foreach (JsonNode? weapon in game["AvailableWeapons"]!.AsArray())
         {
             weapon!["BaseAttkSpeed"] = ContentLimits.MaxAttackSpeed;
-            weapon["BaseSize"] = ContentLimits.MaxBodySize;
+            weapon["BaseSize"] = ContentLimits.MaxWeaponSize;
             weapon["BaseRange"] = ContentLimits.MaxDistance;
             WeaponType type = WeaponRegistry.Find(weapon["Type"]!.GetValue<string>())!;
             var settings = new JsonObject();

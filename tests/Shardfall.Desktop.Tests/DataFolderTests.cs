@@ -177,7 +177,8 @@ public sealed class DataFolderTests : IDisposable
         }
         finally
         {
-            using Process unmount = Process.Start("umount", new[] { disk })!;
+            // Lazily: a file the game left open would keep an ordinary unmount from happening.
+            using Process unmount = Process.Start("umount", new[] { "-l", disk })!;
             unmount.WaitForExit();
         }
     }

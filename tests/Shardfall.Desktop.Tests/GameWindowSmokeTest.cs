@@ -21,7 +21,7 @@ public sealed class GameWindowSmokeTest
     [SkippableFact]
     public async Task TheGameWindowFitsASmallScreenStartsAtTheTitleAndIgnoresTheTestingKeys()
     {
-        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool hasDisplay = Display.Available;
         string? xvfb = hasDisplay ? null : FindOnPath("xvfb-run");
         Skip.If(!hasDisplay && xvfb == null, "No display and no xvfb-run: the game window smoke test needs one of them.");
 

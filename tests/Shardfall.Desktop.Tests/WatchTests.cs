@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Shardfall.Desktop.Launch;
+using Shardfall.Game.Audio;
 using Shardfall.Game.Content;
 using Shardfall.Game.Setup;
 using Shardfall.Game.Weapons;
@@ -25,6 +27,10 @@ public sealed class WatchTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
+    /// <summary>The level file with its first entry's hit points set, whatever the bundled level gives them.</summary>
+    private static string WithFirstEnemyHP(string level, string hp) =>
+        new Regex("\"EnemyHP\": [0-9.]+").Replace(level, $"\"EnemyHP\": {hp}", 1);
+
     [Fact]
     public void SavesRebuildThePlayInPlaceAndABrokenSaveKeepsTheLastGoodContent()
     {
@@ -45,7 +51,7 @@ public sealed class WatchTests : IDisposable
         holder.UpgradeWeapon(holder.AvailableWeapons[1]);
         session.Refs.Experience.Restore(3, 0f);
 
-        File.WriteAllText(level, original.Replace("\"Name\": \"Meadow\"", "\"Name\": \"Meadow Edited\"").Replace("\"EnemyHP\": 3", "\"EnemyHP\": 9"));
+        File.WriteAllText(level, WithFirstEnemyHP(original.Replace("\"Name\": \"Meadow\"", "\"Name\": \"Meadow Edited\""), "9"));
         RunUntil(driver, engine, () => session.Watch.Rebuilds == 1);
         Run(driver, engine, 90);
 
@@ -59,7 +65,7 @@ public sealed class WatchTests : IDisposable
         Assert.True(report.GetProperty("enemies").GetProperty("inPlay").GetInt32() > 0, "the rebuilt play's waves go on");
         Assert.Equal("levels/level01.json changed", report.GetProperty("watch").GetProperty("lastChange").GetString());
 
-        File.WriteAllText(level, original.Replace("\"EnemyHP\": 3", "\"EnemyHP\": -3"));
+        File.WriteAllText(level, WithFirstEnemyHP(original, "-3"));
         RunUntil(driver, engine, () => session.Watch.Error != null);
         long frameAtError = engine.Time.FrameCount;
         Run(driver, engine, 60);
@@ -108,6 +114,40 @@ public sealed class WatchTests : IDisposable
         Run(driver, engine, 2);
         Assert.Equal("Second Edited", JsonDocument.Parse(session.BuildReport()).RootElement.GetProperty("levelName").GetString());
         Assert.Equal(2, session.Plays);
+    }
+
+    [Fact]
+    public void ASavedSoundsFileSetsTheCuesRateLimits()
+    {
+        string content = ContentCopy.Make(_folder);
+        string sounds = Path.Combine(content, SoundContentLoader.FileName);
+        var engine = new Engine(new EngineOptions { Seed = 5, DataDirectory = null });
+        var session = new GameSession(engine, ContentLoader.Load(content).Content!, new GameSceneOptions());
+        Assert.Null(SoundContentLoader.Load(content, out SoundContent? bundled));
+        session.Audio.UseLimits(bundled);
+        session.Start();
+        using var driver = new WatchingDriver(session, new PlayDriver(session, InputScript.Empty, new LaunchOptions { Headless = true, Frames = long.MaxValue }), content, null);
+        Run(driver, engine, 10);
+        Assert.Equal(1, StartsOfABurst(session));
+
+        string text = File.ReadAllText(sounds);
+        Assert.Contains("\"RatePerSecond\": 14,", text);
+        File.WriteAllText(sounds, text.Replace("\"RatePerSecond\": 14,", "\"RatePerSecond\": 0,"));
+        RunUntil(driver, engine, () => session.Watch.Rebuilds == 1);
+
+        Assert.Equal(10, StartsOfABurst(session));
+    }
+
+    // Ten hits asked for at one moment of game time: a rate limit starts one of them.
+    private static int StartsOfABurst(GameSession session)
+    {
+        int before = session.Audio.Started(SoundCue.PieceHit);
+        for (int i = 0; i < 10; i++)
+        {
+            session.Audio.Play(SoundCue.PieceHit);
+        }
+
+        return session.Audio.Started(SoundCue.PieceHit) - before;
     }
 
     [Fact]

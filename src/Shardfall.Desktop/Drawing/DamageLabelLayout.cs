@@ -10,7 +10,7 @@ namespace Shardfall.Desktop.Drawing;
 /// </summary>
 public static class DamageLabelLayout
 {
-    public const int MaxShown = 40;
+    public const int MaxShown = 28;
 
     /// <summary>Text size at interface scale 1 of a label showing <paramref name="amount"/>.</summary>
     public static float Size(float amount) => 16f + MathF.Min(28f, 5.5f * MathF.Log2(1f + MathF.Max(0f, amount)));

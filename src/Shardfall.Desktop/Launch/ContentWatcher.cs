@@ -16,6 +16,7 @@ public sealed class ContentWatcher<T> : IDisposable
 
     private readonly string _place;
     private readonly Func<T> _read;
+    private readonly Func<string, T> _fault;
     private readonly Timer _timer;
     private readonly object _gate = new();
     private Dictionary<string, (long Length, DateTime Written)> _taken;
@@ -26,10 +27,12 @@ public sealed class ContentWatcher<T> : IDisposable
 
     /// <param name="place">The folder (every file below it) or the one file to watch.</param>
     /// <param name="read">Reads the content as the files are now; called on the watcher's thread.</param>
-    public ContentWatcher(string place, Func<T> read)
+    /// <param name="fault">The reading for a read that threw, from the line saying why: a fault no content check names is shown as the error.</param>
+    public ContentWatcher(string place, Func<T> read, Func<string, T> fault)
     {
         _place = Path.GetFullPath(place);
         _read = read;
+        _fault = fault;
         // The files as they are at start are what the caller has loaded already.
         _taken = Look();
         _timer = new Timer(_ => Tick(), null, Interval, Timeout.InfiniteTimeSpan);
@@ -72,7 +75,17 @@ public sealed class ContentWatcher<T> : IDisposable
             if (!Same(now, _taken) && _lastLook != null && Same(now, _lastLook))
             {
                 string change = Describe(_taken, now);
-                T reading = _read();
+                T reading;
+                try
+                {
+                    reading = _read();
+                }
+                catch (Exception ex)
+                {
+                    // Nothing may escape a timer's thread: it would end the process, and the play with it.
+                    reading = _fault($"{_place}: cannot be read ({ex.Message})");
+                }
+
                 lock (_gate)
                 {
                     _ready = (reading, change);

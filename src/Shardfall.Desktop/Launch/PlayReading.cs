@@ -21,21 +21,11 @@ public sealed class PlayReading
 
     public string? Error { get; }
 
+    /// <summary>A reading that stopped at <paramref name="error"/>.</summary>
+    public static PlayReading Failed(string error) => new(null, error);
+
     /// <summary>Reads the folder with every check a start-up makes: the game's files, the sounds and the level the command line names.</summary>
     public static PlayReading Read(string directory, string? testLevel)
-    {
-        try
-        {
-            return ReadChecked(directory, testLevel);
-        }
-        catch (Exception ex)
-        {
-            // It runs on the watcher's thread, where nothing may escape: a fault no check names is shown as the error.
-            return new PlayReading(null, $"{directory}: cannot be read ({ex.Message})");
-        }
-    }
-
-    private static PlayReading ReadChecked(string directory, string? testLevel)
     {
         ContentLoadResult loaded = ContentLoader.Load(directory);
         if (!loaded.Succeeded)

@@ -28,7 +28,7 @@ public sealed class WatchingDriver : IFrameDriver, IDisposable
         _session = session;
         _inner = inner;
         _session.Watch.Watching = true;
-        _watcher = new ContentWatcher<PlayReading>(contentDirectory, () => PlayReading.Read(contentDirectory, testLevel));
+        _watcher = new ContentWatcher<PlayReading>(contentDirectory, () => PlayReading.Read(contentDirectory, testLevel), PlayReading.Failed);
     }
 
     /// <summary>The line to show over the play now, and whether it is an error; null when there is nothing to say.</summary>
@@ -82,6 +82,8 @@ public sealed class WatchingDriver : IFrameDriver, IDisposable
 
         status.Error = null;
         status.LastChange = change;
+        // The cues' rate limits and folds are the new sounds' from now on, headless as in the window.
+        _session.Audio.UseLimits(reading.Sounds);
         _changeShownUntil = Stopwatch.GetTimestamp() + (long)(ChangeShown.TotalSeconds * Stopwatch.Frequency);
         if (_session.Outcome != Game.Level.PlayOutcome.Playing)
         {

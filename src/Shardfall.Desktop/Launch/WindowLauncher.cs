@@ -78,11 +78,15 @@ public static class WindowLauncher
         host.Audio = audio;
         if (driver is WatchingDriver rebuilding && !options.Mute)
         {
-            // The sounds are synthesised when the device opens: a changed sounds.json opens it anew with them.
-            rebuilding.Rebuilt += (reading, change) =>
+            // The sounds are synthesised when the device opens: changed sounds open it anew with them. They are
+            // compared with what the device plays, not with the last save, so a sounds.json saved while another
+            // file did not load is heard once that file is fixed.
+            SoundContent? playing = sounds;
+            rebuilding.Rebuilt += (reading, _) =>
             {
-                if (change.Contains(SoundContentLoader.FileName, StringComparison.Ordinal) || change.Contains(" more", StringComparison.Ordinal))
+                if (!SoundContentLoader.SameSounds(playing, reading.Sounds))
                 {
+                    playing = reading.Sounds;
                     audio?.Dispose();
                     audio = AudioPlayback.Open(reading.Sounds, session.Audio, session.Settings, session.Engine.Log);
                     host.Audio = audio;

@@ -34,6 +34,13 @@ public sealed class LevelPreview : IWorkbenchView
     private readonly List<(Rectangle Row, int Wave)> _rows = new();
     private List<List<WaveGroup>> _groups = new();
     private List<string> _waveLines = new();
+
+    // Each wave's line wrapped to the width it was last drawn at: wrapping measures every word, so it is done
+    // again only when the lines or the window change.
+    private readonly List<List<string>> _wrappedLines = new();
+    private List<string>? _wrappedFrom;
+    private float _wrappedWidth;
+    private float _wrappedSize;
     private LevelTimeline? _timeline;
     private volatile Tuple<PreviewedLevel, LevelTimeline>? _finished;
     private volatile float _simulated;
@@ -260,10 +267,10 @@ public sealed class LevelPreview : IWorkbenchView
         _text.Draw("waves (Up/Down or a click shows one alone)", new Vector2(x, y), 18f * scale, Color.White);
         y += line * 1.4f;
         IReadOnlyList<float>? starts = _timeline?.WaveStarts;
-        var wrapped = new List<string>();
+        WrapWaveLines(size, area.Width - 120f * scale);
         for (int wave = 0; wave < _waveLines.Count; wave++)
         {
-            WatchBanner.Wrap(_text, _waveLines[wave], size, area.Width - 120f * scale, wrapped);
+            List<string> wrapped = _wrappedLines[wave];
             float rowHeight = wrapped.Count * line;
             if (y + rowHeight > area.Y + area.Height)
             {
@@ -291,6 +298,27 @@ public sealed class LevelPreview : IWorkbenchView
         }
     }
 
+    private void WrapWaveLines(float size, float width)
+    {
+        if (ReferenceEquals(_wrappedFrom, _waveLines) && width == _wrappedWidth && size == _wrappedSize)
+        {
+            return;
+        }
+
+        _wrappedFrom = _waveLines;
+        _wrappedWidth = width;
+        _wrappedSize = size;
+        while (_wrappedLines.Count < _waveLines.Count)
+        {
+            _wrappedLines.Add(new List<string>());
+        }
+
+        for (int wave = 0; wave < _waveLines.Count; wave++)
+        {
+            WatchBanner.Wrap(_text, _waveLines[wave], size, width, _wrappedLines[wave]);
+        }
+    }
+
     private void DrawTimeline(Rectangle area, float scale)
     {
         Raylib.DrawRectangleRec(area, Panel);
@@ -306,7 +334,7 @@ public sealed class LevelPreview : IWorkbenchView
         }
 
         float seconds = MathF.Max(timeline.Seconds, 1f);
-        int most = Math.Max(1, timeline.InPlay.Count == 0 ? 1 : timeline.InPlay.Max());
+        int most = Math.Max(1, timeline.MostInPlay);
         Raylib.DrawRectangleLinesEx(plot, 1f, Dim);
         for (int wave = 0; wave < timeline.WaveStarts.Count; wave++)
         {

@@ -25,6 +25,9 @@ public sealed class LevelTimeline
     /// <summary>Enemies in play at each sample, the first at time 0, and last at the end of the play.</summary>
     public IReadOnlyList<int> InPlay => _inPlay;
 
+    /// <summary>The most enemies in play at any sample (0 for a play that never had one).</summary>
+    public int MostInPlay { get; private set; }
+
     public PlayOutcome Outcome { get; private set; }
 
     /// <summary>Game seconds from the start of the play to its end (or to the time limit).</summary>
@@ -55,7 +58,7 @@ public sealed class LevelTimeline
 
             if (now >= nextSample)
             {
-                timeline._inPlay.Add(waves?.ActiveEnemy.Count ?? 0);
+                timeline.Sample(waves?.ActiveEnemy.Count ?? 0);
                 nextSample += SampleSeconds;
                 if (timeline._inPlay.Count % 20 == 0)
                 {
@@ -65,9 +68,15 @@ public sealed class LevelTimeline
         }
 
         // The end itself, which falls between samples: a won level's line comes down to nothing.
-        timeline._inPlay.Add(session.ActiveLevel?.GetComponent<GameControl>()?.ActiveEnemy.Count ?? 0);
+        timeline.Sample(session.ActiveLevel?.GetComponent<GameControl>()?.ActiveEnemy.Count ?? 0);
         timeline.Outcome = session.Outcome;
         timeline.Seconds = (float)engine.Time.ScaledTime;
         return timeline;
+    }
+
+    private void Sample(int inPlay)
+    {
+        _inPlay.Add(inPlay);
+        MostInPlay = Math.Max(MostInPlay, inPlay);
     }
 }

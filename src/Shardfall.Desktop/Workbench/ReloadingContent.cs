@@ -10,7 +10,8 @@ namespace Shardfall.Desktop.Workbench;
 public sealed class ReloadingContent<T> : IDisposable
     where T : class
 {
-    private const float ChangeShownSeconds = 5f;
+    // As long as a watched play shows its line.
+    private static readonly float ChangeShownSeconds = (float)WatchingDriver.ChangeShown.TotalSeconds;
 
     private readonly ContentWatcher<Reading>? _watcher;
     private float _changeShownFor;
@@ -26,19 +27,14 @@ public sealed class ReloadingContent<T> : IDisposable
         Current = initial;
         if (watch)
         {
-            _watcher = new ContentWatcher<Reading>(place, () =>
-            {
-                try
+            _watcher = new ContentWatcher<Reading>(
+                place,
+                () =>
                 {
                     (T? value, string? error) = read();
                     return new Reading(value, error);
-                }
-                catch (Exception ex)
-                {
-                    // On the watcher's thread nothing may escape: a fault no check names still ends as the error shown.
-                    return new Reading(null, $"{place}: cannot be read ({ex.Message})");
-                }
-            });
+                },
+                error => new Reading(null, error));
         }
     }
 

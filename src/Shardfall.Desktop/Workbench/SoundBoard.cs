@@ -135,7 +135,14 @@ public sealed unsafe class SoundBoard : IWorkbenchView
         float pad = 16f * scale;
         _text.Draw("Sound board", new Vector2(pad, pad), 26f * scale, Color.White);
         string how = _device ? "a key, a click, or Up/Down and Space plays a sound" : "no sound device: the board plays silent, but shows every sound";
-        _text.Draw($"{items.Count(i => !i.IsTheme)} effects and {items.Count(i => i.IsTheme)} themes of {SoundContentLoader.FileName}; {how}", new Vector2(pad, pad + 32f * scale), 17f * scale, Dim);
+        // The bank lists its effects first, then its themes.
+        int effects = 0;
+        while (effects < items.Count && !items[effects].IsTheme)
+        {
+            effects++;
+        }
+
+        _text.Draw($"{effects} effects and {items.Count - effects} themes of {SoundContentLoader.FileName}; {how}", new Vector2(pad, pad + 32f * scale), 17f * scale, Dim);
 
         var list = new Rectangle(pad, 80f * scale, 560f * scale, height - 96f * scale);
         DrawList(items, list, scale);
@@ -218,7 +225,7 @@ public sealed unsafe class SoundBoard : IWorkbenchView
             float textSize = MathF.Min(size, line * 0.8f);
             float x = area.X + 10f * scale;
             _text.Draw(KeyLabel(i), new Vector2(x, y), textSize, PeakLine);
-            _text.Draw((item.IsTheme ? "theme  " : "") + item.Name, new Vector2(x + 26f * scale, y), textSize, item.Role.StartsWith("no", StringComparison.Ordinal) || item.Role.StartsWith("not", StringComparison.Ordinal) ? Dim : Color.White);
+            _text.Draw((item.IsTheme ? "theme  " : "") + item.Name, new Vector2(x + 26f * scale, y), textSize, item.Played ? Color.White : Dim);
             _text.Draw(Invariant($"{item.Seconds:0.00} s"), new Vector2(x + 290f * scale, y), textSize, Dim);
             _text.Draw(Invariant($"peak {item.Peak:0.00}"), new Vector2(x + 370f * scale, y), textSize, item.Peak >= Synthesiser.Ceiling ? PeakLine : Dim);
             DrawOutline(item, new Rectangle(x + 470f * scale, y + 1f, 70f * scale, line - 2f), Wave);

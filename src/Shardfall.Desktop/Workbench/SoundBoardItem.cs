@@ -11,9 +11,10 @@ public sealed class SoundBoardItem
 {
     public const int OutlineColumns = 720;
 
-    private SoundBoardItem(string name, bool isTheme, string role, float[] samples, int sampleRate)
+    private SoundBoardItem(string name, bool isTheme, bool played, string role, float[] samples, int sampleRate)
     {
         Name = name;
+        Played = played;
         Role = role;
         IsTheme = isTheme;
         Samples = samples;
@@ -45,6 +46,9 @@ public sealed class SoundBoardItem
 
     public float[] Samples { get; }
 
+    /// <summary>Whether some moment of the game plays it (a cue of its name, a chapter or the boss naming the theme).</summary>
+    public bool Played { get; }
+
     /// <summary>Where the game uses it: the chapters or the boss fight a theme plays in, or that no moment of the game asks for an effect.</summary>
     public string Role { get; }
 
@@ -68,8 +72,8 @@ public sealed class SoundBoardItem
         var items = new List<SoundBoardItem>();
         for (int i = 0; i < bank.Effects.Count; i++)
         {
-            string role = Enum.TryParse(bank.EffectNames[i], ignoreCase: false, out SoundCue _) ? "" : "no moment of the game plays it";
-            items.Add(new SoundBoardItem(bank.EffectNames[i], false, role, bank.Effects[i], bank.SampleRate));
+            bool played = SoundBank.TryCueOf(bank.EffectNames[i], out _);
+            items.Add(new SoundBoardItem(bank.EffectNames[i], false, played, played ? "" : "no moment of the game plays it", bank.Effects[i], bank.SampleRate));
         }
 
         for (int i = 0; i < bank.Themes.Count; i++)
@@ -97,7 +101,7 @@ public sealed class SoundBoardItem
                 samples[s] = pcm[s] / (float)short.MaxValue;
             }
 
-            items.Add(new SoundBoardItem(bank.ThemeNames[i], true, role, samples, bank.SampleRate));
+            items.Add(new SoundBoardItem(bank.ThemeNames[i], true, uses.Count > 0, role, samples, bank.SampleRate));
         }
 
         return items;

@@ -140,8 +140,14 @@ public sealed class SoundBank
     /// </summary>
     public static float Fastest(string effectName, SoundSettings sound)
     {
-        // By name only, as the cues find their effects: a number is no cue's name.
-        float asked = Enum.TryParse(effectName, out SoundCue cue) && cue.ToString() == effectName ? AudioCues.HighestPitch(cue) : 1f;
+        float asked = TryCueOf(effectName, out SoundCue cue) ? AudioCues.HighestPitch(cue) : 1f;
         return MathF.Min(asked, MaxPlaybackRate) * MathF.Pow(2f, sound.PitchJitter / 12f);
     }
+
+    /// <summary>
+    /// The cue an effect of this name is played for. The cues find their effects by their exact name, so a
+    /// name the enum's parser would also take ("3", " PieceHit", "pieceHit") is no cue's and is never played.
+    /// </summary>
+    public static bool TryCueOf(string effectName, out SoundCue cue) =>
+        Enum.TryParse(effectName, out cue) && cue.ToString() == effectName;
 }

@@ -64,6 +64,15 @@ public static partial class SoundContentLoader
         return Parse(text, out content);
     }
 
+    /// <summary>
+    /// Whether two readings hold the same sounds, field for field: a save that changed other files, or only
+    /// the spacing or the comments of this one, gives the same sounds and needs nothing synthesised again.
+    /// </summary>
+    public static bool SameSounds(SoundContent? a, SoundContent? b) =>
+        ReferenceEquals(a, b)
+        || (a != null && b != null
+            && JsonSerializer.Serialize(a, SoundJsonContext.Default.SoundContent) == JsonSerializer.Serialize(b, SoundJsonContext.Default.SoundContent));
+
     /// <summary>Parses and checks the text of a "sounds.json".</summary>
     public static ContentError? Parse(string text, out SoundContent? content)
     {

@@ -70,6 +70,15 @@ internal static class ContentLimits
     /// <summary>A size of a body or a damaging object: a collider's edge, a weapon's scale, an orb, a voxel.</summary>
     public const float MaxBodySize = 20f;
 
+    /// <summary>
+    /// A weapon's size, which scales its damaging objects' colliders: a sword or a drone's shot many times its
+    /// size overlaps hundreds of pieces at once, and the frame's contacts grow with the square of it.
+    /// </summary>
+    public const float MaxWeaponSize = 4f;
+
+    /// <summary>A weapon's own radius setting (a flame ring, a blast at size 1), scaled by its size in play.</summary>
+    public const float MaxWeaponRadius = 6f;
+
     /// <summary>A distance or radius: a range, a collecting distance, a blast, the holder's box.</summary>
     public const float MaxDistance = 200f;
 

@@ -201,14 +201,21 @@ public sealed partial class ContentLoader
             throw new ContentException(file, path, $"{key} is a JSON file, not a shape (a voxel model such as shapes/slime.vox.txt)");
         }
 
-        shape = VoxelModelParser.Parse(text, key);
+        shape = ParseShape(text, key);
+        _file = reading;
+        _shapes.Add(key, shape);
+        return shape;
+    }
+
+    /// <summary>A shape file's text read as a model, within the piece limit; <paramref name="key"/> names the file in a fault.</summary>
+    internal static VoxelModel ParseShape(string text, string key)
+    {
+        VoxelModel shape = VoxelModelParser.Parse(text, key);
         if (shape.Count > ContentLimits.MaxPiecesPerShape)
         {
             throw new ContentException(key, null, $"has {shape.Count} voxels, at most {ContentLimits.MaxPiecesPerShape}");
         }
 
-        _file = reading;
-        _shapes.Add(key, shape);
         return shape;
     }
 

@@ -13,14 +13,7 @@ public sealed partial class ContentLoader
         error = null;
         try
         {
-            VoxelModel shape = VoxelModelParser.Parse(ContentFileReader.ReadText(name, Path.GetFullPath(path)), name);
-            if (shape.Count > ContentLimits.MaxPiecesPerShape)
-            {
-                error = new ContentError(name, null, $"has {shape.Count} voxels, at most {ContentLimits.MaxPiecesPerShape}");
-                return null;
-            }
-
-            return shape;
+            return ParseShape(ContentFileReader.ReadText(name, Path.GetFullPath(path)), name);
         }
         catch (ContentException exception)
         {

@@ -27,7 +27,7 @@ public sealed class WeaponContent
     [Positive(ContentLimits.MaxAttackSpeed)]
     public required float BaseAttkSpeed { get; init; }
 
-    [Positive(ContentLimits.MaxBodySize)]
+    [Positive(ContentLimits.MaxWeaponSize)]
     public required float BaseSize { get; init; }
 
     [NonNegative(ContentLimits.MaxDistance)]

@@ -193,8 +193,8 @@ public sealed partial class GameSceneBuilder
         switch (enemy.Behaviour)
         {
             case Enemies.EnemyBehaviour.Dasher:
-                control.Marker = BuildGroundMark("DashLine", root, new Vector3(0.9f, 0.05f, Enemies.EnemyControl.ChargeMarkerLength),
-                    new Vector3(0f, 0.06f, Enemies.EnemyControl.ChargeMarkerLength / 2f), new Color(1f, 0.85f, 0.15f, 0.85f));
+                control.Marker = BuildGroundMark("DashLine", root, new Vector3(0.6f, 0.05f, Enemies.EnemyControl.ChargeMarkerLength),
+                    new Vector3(0f, 0.06f, Enemies.EnemyControl.ChargeMarkerLength / 2f), new Color(1f, 0.8f, 0.1f, 0.6f));
                 break;
             case Enemies.EnemyBehaviour.Exploder:
                 control.Marker = BuildGroundMark("FuseRing", root, new Vector3(1f, 0.04f, 1f), new Vector3(0f, 0.05f, 0f), new Color(1f, 0.4f, 0.05f, 0.6f));

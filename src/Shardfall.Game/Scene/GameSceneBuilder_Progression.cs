@@ -226,7 +226,15 @@ public sealed partial class GameSceneBuilder
             control.BanishText = banish.GetComponentInChildren<TextLabel>(includeInactive: true);
         }
 
-        control.BanishPrompt = Label("BanishPrompt", table, TopCenter, new Vector2(0f, 122f), new Vector2(800f, 36f), ProgressionTexts.BanishPrompt, 30f, new Color(1f, 0.45f, 0.4f));
-        control.BanishPrompt.SetActive(false);
+        // The prompt takes the title's place while a banish is armed: there is no room between the header and the cards.
+        foreach (SceneObject child in table.Children)
+        {
+            if (child.Name == "Title" && child.GetComponent<TextLabel>() is { } title)
+            {
+                control.TableTitle = title;
+                control.TableTitleText = title.Text;
+                control.TableTitleColor = title.Color;
+            }
+        }
     }
 }

@@ -5,6 +5,7 @@ using Shardfall.Game.Setup;
 using Shardfall.Game.UI;
 using Shardfall.Game.Weapons;
 using Shardfall.Platform;
+using Shardfall.Platform.Rendering;
 using Shardfall.Platform.UI;
 
 namespace Shardfall.Game.Upgrades;
@@ -28,10 +29,16 @@ public sealed class UpgradeShowControl : GameComponent
     public SceneObject? BanishButton;
     public TextLabel? RerollText;
     public TextLabel? BanishText;
-    public SceneObject? BanishPrompt;
+
+    /// <summary>The table's title, which asks for the card to banish while a banish is armed.</summary>
+    public TextLabel? TableTitle;
+    public string TableTitleText = "";
+    public Color TableTitleColor = Color.White;
 
     /// <summary>The next card pressed is banished instead of taken.</summary>
     public bool BanishArmed { get; private set; }
+
+    private static readonly Color BanishColor = new(1f, 0.45f, 0.4f);
 
     private bool _cardsOnShow;
     private int _pendingPicks;
@@ -129,7 +136,13 @@ public sealed class UpgradeShowControl : GameComponent
             BanishText.Text = ProgressionTexts.Banish(banishes, ControlNames.KeyName(Refs.Settings.Bindings.KeysOf(ControlAction.Banish) is { Count: > 0 } b ? b[0] : ProgressionActions.BanishKey, Refs.Text), Refs.Text);
         }
 
-        BanishPrompt?.SetActive(BanishArmed);
+        if (TableTitle != null)
+        {
+            // The title's own text is read again from its key, so a language chosen since shows.
+            string title = TableTitle.TextKey is { } key ? Refs.Text[key] : TableTitleText;
+            TableTitle.Text = BanishArmed ? Refs.Text[ProgressionTexts.BanishPrompt] : title;
+            TableTitle.Color = BanishArmed ? BanishColor : TableTitleColor;
+        }
     }
 
     /// <summary>Level-ups still owed a pick after the one on show.</summary>

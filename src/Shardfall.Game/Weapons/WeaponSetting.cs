@@ -12,8 +12,8 @@ public readonly record struct WeaponSetting(string Name, float Minimum, float Ma
     /// <summary>A speed above 0, in units a second.</summary>
     public static WeaponSetting Speed(string name) => new(name, float.Epsilon, ContentLimits.MaxSpeed, false);
 
-    /// <summary>A radius or distance above 0.</summary>
-    public static WeaponSetting Radius(string name) => new(name, float.Epsilon, ContentLimits.MaxDistance, false);
+    /// <summary>A radius above 0 that the weapon's size scales (a flame ring, a blast).</summary>
+    public static WeaponSetting Radius(string name) => new(name, float.Epsilon, ContentLimits.MaxWeaponRadius, false);
 
     /// <summary>Seconds between two volleys or bursts: never so short that the weapon fires every frame.</summary>
     public static WeaponSetting Interval(string name) => new(name, ContentLimits.MinInterval, ContentLimits.MaxTime, false);

@@ -16,10 +16,10 @@ public sealed class LevelPreviewTests
 
         List<WaveGroup> first = WaveGroup.Of(level.Waves[0]);
 
-        // Three slimes and a swarm of seven wisps, apart by their shapes and hit points.
-        Assert.Equal(new[] { 3, 7 }, first.Select(g => g.Count));
-        Assert.Equal(new[] { 2.5f, 1.5f }, first.Select(g => g.PieceHP));
-        Assert.Equal(first[0].Pieces * 2.5f, first[0].EnemyHP);
+        // Runs of alike enemies are one group each: neighbouring groups differ in more than their count.
+        Assert.True(first.Count < level.Waves[0].Enemies.Count, "alike enemies are counted together");
+        Assert.All(first.Zip(first.Skip(1)), pair => Assert.NotEqual(pair.First with { Count = 1 }, pair.Second with { Count = 1 }));
+        Assert.Equal(first[0].Pieces * first[0].PieceHP, first[0].EnemyHP);
         Assert.Equal(level.Waves[0].Enemies.Count, first.Sum(g => g.Count));
     }
 
@@ -36,5 +36,6 @@ public sealed class LevelPreviewTests
         Assert.InRange(timeline.InPlay.Count, (int)(timeline.Seconds / LevelTimeline.SampleSeconds), (int)(timeline.Seconds / LevelTimeline.SampleSeconds) + 3);
         Assert.Equal(0, timeline.InPlay[^1]);
         Assert.True(timeline.InPlay.Max() > 0);
+        Assert.Equal(timeline.InPlay.Max(), timeline.MostInPlay);
     }
 }

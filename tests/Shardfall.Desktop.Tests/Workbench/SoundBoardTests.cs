@@ -27,6 +27,24 @@ public sealed class SoundBoardTests
     }
 
     [Fact]
+    public void AnEffectIsListedAsPlayedOnlyUnderItsCuesExactName()
+    {
+        var sound = new SoundSettings { Length = 0.05f };
+        var content = new SoundContent
+        {
+            // The enum's parser takes each of the last three, but the cues find their effects by exact name.
+            Effects = new() { ["PieceHit"] = sound, ["3"] = sound, ["pieceHit"] = sound, [" PieceHit"] = sound },
+        };
+
+        List<SoundBoardItem> items = SoundBoardItem.Of(SoundBank.Render(content));
+
+        Assert.True(items[0].Played);
+        Assert.Equal("", items[0].Role);
+        Assert.All(items.Skip(1), item => Assert.False(item.Played));
+        Assert.All(items.Skip(1), item => Assert.Equal("no moment of the game plays it", item.Role));
+    }
+
+    [Fact]
     public void ABoardWithoutSoundsJsonIsRefusedWithTheReason()
     {
         string folder = Path.Combine(Path.GetTempPath(), "shardfall-board-" + Guid.NewGuid().ToString("N"));

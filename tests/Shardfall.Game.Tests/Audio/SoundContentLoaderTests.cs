@@ -98,6 +98,30 @@ public class SoundContentLoaderTests
         Assert.Equal(0.005f, content!.Instruments["Bass"].Attack);
     }
 
+    [Theory]
+    [InlineData("\"Volume\": 0.5 }", "\"Volume\": 0.5 }", true)]
+    [InlineData("\"Volume\": 0.5 }", "\"Volume\": 0.50  }", true)]
+    [InlineData("\"Volume\": 0.5 }", "\"Volume\": 0.4 }", false)]
+    [InlineData("C2 - G2 - C2 - G2 -", "C2 - G2 - C2 - A2 -", false)]
+    public void TwoReadingsHoldTheSameSoundsOnlyWhenTheirFieldsAgree(string find, string replace, bool same)
+    {
+        Assert.Null(SoundContentLoader.Parse(Valid, out var before));
+        Assert.Null(SoundContentLoader.Parse(Valid.Replace(find, replace), out var after));
+
+        Assert.Equal(same, SoundContentLoader.SameSounds(before, after));
+        Assert.False(SoundContentLoader.SameSounds(before, null));
+        Assert.True(SoundContentLoader.SameSounds(null, null));
+    }
+
+    [Fact]
+    public void TheBundledSoundsReadTwiceAreTheSame()
+    {
+        Assert.Null(SoundContentLoader.Load(Setup.TestContent.Folder, out var again));
+
+        Assert.NotSame(BundledSounds.Content, again);
+        Assert.True(SoundContentLoader.SameSounds(BundledSounds.Content, again));
+    }
+
     [Fact]
     public void AContentFolderMadeBeforeTheGameHadSoundStillLoads()
     {

@@ -83,7 +83,8 @@ public class AutoPlayerTests
             player.BeforeFrame();
             engine.RunFrame(frameTime);
             Vector3 at = session.Refs.Hero.SceneObject.Position;
-            bool waiting = session.Screen != GameScreen.Play || engine.Time.TimeScale == 0f || session.Refs.Hero.EnemyInrange.Count == 0;
+            // Enemies of a streamed wave are in the list before they arrive: only those in the arena call for a move.
+            bool waiting = session.Screen != GameScreen.Play || engine.Time.TimeScale == 0f || !session.Refs.Hero.EnemyInrange.Exists(e => e.ActiveInScene);
             still = waiting || Vector3.Distance(at, last) > 0.01f ? 0f : still + frameTime;
             longest = MathF.Max(longest, still);
             last = at;

@@ -84,6 +84,10 @@ public class ContentLoaderErrorTests
         { Level, "\"TimeSpawn\": 3,", "\"TimeSpawn\": 3, \"Arena\": {\"BarrierSize\": 0.1},", "levels/one.json: $.Arena: a wall would need 600 barrier blocks" },
         { Shape, SecondLayer + SecondLayer, "layer\n" + new string('a', 5000) + "\n", "shapes/blob.vox.txt: has 5000 voxels, at most 4096" },
 
+        // Two weapons of one name, or one ability twice: the upgrade table tells them apart by these.
+        { Game, "\"AvailableWeapons\": [", "\"AvailableWeapons\": [{\"Type\": \"WeaponSword\", \"Name\": \"Sword\", \"Title\": \"Sword\", \"Description\": \"\", \"Icon\": \"sword\", \"BaseDamage\": 4, \"BaseAttkSpeed\": 1, \"BaseSize\": 1, \"BaseRange\": 12, \"Color\": \"#eeeeee\", \"Settings\": {\"TimeBetwenShoot\": 1.2, \"BulletSpeed\": 25}},", "game.json: $.AvailableWeapons[1].Name: weapon name \"Sword\" is used twice" },
+        { Game, "\"Abilities\": \"RestoreHP\"", "\"Abilities\": \"MaxHP\"", "game.json: $.AvailableAbilities[1].Abilities: ability MaxHP is listed twice" },
+
         // A message quotes a damaged file only in part.
         { Game, "\"BaseHP\": 100", "\"BaseHP\": t" + new string('x', 5000), "game.json: line 4: malformed JSON: 'txxxx" },
 
@@ -97,7 +101,7 @@ public class ContentLoaderErrorTests
         { Game, "\"BaseExpGain\": 1", "\"BaseExpGain\": 1e30", "game.json: $.Experience.BaseExpGain: must be at most 1000000, got 1e30" },
         { Game, "\"HitEffectSpeed\": 3", "\"HitEffectSpeed\": 1e9", "game.json: $.Effects.HitEffectSpeed: must be at most 200, got 1e9" },
         { Game, "\"NumberBeforeDrop\": 3", "\"NumberBeforeDrop\": 2000000000", "game.json: $.Effects.NumberBeforeDrop: must be at most 1000, got 2000000000" },
-        { Game, "\"BaseSize\": 1", "\"BaseSize\": 1e6", "game.json: $.AvailableWeapons[0].BaseSize: must be at most 20, got 1e6" },
+        { Game, "\"BaseSize\": 1", "\"BaseSize\": 1e6", "game.json: $.AvailableWeapons[0].BaseSize: must be at most 4, got 1e6" },
         { Game, "\"BulletSpeed\": 25", "\"BulletSpeed\": 3.4e38", "game.json: $.AvailableWeapons[0].Settings.BulletSpeed: must be at most 200, got 3.4e38" },
         { Game, "\"TimeBetwenShoot\": 1.2", "\"TimeBetwenShoot\": 0.001", "game.json: $.AvailableWeapons[0].Settings.TimeBetwenShoot: must be at least 0.25, got 0.001" },
         { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 1e6", "levels/one.json: $.Waves[0][0].WalkSpeed: must be at most 200, got 1e6" },
