@@ -8,16 +8,19 @@ namespace Shardfall.Bench;
 /// The stress scene at the worst tuning the loader lets through: every weapon at the top of its ranges
 /// (largest counts, sizes, ranges and speeds, shortest intervals, top attack speed) and at the top weapon
 /// level, the hero at its top speed, the longest-lived and most hit effects, an orb dropped at every hit, and
-/// the most enemies a level may hold, at the most hit points. Prints the frame figures for all weapons together and for each alone;
+/// a crowd of 400 enemies at the most hit points. Prints the frame figures for all weapons together and for each alone;
 /// these are the figures the content ranges were chosen by.
 /// </summary>
 internal static class WorstTuning
 {
     private const int MeasuredFrames = 120;
 
+    // A crowd twice the stress scene's, all in play at once (the campaign streams its waves in, some 200 at a time).
+    private const int Enemies = 400;
+
     public static void Print()
     {
-        int enemies = 4 * ContentLimits.MaxCopies;
+        int enemies = Enemies;
         // The same crowd at the bundled tuning first, measured in the same process: the figure to read the others by.
         using (StressScene? reference = StressScene.Start(enemies))
         {

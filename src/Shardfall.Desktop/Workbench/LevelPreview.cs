@@ -189,7 +189,6 @@ public sealed class LevelPreview : IWorkbenchView
         ArenaSettings arena = level.Arena;
         float worldToScreen = MathF.Min(area.Width / (arena.Width + 2f * arena.BarrierSize), area.Height / (arena.Length + 2f * arena.BarrierSize));
         var centre = new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f);
-        Vector2 Screen(float x, float z) => centre + new Vector2(x, -z) * worldToScreen;
 
         float wall = arena.BarrierSize * worldToScreen;
         var ground = new Rectangle(centre.X - arena.Width / 2f * worldToScreen, centre.Y - arena.Length / 2f * worldToScreen, arena.Width * worldToScreen, arena.Length * worldToScreen);
@@ -207,7 +206,7 @@ public sealed class LevelPreview : IWorkbenchView
         {
             if (_selected >= 0 && wave != _selected)
             {
-                DrawSpawns(level.Waves[wave], wave, true, Screen, scale);
+                DrawSpawns(level.Waves[wave], wave, true, centre, worldToScreen, scale);
             }
         }
 
@@ -215,7 +214,7 @@ public sealed class LevelPreview : IWorkbenchView
         {
             if (_selected < 0 || wave == _selected)
             {
-                DrawSpawns(level.Waves[wave], wave, false, Screen, scale);
+                DrawSpawns(level.Waves[wave], wave, false, centre, worldToScreen, scale);
             }
         }
 
@@ -225,15 +224,19 @@ public sealed class LevelPreview : IWorkbenchView
         _text.Draw("rings 5 units apart; spawn points are offsets from the hero", new Vector2(area.X, area.Y + area.Height + 2f * scale), 15f * scale, Dim);
     }
 
-    private void DrawSpawns(WaveContent wave, int index, bool faded, Func<float, float, Vector2> screen, float scale)
+    // A point of the ground (x, z) on the map, whose centre is the hero.
+    private static Vector2 OnMap(Vector2 centre, float worldToScreen, float x, float z) => centre + new Vector2(x, -z) * worldToScreen;
+
+    private void DrawSpawns(WaveContent wave, int index, bool faded, Vector2 centre, float worldToScreen, float scale)
     {
         Color colour = WaveColour(index, faded);
         string label = (index + 1).ToString(CultureInfo.InvariantCulture);
-        foreach (EnemyContent enemy in wave.Enemies)
+        for (int i = 0; i < wave.Enemies.Count; i++)
         {
+            EnemyContent enemy = wave.Enemies[i];
             if (enemy.IsBoss)
             {
-                Vector2 at = screen(enemy.Position.X, enemy.Position.Z);
+                Vector2 at = OnMap(centre, worldToScreen, enemy.Position.X, enemy.Position.Z);
                 float r = 14f * scale;
                 Raylib.DrawPoly(at, 4, r, 45f, colour);
                 Raylib.DrawPolyLines(at, 4, r, 45f, faded ? colour : Color.Black);
@@ -245,7 +248,7 @@ public sealed class LevelPreview : IWorkbenchView
                 continue;
             }
 
-            Vector2 point = screen(enemy.Offset.X, enemy.Offset.Y);
+            Vector2 point = OnMap(centre, worldToScreen, enemy.Offset.X, enemy.Offset.Y);
             float radius = 8f * scale;
             Raylib.DrawCircleV(point, radius, colour);
             if (!faded)

@@ -30,7 +30,9 @@ internal interface IChunkedWork
 /// The ordering rules a round relies on: everything a helper reads of the round (the work, the chunk count,
 /// the claim counter, the count of helpers out) is written before the first helper is signalled, and the
 /// caller touches none of it again until that count is back at zero; a helper's last act for a round is
-/// to lower the count. <c>WorkerPoolTests</c> breaks each of them.
+/// to lower the count. <c>WorkerPoolTests</c> breaks each of them. Once the caller has run out of chunks
+/// it takes back the wake-ups no helper has taken yet, each lowering the count for its helper, so a round
+/// never waits for a helper to wake only to find nothing left.
 /// </summary>
 internal sealed class WorkerPool
 {
@@ -200,6 +202,15 @@ internal sealed class WorkerPool
         var spin = new SpinWait();
         while (Volatile.Read(ref _out) != 0)
         {
+            // Every chunk is taken by now. A helper that has not woken yet would only wake to leave: its
+            // wake-up is taken back and it leaves here, so the round ends with the helpers that are running.
+            // A permit is taken once, by a helper or here, so the count stays exact.
+            if (_signal == null && _wake.WaitOne(0))
+            {
+                Interlocked.Decrement(ref _out);
+                continue;
+            }
+
             if (Stopwatch.GetTimestamp() < until)
             {
                 spin.SpinOnce(sleep1Threshold: -1);

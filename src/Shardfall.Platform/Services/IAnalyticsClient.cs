@@ -6,7 +6,7 @@ public interface IAnalyticsClient
     /// <summary>Buffers an event; its parameters keep their order. Values are strings, integers, floats or bools.</summary>
     void ReportEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters);
 
-    /// <summary>Sends every buffered event now.</summary>
+    /// <summary>Sends every buffered event: each leaves with the next <see cref="Commit"/>, at the end of the frame.</summary>
     void SendNow();
 
     /// <summary>
