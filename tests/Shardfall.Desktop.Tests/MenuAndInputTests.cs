@@ -100,15 +100,28 @@ public sealed class MenuAndInputTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Easier")]
-    [InlineData("Harder")]
-    public void TheDifficultyOfTheSettingsIsTheOneThePlayIsFoughtAtAndTheSummaryNames(string difficulty)
+    [InlineData("Easier", 0.6f)]
+    [InlineData("Harder", 1.5f)]
+    public void TheDifficultyScalesEveryHitOnTheHeroAndIsInTheSummary(string difficulty, float scale)
     {
-        var (normal, _) = Play("5 tap\n", "--frames", "30");
-        var (chosen, _) = PlayWithSettings("5 tap\n", $$"""{ "Difficulty": "{{difficulty}}" }""", "--frames", "30");
+        static float PerHit(JsonElement report) =>
+            report.GetProperty("hero").GetProperty("damageTaken").GetSingle() / report.GetProperty("hero").GetProperty("hitsTaken").GetInt32();
 
+        // One kind of enemy that walks straight at a hero who stands still: every hit is the same blow.
+        string content = ContentCopy.Make(_folder);
+        File.WriteAllText(Path.Combine(content, "levels", "test.json"), """
+            { "Name": "Blows", "TimeSpawn": 2, "Waves": [[
+              {"Shape": "shapes/slime.vox.txt", "Offset": [0, 6], "EnemyHP": 50, "Damage": 5, "WalkSpeed": 3, "Count": 3}
+            ]] }
+            """);
+        string[] level = { "--frames", "600", "--content", content, "--test-level", "test" };
+        var (normal, _) = Play("5 tap\n", level);
+        var (scaled, _) = PlayWithSettings("5 tap\n", $$"""{ "Difficulty": "{{difficulty}}" }""", level);
+
+        Assert.True(normal.GetProperty("hero").GetProperty("hitsTaken").GetInt32() > 0);
+        Assert.Equal(PerHit(normal) * scale, PerHit(scaled), 2);
         Assert.Equal("Normal", normal.GetProperty("summary").GetProperty("difficulty").GetString());
-        Assert.Equal(difficulty, chosen.GetProperty("summary").GetProperty("difficulty").GetString());
+        Assert.Equal(difficulty, scaled.GetProperty("summary").GetProperty("difficulty").GetString());
     }
 
     [Fact]

@@ -213,14 +213,15 @@ public static class BalanceTable
     {
         List<BalanceRow> auto = rows.Where(r => r.Moves).ToList();
         List<BalanceRow> still = rows.Where(r => !r.Moves).ToList();
-        const double width = 960, left = 70, right = 70, top = 50, bottom = 80;
+        // The first panel keeps its own height; the measured panels go below it.
+        const double width = 1040, left = 110, right = 70, top = 50, bottom = 80, firstPanel = 460;
         List<string> weaponNames = auto.Where(r => r.Measures != null).SelectMany(r => r.Measures!.Shares.Select(w => w.Weapon)).Distinct().OrderBy(w => w, StringComparer.Ordinal).ToList();
         bool measured = auto.Any(r => r.Measures != null);
-        double crowdTop = 460;
+        double crowdTop = firstPanel;
         double sharesTop = crowdTop + 320;
-        double height = measured ? sharesTop + 60 + (22 * weaponNames.Count) : 460;
+        double height = measured ? sharesTop + 60 + (22 * weaponNames.Count) : firstPanel;
         double plotWidth = width - left - right;
-        double plotHeight = height - top - bottom;
+        double plotHeight = firstPanel - top - bottom;
         int n = Math.Max(auto.Count, 1);
         double maxTime = Math.Max(320, auto.Count == 0 ? 0 : auto.Max(r => r.P90Seconds));
         maxTime = Math.Ceiling(maxTime / 50) * 50;
@@ -260,7 +261,7 @@ public static class BalanceTable
 
         svg.AppendLine(Polyline(auto, X, YRate, "#1565c0", ""));
         svg.AppendLine(Polyline(still, X, YRate, "#c62828", " stroke-dasharray=\"6 4\""));
-        double legendY = height - 22;
+        double legendY = firstPanel - 22;
         svg.AppendLine($"<line x1=\"{F(left)}\" x2=\"{F(left + 30)}\" y1=\"{F(legendY)}\" y2=\"{F(legendY)}\" stroke=\"#1565c0\" stroke-width=\"2\"/><text x=\"{F(left + 36)}\" y=\"{F(legendY + 4)}\">built-in player: win rate</text>");
         svg.AppendLine($"<line x1=\"{F(left + 220)}\" x2=\"{F(left + 250)}\" y1=\"{F(legendY)}\" y2=\"{F(legendY)}\" stroke=\"#c62828\" stroke-width=\"2\" stroke-dasharray=\"6 4\"/><text x=\"{F(left + 256)}\" y=\"{F(legendY + 4)}\">a hero who never moves: win rate</text>");
         svg.AppendLine($"<rect x=\"{F(left + 500)}\" y=\"{F(legendY - 6)}\" width=\"14\" height=\"12\" fill=\"#d7ccc8\"/><text x=\"{F(left + 520)}\" y=\"{F(legendY + 4)}\">built-in player: median play time, whisker to p90 (green: 3-5 min)</text>");

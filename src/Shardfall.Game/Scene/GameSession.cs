@@ -130,7 +130,7 @@ public sealed class GameSession
     /// <summary>Whether W, L and M are the testing aids in this run (testing mode, --dev, headless).</summary>
     public bool TestingKeys => _options.TestingKeys;
 
-    /// <summary>A menu is up (title, pause, settings): the back binding acts, the pause binding does not.</summary>
+    /// <summary>A menu is up (title, pause, settings, workshop, records): the back binding acts, the pause binding does not.</summary>
     public bool MenuOpen => Refs is { Menus: { } menus } && (menus.AtTitle || menus.Paused || menus.SettingsOpen || menus.WorkshopOpen || menus.RecordsOpen);
 
     /// <summary>

@@ -18,9 +18,42 @@ public sealed class BarrierSetUp : GameComponent
     public float BarrierSize = 5f;
     public Material? BarrierColor;
 
+    // The walls' centre lines, from the blocks built: past a block's middle its push-out points outwards.
+    private Vector2 _innerMin = new(float.MaxValue);
+    private Vector2 _innerMax = new(float.MinValue);
+
     protected override void OnFirstFrame()
     {
         CreateBarrier();
+    }
+
+    /// <summary>
+    /// A crowd pressing the hero into a wall can shove it past the middle of a block, where the block's push
+    /// sends it out behind the wall, out of the arena for good. The hero is held inside the walls' centre lines,
+    /// which a hero the blocks hold back never reaches, so a play that never meets this stays as it was.
+    /// </summary>
+    protected override void OnPhysicsStep()
+    {
+        if (_innerMin.X > _innerMax.X || !Scene.Services.TryGet(out SceneRefs? refs) || refs.Hero is not { } hero)
+        {
+            return;
+        }
+
+        const float margin = 0.1f;
+        Vector3 at = hero.SceneObject.Position;
+        float x = Math.Clamp(at.X, _innerMin.X + margin, _innerMax.X - margin);
+        float z = Math.Clamp(at.Z, _innerMin.Y + margin, _innerMax.Y - margin);
+        if (x == at.X && z == at.Z)
+        {
+            return;
+        }
+
+        hero.SceneObject.Position = new Vector3(x, at.Y, z);
+        if (hero.Rigid is { } body)
+        {
+            Vector3 v = body.Velocity;
+            body.Velocity = new Vector3(x == at.X ? v.X : 0f, v.Y, z == at.Z ? v.Z : 0f);
+        }
     }
 
     /// <summary>Adds the four walls; every call adds a full set of blocks.</summary>
@@ -99,5 +132,8 @@ public sealed class BarrierSetUp : GameComponent
         block.LocalScale = localScale;
         block.Layer = Layers.Barrier;
         block.IsStatic = true;
+        Vector3 centre = block.Position;
+        _innerMin = Vector2.Min(_innerMin, new Vector2(centre.X, centre.Z));
+        _innerMax = Vector2.Max(_innerMax, new Vector2(centre.X, centre.Z));
     }
 }

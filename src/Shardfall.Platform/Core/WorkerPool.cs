@@ -73,9 +73,6 @@ internal sealed class WorkerPool
     /// <summary>Threads besides the caller's that may take chunks.</summary>
     public int Helpers { get; }
 
-    /// <summary>Helper threads alive now (started and not ended after idling).</summary>
-    internal int RunningHelpers => Volatile.Read(ref _running);
-
     /// <summary>
     /// Three helpers (four cores working) where the machine has them: the engine's parallel work is short and
     /// ends in a join, and past four cores the crowd frames gain little while every further helper woken
