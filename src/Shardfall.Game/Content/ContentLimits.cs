@@ -74,10 +74,13 @@ internal static class ContentLimits
     /// A weapon's size, which scales its damaging objects' colliders: a sword or a drone's shot many times its
     /// size overlaps hundreds of pieces at once, and the frame's contacts grow with the square of it.
     /// </summary>
-    public const float MaxWeaponSize = 4f;
+    public const float MaxWeaponSize = 2f;
 
-    /// <summary>A weapon's own radius setting (a flame ring, a blast at size 1), scaled by its size in play.</summary>
-    public const float MaxWeaponRadius = 6f;
+    /// <summary>
+    /// A weapon's own radius setting (a flame ring, a blast at size 1), scaled by its size in play: the pieces a
+    /// blast or a flame takes in grow with the square of both, and the missiles keep ten blasts going at once.
+    /// </summary>
+    public const float MaxWeaponRadius = 3f;
 
     /// <summary>A distance or radius: a range, a collecting distance, a blast, the holder's box.</summary>
     public const float MaxDistance = 200f;
