@@ -104,6 +104,8 @@ public class ContentLoaderErrorTests
         { Game, "\"BaseSize\": 1", "\"BaseSize\": 1e6", "game.json: $.AvailableWeapons[0].BaseSize: must be at most 2, got 1e6" },
         { Game, "\"BulletSpeed\": 25", "\"BulletSpeed\": 3.4e38", "game.json: $.AvailableWeapons[0].Settings.BulletSpeed: must be at most 200, got 3.4e38" },
         { Game, "\"TimeBetwenShoot\": 1.2", "\"TimeBetwenShoot\": 0.001", "game.json: $.AvailableWeapons[0].Settings.TimeBetwenShoot: must be at least 0.25, got 0.001" },
+        // A blast's radius is scaled by the size in play: wider, and ten blasts at once take in most of a crowd.
+        { Game, "\"AvailableWeapons\": [", "\"AvailableWeapons\": [{\"Type\": \"Missle\", \"Name\": \"Missle\", \"Title\": \"Missiles\", \"Description\": \"\", \"Icon\": \"missile\", \"BaseDamage\": 10, \"BaseAttkSpeed\": 1, \"BaseSize\": 1, \"BaseRange\": 12, \"Color\": \"#eeeeee\", \"Settings\": {\"NumberOfBullet\": 0, \"TimeBetweelShot\": 3, \"ShootDistance\": 0, \"MissleSpeed\": 14, \"ImpactRadius\": 3.5}},", "game.json: $.AvailableWeapons[0].Settings.ImpactRadius: must be at most 3, got 3.5" },
         { Level, "\"WalkSpeed\": 2", "\"WalkSpeed\": 1e6", "levels/one.json: $.Waves[0][0].WalkSpeed: must be at most 200, got 1e6" },
         { Level, "\"Offset\": [0, 10]", "\"Offset\": [0, 1e9]", "levels/one.json: $.Waves[0][0].Offset: every component must be from -1000 to 1000, got [0, 1e9]" },
         { Level, "\"TimeSpawn\": 3", "\"TimeSpawn\": 1e9", "levels/one.json: $.TimeSpawn: must be at most 3600, got 1e9" },
