@@ -61,10 +61,14 @@ internal static class ScaleFigures
         PrintPhysicsStages(sample.Physics, enemies);
     }
 
-    /// <summary>A crowd of <paramref name="enemies"/> on four cores: the p95 of its frames.</summary>
+    /// <summary>
+    /// A crowd of <paramref name="enemies"/> on four cores: the p95 of its frames. The campaign levels the
+    /// progression does not name are left out of its content, as the crowd and the whole campaign together
+    /// pass the bound on the pieces every level builds at start.
+    /// </summary>
     public static void PrintCrowd(int enemies)
     {
-        using StressScene? stress = StressScene.Start(enemies, helpers: FourCoreHelpers);
+        using StressScene? stress = StressScene.Start(enemies, tune: StressFigures.KeepOnlyNamedLevels, helpers: FourCoreHelpers);
         if (stress == null)
         {
             return;

@@ -158,6 +158,37 @@ internal static class StressFigures
         return target;
     }
 
+    /// <summary>
+    /// A tune for a crowd larger than the campaign leaves room for: every level is built at start and the
+    /// levels together are bounded, so the copy keeps only the campaign levels that "progression.json" names
+    /// (its goals must find them) and drops the rest.
+    /// </summary>
+    internal static void KeepOnlyNamedLevels(JsonNode settings, string folder)
+    {
+        var named = new HashSet<string>();
+        string progression = Path.Combine(folder, "progression.json");
+        if (File.Exists(progression) && ReadGame(progression)["Goals"] is JsonArray goals)
+        {
+            foreach (JsonNode? goal in goals)
+            {
+                if (goal?["Level"]?.GetValue<string>() is { Length: > 0 } level)
+                {
+                    named.Add(level);
+                }
+            }
+        }
+
+        JsonArray levels = settings["Levels"]!.AsArray();
+        for (int i = levels.Count - 1; i >= 0; i--)
+        {
+            string file = Path.Combine(folder, levels[i]!.GetValue<string>());
+            if (!named.Contains(ReadGame(file)["Name"]?.GetValue<string>() ?? ""))
+            {
+                levels.RemoveAt(i);
+            }
+        }
+    }
+
     internal static string FindBundledContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

@@ -31,4 +31,10 @@ internal struct DrawEntry
 
     /// <summary>The renderer's <see cref="MeshRenderer.FlashEnd"/>, kept here (with its colour) so that drawing a piece never reads the renderer.</summary>
     public double FlashEnd;
+
+    /// <summary>Whether <paramref name="other"/> draws the same (the stale flags aside).</summary>
+    public readonly bool DrawsAs(in DrawEntry other) =>
+        Anchor == other.Anchor && Enabled == other.Enabled && HasOverride == other.HasOverride
+        && Override == other.Override && OwnColour == other.OwnColour && ReferenceEquals(Material, other.Material)
+        && ReferenceEquals(Owner, other.Owner) && ReferenceEquals(Mesh, other.Mesh) && FlashEnd == other.FlashEnd;
 }

@@ -84,32 +84,34 @@ public sealed partial class DrawWalk
     /// <summary>Fills the lists for this frame from the scene as it is now.</summary>
     public void Collect()
     {
-        LitCubes.Clear();
-        UnlitCubes.Clear();
-        for (int i = 0; i < _usedMeshLists.Count; i++)
-        {
-            _usedMeshLists[i].Clear();
-        }
-
-        _usedMeshLists.Clear();
+        ClearMeshLists();
         _sprites.Clear();
         _canvases.Clear();
         Camera = null;
 
-        _now = _scene.Time.ScaledTime;
+        double now = _scene.Time.ScaledTime;
         // The renderers on and below every object whose pose, parent or layer changed are placed anew.
         _scene.TakePoseChanges(Scene.DrawWatch, _scratch, _moved);
+        bool changed = _placementChanged || _colourCount > 0 || now != _now || Material.Changes != _placedMaterials;
+        _now = now;
         TakeNotedColours();
-        RefreshStale();
+        changed |= RefreshStale();
         for (int a = 0; a < _anchorCount; a++)
         {
             if (_anchors[a] is { } anchor)
             {
-                _anchorWorlds[a] = anchor.LocalToWorld;
+                Matrix4x4 world = anchor.LocalToWorld;
+                changed |= world != _anchorWorlds[a];
+                _anchorWorlds[a] = world;
             }
         }
 
-        PlaceRenderers();
+        if (changed || !KeepPlaced())
+        {
+            LitCubes.Clear();
+            UnlitCubes.Clear();
+            PlaceRenderers();
+        }
 
         var roots = _scene.Roots;
         for (int i = 0; i < roots.Count; i++)
@@ -153,6 +155,7 @@ public sealed partial class DrawWalk
         }
 
         _renderers[slot] = renderer;
+        _placementChanged = true;
         _entries[slot] = new DrawEntry { Anchor = -1 };
         renderer.DrawSlot = slot;
         MarkStale(slot, ref _entries[slot], look: false);
@@ -168,6 +171,7 @@ public sealed partial class DrawWalk
         int slot = renderer.DrawSlot;
         ReleaseAnchor(ref _entries[slot]);
         _renderers[slot] = null;
+        _placementChanged = true;
         _entries[slot] = default;
         renderer.DrawSlot = -1;
         if (_freeCount == _free.Length)
@@ -365,6 +369,8 @@ public sealed partial class DrawWalk
             }
 
             _anchorSlots.Add(anchor, slot);
+            // A slot may pass to another body whose world matrix the frame loop would find unchanged.
+            _placementChanged = true;
             _anchors[slot] = anchor;
             _anchorUsers[slot] = 0;
             _anchorWorlds[slot] = anchor.LocalToWorld;
@@ -431,7 +437,17 @@ public sealed partial class DrawWalk
     }
 
     /// <summary>How far towards white a hit flash goes (1: near white; a player who asked for less flashing gets a soft glow).</summary>
-    public float FlashStrength { get; set; } = 1f;
+    public float FlashStrength
+    {
+        get => _flashStrength;
+        set
+        {
+            _flashStrength = value;
+            _placementChanged = true;
+        }
+    }
+
+    private float _flashStrength = 1f;
 
     // A flash starts near white and fades back to the renderer's own colour over its length.
     private Color Flashed(Color colour, double flashEnd)

@@ -35,6 +35,9 @@ public sealed class InstanceList
 
     public void Clear() => Count = 0;
 
+    /// <summary>Drops the instances past the first <paramref name="count"/>.</summary>
+    internal void Truncate(int count) => Count = Math.Min(Count, count);
+
     /// <summary>Makes room for <paramref name="count"/> instances, so a frame that reaches it allocates nothing.</summary>
     public void Reserve(int count)
     {

@@ -13,21 +13,27 @@ public sealed class DrawWalkTests
     // The draw walk places an enemy's pieces from cached transforms relative to the enemy; whatever
     // changes (the enemy, a piece, the skin between, a colour, a flag), every drawn piece must sit
     // exactly where the scene graph has it and show its current colour, and only drawn ones may appear.
+    public static TheoryData<string, bool> PieceChanges => PlayingAndPaused(
+        "nothing",
+        "piece set to the pose it has",
+        "enemy moves and turns",
+        "piece moves within the enemy",
+        "skin scales",
+        "piece darkened by a hit",
+        "piece renderer disabled",
+        "piece deactivated",
+        "piece moved to another enemy",
+        "piece taken off the enemy",
+        "piece turned to a glow");
+
     [Theory]
-    [InlineData("nothing")]
-    [InlineData("enemy moves and turns")]
-    [InlineData("piece moves within the enemy")]
-    [InlineData("skin scales")]
-    [InlineData("piece darkened by a hit")]
-    [InlineData("piece renderer disabled")]
-    [InlineData("piece deactivated")]
-    [InlineData("piece moved to another enemy")]
-    [InlineData("piece taken off the enemy")]
-    [InlineData("piece turned to a glow")]
-    public void DrawnPiecesFollowEveryChange(string change)
+    [MemberData(nameof(PieceChanges))]
+    public void DrawnPiecesFollowEveryChange(string change, bool paused)
     {
         var engine = new Engine();
         engine.Load(_ => { });
+        // Paused, the scene's clock stands still and the walk may keep the cubes it placed the frame before.
+        engine.Time.TimeScale = paused ? 0f : 1f;
         Scene scene = engine.Scene;
         SceneObject enemy = Enemy(scene, "a", new Vector3(2f, 0f, 3f), out SceneObject skin, out List<MeshRenderer> pieces);
         Enemy(scene, "b", new Vector3(-4f, 0f, 1f), out _, out List<MeshRenderer> others);
@@ -40,6 +46,10 @@ public sealed class DrawWalkTests
             case "enemy moves and turns":
                 enemy.Position += new Vector3(1.5f, 0f, -2f);
                 enemy.Rotate(Vector3.UnitY, 40f);
+                break;
+            case "piece set to the pose it has":
+                piece.SceneObject.LocalPosition = piece.SceneObject.LocalPosition;
+                piece.SceneObject.LocalRotation = piece.SceneObject.LocalRotation;
                 break;
             case "piece moves within the enemy":
                 piece.SceneObject.LocalPosition += new Vector3(0f, 0.7f, 0f);
@@ -114,27 +124,32 @@ public sealed class DrawWalkTests
 
     // A cube that is no piece is drawn from the look its slot keeps; after any change made through the
     // renderer, its filter or its material, it must be drawn as the renderer and the scene have it now.
+    public static TheoryData<string, bool> LooseCubeChanges => PlayingAndPaused(
+        "nothing",
+        "moved",
+        "own colour set",
+        "own colour cleared",
+        "overrides without a colour, then the material recoloured",
+        "material recoloured",
+        "material made unlit",
+        "material swapped",
+        "materials dropped",
+        "disabled",
+        "disabled and enabled again",
+        "mesh swapped for another",
+        "mesh taken away",
+        "filter added later",
+        "deactivated and activated again",
+        "flashed");
+
     [Theory]
-    [InlineData("nothing")]
-    [InlineData("moved")]
-    [InlineData("own colour set")]
-    [InlineData("own colour cleared")]
-    [InlineData("overrides without a colour, then the material recoloured")]
-    [InlineData("material recoloured")]
-    [InlineData("material made unlit")]
-    [InlineData("material swapped")]
-    [InlineData("materials dropped")]
-    [InlineData("disabled")]
-    [InlineData("disabled and enabled again")]
-    [InlineData("mesh swapped for another")]
-    [InlineData("mesh taken away")]
-    [InlineData("filter added later")]
-    [InlineData("deactivated and activated again")]
-    [InlineData("flashed")]
-    public void ALooseCubeIsDrawnInItsCurrentLook(string change)
+    [MemberData(nameof(LooseCubeChanges))]
+    public void ALooseCubeIsDrawnInItsCurrentLook(string change, bool paused)
     {
         var engine = new Engine();
         engine.Load(_ => { });
+        // Paused, the scene's clock stands still and the walk may keep the cubes it placed the frame before.
+        engine.Time.TimeScale = paused ? 0f : 1f;
         Scene scene = engine.Scene;
         Enemy(scene, "enemy", new Vector3(2f, 0f, 3f), out _, out List<MeshRenderer> pieces);
         var material = new Material("own", new Color(0.2f, 0.6f, 0.4f));
@@ -223,10 +238,15 @@ public sealed class DrawWalkTests
                 engine.RunFrame(1f / 60f);
                 scene.Drawing.Collect();
                 Assert.False(IsDrawnInItsColour(scene.Drawing.LitCubes, target), "the flash does not show");
+                // A flash fades in scaled time: the game plays on until it has, and pauses again.
+                engine.Time.TimeScale = 1f;
                 for (int i = 0; i < 12; i++)
                 {
                     engine.RunFrame(1f / 60f);
                 }
+
+                scene.Drawing.Collect();
+                engine.Time.TimeScale = paused ? 0f : 1f;
                 break;
         }
 
@@ -419,5 +439,17 @@ public sealed class DrawWalkTests
         }
 
         return true;
+    }
+
+    private static TheoryData<string, bool> PlayingAndPaused(params string[] changes)
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (string change in changes)
+        {
+            data.Add(change, false);
+            data.Add(change, true);
+        }
+
+        return data;
     }
 }
