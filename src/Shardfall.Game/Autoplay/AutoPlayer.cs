@@ -15,9 +15,11 @@ namespace Shardfall.Game.Autoplay;
 /// <summary>
 /// The built-in player. Before each frame it looks at the play as a player's eyes would and writes what a
 /// player's hands would into the input: a touch to start the waves, the stick, a card press. It steers by
-/// adding up pulls: away from enemies close by (harder from bosses), out of the path of boss projectiles
-/// and charges, off the walls, towards the nearest free orb, and around the arena's middle, so the crowd
-/// follows it in a line instead of closing in (kiting). Cards follow <see cref="CardPreference"/>.
+/// adding up pulls: away from enemies close by (harder from bosses), out of the path of boss and shooter
+/// projectiles, charges and a dasher's shown line, out of a lit fuse's burst, off the walls, towards the nearest
+/// free orb, after a shooter or boss nothing else keeps it from, and around the arena's middle, so the crowd
+/// follows it in a line instead of closing in (kiting). The pulls then pick among a ring of headings scored by
+/// the crowd and walls ahead, so they never cancel out in a corner. Cards follow <see cref="CardPreference"/>.
 /// It reads the play and never draws from the game's random source, so the same seed gives the same play;
 /// it allocates nothing per frame.
 /// </summary>
@@ -43,11 +45,20 @@ public sealed class AutoPlayer
     /// <summary>How long it then walks towards the nearest enemy, the other pulls set aside.</summary>
     public const float ApproachSeconds = 2f;
 
+    /// <summary>With nothing chasing, a shooter or boss farther than this is gone after.</summary>
+    public const float HuntGap = 6f;
+
+    // The headings it weighs each frame, a ring of sixteen.
+    private static readonly Vector2[] Headings = Ring(16);
+
     private readonly GameSession _session;
     private readonly bool _moves;
     private readonly bool _behindTitle;
     private readonly List<EnemyControl> _enemies = new();
     private readonly List<BarrierSetUp> _barriers = new();
+
+    // This frame's enemies as (x, z, reach); kept between frames so that its room is not made again.
+    private readonly List<Vector3> _threats = new();
     private bool _tappedThisPlay;
     private int _playSeen = -1;
     private float _orbitSign = 1f;
@@ -142,6 +153,11 @@ public sealed class AutoPlayer
         float nearest = float.MaxValue;
         Vector2 nearestAt = hero;
         float nearestReach = 0f;
+        // The nearest enemy that walks at the hero, and the nearest that keeps away from it (a shooter, a boss).
+        float nearestChaser = float.MaxValue;
+        float quarryGap = float.MaxValue;
+        Vector2 quarryAt = hero;
+        _threats.Clear();
 
         List<SceneObject> inPlay = refs.Hero.EnemyInrange;
         for (int i = 0; i < inPlay.Count; i++)
@@ -172,19 +188,52 @@ public sealed class AutoPlayer
                 nearestReach = size + reach;
             }
 
+            bool keepsAway = enemy.IsBoss || enemy.Behaviour == EnemyBehaviour.Shooter;
+            if (keepsAway && gap < quarryGap)
+            {
+                quarryGap = gap;
+                quarryAt = at;
+            }
+            else if (!keepsAway)
+            {
+                nearestChaser = MathF.Min(nearestChaser, gap);
+            }
+
             if (gap < reach)
             {
                 float k = (reach - gap) / reach;
                 push += Normalised(away) * k * k * (enemy.IsBoss ? 5f : 3f);
             }
 
+            // A lit fuse is left behind, beyond the burst's edge, whatever else pulls.
+            bool lit = enemy.Behaviour == EnemyBehaviour.Exploder && enemy.Marker != null && enemy.Marker.ActiveInScene;
+            if (lit)
+            {
+                float edge = EnemyControl.BurstRadius + 1.5f;
+                float d = away.Length();
+                if (d < edge)
+                {
+                    push += Normalised(away) * (6f * (edge - d) / edge + 2f);
+                }
+            }
+
+            _threats.Add(new Vector3(at, lit ? EnemyControl.BurstRadius + 1.5f : size + (enemy.IsBoss ? 5f : 3f)));
+
             float w = 1f / (1f + gap);
             crowd += at * w;
             crowdWeight += w;
-            if (enemy.IsBoss)
+            if (enemy.IsBoss || enemy.Behaviour == EnemyBehaviour.Shooter)
             {
                 push += DodgeProjectiles(enemy, hero);
+            }
+
+            if (enemy.IsBoss)
+            {
                 push += DodgeCharge(enemy, hero);
+            }
+            else if (enemy.Behaviour == EnemyBehaviour.Dasher)
+            {
+                push += DodgeDash(enemy, hero);
             }
         }
 
@@ -197,8 +246,7 @@ public sealed class AutoPlayer
         float halfLength = _halfLength;
         float centreZ = _centreZ;
         var centre = new Vector2(0f, centreZ);
-        push.X += Wall(hero.X - (centre.X - halfWidth)) - Wall((centre.X + halfWidth) - hero.X);
-        push.Y += Wall(hero.Y - (centre.Y - halfLength)) - Wall((centre.Y + halfLength) - hero.Y);
+        push += WallPush(hero);
 
         // Around the middle at about half the way to the walls: the crowd trails behind instead of closing in.
         Vector2 fromCentre = hero - centre;
@@ -226,21 +274,107 @@ public sealed class AutoPlayer
             orbit = Vector2.Zero;
         }
 
-        Vector2 total = push + orbit + orb;
+        Vector2 hunt = Vector2.Zero;
+        if (quarryGap < float.MaxValue && nearestChaser >= CalmGap && quarryGap > HuntGap)
+        {
+            // A shooter backs off and a boss may never walk: with nothing chasing, go and get it rather than circle.
+            hunt = Normalised(quarryAt - hero) * 1.6f;
+            orbit *= 0.25f;
+        }
+
+        Vector2 total = push + orbit + orb + hunt;
         if (Stalled(hero, crowdWeight > 0f))
         {
             // Pulls that cancel out (a wall, an orb, the circle, a boss's push) can hold the hero for good, out of
             // its weapons' reach of a boss that never walks: go towards the nearest enemy, to the edge of its threat.
+            // Within that edge the way out with the most room is taken instead.
             Vector2 toEnemy = nearestAt - hero;
-            total = toEnemy.Length() > nearestReach ? Normalised(toEnemy) + push * 0.25f : push;
+            total = toEnemy.Length() > nearestReach ? Normalised(toEnemy) * 4f + push * 0.25f : Vector2.Zero;
         }
 
-        if (total.LengthSquared() < 0.0025f)
+        if (_threats.Count == 0)
         {
-            return Vector2.Zero;
+            return total.LengthSquared() < 0.0025f ? Vector2.Zero : Normalised(total);
         }
 
-        return Normalised(total);
+        return ChooseHeading(hero, total);
+    }
+
+    // Enemies are in play: the pulls say where the hero would like to go, and each of a ring of headings (and the
+    // pulls' own) is scored by how far it goes that way less the crowd and the walls it would walk into a few
+    // steps on. Some heading always wins, so a crowd pressing a hero into a corner cannot cancel it out, and the
+    // way along the wall past the thinnest part of the crowd is taken rather than none.
+    private Vector2 ChooseHeading(Vector2 hero, Vector2 pull)
+    {
+        Vector2 best = Vector2.Zero;
+        float bestScore = float.MinValue;
+        Vector2 pullHeading = Normalised(pull);
+        Vector2 last = Stick;
+        for (int i = 0; i <= Headings.Length; i++)
+        {
+            Vector2 heading = i < Headings.Length ? Headings[i] : pullHeading;
+            if (heading == Vector2.Zero)
+            {
+                continue;
+            }
+
+            float score = Vector2.Dot(heading, pull) + 0.4f * Vector2.Dot(heading, last)
+                - 3f * Danger(hero + heading * 2.5f) - 1.5f * Danger(hero + heading * 5.5f)
+                - 3f * WallDanger(hero + heading * 3f);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = heading;
+            }
+        }
+
+        return best;
+    }
+
+    // How crowded a spot is: each enemy counts fully on its own place, fading to nothing at its reach.
+    private float Danger(Vector2 at)
+    {
+        float danger = 0f;
+        for (int i = 0; i < _threats.Count; i++)
+        {
+            Vector3 threat = _threats[i];
+            float reach = threat.Z;
+            float dx = at.X - threat.X;
+            float dy = at.Y - threat.Y;
+            float squared = dx * dx + dy * dy;
+            if (squared >= reach * reach)
+            {
+                continue;
+            }
+
+            float k = 1f - MathF.Sqrt(squared) / reach;
+            danger += k * k;
+        }
+
+        return danger;
+    }
+
+    // Zero well inside the arena, growing towards the walls and beyond them.
+    private float WallDanger(Vector2 at)
+    {
+        float x = MathF.Abs(at.X) - _halfWidth;
+        float z = MathF.Abs(at.Y - _centreZ) - _halfLength;
+        return Near(x) + Near(z);
+
+        static float Near(float over)
+        {
+            // over is negative inside: within two units of the wall it starts to count.
+            float k = Math.Clamp((over + 2f) / 2f, 0f, 2f);
+            return k * k;
+        }
+    }
+
+    private Vector2 WallPush(Vector2 hero)
+    {
+        var centre = new Vector2(0f, _centreZ);
+        return new Vector2(
+            Wall(hero.X - (centre.X - _halfWidth)) - Wall((centre.X + _halfWidth) - hero.X),
+            Wall(hero.Y - (centre.Y - _halfLength)) - Wall((centre.Y + _halfLength) - hero.Y));
     }
 
     // Counts the play time the hero has kept within a unit of one place while enemies are left, and once that is
@@ -350,6 +484,22 @@ public sealed class AutoPlayer
         return DodgeLine(new Vector2(start.X, start.Z), direction * 15f, hero, 2.2f, 6f);
     }
 
+    // A dasher's lunge follows the line it shows while it winds up: step off that line before it runs.
+    private static Vector2 DodgeDash(EnemyControl dasher, Vector2 hero)
+    {
+        SceneObject? marker = dasher.Marker;
+        if (marker == null || !marker.ActiveInScene)
+        {
+            return Vector2.Zero;
+        }
+
+        Vector3 start = dasher.SceneObject.Position;
+        Vector3 forward = marker.Forward;
+        var direction = Normalised(new Vector2(forward.X, forward.Z));
+        float lookAhead = EnemyControl.DashDistance / EnemyControl.DashSpeed + 0.2f;
+        return DodgeLine(new Vector2(start.X, start.Z), direction * EnemyControl.DashSpeed, hero, lookAhead, 6f);
+    }
+
     private static Vector2 DodgeLine(Vector2 from, Vector2 velocity, Vector2 hero, float lookAhead, float strength)
     {
         float speedSquared = velocity.LengthSquared();
@@ -425,6 +575,18 @@ public sealed class AutoPlayer
 
         float calm = Math.Clamp((nearestThreat - 3f) / (CalmGap - 3f), 0f, 1f);
         return Normalised(target - hero) * (0.6f + 1.4f * calm);
+    }
+
+    private static Vector2[] Ring(int count)
+    {
+        var ring = new Vector2[count];
+        for (int i = 0; i < count; i++)
+        {
+            float angle = 2f * MathF.PI * i / count;
+            ring[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+
+        return ring;
     }
 
     private static Vector2 Normalised(Vector2 v)
