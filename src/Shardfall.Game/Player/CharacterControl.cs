@@ -79,6 +79,12 @@ public sealed class CharacterControl : GameComponent
     /// <summary>The difficulty's multiplier on every hit the hero takes (1 at normal).</summary>
     public float DamageTakenScale = 1f;
 
+    /// <summary>
+    /// Where the hero faces on the floor (unit length): the way it last walked, straight ahead (+z) before it
+    /// ever moves. The body never turns (its rotation is frozen), so whatever aims at the hero's front reads this.
+    /// </summary>
+    public Vector3 Heading { get; private set; } = Vector3.UnitZ;
+
     public void GetHit(float Damage, Vector3 Direction)
     {
         Damage *= DamageTakenScale;
@@ -181,6 +187,7 @@ public sealed class CharacterControl : GameComponent
         if (magnitude != 0f)
         {
             Rigid!.AddForce(direction * MoveSpeed * 10f, ForceMode.Force);
+            Heading = direction;
         }
 
         Animator idleFace = IdleFace!.GetComponent<Animator>()!;

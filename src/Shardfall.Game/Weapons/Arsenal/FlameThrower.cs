@@ -12,7 +12,8 @@ namespace Shardfall.Game.Weapons.Arsenal;
 /// Flames evenly spaced on a circle of <see cref="FlameDistance"/> around the hero, each pointing outwards.
 /// At every interval all flames burst: a flame swells into view, its damaging volume sweeps outwards four
 /// times (from nothing to its full length in half a second each, so a piece in reach is entered, and hit,
-/// anew on every sweep), then it shrinks away. Two flames when gained, one more per level.
+/// anew on every sweep), then it shrinks away. Two flames when gained, one more per level. The ring turns with
+/// the hero's heading, so the first flame always breathes at what stands in front of the hero.
 /// </summary>
 public sealed class FlameThrower : WeaponControl
 {
@@ -64,6 +65,7 @@ public sealed class FlameThrower : WeaponControl
             return;
         }
 
+        FaceHeroHeading();
         FireCD += Time.DeltaTime;
         // While any burst still runs (an interval shorter than a burst) the cooldown holds at its end, so
         // the next bursts start together as soon as the flames are free again.
@@ -76,6 +78,20 @@ public sealed class FlameThrower : WeaponControl
                 _bursting[i] = true;
             }
         }
+    }
+
+    // The ring's "ahead" was the holder's forward, but the hero's body never turns (its rotation is frozen so
+    // crowds cannot spin it), so the flames pointed at the same world directions whatever the hero did: a hero
+    // walking at an enemy breathed fire past it. The ring is turned to the way the hero faces instead.
+    private void FaceHeroHeading()
+    {
+        if (Refs.Hero == null)
+        {
+            return;
+        }
+
+        Vector3 heading = Refs.Hero.Heading;
+        SceneObject.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z));
     }
 
     /// <summary>Adds one flame and re-spaces all of them evenly around the weapon.</summary>

@@ -160,6 +160,34 @@ public class FlameThrowerTests
         Assert.Equal(8f, thrower.DamageDealt, 3);
     }
 
+    [Theory]
+    // Walking right, left, then back, the piece straight ahead in each case: the first flame must breathe at it.
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, -1f)]
+    public void TheFirstFlamePointsWhereTheHeroLastWalkedAndBurnsWhatStandsThere(float h, float v)
+    {
+        Vector3 ahead = new(h, 0f, v);
+        EnemyPiece piece = null!;
+        var (fixture, thrower) = FlameScene(interval: 100f, more: f => piece = f.AddPiece(ahead * 4f, hp: 100f));
+        fixture.RunFrames(1, 0f);
+        // A few steps towards it, then the stick let go: the hero keeps facing the way it went.
+        fixture.Engine.Input.SetAxes(h, v);
+        fixture.RunFrames(3, Step);
+        fixture.Engine.Input.SetAxes(0f, 0f);
+        // This bare floor has no drag: the hero is stopped and set back where it was.
+        fixture.Character.Rigid!.Velocity = Vector3.Zero;
+        fixture.Hero.Position = Vector3.Zero;
+        fixture.RunFrames(1, Step);
+        Assert.Equal(ahead, fixture.Character.Heading);
+
+        thrower.FireCD = 100f;
+        fixture.RunFrames(200, Step);
+
+        Assert.Equal(Carriers.Heading(ahead), Carriers.Heading(thrower.ActiveFlame[0].Forward), 2);
+        Assert.Equal(100f - 4 * 2f, piece.HP, 3);
+    }
+
     [Fact]
     public void WithAnIntervalShorterThanABurstBurstsNeverOverlapAndKeepTheirFullReach()
     {
