@@ -74,7 +74,7 @@ internal static class ContentLimits
     /// A weapon's size, which scales its damaging objects' colliders: a sword or a drone's shot many times its
     /// size overlaps hundreds of pieces at once, and the frame's contacts grow with the square of it.
     /// </summary>
-    public const float MaxWeaponSize = 2f;
+    public const float MaxWeaponSize = 2.5f;
 
     /// <summary>
     /// A weapon's own radius setting (a flame ring, a blast at size 1), scaled by its size in play: the pieces a

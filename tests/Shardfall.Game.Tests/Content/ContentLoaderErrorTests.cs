@@ -101,7 +101,7 @@ public class ContentLoaderErrorTests
         { Game, "\"BaseExpGain\": 1", "\"BaseExpGain\": 1e30", "game.json: $.Experience.BaseExpGain: must be at most 1000000, got 1e30" },
         { Game, "\"HitEffectSpeed\": 3", "\"HitEffectSpeed\": 1e9", "game.json: $.Effects.HitEffectSpeed: must be at most 200, got 1e9" },
         { Game, "\"NumberBeforeDrop\": 3", "\"NumberBeforeDrop\": 2000000000", "game.json: $.Effects.NumberBeforeDrop: must be at most 1000, got 2000000000" },
-        { Game, "\"BaseSize\": 1", "\"BaseSize\": 1e6", "game.json: $.AvailableWeapons[0].BaseSize: must be at most 2, got 1e6" },
+        { Game, "\"BaseSize\": 1", "\"BaseSize\": 1e6", "game.json: $.AvailableWeapons[0].BaseSize: must be at most 2.5, got 1e6" },
         { Game, "\"BulletSpeed\": 25", "\"BulletSpeed\": 3.4e38", "game.json: $.AvailableWeapons[0].Settings.BulletSpeed: must be at most 200, got 3.4e38" },
         { Game, "\"TimeBetwenShoot\": 1.2", "\"TimeBetwenShoot\": 0.001", "game.json: $.AvailableWeapons[0].Settings.TimeBetwenShoot: must be at least 0.25, got 0.001" },
         // A blast's radius is scaled by the size in play: wider, and ten blasts at once take in most of a crowd.
