@@ -201,17 +201,10 @@ public sealed class RunRecords
             return;
         }
 
-        try
+        if (!AtomicFile.TryWrite(_path, Serialize(), out string failure) && !_writeFailureReported)
         {
-            AtomicFile.Write(_path, Serialize());
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            if (!_writeFailureReported)
-            {
-                _writeFailureReported = true;
-                _log?.Write($"records: could not write {_path} ({ex.Message}); the history is kept in memory for this run");
-            }
+            _writeFailureReported = true;
+            _log?.Write($"records: could not write {_path} ({failure}); the history is kept in memory for this run");
         }
     }
 

@@ -322,17 +322,10 @@ public sealed class PlayerSettings
             return;
         }
 
-        try
+        if (!AtomicFile.TryWrite(_path, Serialize(), out string failure) && !_writeFailureReported)
         {
-            AtomicFile.Write(_path, Serialize());
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            if (!_writeFailureReported)
-            {
-                _writeFailureReported = true;
-                _log?.Write($"settings: could not write {_path} ({ex.Message}); the settings are kept for this run");
-            }
+            _writeFailureReported = true;
+            _log?.Write($"settings: could not write {_path} ({failure}); the settings are kept for this run");
         }
     }
 

@@ -37,6 +37,22 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>As <see cref="Write"/>, but a failure comes back as its message for the caller to report once.</summary>
+    public static bool TryWrite(string path, byte[] bytes, out string failure)
+    {
+        try
+        {
+            Write(path, bytes);
+            failure = "";
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            failure = ex.Message;
+            return false;
+        }
+    }
+
     /// <summary>
     /// Removes the temporary files a killed run left beside <paramref name="path"/>. Only for a folder this
     /// process holds alone (the data folder's lock), where no other write can be under way.
